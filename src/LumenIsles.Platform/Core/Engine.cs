@@ -1,0 +1,108 @@
+namespace LumenIsles.Platform;
+
+/// <summary>
+/// One whole engine: clock, scenes, lifecycle, routines, tweens, physics, cameras, renderers, input, audio,
+/// storage and log. Each thread runs at most one; statics reach it through <see cref="Current"/>, so tests with
+/// their own engines run in parallel.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+    private readonly Dictionary<Type, object> _instances = [];
+
+    public Engine(Storage storage, IAudioDevice? audio = null, Log? log = null, int seed = 0)
+    {
+        _current = this;
+        Storage = storage;
+        Audio = audio ?? new SilentAudioDevice();
+        Log = log ?? new Log();
+        Random = seed == 0 ? new Random() : new Random(seed);
+        Scenes = new SceneManager(this);
+        Routines = new Routines(this);
+        Tweens = new Tweens(this);
+    }
+
+    /// <summary>The engine running on this thread.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine runs on this thread");
+
+    public static bool HasCurrent => _current is not null;
+
+    public GameTime Time { get; } = new();
+
+    public Lifecycle Lifecycle { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public Routines Routines { get; }
+
+    public Tweens Tweens { get; }
+
+    public Physics Physics { get; } = new();
+
+    public Cameras Cameras { get; } = new();
+
+    public Renderables Renderables { get; } = new();
+
+    public Canvases Canvases { get; } = new();
+
+    public Input Input { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    public IAudioDevice Audio { get; set; }
+
+    public Storage Storage { get; }
+
+    public Log Log { get; }
+
+    /// <summary>The engine's shared random source.</summary>
+    public Random Random { get; }
+
+    /// <summary>Set by the host when the player asks to close the window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The published instance of type T (a component's static Instance) in this engine, or null.</summary>
+    public T? Get<T>() where T : class => _instances.TryGetValue(typeof(T), out var o) ? (T)o : null;
+
+    public void Publish<T>(T? instance) where T : class
+    {
+        if (instance is null) _instances.Remove(typeof(T));
+        else _instances[typeof(T)] = instance;
+    }
+
+    /// <summary>Makes this the current engine of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>One frame: finish scene loads, start new components, UI clicks, frame steps, routines, tweens, destruction.</summary>
+    public void Frame(float realDelta)
+    {
+        _current = this;
+        Time.Advance(realDelta);
+        Scenes.CompletePending();
+        Lifecycle.RunStarts();
+        Canvases.DispatchPointer(this);
+        Lifecycle.RunUpdates();
+        Routines.Step();
+        Tweens.Step();
+        Lifecycle.FlushDestroys();
+        Input.EndFrame();
+    }
+
+    /// <summary>Tells every live component the app was paused (true) or resumed (false).</summary>
+    public void Pause(bool paused) => Lifecycle.Broadcast(c => c.OnPause(paused));
+
+    /// <summary>Tells every live component the app is quitting.</summary>
+    public void Quit()
+    {
+        QuitRequested = true;
+        Lifecycle.Broadcast(static c => c.OnQuit());
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Reflection;
+
+namespace LumenIsles.Platform;
+
+/// <summary>
+/// Full copies of object trees. A copy is configuration, not state: every component is constructed afresh and
+/// given its source's configured fields (public fields and camelCase private fields); underscore fields keep
+/// their construction defaults. References to objects, transforms and components inside the copied tree point
+/// to their copies; references outside stay. Lists, arrays and plain records are copied member by member.
+/// </summary>
+public static class ObjectCopier
+{
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+
+    /// <summary>Copies <paramref name="source"/> and everything below it under <paramref name="parent"/>, keeping its local pose.</summary>
+    public static GameObject Instantiate(GameObject source, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pending = new List<(Component From, Component To)>();
+        // Build the copied tree inactive so that no creation step runs before every reference is remapped.
+        var copy = CopyTree(source, parent, map, pending);
+        foreach (var (from, to) in pending) CopyFields(from, to, map);
+        foreach (var (_, to) in pending) copy.Engine.Lifecycle.Register(to);
+        copy.SetActiveAfterCopy(source.ActiveSelf);
+        return copy;
+    }
+
+    private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<object, object> map,
+        List<(Component, Component)> pending)
+    {
+        var copy = new GameObject(source.Name, parent, source.Transform is RectTransform) { Tag = source.Tag };
+        copy.SetActiveSilently(false);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        var st = source.Transform;
+        var ct = copy.Transform;
+        ct.LocalPosition = st.LocalPosition;
+        ct.LocalRotation = st.LocalRotation;
+        ct.LocalScale = st.LocalScale;
+        if (st is RectTransform sr && ct is RectTransform cr)
+        {
+            cr.AnchorMin = sr.AnchorMin;
+            cr.AnchorMax = sr.AnchorMax;
+            cr.Pivot = sr.Pivot;
+            cr.SizeDelta = sr.SizeDelta;
+            cr.AnchoredPosition = sr.AnchoredPosition;
+        }
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed) continue;
+            var cc = (Component)Activator.CreateInstance(c.GetType())!;
+            cc.Enabled = c.Enabled;
+            copy.AttachCopied(cc);
+            map[c] = cc;
+            pending.Add((c, cc));
+        }
+        for (int i = 0; i < st.ChildCount; i++)
+        {
+            var child = st.GetChild(i).GameObject;
+            var childCopy = CopyTree(child, ct, map, pending);
+            childCopy.SetActiveSilently(child.ActiveSelf);
+        }
+        return copy;
+    }
+
+    private static void CopyFields(object from, object to, Dictionary<object, object> map)
+    {
+        foreach (var f in ConfiguredFields(from.GetType()))
+            f.SetValue(to, CopyValue(f.GetValue(from), map));
+    }
+
+    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case GameObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case string or Delegate:
+                return value;
+        }
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return value;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in (IList)value) list.Add(CopyValue(item, map));
+            return list;
+        }
+        if (IsPlainRecord(type))
+        {
+            var copy = type.IsValueType ? value : Activator.CreateInstance(type)!;
+            if (type.IsValueType && !HasReferences(type)) return value;
+            foreach (var f in AllFields(type)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
+            return copy;
+        }
+        // Assets (meshes, materials, clips, textures) and anything else are shared, not copied.
+        return value;
+    }
+
+    /// <summary>A plain data record of the game (a struct or a class with a parameterless constructor in a game or engine namespace).</summary>
+    private static bool IsPlainRecord(Type type)
+    {
+        if (type.Namespace?.StartsWith("LumenIsles", StringComparison.Ordinal) != true) return false;
+        if (type.Namespace == typeof(ObjectCopier).Namespace && !type.IsValueType) return false;
+        return type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null;
+    }
+
+    private static bool HasReferences(Type type)
+    {
+        foreach (var f in AllFields(type))
+            if (!f.FieldType.IsValueType || (f.FieldType.Namespace?.StartsWith("LumenIsles", StringComparison.Ordinal) == true && HasReferences(f.FieldType)))
+                return true;
+        return false;
+    }
+
+    private static FieldInfo[] AllFields(Type type)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(type, out var cached)) return cached;
+            var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            FieldCache[type] = fields;
+            return fields;
+        }
+    }
+
+    /// <summary>The fields a copy takes over: public ones and camelCase private ones, up the class chain to Component.</summary>
+    private static IEnumerable<FieldInfo> ConfiguredFields(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsPublic || IsConfiguredName(f.Name)) yield return f;
+            }
+        }
+    }
+
+    private static bool IsConfiguredName(string name) =>
+        name.Length > 0 && char.IsLower(name[0]) && !name.Contains('<', StringComparison.Ordinal);
+}

@@ -1,0 +1,119 @@
+namespace LumenIsles.Platform;
+
+/// <summary>
+/// An animation of one value over time. Configure it fluently right after creating it (ease, delay, real time,
+/// completion); it starts playing in the next frame, takes its start value when its delay has passed, and dies
+/// silently when the object it animates is destroyed.
+/// </summary>
+public abstract class Tween
+{
+    private Action? _onComplete;
+    private float _elapsed;
+    private bool _begun;
+
+    protected Tween(GameObject? owner, float duration)
+    {
+        Owner = owner;
+        Duration = MathF.Max(0f, duration);
+    }
+
+    public GameObject? Owner { get; }
+
+    public float Duration { get; protected set; }
+
+    public float Delay { get; private set; }
+
+    public Ease Ease { get; private set; } = Ease.OutQuad;
+
+    public bool UsesRealTime { get; private set; }
+
+    public bool IsActive { get; private set; } = true;
+
+    public bool IsComplete { get; private set; }
+
+    internal bool InSequence { get; set; }
+
+    internal long CreatedFrame { get; set; }
+
+    /// <summary>Duration plus delay: how long this tween occupies in a sequence.</summary>
+    public float TotalDuration => Delay + Duration;
+
+    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+
+    public Tween SetDelay(float seconds) { Delay = MathF.Max(0f, seconds); return this; }
+
+    /// <summary>Counts unscaled (real) time, so the tween runs while the time scale is 0.</summary>
+    public Tween SetRealTime(bool realTime = true) { UsesRealTime = realTime; return this; }
+
+    public Tween OnComplete(Action? callback) { _onComplete = callback; return this; }
+
+    /// <summary>Stops the tween; with <paramref name="complete"/> it first jumps to its end and runs its completion.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (!IsActive) return;
+        if (complete && OwnerAlive)
+        {
+            Goto(TotalDuration);
+            return;
+        }
+        IsActive = false;
+    }
+
+    internal bool OwnerAlive => Owner is null || !Owner.IsDestroyed;
+
+    /// <summary>Advances by <paramref name="delta"/> seconds; false once finished or killed.</summary>
+    internal bool Advance(float delta)
+    {
+        if (!IsActive) return false;
+        if (!OwnerAlive)
+        {
+            IsActive = false;
+            return false;
+        }
+        Goto(_elapsed + delta);
+        return IsActive;
+    }
+
+    /// <summary>Puts the tween at <paramref name="time"/> seconds from its creation (delay included).</summary>
+    internal virtual void Goto(float time)
+    {
+        if (!IsActive) return;
+        _elapsed = time;
+        if (_elapsed < Delay) return;
+        if (!_begun)
+        {
+            _begun = true;
+            Begin();
+        }
+        float t = Duration <= 0f ? 1f : MathF.Min(1f, (_elapsed - Delay) / Duration);
+        Apply(Easing.Evaluate(Ease, t), t >= 1f);
+        if (t >= 1f) Finish();
+    }
+
+    /// <summary>Takes the start value.</summary>
+    protected abstract void Begin();
+
+    /// <summary>Sets the animated value for eased progress <paramref name="eased"/>; exact target when <paramref name="end"/>.</summary>
+    protected abstract void Apply(float eased, bool end);
+
+    private void Finish()
+    {
+        IsActive = false;
+        IsComplete = true;
+        _onComplete?.Invoke();
+    }
+}
+
+/// <summary>A tween of a value of type T between the value found at its start and a target.</summary>
+public sealed class ValueTween<T>(
+    GameObject? owner, Func<T> getter, Action<T> setter, T target, float duration, Func<T, T, float, T> lerp)
+    : Tween(owner, duration)
+{
+    private T _from = default!;
+
+    public T Target { get; } = target;
+
+    protected override void Begin() => _from = getter();
+
+    protected override void Apply(float eased, bool end) => setter(end ? Target : lerp(_from, Target, eased));
+}

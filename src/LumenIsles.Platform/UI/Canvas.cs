@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace LumenIsles.Platform;
+
+/// <summary>
+/// The root of a UI tree. Its layout space is the reference resolution (1080 × 1920 canvas units) grown along
+/// one axis to the window's shape, so the whole reference area is always visible; the origin is the centre.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    /// <summary>Canvases with a higher sort order draw above and take clicks first.</summary>
+    public int SortOrder;
+
+    /// <summary>Pixels per canvas unit for the current window.</summary>
+    public float ScaleFactor => ScaleFor(Engine.Screen.Size);
+
+    /// <summary>Size of the canvas in canvas units for the current window.</summary>
+    public Vector2 Size => Engine.Screen.Size / ScaleFactor;
+
+    public Rect Rect
+    {
+        get
+        {
+            Vector2 s = Size;
+            return new Rect(-s.X / 2f, -s.Y / 2f, s.X, s.Y);
+        }
+    }
+
+    public static float ScaleFor(Vector2 screen) =>
+        MathF.Max(1e-3f, MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y));
+
+    /// <summary>Window pixel (bottom-left origin) of a canvas point.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => Engine.Screen.Size / 2f + canvasPoint * ScaleFactor;
+
+    public Vector2 ScreenToCanvas(Vector2 pixel) => (pixel - Engine.Screen.Size / 2f) / ScaleFactor;
+
+    protected internal override void OnEnable() => Engine.Canvases.Add(this);
+
+    protected internal override void OnDisable() => Engine.Canvases.Remove(this);
+}
+
+/// <summary>Fades a UI subtree (alpha multiplies down the tree) and can stop it taking the pointer.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha = 1f;
+    public bool BlocksPointer = true;
+    public bool Interactable = true;
+}
+
+/// <summary>A filled rectangle with rounded corners, optionally drawn with a texture.</summary>
+public sealed class Image : Component
+{
+    public Color Color = Color.White;
+    public float CornerRadius;
+    /// <summary>Takes the pointer (and so blocks what lies below).</summary>
+    public bool RaycastTarget = true;
+    /// <summary>Drawn inside the rectangle when set (a camera's render target, a video frame).</summary>
+    public RenderTexture? Texture;
+    /// <summary>Vertical gradient: when set the bottom edge uses this colour and the top edge <see cref="Color"/>.</summary>
+    public Color? BottomColor;
+}
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>Text in the game's font, laid out inside its rect transform.</summary>
+public sealed class Text : Component
+{
+    public string Value = "";
+    public float FontSize = 48f;
+    public Color Color = Color.White;
+    public TextAlign Align = TextAlign.Center;
+    public bool Wrap = true;
+}
+
+/// <summary>A click target: raises <see cref="Clicked"/> when pressed and released over it.</summary>
+public sealed class Button : Component
+{
+    public bool Interactable = true;
+
+    public event Action? Clicked;
+
+    /// <summary>Whether the button takes clicks, counting the canvas groups above it.</summary>
+    public bool IsInteractable
+    {
+        get
+        {
+            if (!Interactable || !IsActiveAndEnabled) return false;
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<CanvasGroup>() is { Interactable: false }) return false;
+            return true;
+        }
+    }
+
+    public void Click()
+    {
+        if (IsInteractable) Clicked?.Invoke();
+    }
+}
+
+/// <summary>The enabled canvases, and the pointer's way into them: clicks go to the top-most target.</summary>
+public sealed class Canvases
+{
+    private readonly List<Canvas> _all = [];
+    private Button? _pressed;
+
+    /// <summary>Enabled canvases, lowest sort order first (drawing order).</summary>
+    public IReadOnlyList<Canvas> All => _all;
+
+    /// <summary>The pointer is over a UI element that takes it.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    internal void Add(Canvas c)
+    {
+        if (_all.Contains(c)) return;
+        int i = 0;
+        while (i < _all.Count && _all[i].SortOrder <= c.SortOrder) i++;
+        _all.Insert(i, c);
+    }
+
+    internal void Remove(Canvas c) => _all.Remove(c);
+
+    /// <summary>Effective alpha of a UI object: the product of every canvas group above and on it.</summary>
+    public static float AlphaOf(Transform t)
+    {
+        float a = 1f;
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<CanvasGroup>() is { } g) a *= g.Alpha;
+        return a;
+    }
+
+    /// <summary>The top-most pointer target under a pixel: the image that takes the pointer, or null.</summary>
+    public Image? TargetAt(Vector2 pixel)
+    {
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            var canvas = _all[i];
+            Vector2 p = canvas.ScreenToCanvas(pixel);
+            var hit = TopMost(canvas.Transform, canvas.Rect, p, blocked: false);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    internal void DispatchPointer(Engine engine)
+    {
+        var input = engine.Input;
+        if (_all.Count == 0)
+        {
+            PointerOverUi = false;
+            return;
+        }
+        var target = TargetAt(input.MousePosition);
+        PointerOverUi = target is not null;
+        if (input.MouseDown) _pressed = target?.GetComponent<Button>();
+        if (input.MouseUp)
+        {
+            var released = target?.GetComponent<Button>();
+            var pressed = _pressed;
+            _pressed = null;
+            if (released is not null && released == pressed) released.Click();
+        }
+    }
+
+    private static Image? TopMost(Transform t, Rect parentRect, Vector2 p, bool blocked)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return null;
+        if (go.GetComponent<CanvasGroup>() is { BlocksPointer: false }) blocked = true;
+        Rect rect = t is RectTransform rt && go.GetComponent<Canvas>() is null ? rt.RectIn(parentRect) : parentRect;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = TopMost(t.GetChild(i), rect, p, blocked);
+            if (hit is not null) return hit;
+        }
+        if (!blocked && go.GetComponent<Image>() is { RaycastTarget: true, IsActiveAndEnabled: true } img && rect.Contains(p))
+            return img;
+        return null;
+    }
+}

@@ -1,0 +1,140 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace LumenIsles.Scenes;
+
+/// <summary>A level as stored in assets/levels/level-NN.json: the board, its budgets and its solution.</summary>
+public sealed class LevelFile
+{
+    public int Steps { get; set; }
+
+    /// <summary>Steps whose exact use earns the bonus; 0 or less: no bonus.</summary>
+    public int StepsForBonus { get; set; }
+
+    public LevelCamera? Camera { get; set; }
+
+    public List<LevelIsland> Islands { get; set; } = [];
+
+    public List<LevelGroup> Groups { get; set; } = [];
+
+    public List<LevelWall> Walls { get; set; } = [];
+
+    public List<LevelMove> Solution { get; set; } = [];
+}
+
+public sealed class LevelCamera
+{
+    public float Size { get; set; } = 33f;
+
+    /// <summary>World position of the level camera, when the default framing does not suit.</summary>
+    public float[]? Position { get; set; }
+}
+
+public sealed class LevelIsland
+{
+    public string Id { get; set; } = "";
+
+    /// <summary>Column and row: world (6.5·c, 0, 6.5·r).</summary>
+    public int[] Cell { get; set; } = [];
+
+    /// <summary>Default, Corner, Start, Finish or Empty.</summary>
+    public string Kind { get; set; } = "Default";
+
+    /// <summary>Input side in the island's own frame (a direction name); absent for Start and Empty.</summary>
+    public string? Input { get; set; }
+
+    /// <summary>Output side in the island's own frame; absent for Finish and Empty.</summary>
+    public string? Output { get; set; }
+
+    /// <summary>Starting yaw in degrees, a multiple of 90.</summary>
+    public int Yaw { get; set; }
+
+    /// <summary>"rotate", "move", or absent for an island the player cannot act on.</summary>
+    public string? Action { get; set; }
+
+    /// <summary>For "move": Default, UpperLeftToDownRight or DownLeftToUpperRight.</summary>
+    public string? Track { get; set; }
+}
+
+public sealed class LevelGroup
+{
+    public string Id { get; set; } = "";
+
+    /// <summary>The cell the group turns about; its object stands there.</summary>
+    public int[] Pivot { get; set; } = [];
+
+    public List<string> Members { get; set; } = [];
+
+    /// <summary>A group that turns: its members' direction offsets apply.</summary>
+    public bool Rotatable { get; set; }
+
+    /// <summary>Starting yaw of the group object in degrees.</summary>
+    public int Yaw { get; set; }
+
+    /// <summary>Per-member offsets in degrees added to the group's test direction when it turns.</summary>
+    public Dictionary<string, int> Offsets { get; set; } = [];
+}
+
+public sealed class LevelWall
+{
+    /// <summary>The two neighbouring cells the wall stands between.</summary>
+    public int[][] Between { get; set; } = [];
+}
+
+/// <summary>One move of a solution: a tap on an island or a swipe of one in a direction.</summary>
+public sealed class LevelMove
+{
+    public string? Tap { get; set; }
+
+    public string? Swipe { get; set; }
+
+    public string? Direction { get; set; }
+}
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    WriteIndented = true,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingDefault,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(LevelFile))]
+internal sealed partial class LevelFileJson : JsonSerializerContext;
+
+/// <summary>A level file that cannot be played, with the file, the field and the value at fault.</summary>
+public sealed class LevelFileException(string file, string field, string value, string problem)
+    : Exception($"{file}: {field} = {value}: {problem}")
+{
+    public string File { get; } = file;
+
+    public string Field { get; } = field;
+
+    public string Value { get; } = value;
+}
+
+public static class LevelFileReader
+{
+    /// <summary>Parses and checks a level; a broken file gives one <see cref="LevelFileException"/> naming file, field and value.</summary>
+    public static LevelFile Parse(string fileName, string json)
+    {
+        LevelFile? level;
+        try
+        {
+            level = JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile);
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException(fileName, e.Path ?? "$", "?", e.Message);
+        }
+        if (level is null) throw new LevelFileException(fileName, "$", "null", "the file holds no level");
+        var errors = LevelValidator.Validate(level);
+        if (errors.Count > 0)
+        {
+            var e = errors[0];
+            throw new LevelFileException(fileName, e.Field, e.Value, e.Problem);
+        }
+        return level;
+    }
+
+    public static string Write(LevelFile level) => JsonSerializer.Serialize(level, LevelFileJson.Default.LevelFile);
+}
