@@ -26,8 +26,33 @@ public sealed class Lifecycle
 
     internal void Register(Component c) => c.CreationIndex = _creationCounter++;
 
+    private readonly List<Component> _deferred = [];
+    private int _deferDepth;
+
+    /// <summary>
+    /// While a scene is being built, components wait: their creation steps run once the whole scene exists,
+    /// in the order they were added, so that a creation step can find every object of its scene.
+    /// </summary>
+    internal void BeginDeferredActivation() => _deferDepth++;
+
+    internal void EndDeferredActivation()
+    {
+        if (--_deferDepth > 0) return;
+        for (int i = 0; i < _deferred.Count; i++)
+        {
+            var c = _deferred[i];
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+        }
+        _deferred.Clear();
+    }
+
     internal void Activate(Component c)
     {
+        if (_deferDepth > 0)
+        {
+            if (!c.Created && !_deferred.Contains(c)) _deferred.Add(c);
+            if (!c.Created) return;
+        }
         if (c.IsDestroyed || !c.Enabled && c.Created) return;
         if (!c.Created)
         {

@@ -132,6 +132,7 @@ public sealed class SceneManager
         if (!load.Additive || _loaded.Count == 1) Active = scene;
         var previous = _buildTarget;
         _buildTarget = scene;
+        _engine.Lifecycle.BeginDeferredActivation();
         try
         {
             _builders[load.SceneName](scene);
@@ -139,6 +140,7 @@ public sealed class SceneManager
         finally
         {
             _buildTarget = previous;
+            _engine.Lifecycle.EndDeferredActivation();
         }
         load.Scene = scene;
         load.IsDone = true;
