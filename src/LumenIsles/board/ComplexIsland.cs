@@ -1,0 +1,65 @@
+using LumenIsles.Core;
+using LumenIsles.Platform;
+
+namespace LumenIsles.Board;
+
+/// <summary>A turning group's per-member offset, added to the group's test direction for that member.</summary>
+public struct RotatableIslandUpdatingDirection
+{
+    public RotatableIsland? Island;
+    public int DirectionOffsetInDegrees;
+}
+
+/// <summary>A group of islands that move and turn together: the group object moves, its members ride along.</summary>
+public class ComplexIsland : Component
+{
+    public bool rotatableIsland;
+    public List<RotatableIslandUpdatingDirection> rotatableIslandsUpdatingDirections = [];
+    private List<Island> _childIslands = [];
+
+    public IReadOnlyList<Island> ChildIslands => _childIslands;
+
+    /// <summary>
+    /// Whether every member may follow a turn (to facing <paramref name="direction"/>) or a slide: no foreign
+    /// island and no wall in each member's test direction, and each member's own condition.
+    /// </summary>
+    public bool AllChildIslandsCanBeUpdated(Direction direction)
+    {
+        foreach (var member in _childIslands)
+        {
+            Direction test = direction;
+            if (rotatableIsland && TryGetOffset(member, out int offset))
+                test = DirectionExtensions.GetDirectionFromAngle(direction.ToDegrees() + offset);
+            if (member.TryGetIslandInDirection(test, out _, includingParentIslands: false)) return false;
+            if (member.TryGetWallInDirection(test, out _)) return false;
+            if (!member.AdditionalUpdatingCondition(test)) return false;
+        }
+        return true;
+    }
+
+    internal bool HasMember(Island island)
+    {
+        foreach (var m in _childIslands)
+            if (m == island) return true;
+        return false;
+    }
+
+    protected override void OnCreate()
+    {
+        _childIslands = Extensions.GetAllChildrenWithComponent<Island>(Transform, false);
+        foreach (var m in _childIslands) m.Parent = this;
+    }
+
+    /// <summary>The first entry for the member counts.</summary>
+    private bool TryGetOffset(Island member, out int offset)
+    {
+        foreach (var entry in rotatableIslandsUpdatingDirections)
+        {
+            if (entry.Island != member) continue;
+            offset = entry.DirectionOffsetInDegrees;
+            return true;
+        }
+        offset = 0;
+        return false;
+    }
+}

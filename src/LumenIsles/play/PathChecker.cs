@@ -1,0 +1,75 @@
+using LumenIsles.Board;
+using LumenIsles.Platform;
+
+namespace LumenIsles.Play;
+
+public delegate void PathCheckedAction(bool pathCorrect);
+
+/// <summary>
+/// The level's judge: walks the energy from the start island, lights what it reaches, darkens the rest and
+/// announces whether it arrived at a finish island. Starts first so that its opening check only sets the glow.
+/// </summary>
+[ExecutionOrder(-100)]
+public class PathChecker : Component
+{
+    private Island? _startIsland;
+    private IReadOnlyList<Island> _islands = [];
+    private readonly List<Island> _reached = [];
+
+    public event PathCheckedAction? OnPathChecked;
+
+    public static PathChecker? Instance => Engine.Current.Get<PathChecker>();
+
+    /// <summary>Judges the path and announces the result; with nobody listening it does nothing at all.</summary>
+    public void CheckPath()
+    {
+        if (OnPathChecked is null) return;
+        bool correct = isPathCorrect();
+        OnPathChecked?.Invoke(correct);
+    }
+
+    /// <summary>Refreshes the glow and keeps the result to itself.</summary>
+    public void ChechPathWithoutEvent() => isPathCorrect();
+
+    protected override void OnCreate() => Engine.Publish(this);
+
+    protected override void OnStart()
+    {
+        _islands = IslandsContainer.Instance!.Islands;
+        foreach (var island in _islands)
+        {
+            if (island.IslandType != Island.IslandTypes.Start) continue;
+            _startIsland = island;
+            break;
+        }
+        CheckPath();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Get<PathChecker>() == this) Engine.Publish<PathChecker>(null);
+    }
+
+    private bool isPathCorrect()
+    {
+        var current = _startIsland!;
+        _reached.Clear();
+        while (current.TryGetNextIsland(out var next) && !ClosesLoop(next!))
+        {
+            next!.EnergyIsGoing();
+            _reached.Add(next);
+            current = next;
+            if (next.IslandType == Island.IslandTypes.Finish) return true;
+        }
+        foreach (var island in _islands)
+        {
+            if (_reached.Contains(island)) continue;
+            if (island.IslandType == Island.IslandTypes.Start) island.EnergyIsGoing();
+            else island.EnergyIsNotGoing();
+        }
+        return false;
+    }
+
+    /// <summary>A walk that comes back to an island it already passed ends there, as a failed step.</summary>
+    private bool ClosesLoop(Island next) => next == _startIsland || _reached.Contains(next);
+}

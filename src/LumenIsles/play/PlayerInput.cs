@@ -1,0 +1,148 @@
+using System.Numerics;
+using LumenIsles.Board;
+using LumenIsles.Flow;
+using LumenIsles.Onboarding;
+using LumenIsles.Platform;
+
+namespace LumenIsles.Play;
+
+/// <summary>
+/// Turns presses, drags and releases into taps and swipes on the island under the pointer, owns the step
+/// budget, and ends play when the path is complete or no step is left.
+/// </summary>
+public class PlayerInput : Component
+{
+    /// <summary>A drag longer than this, in raw window pixels, is a swipe.</summary>
+    public const float SWIPE_THRESHOLD = 35f;
+
+    public bool isIslandUpdating;
+    public bool isInputAllowed = true;
+    public int StepsLeft;
+    private bool isGameEnded;
+    private bool isDraging;
+    private Vector2 _startTouch;
+    private Vector2 _swipeDelta;
+    private Island? _currentIsland;
+    private Camera? _mainCamera;
+
+    public static PlayerInput? Instance => Engine.Current.Get<PlayerInput>();
+
+    /// <summary>Raised when an island starts its move or turn, with the island that got the input.</summary>
+    public event Action<Island>? OnIslandUpdating;
+
+    public event Action? OnStepsCountChanged;
+
+    internal bool IsGameEnded => isGameEnded;
+
+    public static void IslandUpdatingFinished() => Instance!.isIslandUpdating = false;
+
+    public void AddStep()
+    {
+        StepsLeft++;
+        OnStepsCountChanged?.Invoke();
+    }
+
+    public void SubtractStep()
+    {
+        StepsLeft--;
+        OnStepsCountChanged?.Invoke();
+    }
+
+    /// <summary>An island accepted the input and started animating: a step is spent and input waits for it.</summary>
+    public void IslandUpdating()
+    {
+        SubtractStep();
+        isIslandUpdating = true;
+        OnIslandUpdating?.Invoke(_currentIsland!);
+    }
+
+    public void CheckEnded(bool pathCorrect)
+    {
+        isIslandUpdating = false;
+        if (!isGameEnded && (pathCorrect || StepsLeft == 0)) isGameEnded = true;
+    }
+
+    /// <summary>The swipe direction from the signs of a screen offset (x to the right, y up).</summary>
+    public static Direction GetSwipeDirection(Vector2 delta) => delta.X > 0f
+        ? delta.Y >= 0f ? Direction.UpperRight : Direction.DownRight
+        : delta.Y >= 0f ? Direction.UpperLeft : Direction.DownLeft;
+
+    protected override void OnCreate() => Engine.Publish(this);
+
+    protected override void OnStart() => StartRoutine(StartSequence());
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Get<PlayerInput>() == this) Engine.Publish<PlayerInput>(null);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (GuideSystem.Instance is { isGuideShowing: true } || !isInputAllowed || isIslandUpdating || isGameEnded) return;
+        if (_mainCamera is null || !_mainCamera.GameObject.ActiveSelf) return;
+        var input = Engine.Input;
+
+        if (input.TouchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            if (touch.Phase == TouchPhase.Began)
+            {
+                isDraging = true;
+                _startTouch = touch.Position;
+            }
+            else if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                ResetGesture();
+            }
+        }
+        if (input.MouseDown)
+        {
+            isDraging = true;
+            _startTouch = input.MousePosition;
+        }
+        else if (input.MouseUp)
+        {
+            ResetGesture();
+        }
+
+        if (Engine.Physics.Raycast(_mainCamera.ScreenPointToRay(input.MousePosition), out var hit))
+        {
+            var island = hit.GameObject.GetComponent<Island>();
+            if (island is null) return;
+            _currentIsland = island;
+        }
+        if (_currentIsland is null) return;
+
+        if (!isDraging)
+        {
+            if (input.MouseUp) _currentIsland.OnClick();
+            _currentIsland = null;
+            return;
+        }
+
+        _swipeDelta = Vector2.Zero;
+        if (input.TouchCount > 0) _swipeDelta = input.GetTouch(0).Position - _startTouch;
+        else if (input.MouseHeld) _swipeDelta = input.MousePosition - _startTouch;
+
+        if (_swipeDelta.Length() > SWIPE_THRESHOLD)
+        {
+            _currentIsland.OnSwipe(GetSwipeDirection(_swipeDelta));
+            ResetGesture();
+        }
+    }
+
+    private void ResetGesture()
+    {
+        isDraging = false;
+        _startTouch = Vector2.Zero;
+        _swipeDelta = Vector2.Zero;
+    }
+
+    private IEnumerator<object?> StartSequence()
+    {
+        PathChecker.Instance!.OnPathChecked += CheckEnded;
+        _mainCamera = BaseCamera.Instance is { } levelCamera ? levelCamera.Camera : Camera.Main;
+        while (LevelSettings.Instance is null) yield return null;
+        StepsLeft = LevelSettings.Instance.Steps;
+    }
+}

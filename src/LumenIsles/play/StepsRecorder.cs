@@ -1,0 +1,97 @@
+using System.Numerics;
+using LumenIsles.Board;
+using LumenIsles.Core;
+using LumenIsles.Platform;
+
+namespace LumenIsles.Play;
+
+/// <summary>One record of the board: the local pose of every object that can move.</summary>
+public sealed class IslandsState
+{
+    public List<Vector3> IslandsPositions = [];
+    public List<Vector3> IslandsRotations = [];
+}
+
+/// <summary>The level's undo history: one record per step, and a short animated way back to the previous one.</summary>
+public class StepsRecorder : Component
+{
+    public const float UNDO_DURATION = 0.1f;
+    public List<Transform> islandsTransforms = [];
+    private List<IslandsState> _islandsStates = [];
+    private PlayerInput? _playerInput;
+
+    public static StepsRecorder? Instance => Engine.Current.Get<StepsRecorder>();
+
+    public event Action? OnStepRecorded;
+
+    /// <summary>Index of the record that shows the current board; 0 is the starting board.</summary>
+    public int CurrentStep { get; private set; }
+
+    internal int RecordCount => _islandsStates.Count;
+
+    public bool CanMoveToPrevStep() => CurrentStep > 0;
+
+    public void RecordStep()
+    {
+        CurrentStep++;
+        var record = new IslandsState();
+        foreach (var t in islandsTransforms)
+        {
+            record.IslandsPositions.Add(t.LocalPosition);
+            record.IslandsRotations.Add(t.LocalEulerAngles);
+        }
+        _islandsStates.Add(record);
+        OnStepRecorded?.Invoke();
+    }
+
+    /// <summary>
+    /// Animates the board back to the previous record and refunds the step. The glow follows once the board
+    /// stands still; nothing is announced, so the level is neither completed nor failed by an undo.
+    /// </summary>
+    public void GoToPreviousStep()
+    {
+        if (CurrentStep <= 0 || _playerInput!.isIslandUpdating) return;
+        CurrentStep--;
+        _playerInput.AddStep();
+        _playerInput.isIslandUpdating = true;
+        var record = _islandsStates[CurrentStep];
+        for (int j = 0; j < islandsTransforms.Count; j++)
+        {
+            islandsTransforms[j].TweenLocalPosition(record.IslandsPositions[j], UNDO_DURATION).SetEase(Ease.OutCubic);
+            islandsTransforms[j].TweenLocalRotation(record.IslandsRotations[j], UNDO_DURATION).SetEase(Ease.OutCubic);
+        }
+        _islandsStates.RemoveAt(CurrentStep + 1);
+        TimeOperations.CreateTimer(UNDO_DURATION, null, () =>
+        {
+            _playerInput.isIslandUpdating = false;
+            PathChecker.Instance!.ChechPathWithoutEvent();
+        });
+    }
+
+    protected override void OnCreate() => Engine.Publish(this);
+
+    protected override void OnStart() => StartRoutine(StartSequence());
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Get<StepsRecorder>() == this) Engine.Publish<StepsRecorder>(null);
+    }
+
+    private IEnumerator<object?> StartSequence()
+    {
+        while (PlayerInput.Instance is null) yield return null;
+        _playerInput = PlayerInput.Instance;
+        _islandsStates = [];
+        PathChecker.Instance!.OnPathChecked += _ => RecordStep();
+
+        islandsTransforms.Clear();
+        var islands = IslandsContainer.Instance!.Islands;
+        foreach (var island in islands)
+            if (island.Parent is null) islandsTransforms.Add(island.Transform);
+        foreach (var island in islands)
+            if (island.Parent is { } group && !islandsTransforms.Contains(group.Transform)) islandsTransforms.Add(group.Transform);
+
+        CurrentStep = -1;
+        RecordStep();
+    }
+}
