@@ -28,6 +28,9 @@ public abstract class Component
 
     internal int CreationIndex { get; set; }
 
+    /// <summary>The type's <see cref="ExecutionOrderAttribute"/> value, read once when the component is added.</summary>
+    internal int ExecutionOrder { get; set; }
+
     /// <summary>Whether the frame step runs; switching it calls <see cref="OnEnable"/> or <see cref="OnDisable"/>.</summary>
     public bool Enabled
     {

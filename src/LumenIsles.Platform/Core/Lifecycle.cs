@@ -24,7 +24,11 @@ public sealed class Lifecycle
         }
     }
 
-    internal void Register(Component c) => c.CreationIndex = _creationCounter++;
+    internal void Register(Component c)
+    {
+        c.CreationIndex = _creationCounter++;
+        c.ExecutionOrder = OrderOf(c.GetType());
+    }
 
     private readonly List<Component> _deferred = [];
     private int _deferDepth;
@@ -158,8 +162,8 @@ public sealed class Lifecycle
             o.Engine.Routines.StopAll(c);
         }
         o.Transform.DetachForDestroy();
+        // Its components may still wait in the start list; the next start pass drops destroyed ones.
         o.MarkDestroyed();
-        _toStart.RemoveAll(c => c.GameObject == o);
     }
 
     private bool AllWaitingAreInactive()
@@ -168,10 +172,13 @@ public sealed class Lifecycle
         return true;
     }
 
+    // Start order is per scene: scenes that finish loading together start one after another, in load order.
     private static int CompareStart(Component a, Component b)
     {
-        int oa = OrderOf(a.GetType()), ob = OrderOf(b.GetType());
-        return oa != ob ? oa.CompareTo(ob) : a.CreationIndex.CompareTo(b.CreationIndex);
+        int sa = a.GameObject.Scene.LoadIndex, sb = b.GameObject.Scene.LoadIndex;
+        if (sa != sb) return sa.CompareTo(sb);
+        if (a.ExecutionOrder != b.ExecutionOrder) return a.ExecutionOrder.CompareTo(b.ExecutionOrder);
+        return a.CreationIndex.CompareTo(b.CreationIndex);
     }
 
     private static int OrderOf(Type t)

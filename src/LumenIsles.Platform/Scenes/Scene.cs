@@ -5,11 +5,18 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = [];
 
-    internal Scene(string name) => Name = name;
+    internal Scene(string name, int loadIndex)
+    {
+        Name = name;
+        LoadIndex = loadIndex;
+    }
 
     public string Name { get; }
 
     public bool IsLoaded { get; internal set; } = true;
+
+    /// <summary>Counts scene loads: a later load has a higher index (the persistent scene has 0).</summary>
+    internal int LoadIndex { get; }
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
@@ -57,12 +64,13 @@ public sealed class SceneManager
     private readonly List<SceneLoad> _running = [];
     private readonly Engine _engine;
     private Scene? _buildTarget;
+    private int _loadCount;
 
     internal SceneManager(Engine engine)
     {
         _engine = engine;
-        Persistent = new Scene("Persistent");
-        Active = new Scene("Untitled");
+        Persistent = new Scene("Persistent", 0);
+        Active = new Scene("Untitled", ++_loadCount);
         _loaded.Add(Active);
     }
 
@@ -127,7 +135,7 @@ public sealed class SceneManager
         {
             foreach (var s in _loaded.ToArray()) Unload(s);
         }
-        var scene = new Scene(load.SceneName);
+        var scene = new Scene(load.SceneName, ++_loadCount);
         _loaded.Add(scene);
         if (!load.Additive || _loaded.Count == 1) Active = scene;
         var previous = _buildTarget;
