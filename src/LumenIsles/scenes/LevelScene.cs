@@ -1,0 +1,271 @@
+using System.Numerics;
+using LumenIsles.Board;
+using LumenIsles.Core;
+using LumenIsles.Flow;
+using LumenIsles.Hints;
+using LumenIsles.Onboarding;
+using LumenIsles.Persistence;
+using LumenIsles.Platform;
+using LumenIsles.Play;
+
+namespace LumenIsles.Scenes;
+
+/// <summary>
+/// Builds a level's scene from its file (the board, its settings and its solution as hint steps) and the
+/// base scene beside it (the level camera, the player input and a plain overlay).
+/// </summary>
+public static class LevelScene
+{
+    public const string LEVEL_SCENE_PREFIX = "Level";
+    public const string BASE_SCENE_NAME = "Base";
+    public const string ISLANDS_PARENT_NAME = "Islands";
+    public const string WALLS_PARENT_NAME = "Walls";
+
+    /// <summary>Scene name of level n: the prefix, a space and the number.</summary>
+    public static string SceneName(int number) => $"{LEVEL_SCENE_PREFIX} {number}";
+
+    /// <summary>Asset path of level n's file.</summary>
+    public static string FilePath(int number) => $"levels/level-{number:00}.json";
+
+    /// <summary>Reads and checks level n; a missing or broken file is logged and gives null.</summary>
+    public static LevelFile? TryRead(Engine engine, int number)
+    {
+        string path = FilePath(number);
+        string? json = engine.Storage.LoadText(path);
+        if (json is null)
+        {
+            engine.Log.Error($"{path}: there is no such level file");
+            return null;
+        }
+        try
+        {
+            return LevelFileReader.Parse(path, json);
+        }
+        catch (LevelFileException e)
+        {
+            engine.Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Starts loading level n and the base scene; false, with the reason logged, when its file is broken.</summary>
+    public static bool Open(Engine engine, int number)
+    {
+        var level = TryRead(engine, number);
+        if (level is null) return false;
+        EnsureManagers(engine);
+        engine.Scenes.Register(SceneName(number), _ => BuildLevel(level, number));
+        engine.Scenes.Register(BASE_SCENE_NAME, _ => BuildBase());
+        Reload(engine, number);
+        return true;
+    }
+
+    /// <summary>Loads an opened level again from its starting board.</summary>
+    public static void Reload(Engine engine, int number)
+    {
+        engine.Scenes.LoadAsync(SceneName(number));
+        engine.Scenes.LoadAsync(BASE_SCENE_NAME, additive: true);
+    }
+
+    /// <summary>The long-lived managers the level relies on, made persistent once.</summary>
+    public static void EnsureManagers(Engine engine)
+    {
+        if (engine.Get<TimeOperations>() is not null) return;
+        var managers = new GameObject("Managers");
+        managers.AddComponent<TimeOperations>();
+        managers.AddComponent<AudioPlayer>();
+        managers.MarkPersistent();
+    }
+
+    /// <summary>Builds the level's objects into the scene being built.</summary>
+    public static void BuildLevel(LevelFile level, int number)
+    {
+        var look = new LevelLook();
+        var board = new GameObject("Board");
+        var islandsParent = new GameObject(ISLANDS_PARENT_NAME, board.Transform);
+        var wallsParent = new GameObject(WALLS_PARENT_NAME, board.Transform);
+
+        var islands = new Dictionary<string, Island>(StringComparer.Ordinal);
+        var groupOf = new Dictionary<string, LevelGroup>(StringComparer.Ordinal);
+        foreach (var g in level.Groups)
+            foreach (var m in g.Members) groupOf[m] = g;
+        var built = new HashSet<LevelGroup>();
+        // Child order follows the file; a group stands where its first member is listed.
+        foreach (var def in level.Islands)
+        {
+            if (!groupOf.TryGetValue(def.Id, out var group))
+            {
+                islands[def.Id] = BuildIsland(look, def, islandsParent.Transform, CellPosition(def.Cell), def.Yaw);
+            }
+            else if (built.Add(group))
+            {
+                BuildGroup(look, level, group, islandsParent.Transform, islands);
+            }
+        }
+
+        foreach (var wall in level.Walls) BuildWall(look, wall, wallsParent.Transform);
+
+        var animator = board.AddComponent<IslandsAnimator>();
+        board.AddComponent<IslandsContainer>(c =>
+        {
+            c.IslandsParent = islandsParent.Transform;
+            c.WallsParent = wallsParent.Transform;
+            c.islandsAnimator = animator;
+        });
+        board.AddComponent<PathChecker>();
+        board.AddComponent<LevelSettings>(s =>
+        {
+            s.Steps = level.Steps;
+            s.StepsForBonus = level.StepsForBonus;
+            s.CameraSize = level.Camera?.Size ?? 33f;
+            if (level.Camera?.Position is [var x, var y, var z])
+            {
+                s.CustomCameraPosition = true;
+                s.CameraPosition = new Vector3(x, y, z);
+            }
+        });
+        board.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, islands));
+        board.AddComponent<StepsRecorder>();
+        board.AddComponent<LevelKeys>(k => k.levelNumber = number);
+    }
+
+    /// <summary>What every level shares: the level camera, the player input, the guide switch and the overlay.</summary>
+    public static void BuildBase()
+    {
+        var cameraObject = new GameObject("Level Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.LocalEulerAngles = LevelCameraFraming.CameraAngles;
+        cameraObject.AddComponent<Camera>(c => c.BackgroundColor = LevelLook.Sky);
+        cameraObject.AddComponent<BaseCamera>();
+        cameraObject.AddComponent<LevelCameraFraming>();
+        new GameObject("Player Input").AddComponent<PlayerInput>();
+        new GameObject("Guide System").AddComponent<GuideSystem>();
+        LevelOverlay.Build();
+    }
+
+    /// <summary>World position of a cell: (6.5·c, 0, 6.5·r).</summary>
+    public static Vector3 CellPosition(int[] cell) => new(Island.CELL_SIZE * cell[0], 0f, Island.CELL_SIZE * cell[1]);
+
+    private static void BuildGroup(LevelLook look, LevelFile level, LevelGroup group, Transform parent, Dictionary<string, Island> islands)
+    {
+        var o = new GameObject("Group " + group.Id, parent);
+        Vector3 pivot = CellPosition(group.Pivot);
+        o.Transform.LocalPosition = pivot;
+        o.Transform.LocalEulerAngles = new Vector3(0f, group.Yaw, 0f);
+        // Members' cells are where they stand at the start; inside the group they sit relative to its pivot and turn.
+        var toGroup = Quaternion.Inverse(o.Transform.LocalRotation);
+        var memberPositions = new List<Vector3>();
+        var offsets = new List<RotatableIslandUpdatingDirection>();
+        foreach (var id in group.Members)
+        {
+            var def = level.Islands.Find(i => i.Id == id)!;
+            Vector3 local = Vector3.Transform(CellPosition(def.Cell) - pivot, toGroup);
+            memberPositions.Add(local);
+            var island = BuildIsland(look, def, o.Transform, local, def.Yaw);
+            islands[id] = island;
+            if (group.Offsets.TryGetValue(id, out int offset) && island is RotatableIsland turning)
+                offsets.Add(new RotatableIslandUpdatingDirection { Island = turning, DirectionOffsetInDegrees = offset });
+        }
+        look.AddGroupBase(o, memberPositions);
+        o.AddComponent<ComplexIsland>(c =>
+        {
+            c.rotatableIsland = group.Rotatable;
+            c.rotatableIslandsUpdatingDirections = offsets;
+        });
+    }
+
+    private static Island BuildIsland(LevelLook look, LevelIsland def, Transform parent, Vector3 localPosition, int yaw)
+    {
+        var kind = Enum.Parse<Island.IslandTypes>(def.Kind);
+        var track = def.Track is null ? MovableIsland.MoveDirections.Default : Enum.Parse<MovableIsland.MoveDirections>(def.Track);
+        Direction input = ParseDirection(def.Input), output = ParseDirection(def.Output);
+
+        var o = new GameObject("Island " + def.Id, parent);
+        o.Transform.LocalPosition = localPosition;
+        o.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        var slab = look.AddSlab(o, def.Action, track);
+        MeshRenderer? glowing = kind switch
+        {
+            Island.IslandTypes.Start => look.AddStart(o, output),
+            Island.IslandTypes.Finish => look.AddFinish(o, input),
+            Island.IslandTypes.Empty => slab,
+            _ => look.AddConduit(o, input, output),
+        };
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, -0.4f, 0f);
+            c.Size = new Vector3(6.2f, 1.6f, 6.2f);
+        });
+        void Configure(Island island)
+        {
+            island.IslandType = kind;
+            island.inputEnergyFlowDirection = input;
+            island.outputEnergyFlowDirection = output;
+            if (kind == Island.IslandTypes.Corner) island.cornerRenderer = glowing;
+            else island.defaultRenderer = glowing;
+        }
+        return def.Action switch
+        {
+            "rotate" => o.AddComponent<RotatableIsland>(Configure),
+            "move" => o.AddComponent<MovableIsland>(m =>
+            {
+                Configure(m);
+                m.IslandMoveDirections = track;
+            }),
+            _ => o.AddComponent<Island>(Configure),
+        };
+    }
+
+    /// <summary>A wall on the edge between two neighbouring cells: a fence and a collider tagged "Wall".</summary>
+    private static void BuildWall(LevelLook look, LevelWall wall, Transform parent)
+    {
+        Vector3 a = CellPosition(wall.Between[0]), b = CellPosition(wall.Between[1]);
+        var o = new GameObject("Wall", parent) { Tag = Island.WALL_TAG };
+        o.Transform.LocalPosition = (a + b) / 2f;
+        // The fence is built along Z; a wall between two rows runs along X.
+        if (wall.Between[0][1] != wall.Between[1][1]) o.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        look.AddFence(o);
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = Vector3.Zero;
+            c.Size = new Vector3(0.6f, 2f, 6f);
+        });
+    }
+
+    /// <summary>
+    /// The solution as hint steps: each move's object (the island, or its group) and its pose after the move,
+    /// found by playing the moves the way the islands do.
+    /// </summary>
+    private static List<Step> SolutionSteps(LevelFile level, Dictionary<string, Island> islands)
+    {
+        var poses = new Dictionary<Transform, (Vector3 Position, float Yaw)>();
+        (Vector3 Position, float Yaw) PoseOf(Transform t) =>
+            poses.TryGetValue(t, out var p) ? p : (t.LocalPosition, t.LocalEulerAngles.Y);
+
+        var steps = new List<Step>(level.Solution.Count);
+        foreach (var move in level.Solution)
+        {
+            var island = islands[move.Tap ?? move.Swipe!];
+            Transform target = island.Transform.Parent!.GetComponentOnSelf<ComplexIsland>() is { } g ? g.Transform : island.Transform;
+            var pose = PoseOf(target);
+            if (move.Tap is not null)
+            {
+                // A turn sets the moved object's yaw to the tapped island's world yaw plus a quarter.
+                float worldYaw = target == island.Transform ? pose.Yaw : pose.Yaw + island.Transform.LocalEulerAngles.Y;
+                pose.Yaw = MathX.Wrap360(worldYaw + 90f);
+                steps.Add(new Step { IslandTransform = target, Rotatable = true, IslandTargetCoordinates = new Vector3(0f, pose.Yaw, 0f) });
+            }
+            else
+            {
+                Vector3 v = Island.ConvertDirectionToVector(ParseDirection(move.Direction));
+                pose.Position = new Vector3(pose.Position.X + Island.CELL_SIZE * v.X, pose.Position.Y, pose.Position.Z + Island.CELL_SIZE * v.Z);
+                steps.Add(new Step { IslandTransform = target, Rotatable = false, IslandTargetCoordinates = pose.Position });
+            }
+            poses[target] = pose;
+        }
+        return steps;
+    }
+
+    private static T? GetComponentOnSelf<T>(this Transform t) where T : class => t.GameObject.GetComponent<T>();
+
+    private static Direction ParseDirection(string? name) => name is null ? Direction.DownRight : Enum.Parse<Direction>(name);
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using LumenIsles.Board;
+using LumenIsles.Flow;
+using LumenIsles.Platform;
+using LumenIsles.Play;
+using LumenIsles.Scenes;
+
+namespace LumenIsles.Tests.Play;
+
+/// <summary>
+/// A level played in the headless host the way a player plays it: taps and drags at the pixels where the
+/// level camera shows the islands.
+/// </summary>
+internal sealed class LevelHarness : IDisposable
+{
+    /// <summary>Long enough for a turn, a slide or an undo to finish and be judged.</summary>
+    public const float SETTLE_SECONDS = 0.5f;
+    private const float CellSize = LumenIsles.Board.Island.CELL_SIZE;
+
+    private LevelHarness(HeadlessHost host, LevelFile level)
+    {
+        Host = host;
+        Level = level;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public LevelFile Level { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public PlayerInput Input => PlayerInput.Instance!;
+
+    public StepsRecorder Recorder => StepsRecorder.Instance!;
+
+    public Camera Camera => BaseCamera.Instance!.Camera;
+
+    public int StepsLeft => Input.StepsLeft;
+
+    /// <summary>Builds a level from JSON and runs until its islands have grown in.</summary>
+    public static LevelHarness FromJson(string json, string file = "test.json") => Start(LevelFileReader.Parse(file, json));
+
+    public static LevelHarness Start(LevelFile level, int number = 1)
+    {
+        var host = HeadlessHost.Create();
+        LevelScene.EnsureManagers(host.Engine);
+        host.Engine.Scenes.Build(LevelScene.SceneName(number), _ => LevelScene.BuildLevel(level, number));
+        host.Engine.Scenes.Build(LevelScene.BASE_SCENE_NAME, _ => LevelScene.BuildBase(), additive: true);
+        var harness = new LevelHarness(host, level);
+        host.StepSeconds(1f);
+        return harness;
+    }
+
+    public Island Island(string id)
+    {
+        foreach (var island in IslandsContainer.Instance!.Islands)
+            if (island.GameObject.Name == "Island " + id) return island;
+        throw new ArgumentException($"no island '{id}'", nameof(id));
+    }
+
+    public Transform Group(string id) => IslandsContainer.Instance!.IslandsParent!.Find("Group " + id)
+        ?? throw new ArgumentException($"no group '{id}'", nameof(id));
+
+    /// <summary>The pixel where the camera shows the top of an island.</summary>
+    public Vector2 PixelOf(string id) => PixelOfPoint(Island(id).Transform.Position);
+
+    public Vector2 PixelOfCell(int column, int row) => PixelOfPoint(new Vector3(CellSize * column, 0f, CellSize * row));
+
+    public Vector2 PixelOfPoint(Vector3 world)
+    {
+        var p = Camera.WorldToScreenPoint(world + new Vector3(0f, 0.4f, 0f));
+        return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+    }
+
+    /// <summary>The screen offset a player drags to swipe in a direction (right and up for UpperRight).</summary>
+    public static Vector2 SwipeOffset(Direction direction, float length = 50f)
+    {
+        float k = length / MathF.Sqrt(2f);
+        return direction switch
+        {
+            Direction.UpperRight => new Vector2(k, k),
+            Direction.DownRight => new Vector2(k, -k),
+            Direction.UpperLeft => new Vector2(-k, k),
+            _ => new Vector2(-k, -k),
+        };
+    }
+
+    /// <summary>Press and release on an island, then wait for whatever it started.</summary>
+    public void Tap(string id)
+    {
+        Host.Tap(PixelOf(id));
+        Settle();
+    }
+
+    /// <summary>Drag from an island in a direction, then wait for whatever it started.</summary>
+    public void Swipe(string id, Direction direction)
+    {
+        var from = PixelOf(id);
+        Host.Drag(from, from + SwipeOffset(direction), steps: 2);
+        Settle();
+    }
+
+    public void Undo()
+    {
+        Host.PressKey(Key.Backspace);
+        Host.Step();
+        Settle();
+    }
+
+    public void Settle() => Host.StepSeconds(SETTLE_SECONDS);
+
+    public static Vector3 Cell(int column, int row) => new(CellSize * column, 0f, CellSize * row);
+
+    public void Dispose() => Host.Dispose();
+}
