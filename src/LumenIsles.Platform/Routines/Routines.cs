@@ -84,9 +84,10 @@ public sealed class Routines
         return handle;
     }
 
+    /// <summary>Stops a routine and the nested routines it is waiting for.</summary>
     internal void Stop(RoutineHandle? handle)
     {
-        if (handle is not null) handle.IsRunning = false;
+        for (var r = handle; r is not null; r = r.Waiting as RoutineHandle) r.IsRunning = false;
     }
 
     internal void StopAll(Component owner)
