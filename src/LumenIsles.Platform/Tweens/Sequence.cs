@@ -33,7 +33,7 @@ public sealed class Sequence : Tween
 
     internal override void Goto(float time)
     {
-        if (!IsActive) return;
+        if (!StillPlaying()) return;
         float local = MathF.Min(time - Delay, Duration);
         if (local >= 0f)
         {
@@ -47,6 +47,13 @@ public sealed class Sequence : Tween
             }
         }
         base.Goto(time);
+    }
+
+    /// <summary>A sequence that ends early takes its unfinished tweens with it.</summary>
+    private protected override void Stop()
+    {
+        base.Stop();
+        foreach (var (_, tween) in _items) tween.Kill();
     }
 
     protected override void Begin() { }

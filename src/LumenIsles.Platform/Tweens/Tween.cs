@@ -56,7 +56,7 @@ public abstract class Tween
             Goto(TotalDuration);
             return;
         }
-        IsActive = false;
+        Stop();
     }
 
     internal bool OwnerAlive => Owner is null || !Owner.IsDestroyed;
@@ -64,12 +64,6 @@ public abstract class Tween
     /// <summary>Advances by <paramref name="delta"/> seconds; false once finished or killed.</summary>
     internal bool Advance(float delta)
     {
-        if (!IsActive) return false;
-        if (!OwnerAlive)
-        {
-            IsActive = false;
-            return false;
-        }
         Goto(_elapsed + delta);
         return IsActive;
     }
@@ -77,7 +71,7 @@ public abstract class Tween
     /// <summary>Puts the tween at <paramref name="time"/> seconds from its creation (delay included).</summary>
     internal virtual void Goto(float time)
     {
-        if (!IsActive) return;
+        if (!StillPlaying()) return;
         _elapsed = time;
         if (_elapsed < Delay) return;
         if (!_begun)
@@ -89,6 +83,16 @@ public abstract class Tween
         Apply(Easing.Evaluate(Ease, t), t >= 1f);
         if (t >= 1f) Finish();
     }
+
+    /// <summary>False once finished or killed; a tween whose object was destroyed stops here, silently.</summary>
+    private protected bool StillPlaying()
+    {
+        if (IsActive && !OwnerAlive) Stop();
+        return IsActive;
+    }
+
+    /// <summary>Ends the tween without completing it.</summary>
+    private protected virtual void Stop() => IsActive = false;
 
     /// <summary>Takes the start value.</summary>
     protected abstract void Begin();
