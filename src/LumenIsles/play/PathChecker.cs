@@ -42,7 +42,10 @@ public class PathChecker : Component
             _startIsland = island;
             break;
         }
-        CheckPath();
+        // The opening check runs before anybody listens (so nothing records or judges the starting board), and a
+        // check without listeners evaluates nothing: the starting glow is set by the silent check then.
+        if (OnPathChecked is null) ChechPathWithoutEvent();
+        else CheckPath();
     }
 
     protected override void OnDestroy()

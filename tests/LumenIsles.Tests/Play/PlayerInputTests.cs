@@ -1,0 +1,187 @@
+using System.Numerics;
+using LumenIsles.Board;
+using LumenIsles.Flow;
+using LumenIsles.Onboarding;
+using LumenIsles.Platform;
+
+namespace LumenIsles.Tests.Play;
+
+/// <summary>Taps and drags as a player gives them, at pixels through the level camera.</summary>
+public class PlayerInputTests
+{
+    // A rotatable island next to the start, and a movable island on the default track with free cells around it.
+    private const string Board = """
+        {
+          "steps": 10,
+          "islands": [
+            { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+            { "id": "r", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownLeft", "action": "rotate" },
+            { "id": "m", "cell": [2, 2], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "move" },
+            { "id": "f", "cell": [4, 4], "kind": "Finish", "input": "UpperLeft" }
+          ]
+        }
+        """;
+
+    private static float Yaw(Island island) => island.Transform.LocalEulerAngles.Y;
+
+    private static void AssertAt(Vector3 expected, Island island) =>
+        Assert.True(Vector3.Distance(expected, island.Transform.Position) < 1e-3f, $"expected {expected}, island at {island.Transform.Position}");
+
+    [Fact]
+    public void A_tap_turns_the_island_a_quarter_once_and_spends_one_step()
+    {
+        using var level = LevelHarness.FromJson(Board);
+        level.Host.Tap(level.PixelOf("r"));
+        Assert.Equal(9, level.StepsLeft);
+        Assert.True(level.Input.isIslandUpdating);
+        level.Host.StepSeconds(0.3f);
+        Assert.Equal(90f, Yaw(level.Island("r")), 0.01f);
+        Assert.False(level.Input.isIslandUpdating);
+    }
+
+    [Fact]
+    public void A_drag_of_exactly_35_pixels_is_no_swipe_and_35_01_is_one()
+    {
+        using var level = LevelHarness.FromJson(Board);
+        var m = level.Island("m");
+        var from = level.PixelOf("m");
+
+        level.Host.Press(from);
+        level.Host.Step();
+        level.Host.DragTo(from + new Vector2(35f, 0f));
+        level.Host.Step(5);
+        level.Host.Release();
+        level.Settle();
+        AssertAt(LevelHarness.Cell(2, 2), m);
+        Assert.Equal(10, level.StepsLeft);
+
+        level.Host.Press(from);
+        level.Host.Step();
+        level.Host.DragTo(from + new Vector2(35.01f, 0f));
+        level.Host.Step();
+        level.Host.DragTo(from + new Vector2(80f, 0f));
+        level.Host.Step(3);
+        level.Host.Release();
+        level.Settle();
+        AssertAt(LevelHarness.Cell(1, 2), m);
+        Assert.Equal(9, level.StepsLeft);
+    }
+
+    [Theory]
+    [InlineData(40f, 0f, Direction.UpperRight)]
+    [InlineData(-40f, 0f, Direction.UpperLeft)]
+    [InlineData(0f, 50f, Direction.UpperLeft)]
+    [InlineData(0f, -50f, Direction.DownLeft)]
+    [InlineData(50f, -1f, Direction.DownRight)]
+    [InlineData(30f, 30f, Direction.UpperRight)]
+    [InlineData(-30f, -30f, Direction.DownLeft)]
+    public void The_signs_of_the_drag_pick_the_direction(float x, float y, Direction expected)
+    {
+        using var level = LevelHarness.FromJson(Board);
+        var from = level.PixelOf("m");
+        level.Host.Drag(from, from + new Vector2(x, y), steps: 1);
+        level.Settle();
+        AssertAt(LevelHarness.Cell(2, 2) + Island.CELL_SIZE * Island.ConvertDirectionToVector(expected), level.Island("m"));
+    }
+
+    [Fact]
+    public void A_drag_from_empty_space_over_an_island_swipes_that_island_measured_from_the_press()
+    {
+        using var level = LevelHarness.FromJson(Board);
+        // From the empty cell down-left of m back over m: up and to the right on screen.
+        level.Host.Press(level.PixelOfCell(3, 2));
+        level.Host.Step();
+        level.Host.DragTo(level.PixelOf("m"));
+        level.Host.Step();
+        level.Host.Release();
+        level.Settle();
+        AssertAt(LevelHarness.Cell(1, 2), level.Island("m"));
+    }
+
+    [Fact]
+    public void Input_waits_while_an_island_animates_and_is_taken_again_after_the_check()
+    {
+        using var level = LevelHarness.FromJson(Board);
+        var r = level.Island("r");
+        level.Host.Tap(level.PixelOf("r"));
+        level.Host.Tap(level.PixelOf("r"));
+        level.Host.Drag(level.PixelOf("m"), level.PixelOf("m") + new Vector2(50f, 0f), steps: 1);
+        level.Settle();
+        Assert.Equal(90f, Yaw(r), 0.01f);
+        AssertAt(LevelHarness.Cell(2, 2), level.Island("m"));
+        Assert.Equal(9, level.StepsLeft);
+
+        level.Tap("r");
+        Assert.Equal(180f, Yaw(r), 0.01f);
+        Assert.Equal(8, level.StepsLeft);
+    }
+
+    [Fact]
+    public void A_budget_of_three_ends_play_after_the_third_move_and_later_input_is_ignored()
+    {
+        using var level = LevelHarness.FromJson(Board.Replace("\"steps\": 10", "\"steps\": 3", StringComparison.Ordinal));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.False(level.Input.IsGameEnded);
+            level.Tap("r");
+        }
+        Assert.True(level.Input.IsGameEnded);
+        Assert.Equal(0, level.StepsLeft);
+        level.Tap("r");
+        level.Swipe("m", Direction.DownRight);
+        Assert.Equal(270f, Yaw(level.Island("r")), 0.01f);
+        AssertAt(LevelHarness.Cell(2, 2), level.Island("m"));
+        Assert.Equal(0, level.StepsLeft);
+    }
+
+    [Fact]
+    public void A_path_completed_on_the_last_step_ends_play_as_complete()
+    {
+        using var level = LevelHarness.FromJson("""
+            {
+              "steps": 1,
+              "islands": [
+                { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+                { "id": "r", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "yaw": 270, "action": "rotate" },
+                { "id": "f", "cell": [0, 2], "kind": "Finish", "input": "UpperLeft" }
+              ]
+            }
+            """);
+        level.Tap("r");
+        Assert.True(level.Input.IsGameEnded);
+        Assert.True(level.Island("f").IsEnergyGoing);
+        Assert.Equal(LumenIsles.Play.LevelOverlay.COMPLETE_TEXT, OverlayResult(level));
+    }
+
+    public static TheoryData<string> Switches => ["guide showing", "input off", "camera off"];
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void Nothing_reacts_while_input_is_switched_off(string how)
+    {
+        using var level = LevelHarness.FromJson(Board);
+        switch (how)
+        {
+            case "guide showing": GuideSystem.Instance!.isGuideShowing = true; break;
+            case "input off": level.Input.isInputAllowed = false; break;
+            default: BaseCamera.Instance!.GameObject.SetActive(false); break;
+        }
+        // The camera is off in one case, so the pixels are taken beforehand.
+        var r = level.PixelOf("r");
+        var m = level.PixelOf("m");
+        level.Host.Tap(r);
+        level.Host.Drag(m, m + new Vector2(50f, 0f), steps: 1);
+        level.Settle();
+        Assert.Equal(0f, Yaw(level.Island("r")), 0.01f);
+        AssertAt(LevelHarness.Cell(2, 2), level.Island("m"));
+        Assert.Equal(10, level.StepsLeft);
+    }
+
+    internal static string OverlayResult(LevelHarness level)
+    {
+        foreach (var root in level.Engine.Scenes.Loaded)
+            foreach (var o in root.RootObjects)
+                if (o.GetComponent<LumenIsles.Play.LevelOverlay>() is { } overlay) return overlay.resultText!.Value;
+        throw new InvalidOperationException("no overlay");
+    }
+}
