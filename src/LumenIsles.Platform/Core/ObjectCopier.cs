@@ -98,8 +98,11 @@ public static class ObjectCopier
         }
         if (IsPlainRecord(type))
         {
-            var copy = type.IsValueType ? value : Activator.CreateInstance(type)!;
             if (type.IsValueType && !HasReferences(type)) return value;
+            if (!type.IsValueType && map.TryGetValue(value, out var done)) return done;
+            // A boxed struct is already a copy; a class (positional records too) is cloned, then its fields remapped.
+            var copy = type.IsValueType ? value : Clone(value);
+            if (!type.IsValueType) map[value] = copy;
             foreach (var f in AllFields(type)) f.SetValue(copy, CopyValue(f.GetValue(value), map));
             return copy;
         }
@@ -107,12 +110,15 @@ public static class ObjectCopier
         return value;
     }
 
-    /// <summary>A plain data record of the game (a struct or a class with a parameterless constructor in a game or engine namespace).</summary>
+    private static readonly Func<object, object> Clone = typeof(object)
+        .GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
+
+    /// <summary>A plain data record: a struct of the game or the engine, or a class of the game.</summary>
     private static bool IsPlainRecord(Type type)
     {
         if (type.Namespace?.StartsWith("LumenIsles", StringComparison.Ordinal) != true) return false;
-        if (type.Namespace == typeof(ObjectCopier).Namespace && !type.IsValueType) return false;
-        return type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null;
+        return type.IsValueType || type.Namespace != typeof(ObjectCopier).Namespace;
     }
 
     private static bool HasReferences(Type type)
