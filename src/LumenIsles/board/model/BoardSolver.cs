@@ -1,0 +1,224 @@
+using System.Diagnostics;
+using LumenIsles.Scenes;
+
+namespace LumenIsles.Board.Model;
+
+/// <summary>What a search of a level found.</summary>
+public sealed class SolveResult
+{
+    /// <summary>The fewest moves that complete the path, or -1 when none within the search depth does.</summary>
+    public int Optimum { get; init; } = -1;
+
+    /// <summary>Distinct boards seen by the search.</summary>
+    public int StatesExplored { get; init; }
+
+    /// <summary>Different boards one move away from the start.</summary>
+    public int MovesAtStart { get; init; }
+
+    /// <summary>An optimal solution, in playing order.</summary>
+    public IReadOnlyList<BoardMove> Moves { get; init; } = [];
+
+    public TimeSpan Elapsed { get; init; }
+
+    public bool Solved => Optimum >= 0;
+}
+
+/// <summary>
+/// Packs the poses of every object that can change into one 128-bit key: two bits of yaw for what turns, and
+/// each coordinate that can slide as an offset from its start, wide enough for the search depth.
+/// </summary>
+public sealed class BoardStateCodec
+{
+    private readonly int[] _yawShift, _columnShift, _rowShift;
+    private readonly int _offset, _width;
+
+    public BoardStateCodec(BoardModel board, int reach)
+    {
+        _offset = reach;
+        _width = 1;
+        while ((1 << _width) <= 2 * reach) _width++;
+        int n = board.ObjectCount;
+        _yawShift = new int[n];
+        _columnShift = new int[n];
+        _rowShift = new int[n];
+        int bits = 0;
+        for (int o = 0; o < n; o++)
+        {
+            bool turns = false, slidesColumn = false, slidesRow = false;
+            foreach (int i in board.ObjectIslands(o))
+            {
+                if (board.Action(i) == IslandAction.Rotate) turns = true;
+                if (board.Action(i) != IslandAction.Move) continue;
+                foreach (var d in Directions)
+                {
+                    if (!board.AllowedToMoveInDirection(i, d) && !board.IsGroup(o)) continue;
+                    if (BoardModel.Step(d).Column != 0) slidesColumn = true;
+                    else slidesRow = true;
+                }
+            }
+            if (turns && slidesColumn | slidesRow) slidesColumn = slidesRow = true;
+            _yawShift[o] = turns ? Take(2) : -1;
+            _columnShift[o] = slidesColumn ? Take(_width) : -1;
+            _rowShift[o] = slidesRow ? Take(_width) : -1;
+        }
+        Bits = bits;
+        if (bits > 128) throw new InvalidOperationException($"the board has too many moving objects for a compact key ({bits} bits)");
+
+        int Take(int count)
+        {
+            int shift = bits;
+            bits += count;
+            return shift;
+        }
+    }
+
+    public static readonly Direction[] Directions = [Direction.UpperLeft, Direction.UpperRight, Direction.DownLeft, Direction.DownRight];
+
+    public int Bits { get; }
+
+    public UInt128 Encode(BoardModel board)
+    {
+        UInt128 key = 0;
+        for (int o = 0; o < board.ObjectCount; o++) key |= Field(board, o);
+        return key;
+    }
+
+    /// <summary>The key with one object's pose replaced by its pose on the board.</summary>
+    public UInt128 Replace(UInt128 key, BoardModel board, int obj) => (key & ~Mask(obj)) | Field(board, obj);
+
+    /// <summary>Puts every object at the pose the key holds.</summary>
+    public void Decode(UInt128 key, BoardModel board)
+    {
+        for (int o = 0; o < board.ObjectCount; o++)
+        {
+            var start = board.StartPoseOf(o);
+            var pose = new Pose(
+                _columnShift[o] < 0 ? start.Column : start.Column + (int)Read(key, _columnShift[o], _width) - _offset,
+                _rowShift[o] < 0 ? start.Row : start.Row + (int)Read(key, _rowShift[o], _width) - _offset,
+                _yawShift[o] < 0 ? start.Yaw : 90 * (int)Read(key, _yawShift[o], 2));
+            if (pose != board.PoseOf(o)) board.SetPose(o, pose);
+        }
+    }
+
+    private UInt128 Field(BoardModel board, int o)
+    {
+        var pose = board.PoseOf(o);
+        var start = board.StartPoseOf(o);
+        UInt128 f = 0;
+        if (_yawShift[o] >= 0) f |= (UInt128)(uint)(pose.Yaw / 90) << _yawShift[o];
+        if (_columnShift[o] >= 0) f |= (UInt128)(uint)Offset(pose.Column - start.Column) << _columnShift[o];
+        if (_rowShift[o] >= 0) f |= (UInt128)(uint)Offset(pose.Row - start.Row) << _rowShift[o];
+        return f;
+    }
+
+    private int Offset(int delta)
+    {
+        if (delta < -_offset || delta > _offset) throw new InvalidOperationException($"an object left the search's reach ({delta} cells)");
+        return delta + _offset;
+    }
+
+    private UInt128 Mask(int o)
+    {
+        UInt128 m = 0;
+        if (_yawShift[o] >= 0) m |= (UInt128)3u << _yawShift[o];
+        if (_columnShift[o] >= 0) m |= ((UInt128.One << _width) - 1) << _columnShift[o];
+        if (_rowShift[o] >= 0) m |= ((UInt128.One << _width) - 1) << _rowShift[o];
+        return m;
+    }
+
+    private static ulong Read(UInt128 key, int shift, int width) => (ulong)((key >> shift) & ((UInt128.One << width) - 1));
+}
+
+/// <summary>Breadth-first search over the poses of every object that can move, with the game's own rules.</summary>
+public static class BoardSolver
+{
+    /// <summary>Every input a player can give the board: a tap on each rotatable island, four swipes of each movable one.</summary>
+    public static List<BoardMove> Inputs(BoardModel board)
+    {
+        var moves = new List<BoardMove>();
+        for (int i = 0; i < board.IslandCount; i++)
+        {
+            if (board.Action(i) == IslandAction.Rotate) moves.Add(new BoardMove(i, true, Direction.UpperLeft));
+            if (board.Action(i) != IslandAction.Move) continue;
+            foreach (var d in BoardStateCodec.Directions) moves.Add(new BoardMove(i, false, d));
+        }
+        return moves;
+    }
+
+    /// <summary>The fewest moves that complete the level, searching at most <paramref name="maxDepth"/> moves deep.</summary>
+    public static SolveResult Solve(LevelFile level, int maxDepth)
+    {
+        var clock = Stopwatch.StartNew();
+        var board = BoardModel.FromLevel(level, maxDepth);
+        var codec = new BoardStateCodec(board, maxDepth);
+        var inputs = Inputs(board);
+        var keys = new List<UInt128> { codec.Encode(board) };
+        var parents = new List<int> { -1 };
+        var via = new List<short> { -1 };
+        var seen = new HashSet<UInt128> { keys[0] };
+        if (board.CheckPath()) return new SolveResult { Optimum = 0, StatesExplored = 1, Elapsed = clock.Elapsed };
+
+        int movesAtStart = CountMovesAtStart(board, codec, inputs, keys[0]);
+        int layerStart = 0;
+        for (int depth = 0; depth < maxDepth && layerStart < keys.Count; depth++)
+        {
+            int layerEnd = keys.Count;
+            for (int s = layerStart; s < layerEnd; s++)
+            {
+                UInt128 key = keys[s];
+                codec.Decode(key, board);
+                for (int m = 0; m < inputs.Count; m++)
+                {
+                    var input = inputs[m];
+                    int obj = board.ObjectOf(input.Island);
+                    var before = board.PoseOf(obj);
+                    if (!board.TryApply(input, out _)) continue;
+                    UInt128 next = codec.Replace(key, board, obj);
+                    if (seen.Add(next))
+                    {
+                        keys.Add(next);
+                        parents.Add(s);
+                        via.Add((short)m);
+                        if (board.CheckPath())
+                        {
+                            return new SolveResult
+                            {
+                                Optimum = depth + 1,
+                                StatesExplored = keys.Count,
+                                MovesAtStart = movesAtStart,
+                                Moves = Path(keys.Count - 1, parents, via, inputs),
+                                Elapsed = clock.Elapsed,
+                            };
+                        }
+                    }
+                    board.SetPose(obj, before);
+                }
+            }
+            layerStart = layerEnd;
+        }
+        return new SolveResult { StatesExplored = keys.Count, MovesAtStart = movesAtStart, Elapsed = clock.Elapsed };
+    }
+
+    /// <summary>Different boards one accepted move away from the start.</summary>
+    private static int CountMovesAtStart(BoardModel board, BoardStateCodec codec, List<BoardMove> inputs, UInt128 start)
+    {
+        var next = new HashSet<UInt128>();
+        foreach (var input in inputs)
+        {
+            int obj = board.ObjectOf(input.Island);
+            var before = board.PoseOf(obj);
+            if (!board.TryApply(input, out _)) continue;
+            next.Add(codec.Replace(start, board, obj));
+            board.SetPose(obj, before);
+        }
+        return next.Count;
+    }
+
+    private static List<BoardMove> Path(int state, List<int> parents, List<short> via, List<BoardMove> inputs)
+    {
+        var moves = new List<BoardMove>();
+        for (int s = state; parents[s] >= 0; s = parents[s]) moves.Add(inputs[via[s]]);
+        moves.Reverse();
+        return moves;
+    }
+}
