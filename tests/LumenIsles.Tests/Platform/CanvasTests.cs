@@ -1,0 +1,134 @@
+using System.Numerics;
+using LumenIsles.Platform;
+
+namespace LumenIsles.Tests.Platform;
+
+public class CanvasTests
+{
+    [Theory]
+    [InlineData(1080, 1920, 1f, 1080f, 1920f)]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]
+    // A wide window keeps the whole reference height and shows more width.
+    [InlineData(1920, 1080, 0.5625f, 3413.333f, 1920f)]
+    // A narrow window keeps the whole reference width and shows more height.
+    [InlineData(540, 1920, 0.5f, 1080f, 3840f)]
+    public void The_canvas_scales_the_reference_area_to_fit_the_window(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        Canvas canvas = null!;
+        using var host = TestWorld.Create(() => canvas = new GameObject("canvas", isUi: true).AddComponent<Canvas>());
+        host.Engine.Screen.Width = width;
+        host.Engine.Screen.Height = height;
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(canvasWidth, canvas.Size.X, 2);
+        Assert.Equal(canvasHeight, canvas.Size.Y, 2);
+    }
+
+    [Fact]
+    public void Canvas_points_and_window_pixels_convert_both_ways_from_the_centre()
+    {
+        Canvas canvas = null!;
+        using var host = TestWorld.Create(() => canvas = new GameObject("canvas", isUi: true).AddComponent<Canvas>());
+        Assert.Equal(new Vector2(270, 480), canvas.CanvasToScreen(Vector2.Zero));
+        Assert.Equal(new Vector2(540, 960), canvas.CanvasToScreen(new Vector2(540, 960)));
+        Assert.Equal(new Vector2(-540, -960), canvas.ScreenToCanvas(Vector2.Zero));
+    }
+
+    [Fact]
+    public void A_click_reaches_the_top_most_button_under_the_pointer_unless_a_group_blocks_it()
+    {
+        int back = 0, front = 0;
+        CanvasGroup group = null!;
+        Button frontButton = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            var canvas = new GameObject("canvas", isUi: true);
+            canvas.AddComponent<Canvas>();
+            var b = new GameObject("back", canvas.Transform, isUi: true);
+            b.RectTransform.SizeDelta = new Vector2(400, 400);
+            b.AddComponent<Image>();
+            b.AddComponent<Button>().Clicked += () => back++;
+            var f = new GameObject("front", canvas.Transform, isUi: true);
+            f.RectTransform.SizeDelta = new Vector2(200, 200);
+            f.AddComponent<Image>();
+            group = f.AddComponent<CanvasGroup>();
+            frontButton = f.AddComponent<Button>();
+            frontButton.Clicked += () => front++;
+        });
+        host.Step();
+        var centre = new Vector2(270, 480);
+
+        host.Tap(centre);
+        Assert.Equal((0, 1), (back, front));
+
+        // The front panel no longer takes the pointer: the click falls through to what lies below.
+        group.BlocksPointer = false;
+        host.Tap(centre);
+        Assert.Equal((1, 1), (back, front));
+
+        group.BlocksPointer = true;
+        group.Interactable = false;
+        host.Tap(centre);
+        Assert.Equal((1, 1), (back, front));
+
+        // Outside the front panel but inside the back one (400 canvas units are 200 pixels here).
+        host.Tap(centre + new Vector2(75, 0));
+        Assert.Equal((2, 1), (back, front));
+    }
+
+    [Fact]
+    public void A_press_that_leaves_the_button_before_release_is_no_click()
+    {
+        int clicks = 0;
+        using var host = TestWorld.Create(() =>
+        {
+            var canvas = new GameObject("canvas", isUi: true);
+            canvas.AddComponent<Canvas>();
+            var b = new GameObject("button", canvas.Transform, isUi: true);
+            b.AddComponent<Image>();
+            b.AddComponent<Button>().Clicked += () => clicks++;
+        });
+        host.Step();
+        host.Drag(new Vector2(270, 480), new Vector2(10, 10));
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Canvas_group_alpha_multiplies_down_the_tree()
+    {
+        Transform leaf = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            var canvas = new GameObject("canvas", isUi: true);
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f);
+            var panel = new GameObject("panel", canvas.Transform, isUi: true);
+            panel.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f);
+            leaf = new GameObject("text", panel.Transform, isUi: true).Transform;
+        });
+        Assert.Equal(0.25f, Canvases.AlphaOf(leaf));
+    }
+
+    [Fact]
+    public void A_rect_is_placed_by_its_anchors_pivot_size_and_position()
+    {
+        RectTransform rect = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            var canvas = new GameObject("canvas", isUi: true);
+            canvas.AddComponent<Canvas>();
+            rect = new GameObject("bar", canvas.Transform, isUi: true).RectTransform;
+        });
+        var parent = new Rect(-540, -960, 1080, 1920);
+
+        // A bar across the top: anchored to the top edge, stretched in width, 200 tall, pivot at its top.
+        rect.AnchorMin = new Vector2(0, 1);
+        rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = new Vector2(-40, 200);
+        rect.AnchoredPosition = new Vector2(0, -10);
+        Assert.Equal(new Rect(-520, 750, 1040, 200), rect.RectIn(parent));
+
+        rect.Stretch();
+        Assert.Equal(parent, rect.RectIn(parent));
+    }
+}
