@@ -1,0 +1,80 @@
+using LumenIsles.Platform;
+
+namespace LumenIsles.Tests.Platform;
+
+public sealed class StorageTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+
+    private Storage Open() => new(Path.Combine(_root, "data"), Path.Combine(_root, "assets"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
+    }
+
+    [Fact]
+    public void Files_are_written_whole_and_read_back()
+    {
+        var storage = Open();
+        Assert.False(storage.FileExists("data.sv"));
+        storage.WriteAllText("data.sv", "{\"CurrentLevel\":3}");
+        storage.WriteAllText("data.sv", "{\"CurrentLevel\":4}");
+        Assert.True(storage.FileExists("data.sv"));
+        Assert.Equal("{\"CurrentLevel\":4}", Open().ReadAllText("data.sv"));
+        Assert.Equal(["data.sv"], Directory.GetFiles(Path.Combine(_root, "data")).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("../escape.sv")]
+    [InlineData("saves/../../escape.sv")]
+    [InlineData("/tmp/escape.sv")]
+    [InlineData("")]
+    [InlineData(".")]
+    public void Paths_that_leave_the_data_folder_are_refused(string name)
+    {
+        var storage = Open();
+        Assert.Throws<ArgumentException>(() => storage.WriteAllText(name, "x"));
+        Assert.Throws<ArgumentException>(() => storage.FileExists(name));
+        Assert.Throws<ArgumentException>(() => storage.LoadText(name));
+    }
+
+    [Fact]
+    public void A_sibling_folder_that_shares_the_data_folders_name_as_a_prefix_is_outside()
+    {
+        var storage = Open();
+        Assert.Throws<ArgumentException>(() => storage.WriteAllText("../data-other/x", "x"));
+    }
+
+    [Fact]
+    public void Preferences_survive_a_reload()
+    {
+        Open().SetPreference("Language", "ru");
+        var reopened = Open();
+        Assert.Equal("ru", reopened.GetPreference("Language"));
+        Assert.True(reopened.HasPreference("Language"));
+        Assert.Null(reopened.GetPreference("Volume"));
+    }
+
+    [Fact]
+    public void A_damaged_preferences_file_only_loses_the_preferences()
+    {
+        var storage = Open();
+        storage.WriteAllText("preferences.json", "{ not json");
+        Assert.Null(Open().GetPreference("Language"));
+        var fresh = Open();
+        fresh.SetPreference("Language", "en");
+        Assert.Equal("en", Open().GetPreference("Language"));
+    }
+
+    [Fact]
+    public void Text_resources_load_by_path_with_or_without_their_extension()
+    {
+        var storage = Open();
+        Directory.CreateDirectory(Path.Combine(_root, "assets", "Localizations"));
+        File.WriteAllText(Path.Combine(_root, "assets", "Localizations", "en.json"), "{}");
+        Assert.Equal("{}", storage.LoadText("Localizations/en"));
+        Assert.Equal("{}", storage.LoadText("Localizations/en.json"));
+        Assert.Null(storage.LoadText("Localizations/xx"));
+    }
+}
