@@ -100,7 +100,7 @@ public class IslandTests
     public void Lit_and_dark_differ_in_emission()
     {
         using var level = LevelHarness.FromJson(Row);
-        var b = level.Island("b");
+        var b = level.Island("far");
         var material = b.defaultRenderer!.Material;
         Assert.Equal(new LumenIsles.Platform.Color(0f, 0f, 0f, 1f), material.GetColor("_EmissionColor"));
         b.EnergyIsGoing();

@@ -40,14 +40,14 @@ internal sealed class LevelHarness : IDisposable
     /// <summary>Builds a level from JSON and runs until its islands have grown in.</summary>
     public static LevelHarness FromJson(string json, string file = "test.json") => Start(LevelFileReader.Parse(file, json));
 
-    public static LevelHarness Start(LevelFile level, int number = 1)
+    public static LevelHarness Start(LevelFile level, int number = 1, float warmUpSeconds = 1f, float delta = 1f / 60f)
     {
-        var host = HeadlessHost.Create();
+        var host = HeadlessHost.Create(delta: delta);
         LevelScene.EnsureManagers(host.Engine);
         host.Engine.Scenes.Build(LevelScene.SceneName(number), _ => LevelScene.BuildLevel(level, number));
         host.Engine.Scenes.Build(LevelScene.BASE_SCENE_NAME, _ => LevelScene.BuildBase(), additive: true);
         var harness = new LevelHarness(host, level);
-        host.StepSeconds(1f);
+        if (warmUpSeconds > 0f) host.StepSeconds(warmUpSeconds);
         return harness;
     }
 
