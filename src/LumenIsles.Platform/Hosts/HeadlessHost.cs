@@ -122,7 +122,7 @@ public sealed class HeadlessHost : IDisposable
         input.SetMouse(_pointer, _pressEdge, _held, _releaseEdge);
         _pressEdge = _releaseEdge = false;
         input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches));
-        input.SetKeys(_keysThisFrame);
+        input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keysThisFrame));
         _keysThisFrame.Clear();
         Engine.Frame(Delta);
         // Touch phases last one frame: a began or ended touch is gone or stationary next frame.

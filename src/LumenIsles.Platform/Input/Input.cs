@@ -63,9 +63,9 @@ public sealed class Input
         MousePosition = position;
     }
 
-    public void SetKeys(IEnumerable<Key> held)
+    /// <summary>Sets the keys held this frame; those not held last frame went down this frame.</summary>
+    public void SetKeys(ReadOnlySpan<Key> held)
     {
-        ArgumentNullException.ThrowIfNull(held);
         _down.Clear();
         foreach (var k in held) if (!_held.Contains(k)) _down.Add(k);
         _held.Clear();
