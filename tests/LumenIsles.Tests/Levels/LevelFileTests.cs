@@ -1,0 +1,64 @@
+using LumenIsles.Platform;
+using LumenIsles.Scenes;
+
+namespace LumenIsles.Tests.Levels;
+
+/// <summary>Broken level files are refused with one message naming the file, the field and the value.</summary>
+public sealed class LevelFileTests : IDisposable
+{
+    private const string Good = """
+        {
+          "steps": 3,
+          "islands": [
+            { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+            { "id": "a", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "yaw": 90, "action": "rotate" },
+            { "id": "b", "cell": [1, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight" },
+            { "id": "f", "cell": [0, 2], "kind": "Finish", "input": "UpperLeft" }
+          ],
+          "groups": [ { "id": "g", "pivot": [1, 1], "members": ["b"] } ],
+          "solution": [ { "tap": "a" } ]
+        }
+        """;
+
+    private readonly string _assets = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_assets)) Directory.Delete(_assets, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("an unknown id", "{ \"tap\": \"a\" }", "{ \"tap\": \"zz\" }", "solution[0].tap", "zz")]
+    [InlineData("two islands on one cell", "\"cell\": [1, 1]", "\"cell\": [0, 1]", "islands[2].cell", "[0, 1]")]
+    [InlineData("no start island", "\"kind\": \"Start\"", "\"kind\": \"Default\", \"input\": \"UpperLeft\"", "islands", "no Start")]
+    [InlineData("an unknown direction", "\"output\": \"DownRight\", \"yaw\"", "\"output\": \"Down\", \"yaw\"", "islands[1].output", "Down")]
+    [InlineData("a group member that is not an island", "\"members\": [\"b\"]", "\"members\": [\"wall\"]", "groups[0].members[0]", "wall")]
+    public void A_broken_file_is_refused_with_one_message_and_the_game_goes_on(string fault, string from, string to, string field, string value)
+    {
+        Assert.Contains(from, Good, StringComparison.Ordinal);
+        Directory.CreateDirectory(Path.Combine(_assets, "levels"));
+        File.WriteAllText(Path.Combine(_assets, "levels", "level-01.json"), Good.Replace(from, to, StringComparison.Ordinal));
+        using var host = HeadlessHost.Create(_assets);
+
+        Assert.False(LevelScene.Open(host.Engine, 1), fault);
+        host.Step(3);
+
+        var errors = host.Engine.Log.Lines.FindAll(l => l.StartsWith("error", StringComparison.Ordinal));
+        var message = Assert.Single(errors);
+        Assert.Contains("levels/level-01.json", message, StringComparison.Ordinal);
+        Assert.Contains(field, message, StringComparison.Ordinal);
+        Assert.Contains(value, message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_untouched_file_opens()
+    {
+        Directory.CreateDirectory(Path.Combine(_assets, "levels"));
+        File.WriteAllText(Path.Combine(_assets, "levels", "level-01.json"), Good);
+        using var host = HeadlessHost.Create(_assets);
+        Assert.True(LevelScene.Open(host.Engine, 1));
+        host.Step(3);
+        Assert.Equal(LevelScene.SceneName(1), host.Engine.Scenes.Active.Name);
+        Assert.Empty(host.Engine.Log.Lines.FindAll(l => l.StartsWith("error", StringComparison.Ordinal)));
+    }
+}
