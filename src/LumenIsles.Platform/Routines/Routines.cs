@@ -3,6 +3,9 @@ namespace LumenIsles.Platform;
 /// <summary>Something a routine can wait for; asked once per frame until it is done.</summary>
 public interface IWait
 {
+    /// <summary>A routine starts waiting on it; a wait kept in a field can be yielded again and again.</summary>
+    void Begin() { }
+
     bool KeepWaiting(GameTime time);
 }
 
@@ -15,7 +18,10 @@ public interface IAsyncOperation
 /// <summary>Waits the given seconds of game time (stands still while the time scale is 0).</summary>
 public sealed class WaitSeconds(float seconds) : IWait
 {
+    private readonly float _seconds = seconds;
     private float _left = seconds;
+
+    public void Begin() => _left = _seconds;
 
     public bool KeepWaiting(GameTime time)
     {
@@ -27,7 +33,10 @@ public sealed class WaitSeconds(float seconds) : IWait
 /// <summary>Waits the given seconds of real time, whatever the time scale.</summary>
 public sealed class WaitRealSeconds(float seconds) : IWait
 {
+    private readonly float _seconds = seconds;
     private float _left = seconds;
+
+    public void Begin() => _left = _seconds;
 
     public bool KeepWaiting(GameTime time)
     {
@@ -137,5 +146,6 @@ public sealed class Routines
             IEnumerator<object?> nested => Start(r.Owner, nested),
             var w => w,
         };
+        if (r.Waiting is IWait wait) wait.Begin();
     }
 }

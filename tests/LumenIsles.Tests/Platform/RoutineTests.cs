@@ -76,6 +76,22 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_kept_in_a_field_waits_its_full_time_every_time_it_is_yielded()
+    {
+        var (host, runner) = World();
+        using var _ = host;
+        var log = new List<string>();
+        var quarter = new WaitSeconds(0.25f);
+        runner.StartRoutine(Steps(log, quarter, quarter));
+        host.Step(4);
+        Assert.Equal(["begin", "after 0"], log);
+        host.Step(3);
+        Assert.Equal(["begin", "after 0"], log);
+        host.Step();
+        Assert.Equal(["begin", "after 0", "after 1"], log);
+    }
+
+    [Fact]
     public void A_routine_waits_for_a_condition_an_operation_and_a_nested_routine()
     {
         var (host, runner) = World();
