@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Core;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
@@ -86,6 +87,7 @@ public static class LevelScene
         var wallsParent = new GameObject(WALLS_PARENT_NAME, board.Transform);
 
         var islands = new Dictionary<string, Island>(StringComparer.Ordinal);
+        var groups = new Dictionary<string, Transform>(StringComparer.Ordinal);
         var groupOf = new Dictionary<string, LevelGroup>(StringComparer.Ordinal);
         foreach (var g in level.Groups)
             foreach (var m in g.Members) groupOf[m] = g;
@@ -99,7 +101,7 @@ public static class LevelScene
             }
             else if (built.Add(group))
             {
-                BuildGroup(look, level, group, islandsParent.Transform, islands);
+                groups[group.Id] = BuildGroup(look, level, group, islandsParent.Transform, islands);
             }
         }
 
@@ -124,7 +126,7 @@ public static class LevelScene
                 s.CameraPosition = new Vector3(x, y, z);
             }
         });
-        board.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, islands));
+        board.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, number, islands, groups));
         board.AddComponent<StepsRecorder>();
         board.AddComponent<LevelKeys>(k => k.levelNumber = number);
     }
@@ -145,7 +147,7 @@ public static class LevelScene
     /// <summary>World position of a cell: (6.5·c, 0, 6.5·r).</summary>
     public static Vector3 CellPosition(int[] cell) => new(Island.CELL_SIZE * cell[0], 0f, Island.CELL_SIZE * cell[1]);
 
-    private static void BuildGroup(LevelLook look, LevelFile level, LevelGroup group, Transform parent, Dictionary<string, Island> islands)
+    private static Transform BuildGroup(LevelLook look, LevelFile level, LevelGroup group, Transform parent, Dictionary<string, Island> islands)
     {
         var o = new GameObject("Group " + group.Id, parent);
         Vector3 pivot = CellPosition(group.Pivot);
@@ -171,6 +173,7 @@ public static class LevelScene
             c.rotatableIsland = group.Rotatable;
             c.rotatableIslandsUpdatingDirections = offsets;
         });
+        return o.Transform;
     }
 
     private static Island BuildIsland(LevelLook look, LevelIsland def, Transform parent, Vector3 localPosition, int yaw)
@@ -233,39 +236,40 @@ public static class LevelScene
 
     /// <summary>
     /// The solution as hint steps: each move's object (the island, or its group) and its pose after the move,
-    /// found by playing the moves the way the islands do.
+    /// played on the board model. A move the model refuses ends the hint there, with the reason logged.
     /// </summary>
-    private static List<Step> SolutionSteps(LevelFile level, Dictionary<string, Island> islands)
+    private static List<Step> SolutionSteps(LevelFile level, int number, Dictionary<string, Island> islands, Dictionary<string, Transform> groups)
     {
-        var poses = new Dictionary<Transform, (Vector3 Position, float Yaw)>();
-        (Vector3 Position, float Yaw) PoseOf(Transform t) =>
-            poses.TryGetValue(t, out var p) ? p : (t.LocalPosition, t.LocalEulerAngles.Y);
-
+        var model = BoardModel.FromLevel(level);
         var steps = new List<Step>(level.Solution.Count);
-        foreach (var move in level.Solution)
+        for (int i = 0; i < level.Solution.Count; i++)
         {
-            var island = islands[move.Tap ?? move.Swipe!];
-            Transform target = island.Transform.Parent!.GetComponentOnSelf<ComplexIsland>() is { } g ? g.Transform : island.Transform;
-            var pose = PoseOf(target);
-            if (move.Tap is not null)
+            MoveResult result;
+            bool accepted;
+            try
             {
-                // A turn sets the moved object's yaw to the tapped island's world yaw plus a quarter.
-                float worldYaw = target == island.Transform ? pose.Yaw : pose.Yaw + island.Transform.LocalEulerAngles.Y;
-                pose.Yaw = MathX.Wrap360(worldYaw + 90f);
-                steps.Add(new Step { IslandTransform = target, Rotatable = true, IslandTargetCoordinates = new Vector3(0f, pose.Yaw, 0f) });
+                accepted = model.TryApply(level.Solution[i], out result);
             }
-            else
+            catch (BoardOverlapException e)
             {
-                Vector3 v = Island.ConvertDirectionToVector(ParseDirection(move.Direction));
-                pose.Position = new Vector3(pose.Position.X + Island.CELL_SIZE * v.X, pose.Position.Y, pose.Position.Z + Island.CELL_SIZE * v.Z);
-                steps.Add(new Step { IslandTransform = target, Rotatable = false, IslandTargetCoordinates = pose.Position });
+                Engine.Current.Log.Error($"{FilePath(number)}: solution[{i}]: {e.Message}");
+                break;
             }
-            poses[target] = pose;
+            if (!accepted)
+            {
+                Engine.Current.Log.Error($"{FilePath(number)}: solution[{i}]: the board refuses this move; the hint stops before it");
+                break;
+            }
+            string id = model.ObjectId(result.Object);
+            steps.Add(new Step
+            {
+                IslandTransform = model.IsGroup(result.Object) ? groups[id] : islands[id].Transform,
+                Rotatable = result.Rotated,
+                IslandTargetCoordinates = result.TargetCoordinates,
+            });
         }
         return steps;
     }
-
-    private static T? GetComponentOnSelf<T>(this Transform t) where T : class => t.GameObject.GetComponent<T>();
 
     private static Direction ParseDirection(string? name) => name is null ? Direction.DownRight : Enum.Parse<Direction>(name);
 }

@@ -26,7 +26,7 @@ public class IslandsAnimatorTests
     [Fact]
     public void Islands_grow_one_after_another_once_the_hints_are_ready()
     {
-        using var level = LevelHarness.Start(LevelFileReader.Parse("t.json", FourIslands), warmUpSeconds: 0f, delta: 1f / 200f);
+        using var level = LevelHarness.Start(System.Text.Json.JsonSerializer.Deserialize(FourIslands, LevelFileJson.Default.LevelFile)!, warmUpSeconds: 0f, delta: 1f / 200f);
         // Before the hint system reports, the board stands at its authored size.
         level.Host.Step();
         Assert.Equal([1f, 1f, 1f, 1f], Scales());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using LumenIsles.Board;
 using LumenIsles.Flow;
 using LumenIsles.Platform;
@@ -37,8 +38,11 @@ internal sealed class LevelHarness : IDisposable
 
     public int StepsLeft => Input.StepsLeft;
 
-    /// <summary>Builds a level from JSON and runs until its islands have grown in.</summary>
-    public static LevelHarness FromJson(string json, string file = "test.json") => Start(LevelFileReader.Parse(file, json));
+    /// <summary>
+    /// Builds a small board from JSON and runs until its islands have grown in. Boards made for one behaviour
+    /// need not be whole levels (they carry no solution), so only the shipped files go through the level checks.
+    /// </summary>
+    public static LevelHarness FromJson(string json) => Start(JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile)!);
 
     public static LevelHarness Start(LevelFile level, int number = 1, float warmUpSeconds = 1f, float delta = 1f / 60f)
     {

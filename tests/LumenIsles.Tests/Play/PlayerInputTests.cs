@@ -15,7 +15,7 @@ public class PlayerInputTests
           "steps": 10,
           "islands": [
             { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
-            { "id": "r", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownLeft", "action": "rotate" },
+            { "id": "r", "cell": [0, 1], "kind": "Corner", "input": "UpperLeft", "output": "DownLeft", "action": "rotate" },
             { "id": "m", "cell": [2, 2], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "move" },
             { "id": "f", "cell": [4, 4], "kind": "Finish", "input": "UpperLeft" }
           ]
