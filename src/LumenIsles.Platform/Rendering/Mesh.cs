@@ -93,7 +93,7 @@ public sealed class MeshBuilder
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            AddQuad(Bottom(i), Bottom(j), Top(j), Top(i), sides);
+            AddQuad(Bottom(j), Bottom(i), Top(i), Top(j), sides);
         }
         return this;
     }
