@@ -145,6 +145,61 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void A_copied_ui_object_keeps_its_layout_and_a_disabled_component_stays_disabled()
+    {
+        GameObject button = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            var canvas = new GameObject("canvas", isUi: true);
+            canvas.AddComponent<Canvas>();
+            button = new GameObject("level button", canvas.Transform, isUi: true);
+            var rect = button.RectTransform;
+            rect.AnchorMin = new Vector2(0, 1);
+            rect.AnchorMax = new Vector2(0.5f, 1);
+            rect.Pivot = new Vector2(0, 1);
+            rect.SizeDelta = new Vector2(10, 240);
+            rect.AnchoredPosition = new Vector2(30, -40);
+            button.AddComponent<Button>(b => b.Enabled = false);
+        });
+        var copy = GameObject.Instantiate(button, button.Transform.Parent);
+        var a = button.RectTransform;
+        var b = copy.RectTransform;
+        Assert.Equal((a.AnchorMin, a.AnchorMax, a.Pivot, a.SizeDelta, a.AnchoredPosition), (b.AnchorMin, b.AnchorMax, b.Pivot, b.SizeDelta, b.AnchoredPosition));
+        Assert.False(copy.GetComponent<Button>()!.Enabled);
+    }
+
+    public sealed class Node
+    {
+        public Node? next;
+        public Transform? at;
+    }
+
+    private sealed class Route : Component
+    {
+        public Node? first;
+        public Node? again;
+    }
+
+    [Fact]
+    public void A_record_reached_twice_is_copied_once_and_a_loop_of_records_is_copied_as_a_loop()
+    {
+        GameObject root = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            root = new GameObject("route");
+            var loop = new Node { at = root.Transform };
+            loop.next = new Node { next = loop };
+            root.AddComponent<Route>(r => { r.first = loop; r.again = loop; });
+        });
+        var copy = GameObject.Instantiate(root);
+        var route = copy.GetComponent<Route>()!;
+        Assert.Same(route.first, route.again);
+        Assert.Same(route.first, route.first!.next!.next);
+        Assert.Same(copy.Transform, route.first.at);
+        Assert.NotSame(root.GetComponent<Route>()!.first, route.first);
+    }
+
+    [Fact]
     public void Changing_the_copy_leaves_the_template_alone()
     {
         using var host = World(out var board);
