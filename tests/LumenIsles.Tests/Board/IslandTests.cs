@@ -107,4 +107,21 @@ public class IslandTests
         Assert.NotEqual(new LumenIsles.Platform.Color(0f, 0f, 0f, 1f), material.GetColor("_EmissionColor"));
         Assert.Equal(LumenIsles.Platform.SurfacePattern.FlowingDashes, material.Pattern);
     }
+
+    [Fact]
+    public void An_island_darkened_before_its_object_was_active_still_lights_up_later()
+    {
+        using var host = LumenIsles.Platform.HeadlessHost.Create();
+        var o = new LumenIsles.Platform.GameObject("Island late");
+        o.SetActive(false);
+        var lit = new LumenIsles.Platform.Color(0.4f, 0.9f, 1f);
+        var renderer = o.AddComponent<LumenIsles.Platform.MeshRenderer>(r => r.SharedMaterial = new("Conduit", lit, lit));
+        var island = o.AddComponent<Island>(i => i.defaultRenderer = renderer);
+
+        // The path check darkens islands below the board whether their objects are active or not.
+        island.EnergyIsNotGoing();
+        o.SetActive(true);
+        island.EnergyIsGoing();
+        Assert.Equal(lit, renderer.Material.GetColor("_EmissionColor"));
+    }
 }
