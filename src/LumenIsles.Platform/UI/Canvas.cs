@@ -168,7 +168,7 @@ public sealed class Canvases
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
         if (go.GetComponent<CanvasGroup>() is { BlocksPointer: false }) blocked = true;
-        Rect rect = t is RectTransform rt && go.GetComponent<Canvas>() is null ? rt.RectIn(parentRect) : parentRect;
+        Rect rect = t is RectTransform rt && go.GetComponent<Canvas>() is null ? rt.PlacedIn(parentRect) : parentRect;
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
             var hit = TopMost(t.GetChild(i), rect, p, blocked);

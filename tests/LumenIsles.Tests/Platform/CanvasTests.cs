@@ -76,6 +76,43 @@ public class CanvasTests
     }
 
     [Fact]
+    public void A_button_takes_clicks_where_its_local_position_and_scale_put_it()
+    {
+        int clicks = 0;
+        GameObject panel = null!;
+        Canvas canvas = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            var root = new GameObject("canvas", isUi: true);
+            canvas = root.AddComponent<Canvas>();
+            panel = new GameObject("panel", root.Transform, isUi: true);
+            panel.RectTransform.SizeDelta = new Vector2(400, 400);
+            var button = new GameObject("button", panel.Transform, isUi: true);
+            button.RectTransform.SizeDelta = new Vector2(200, 200);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().Clicked += () => clicks++;
+        });
+        host.Step();
+
+        // The panel slides one canvas width to the left, off screen: nothing is left to click at the centre.
+        panel.Transform.LocalPosition = new Vector3(-canvas.Size.X, 0, 0);
+        host.Tap(new Vector2(270, 480));
+        Assert.Equal(0, clicks);
+        var button = panel.Transform.GetChild(0) as RectTransform;
+        Assert.Equal(new Rect(-1180, -100, 200, 200), button!.CanvasRect(canvas.Rect));
+
+        panel.Transform.LocalPosition = Vector3.Zero;
+        host.Tap(new Vector2(270 + 40, 480));
+        Assert.Equal(1, clicks);
+
+        // Shrunk to half its size about its centre, the button no longer reaches 40 pixels (80 units) out.
+        button.LocalScale = new Vector3(0.5f, 0.5f, 0);
+        host.Tap(new Vector2(270 + 40, 480));
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Rect(-50, -50, 100, 100), button.CanvasRect(canvas.Rect));
+    }
+
+    [Fact]
     public void A_press_that_leaves_the_button_before_release_is_no_click()
     {
         int clicks = 0;
