@@ -14,6 +14,7 @@ public sealed class HeadlessHost : IDisposable
     private bool _held;
     private bool _pressEdge;
     private bool _releaseEdge;
+    private string? _throwAwayFolder;
 
     public HeadlessHost(Engine engine, float delta = 1f / 60f, int width = 540, int height = 960)
     {
@@ -29,7 +30,7 @@ public sealed class HeadlessHost : IDisposable
         string data = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
         var storage = new Storage(data, assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"));
         var engine = new Engine(storage, new SilentAudioDevice(), new Log { ToConsole = false }, seed);
-        return new HeadlessHost(engine, delta);
+        return new HeadlessHost(engine, delta) { _throwAwayFolder = data };
     }
 
     public Engine Engine { get; }
@@ -114,7 +115,11 @@ public sealed class HeadlessHost : IDisposable
         _touches.AddRange(touches);
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_throwAwayFolder is not null && Directory.Exists(_throwAwayFolder)) Directory.Delete(_throwAwayFolder, recursive: true);
+    }
 
     private void RunFrame()
     {

@@ -67,4 +67,17 @@ public class HeadlessHostTests
         Assert.Throws<TimeoutException>(() => host.StepUntil(() => false, maxFrames: 5));
         Assert.Equal(20, frames.Count);
     }
+
+    [Fact]
+    public void A_throw_away_host_removes_its_data_folder_when_done()
+    {
+        string folder;
+        using (var host = HeadlessHost.Create())
+        {
+            host.Engine.Storage.WriteAllText("data.sv", "{}");
+            folder = host.Engine.Storage.DataFolder;
+            Assert.True(Directory.Exists(folder));
+        }
+        Assert.False(Directory.Exists(folder));
+    }
 }
