@@ -9,6 +9,7 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
     private readonly Dictionary<Type, object> _instances = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
 
     public Engine(Storage storage, IAudioDevice? audio = null, Log? log = null, int seed = 0)
     {
@@ -70,14 +71,25 @@ public sealed class Engine : IDisposable
         else _instances[typeof(T)] = instance;
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> on the engine's thread at the start of its next frame. The one way for
+    /// other threads (HTTP replies, audio callbacks) to hand results to the game; safe to call from any thread.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
     /// <summary>Makes this the current engine of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
 
-    /// <summary>One frame: finish scene loads, start new components, UI clicks, frame steps, routines, tweens, destruction.</summary>
+    /// <summary>One frame: posted work, scene loads, new components' starts, UI clicks, frame steps, routines, tweens, destruction.</summary>
     public void Frame(float realDelta)
     {
         _current = this;
         Time.Advance(realDelta);
+        while (_posted.TryDequeue(out var posted)) posted();
         Scenes.CompletePending();
         Lifecycle.RunStarts();
         Canvases.DispatchPointer(this);

@@ -1,0 +1,63 @@
+using LumenIsles.Platform;
+
+namespace LumenIsles.Tests.Platform;
+
+public class EngineTests
+{
+    private sealed class Manager : Component
+    {
+        public static Manager? Instance => Engine.Current.Get<Manager>();
+
+        protected internal override void OnCreate() => Engine.Publish(this);
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_engine_thread_in_the_next_frame()
+    {
+        using var host = TestWorld.Create(() => { });
+        int engineThread = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        long ranInFrame = -1;
+        var engine = host.Engine;
+        var other = new Thread(() => engine.Post(() => (ranOn, ranInFrame) = (Environment.CurrentManagedThreadId, engine.Time.FrameCount)));
+        other.Start();
+        other.Join();
+        Assert.Equal(-1, ranOn);
+
+        host.Step();
+        Assert.Equal((engineThread, 1L), (ranOn, ranInFrame));
+    }
+
+    [Fact]
+    public void Each_engine_sees_only_the_instances_published_in_it()
+    {
+        using var first = TestWorld.Create(() => new GameObject("manager").AddComponent<Manager>());
+        var firstManager = Manager.Instance;
+        Assert.NotNull(firstManager);
+
+        using var second = TestWorld.Create(() => { });
+        Assert.Null(Manager.Instance);
+
+        first.Engine.MakeCurrent();
+        Assert.Same(firstManager, Manager.Instance);
+        second.Step();
+        Assert.Null(Manager.Instance);
+    }
+
+    [Fact]
+    public void The_clock_counts_scaled_and_real_time_and_caps_a_stalled_frame()
+    {
+        using var host = TestWorld.Create(() => { }, delta: 0.05f);
+        var time = host.Engine.Time;
+        host.Step(2);
+        time.TimeScale = 0.5f;
+        host.Step(2);
+        Assert.Equal((0.15, 0.2), (Math.Round(time.Time, 5), Math.Round(time.UnscaledTime, 5)));
+        Assert.Equal((0.025f, 0.05f), (time.DeltaTime, time.UnscaledDeltaTime));
+        Assert.Equal(4, time.FrameCount);
+
+        host.Delta = 5f;
+        host.Step();
+        Assert.Equal(GameTime.MaxDelta, time.UnscaledDeltaTime);
+    }
+}
