@@ -49,8 +49,8 @@ public sealed class Physics
         return true;
     }
 
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
-        Raycast(ray.Origin, ray.Direction, out hit, maxDistance);
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, string? tag = null) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, tag);
 
     private static bool Slab(Vector3 o, Vector3 d, Vector3 half, out float tNear)
     {

@@ -78,7 +78,7 @@ public sealed class Tweens
     }
 }
 
-/// <summary>Tween helpers on transforms and cameras.</summary>
+/// <summary>Tween helpers on transforms, canvas groups, rect transforms and cameras.</summary>
 public static class TweenExtensions
 {
     public static Tween TweenLocalPosition(this Transform t, Vector3 target, float duration) =>
@@ -94,4 +94,15 @@ public static class TweenExtensions
     public static Tween TweenLocalRotation(this Transform t, Vector3 eulerTarget, float duration) =>
         t.GameObject.Engine.Tweens.Rotation(t.GameObject, () => t.LocalRotation, q => t.LocalRotation = q,
             MathX.FromEuler(eulerTarget), duration);
+
+    /// <summary>Fades a UI subtree.</summary>
+    public static Tween TweenAlpha(this CanvasGroup g, float target, float duration) =>
+        g.Engine.Tweens.Float(g.GameObject, () => g.Alpha, a => g.Alpha = a, target, duration);
+
+    public static Tween TweenAnchoredPosition(this RectTransform t, Vector2 target, float duration) =>
+        t.GameObject.Engine.Tweens.Vector2(t.GameObject, () => t.AnchoredPosition, p => t.AnchoredPosition = p, target, duration);
+
+    /// <summary>Zooms an orthographic camera.</summary>
+    public static Tween TweenOrthographicSize(this Camera c, float target, float duration) =>
+        c.Engine.Tweens.Float(c.GameObject, () => c.OrthographicSize, s => c.OrthographicSize = s, target, duration);
 }

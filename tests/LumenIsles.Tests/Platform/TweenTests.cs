@@ -245,4 +245,24 @@ public class TweenTests
         host.Step(4);
         Assert.Equal((new Vector3(6.5f, 0, 0), Vector3.Zero), (t.LocalPosition, t.LocalScale));
     }
+
+    [Fact]
+    public void Helpers_fade_groups_slide_rects_and_zoom_cameras()
+    {
+        CanvasGroup group = null!;
+        Camera camera = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            var panel = new GameObject("panel", isUi: true);
+            group = panel.AddComponent<CanvasGroup>();
+            camera = new GameObject("camera").AddComponent<Camera>(c => c.OrthographicSize = 40f);
+        }, Frame);
+        group.TweenAlpha(0f, 0.5f).SetEase(Ease.Linear);
+        group.GameObject.RectTransform.TweenAnchoredPosition(new Vector2(-1080, 0), 0.5f).SetEase(Ease.Linear);
+        camera.TweenOrthographicSize(30f, 0.5f).SetEase(Ease.Linear);
+        host.Step(4);
+        Assert.Equal((0.5f, -540f, 35f), (group.Alpha, group.GameObject.RectTransform.AnchoredPosition.X, camera.OrthographicSize));
+        host.Step(4);
+        Assert.Equal((0f, -1080f, 30f), (group.Alpha, group.GameObject.RectTransform.AnchoredPosition.X, camera.OrthographicSize));
+    }
 }
