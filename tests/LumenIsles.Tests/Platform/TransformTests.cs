@@ -35,6 +35,8 @@ public class TransformTests
     [InlineData(45f, 225f, 0f)]
     [InlineData(0f, 0f, 270f)]
     [InlineData(300f, 359f, 181f)]
+    [InlineData(90f, 225f, 0f)]
+    [InlineData(270f, 45f, 0f)]
     public void Euler_angles_come_back_as_they_were_set(float x, float y, float z)
     {
         using var host = TestWorld.Create(() => { });
