@@ -20,7 +20,28 @@ public sealed class Storage
     public string AssetsFolder { get; }
 
     /// <summary>The device's language as a two-letter code ("en", "ru").</summary>
-    public string DeviceLanguage { get; set; } = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName is { Length: 2 } l && l != "iv" ? l : "en";
+    public string DeviceLanguage { get; set; } = DetectLanguage(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// The user's language from the locale variables (LC_ALL, LC_MESSAGES, LANG, as POSIX orders them), else from
+    /// the UI culture, else "en". The game runs with invariant globalization, so on Linux the culture alone says nothing.
+    /// </summary>
+    public static string DetectLanguage(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        foreach (var name in (ReadOnlySpan<string>)["LC_ALL", "LC_MESSAGES", "LANG"])
+        {
+            string? value = environment(name);
+            if (string.IsNullOrEmpty(value)) continue;
+            // "ru_RU.UTF-8", "pt_BR@euro", "C" and "POSIX" name no language.
+            if (value.Length >= 2 && char.IsAsciiLetter(value[0]) && char.IsAsciiLetter(value[1])
+                && (value.Length == 2 || value[2] is '_' or '.' or '@' or '-'))
+                return value[..2].ToLowerInvariant();
+            break;
+        }
+        string culture = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        return culture.Length == 2 && culture != "iv" ? culture : "en";
+    }
 
     /// <summary>The per-OS data folder for an app: XDG data home on Linux, AppData on Windows, Application Support on macOS.</summary>
     public static string DefaultDataFolder(string appName)

@@ -77,4 +77,18 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("{}", storage.LoadText("Localizations/en.json"));
         Assert.Null(storage.LoadText("Localizations/xx"));
     }
+
+    [Theory]
+    [InlineData("ru_RU.UTF-8", null, "en_US.UTF-8", "ru")]
+    [InlineData(null, "de_DE", "en_US.UTF-8", "de")]
+    [InlineData(null, null, "en_GB.UTF-8", "en")]
+    [InlineData("", null, "fr", "fr")]
+    [InlineData(null, null, "pt_BR@euro", "pt")]
+    [InlineData("C", null, "ru_RU.UTF-8", "en")]
+    [InlineData(null, null, null, "en")]
+    public void The_device_language_comes_from_the_first_locale_variable_set(string? all, string? messages, string? lang, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, Storage.DetectLanguage(name => env.GetValueOrDefault(name)));
+    }
 }
