@@ -62,11 +62,6 @@ public class PlayerInput : Component
         if (!isGameEnded && (pathCorrect || StepsLeft == 0)) isGameEnded = true;
     }
 
-    /// <summary>The swipe direction from the signs of a screen offset (x to the right, y up).</summary>
-    public static Direction GetSwipeDirection(Vector2 delta) => delta.X > 0f
-        ? delta.Y >= 0f ? Direction.UpperRight : Direction.DownRight
-        : delta.Y >= 0f ? Direction.UpperLeft : Direction.DownLeft;
-
     protected override void OnCreate() => Engine.Publish(this);
 
     protected override void OnStart() => StartRoutine(StartSequence());
@@ -130,6 +125,11 @@ public class PlayerInput : Component
             ResetGesture();
         }
     }
+
+    /// <summary>The swipe direction from the signs of a screen offset (x to the right, y up).</summary>
+    private static Direction GetSwipeDirection(Vector2 delta) => delta.X > 0f
+        ? delta.Y >= 0f ? Direction.UpperRight : Direction.DownRight
+        : delta.Y >= 0f ? Direction.UpperLeft : Direction.DownLeft;
 
     private void ResetGesture()
     {
