@@ -160,4 +160,17 @@ public class TimerTests
         Assert.True(timer.isActive);
         Assert.Equal(2f, timer.Duration);
     }
+
+    [Fact]
+    public void Timers_of_a_persistent_manager_keep_counting_across_a_scene_load()
+    {
+        using var host = World();
+        TimeOperations.Instance.GameObject.MarkPersistent();
+        host.Engine.Scenes.Register("Menu", _ => { });
+        int completed = 0;
+        TimeOperations.CreateTimer(0.25f, null, () => completed++);
+        host.Engine.Scenes.LoadAsync("Menu");
+        host.Step(5);
+        Assert.Equal(1, completed);
+    }
 }
