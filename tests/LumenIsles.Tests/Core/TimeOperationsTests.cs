@@ -6,10 +6,9 @@ namespace LumenIsles.Tests.Core;
 
 public class TimeOperationsTests
 {
-    private const float Frame = 0.0625f;
+    private const float Frame = TimeWorld.Frame;
 
-    private static HeadlessHost World() =>
-        TestWorld.Create(() => new GameObject("Managers").AddComponent<TimeOperations>(), Frame);
+    private static HeadlessHost World() => TimeWorld.Create();
 
     [Fact]
     public void Stopping_and_resuming_time_sets_scale_and_fixed_step_and_tells_subscribers()

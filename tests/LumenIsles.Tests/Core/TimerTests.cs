@@ -6,11 +6,8 @@ namespace LumenIsles.Tests.Core;
 
 public class TimerTests
 {
-    // Frames of 1/16 s keep every remaining time exact in binary floats.
-    private const float Frame = 0.0625f;
-
-    private static HeadlessHost World() =>
-        TestWorld.Create(() => new GameObject("Managers").AddComponent<TimeOperations>(), Frame);
+    // Frames of 1/16 s: every remaining time below is exact.
+    private static HeadlessHost World() => TimeWorld.Create();
 
     [Fact]
     public void A_zero_timer_completes_at_the_first_frame_step_and_is_then_dropped()

@@ -15,7 +15,7 @@ public class CanvasTests
     public void The_canvas_scales_the_reference_area_to_fit_the_window(int width, int height, float scale, float canvasWidth, float canvasHeight)
     {
         Canvas canvas = null!;
-        using var host = TestWorld.Create(() => canvas = new GameObject("canvas", isUi: true).AddComponent<Canvas>());
+        using var host = TestWorld.Create(() => canvas = TestWorld.Canvas().GetComponent<Canvas>()!);
         host.Engine.Screen.Width = width;
         host.Engine.Screen.Height = height;
         Assert.Equal(scale, canvas.ScaleFactor, 4);
@@ -27,7 +27,7 @@ public class CanvasTests
     public void Canvas_points_and_window_pixels_convert_both_ways_from_the_centre()
     {
         Canvas canvas = null!;
-        using var host = TestWorld.Create(() => canvas = new GameObject("canvas", isUi: true).AddComponent<Canvas>());
+        using var host = TestWorld.Create(() => canvas = TestWorld.Canvas().GetComponent<Canvas>()!);
         Assert.Equal(new Vector2(270, 480), canvas.CanvasToScreen(Vector2.Zero));
         Assert.Equal(new Vector2(540, 960), canvas.CanvasToScreen(new Vector2(540, 960)));
         Assert.Equal(new Vector2(-540, -960), canvas.ScreenToCanvas(Vector2.Zero));
@@ -41,14 +41,11 @@ public class CanvasTests
         Button frontButton = null!;
         using var host = TestWorld.Create(() =>
         {
-            var canvas = new GameObject("canvas", isUi: true);
-            canvas.AddComponent<Canvas>();
-            var b = new GameObject("back", canvas.Transform, isUi: true);
-            b.RectTransform.SizeDelta = new Vector2(400, 400);
+            var canvas = TestWorld.Canvas();
+            var b = TestWorld.Ui("back", canvas, 400, 400);
             b.AddComponent<Image>();
             b.AddComponent<Button>().Clicked += () => back++;
-            var f = new GameObject("front", canvas.Transform, isUi: true);
-            f.RectTransform.SizeDelta = new Vector2(200, 200);
+            var f = TestWorld.Ui("front", canvas, 200, 200);
             f.AddComponent<Image>();
             group = f.AddComponent<CanvasGroup>();
             frontButton = f.AddComponent<Button>();
@@ -83,12 +80,10 @@ public class CanvasTests
         Canvas canvas = null!;
         using var host = TestWorld.Create(() =>
         {
-            var root = new GameObject("canvas", isUi: true);
-            canvas = root.AddComponent<Canvas>();
-            panel = new GameObject("panel", root.Transform, isUi: true);
-            panel.RectTransform.SizeDelta = new Vector2(400, 400);
-            var button = new GameObject("button", panel.Transform, isUi: true);
-            button.RectTransform.SizeDelta = new Vector2(200, 200);
+            var root = TestWorld.Canvas();
+            canvas = root.GetComponent<Canvas>()!;
+            panel = TestWorld.Ui("panel", root, 400, 400);
+            var button = TestWorld.Ui("button", panel, 200, 200);
             button.AddComponent<Image>();
             button.AddComponent<Button>().Clicked += () => clicks++;
         });
@@ -118,9 +113,7 @@ public class CanvasTests
         int clicks = 0;
         using var host = TestWorld.Create(() =>
         {
-            var canvas = new GameObject("canvas", isUi: true);
-            canvas.AddComponent<Canvas>();
-            var b = new GameObject("button", canvas.Transform, isUi: true);
+            var b = TestWorld.Ui("button", TestWorld.Canvas());
             b.AddComponent<Image>();
             b.AddComponent<Button>().Clicked += () => clicks++;
         });
@@ -135,12 +128,11 @@ public class CanvasTests
         Transform leaf = null!;
         using var host = TestWorld.Create(() =>
         {
-            var canvas = new GameObject("canvas", isUi: true);
-            canvas.AddComponent<Canvas>();
+            var canvas = TestWorld.Canvas();
             canvas.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f);
-            var panel = new GameObject("panel", canvas.Transform, isUi: true);
+            var panel = TestWorld.Ui("panel", canvas);
             panel.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f);
-            leaf = new GameObject("text", panel.Transform, isUi: true).Transform;
+            leaf = TestWorld.Ui("text", panel).Transform;
         });
         Assert.Equal(0.25f, Canvases.AlphaOf(leaf));
     }
@@ -151,9 +143,7 @@ public class CanvasTests
         RectTransform rect = null!;
         using var host = TestWorld.Create(() =>
         {
-            var canvas = new GameObject("canvas", isUi: true);
-            canvas.AddComponent<Canvas>();
-            rect = new GameObject("bar", canvas.Transform, isUi: true).RectTransform;
+            rect = TestWorld.Ui("bar", TestWorld.Canvas()).RectTransform;
         });
         var parent = new Rect(-540, -960, 1080, 1920);
 

@@ -150,9 +150,7 @@ public class InstantiateTests
         GameObject button = null!;
         using var host = TestWorld.Create(() =>
         {
-            var canvas = new GameObject("canvas", isUi: true);
-            canvas.AddComponent<Canvas>();
-            button = new GameObject("level button", canvas.Transform, isUi: true);
+            button = TestWorld.Ui("level button", TestWorld.Canvas());
             var rect = button.RectTransform;
             rect.AnchorMin = new Vector2(0, 1);
             rect.AnchorMax = new Vector2(0.5f, 1);

@@ -12,6 +12,22 @@ internal static class TestWorld
         host.Engine.Scenes.Build("Test", _ => build());
         return host;
     }
+
+    /// <summary>A canvas root object.</summary>
+    public static GameObject Canvas()
+    {
+        var canvas = new GameObject("canvas", isUi: true);
+        canvas.AddComponent<Canvas>();
+        return canvas;
+    }
+
+    /// <summary>A UI object of the given size (canvas units), centred in its parent.</summary>
+    public static GameObject Ui(string name, GameObject parent, float width = 100f, float height = 100f)
+    {
+        var o = new GameObject(name, parent.Transform, isUi: true);
+        o.RectTransform.SizeDelta = new System.Numerics.Vector2(width, height);
+        return o;
+    }
 }
 
 /// <summary>Writes each lifecycle step it receives into a shared log as "label.step".</summary>
