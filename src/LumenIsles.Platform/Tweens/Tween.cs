@@ -3,9 +3,9 @@ namespace LumenIsles.Platform;
 /// <summary>
 /// An animation of one value over time. Configure it fluently right after creating it (ease, delay, real time,
 /// completion); it starts playing in the next frame, takes its start value when its delay has passed, and dies
-/// silently when the object it animates is destroyed.
+/// silently when the object it animates is destroyed. A routine that yields it waits until it has finished or was killed.
 /// </summary>
-public abstract class Tween
+public abstract class Tween : IAsyncOperation
 {
     private Action? _onComplete;
     private float _elapsed;
@@ -30,6 +30,8 @@ public abstract class Tween
     public bool IsActive { get; private set; } = true;
 
     public bool IsComplete { get; private set; }
+
+    bool IAsyncOperation.IsDone => !IsActive;
 
     internal bool InSequence { get; set; }
 

@@ -118,6 +118,20 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_yields_a_tween_goes_on_once_the_tween_has_finished()
+    {
+        var (host, runner) = World();
+        using var _ = host;
+        var log = new List<string>();
+        var slide = runner.Transform.TweenLocalPosition(new System.Numerics.Vector3(6.5f, 0, 0), 0.25f);
+        runner.StartRoutine(Steps(log, slide));
+        host.Step(4);
+        Assert.Equal(["begin"], log);
+        host.Step();
+        Assert.Equal(["begin", "after 0"], log);
+    }
+
+    [Fact]
     public void Routines_end_with_their_object_and_when_stopped()
     {
         var (host, runner) = World();
