@@ -1,3 +1,4 @@
+using System.Numerics;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Tests.Platform;
@@ -59,5 +60,44 @@ public class EngineTests
         host.Delta = 5f;
         host.Step();
         Assert.Equal(GameTime.MaxDelta, time.UnscaledDeltaTime);
+    }
+
+    private static IEnumerator<object?> Routine(List<string> log)
+    {
+        yield return null;
+        log.Add("routine");
+    }
+
+    [Fact]
+    public void A_frame_runs_posted_work_loads_starts_clicks_updates_routines_tweens_then_destruction()
+    {
+        var log = new List<string>();
+        Probe probe = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            probe = new GameObject("probe").AddComponent<Probe>(p => { p.log = log; p.label = "probe"; });
+            var button = TestWorld.Ui("button", TestWorld.Canvas());
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().Clicked += () => log.Add("click");
+        });
+        host.Step();
+        var engine = host.Engine;
+        engine.Scenes.Register("Base", _ => new GameObject("late").AddComponent<Probe>(p => { p.log = log; p.label = "late"; }));
+        host.Press(new Vector2(270, 480));
+        host.Step();
+        log.Clear();
+
+        engine.Post(() => log.Add("posted"));
+        engine.Scenes.LoadAsync("Base", additive: true).Completed += _ => log.Add("loaded");
+        probe.StartRoutine(Routine(log));
+        engine.Tweens.Float(null, () => 0f, _ => { }, 1f, 0f).OnComplete(() => log.Add("tween"));
+        probe.onUpdate = p => p.GameObject.Destroy();
+        host.Release();
+        host.Step();
+
+        Assert.Equal(
+            ["posted", "late.create", "late.enable", "loaded", "late.start", "click", "probe.update", "late.update", "routine", "tween",
+             "probe.disable", "probe.destroy"],
+            log);
     }
 }
