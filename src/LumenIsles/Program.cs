@@ -1,10 +1,48 @@
+using LumenIsles.Platform;
+using LumenIsles.Platform.Raylib;
+using LumenIsles.Scenes;
+
 namespace LumenIsles;
 
 public static class Program
 {
+    public const string AppName = "LumenIsles";
+    public const string LogFileName = "lumen-isles.log";
+
     public static int Main(string[] args)
     {
-        _ = args;
+        var options = LaunchOptions.Parse(args, out string? message, out int exitCode);
+        if (options is null)
+        {
+            if (message is not null) (exitCode == 0 ? Console.Out : Console.Error).Write(message);
+            return exitCode;
+        }
+
+        var storage = new Storage(
+            Path.GetFullPath(options.DataDir ?? Storage.DefaultDataFolder(AppName)),
+            Path.Combine(AppContext.BaseDirectory, "assets"));
+        var log = new Log();
+        log.OpenFile(Path.Combine(storage.DataFolder, LogFileName));
+        using var audio = RaylibAudioDevice.Open(log);
+        using var engine = new Engine(storage, audio, log);
+        try
+        {
+            using var host = new WindowHost(engine, options.Width, options.Height);
+            if (options.Frames is not null) host.FixedDelta = 1f / 60f;
+            else host.SetTargetFps(60);
+            Startup.Open(engine, options);
+            host.Run(options.Frames, options.Screenshot);
+            if (options.Screenshot is not null) log.Info($"screenshot written to {Path.GetFullPath(options.Screenshot)}");
+        }
+        catch (WindowUnavailableException e)
+        {
+            log.Error($"window: {e.Message}; on a machine without a display, run under xvfb-run -a");
+            return 1;
+        }
+        finally
+        {
+            WindowHost.CloseWindow();
+        }
         return 0;
     }
 }

@@ -23,6 +23,10 @@ public sealed class Camera : Component
     public float FarClip = 1000f;
     public float Depth;
     public Color BackgroundColor = Color.Black;
+    /// <summary>When set, the background is a vertical gradient from <see cref="BackgroundColor"/> at the top to this at the bottom.</summary>
+    public Color? BackgroundBottomColor;
+    /// <summary>Sprinkles a few faint fixed stars over the background.</summary>
+    public bool BackgroundStars;
     /// <summary>Clear the target before drawing; off for a camera that draws over another.</summary>
     public bool ClearBackground = true;
     public RenderTexture? TargetTexture;

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace LumenIsles.Platform.Raylib;
+
+/// <summary>
+/// The game's TTF font as glyph atlases, one per pixel size used, loaded with an explicit list of codepoints
+/// (a codepoint missing from the list would draw as '?'). Text is laid out here, glyph by glyph, so drawing a
+/// text every frame allocates nothing.
+/// </summary>
+internal sealed class Fonts : IDisposable
+{
+    public const string FontAsset = "fonts/NotoSans-Regular.ttf";
+    public const float LineSpacing = 1.25f;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private readonly string? _path;
+    private readonly Dictionary<int, Atlas> _atlases = [];
+
+    public Fonts(string fontPath, Log log)
+    {
+        if (File.Exists(fontPath)) _path = fontPath;
+        else log.Error($"font '{fontPath}' is missing; texts use raylib's built-in font");
+    }
+
+    /// <summary>The atlas nearest a pixel size, loaded the first time that size is asked for.</summary>
+    public Atlas Get(float desiredPixels)
+    {
+        // Large sizes step by two pixels so that resizing the window loads fewer atlases.
+        int pixelSize = (int)MathF.Round(Math.Clamp(desiredPixels, 6f, 400f));
+        if (pixelSize > 24) pixelSize &= ~1;
+        if (_atlases.TryGetValue(pixelSize, out var atlas)) return atlas;
+        Font font = _path is null ? RL.GetFontDefault() : RL.LoadFontEx(_path, pixelSize, Codepoints, Codepoints.Length);
+        if (_path is not null) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        atlas = new Atlas(font, pixelSize, owned: _path is not null);
+        _atlases[pixelSize] = atlas;
+        return atlas;
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _atlases.Values) a.Unload();
+        _atlases.Clear();
+    }
+
+    /// <summary>Latin-1, Latin Extended-A, Cyrillic and the typographic marks the game's texts use.</summary>
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (int c = from; c <= to; c++) list.Add(c);
+        }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0xFF);
+        Range(0x100, 0x17F);
+        Range(0x400, 0x4FF);
+        Range(0x2010, 0x2027);
+        list.AddRange([0x2030, 0x2039, 0x203A, 0x20AC, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193]);
+        return [.. list];
+    }
+
+    /// <summary>One loaded size: glyph metrics by codepoint and the drawing of laid-out lines.</summary>
+    public sealed class Atlas
+    {
+        private readonly int[] _glyphOf;
+        private readonly float[] _advance;
+        private readonly int _fallback;
+        private readonly bool _owned;
+
+        internal unsafe Atlas(Font font, int pixelSize, bool owned)
+        {
+            Font = font;
+            PixelSize = pixelSize;
+            _owned = owned;
+            float scale = pixelSize / (float)font.BaseSize;
+            int max = 0;
+            for (int i = 0; i < font.GlyphCount; i++) max = Math.Max(max, font.Glyphs[i].Value);
+            _glyphOf = new int[max + 1];
+            Array.Fill(_glyphOf, -1);
+            _advance = new float[font.GlyphCount];
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                _glyphOf[g.Value] = i;
+                _advance[i] = (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width) * scale;
+            }
+            _fallback = '?' < _glyphOf.Length && _glyphOf['?'] >= 0 ? _glyphOf['?'] : 0;
+        }
+
+        public Font Font { get; }
+
+        public int PixelSize { get; }
+
+        public float LineHeight => PixelSize * LineSpacing;
+
+        public float Advance(char c) => _advance[Glyph(c)];
+
+        /// <summary>
+        /// The line of <paramref name="text"/> that starts at <paramref name="start"/> and fits in
+        /// <paramref name="maxWidth"/> (breaking at spaces; a word longer than the line is broken anywhere).
+        /// Returns where the line's visible text ends; <paramref name="next"/> is where the next line starts.
+        /// </summary>
+        public int BreakLine(string text, int start, float maxWidth, bool wrap, out int next, out float width)
+        {
+            float x = 0f, widthAtSpace = 0f;
+            int lastSpace = -1;
+            for (int i = start; i < text.Length; i++)
+            {
+                char c = text[i];
+                if (c == '\n')
+                {
+                    next = i + 1;
+                    width = x;
+                    return i;
+                }
+                float a = Advance(c);
+                if (wrap && x + a > maxWidth && i > start && c != ' ')
+                {
+                    if (lastSpace >= start)
+                    {
+                        next = lastSpace + 1;
+                        width = widthAtSpace;
+                        return lastSpace;
+                    }
+                    next = i;
+                    width = x;
+                    return i;
+                }
+                if (c == ' ')
+                {
+                    lastSpace = i;
+                    widthAtSpace = x;
+                }
+                x += a;
+            }
+            next = text.Length;
+            width = x;
+            return text.Length;
+        }
+
+        /// <summary>Draws characters [from, to) with the top-left of the line box at <paramref name="topLeft"/>.</summary>
+        public void DrawLine(string text, int from, int to, Vector2 topLeft, Raylib_cs.Color tint)
+        {
+            float x = topLeft.X;
+            // Centre the glyphs' em box in the taller line box.
+            float y = topLeft.Y + (LineHeight - PixelSize) * 0.5f;
+            for (int i = from; i < to; i++)
+            {
+                char c = text[i];
+                int g = Glyph(c);
+                if (c != ' ') RL.DrawTextCodepoint(Font, GlyphValue(g), new Vector2(MathF.Round(x), MathF.Round(y)), PixelSize, tint);
+                x += _advance[g];
+            }
+        }
+
+        internal void Unload()
+        {
+            if (_owned) RL.UnloadFont(Font);
+        }
+
+        private int Glyph(char c) => c < _glyphOf.Length && _glyphOf[c] >= 0 ? _glyphOf[c] : _fallback;
+
+        private unsafe int GlyphValue(int glyph) => Font.Glyphs[glyph].Value;
+    }
+}

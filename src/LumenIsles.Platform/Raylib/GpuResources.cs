@@ -1,0 +1,97 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace LumenIsles.Platform.Raylib;
+
+/// <summary>
+/// The GPU copies of meshes and render textures that one renderer made. Each copy remembers its maker, so a
+/// mesh shared between engines (the built-in cube) is uploaded again by a later renderer rather than drawn
+/// from a copy an earlier one already freed.
+/// </summary>
+internal sealed class GpuResources : IDisposable
+{
+    private static int _nextOwner;
+    private readonly int _owner = Interlocked.Increment(ref _nextOwner);
+    private readonly List<GpuMesh> _meshes = [];
+    private readonly List<GpuTexture> _textures = [];
+
+    /// <summary>The mesh on the GPU, uploaded the first time it is drawn.</summary>
+    public Raylib_cs.Mesh MeshOf(Mesh mesh)
+    {
+        if (mesh.NativeHandle is GpuMesh g && g.Owner == _owner) return g.Native;
+        var uploaded = new GpuMesh(_owner, Upload(mesh));
+        mesh.NativeHandle = uploaded;
+        _meshes.Add(uploaded);
+        return uploaded.Native;
+    }
+
+    /// <summary>The texture a camera draws into, made the first time, remade when its size changed.</summary>
+    public RenderTexture2D TextureOf(RenderTexture texture)
+    {
+        if (texture.NativeHandle is GpuTexture g && g.Owner == _owner
+            && g.Native.Texture.Width == texture.Width && g.Native.Texture.Height == texture.Height)
+            return g.Native;
+        if (texture.NativeHandle is GpuTexture old && old.Owner == _owner)
+        {
+            RL.UnloadRenderTexture(old.Native);
+            _textures.Remove(old);
+        }
+        var made = new GpuTexture(_owner, RL.LoadRenderTexture(texture.Width, texture.Height));
+        RL.SetTextureFilter(made.Native.Texture, TextureFilter.Bilinear);
+        texture.NativeHandle = made;
+        _textures.Add(made);
+        return made.Native;
+    }
+
+    /// <summary>Whether the texture was drawn into by this renderer (an image shows nothing before that).</summary>
+    public bool TryGetTexture(RenderTexture texture, out RenderTexture2D native)
+    {
+        if (texture.NativeHandle is GpuTexture g && g.Owner == _owner)
+        {
+            native = g.Native;
+            return true;
+        }
+        native = default;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) RL.UnloadMesh(m.Native);
+        foreach (var t in _textures) RL.UnloadRenderTexture(t.Native);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+
+    private static unsafe Raylib_cs.Mesh Upload(Mesh source)
+    {
+        int n = source.Vertices.Length;
+        var mesh = new Raylib_cs.Mesh(n, source.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        source.Vertices.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        source.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        source.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        var colors = mesh.ColorsAs<Raylib_cs.Color>();
+        for (int i = 0; i < n; i++) colors[i] = Colors.ToRaylib(source.Colors[i]);
+        RL.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private sealed record GpuMesh(int Owner, Raylib_cs.Mesh Native);
+
+    private sealed record GpuTexture(int Owner, RenderTexture2D Native);
+}
+
+/// <summary>Engine colours (0..1 floats) to raylib's bytes.</summary>
+internal static class Colors
+{
+    public static Raylib_cs.Color ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    public static Raylib_cs.Color ToRaylib(Color c, float alpha) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A * alpha));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace LumenIsles.Platform.Raylib;
+
+/// <summary>
+/// The mesh shader: vertex colour times the material colour under a soft directional light, plus emission.
+/// A flowing-dashes surface with a non-black emission also shows bright dashes that travel along the mesh's
+/// local +Z, so a lit conduit differs from a dark one in pattern, not only in colour.
+/// </summary>
+internal sealed class SurfaceShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragAlong;
+        void main()
+        {
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            // Distance along the object's +Z in world units, so dashes keep their length on a stretched mesh.
+            fragAlong = vertexPosition.z * length(vec3(matModel[2]));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragAlong;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform int pattern;
+        uniform float time;
+        uniform vec3 lightDir;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float light = 0.5 + 0.5 * max(dot(n, -lightDir), 0.0);
+            vec3 base = baseColor.rgb * fragColor.rgb * light;
+            vec3 color = base + emission;
+            if (pattern == 1 && max(emission.r, max(emission.g, emission.b)) > 0.004)
+            {
+                float phase = fract(fragAlong / 1.6 - time * 1.8);
+                float dash = smoothstep(0.0, 0.1, phase) * (1.0 - smoothstep(0.42, 0.52, phase));
+                color = mix(base * 0.35 + emission * 0.7, vec3(1.0), dash * 0.6);
+            }
+            finalColor = vec4(color, baseColor.a * fragColor.a);
+        }
+        """;
+
+    private readonly int _baseColor;
+    private readonly int _emission;
+    private readonly int _pattern;
+    private readonly int _time;
+    private readonly int _lightDir;
+    private Raylib_cs.Material _material;
+
+    public SurfaceShader()
+    {
+        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _baseColor = RL.GetShaderLocation(Shader, "baseColor");
+        _emission = RL.GetShaderLocation(Shader, "emission");
+        _pattern = RL.GetShaderLocation(Shader, "pattern");
+        _time = RL.GetShaderLocation(Shader, "time");
+        _lightDir = RL.GetShaderLocation(Shader, "lightDir");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+
+    public Raylib_cs.Material Material => _material;
+
+    /// <summary>Values shared by every mesh of a frame.</summary>
+    public void SetFrame(float time, Vector3 lightDirection)
+    {
+        RL.SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Values of one mesh; DrawMesh draws at once, so they apply to that mesh alone.</summary>
+    public void SetSurface(Color color, Color emission, SurfacePattern pattern)
+    {
+        RL.SetShaderValue(Shader, _baseColor, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, _emission, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _pattern, pattern == SurfacePattern.FlowingDashes ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    public void Dispose()
+    {
+        // Unloads the shader with it; raylib keeps its shared default texture.
+        RL.UnloadMaterial(_material);
+    }
+}

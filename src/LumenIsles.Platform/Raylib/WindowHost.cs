@@ -1,0 +1,304 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace LumenIsles.Platform.Raylib;
+
+/// <summary>
+/// Runs an engine in the native window: fills the engine's input and screen from the OS, steps the frame,
+/// plays audio, draws the cameras and canvases. Focus loss or minimising pauses the app, getting the player
+/// back resumes it, closing the window quits it.
+/// </summary>
+/// <remarks>
+/// There is one native window per process and it belongs to the thread that opened it (GLFW wants one
+/// thread); hosts for successive engines, as window tests make, reuse it.
+/// </remarks>
+public sealed class WindowHost : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+    /// <summary>Longest frame step after a stall (a restored window), in seconds.</summary>
+    public const float MaxFrameTime = 1f / 15f;
+
+    private static readonly (KeyboardKey Os, Key Game)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Z, Key.Z), (KeyboardKey.R, Key.R),
+        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.Tab, Key.Tab),
+    ];
+
+    private static int _ownerThread = -1;
+
+    private readonly Key[] _keys = new Key[KeyMap.Length];
+    private readonly Touch[] _touches = new Touch[10];
+    private readonly int[] _lastTouchIds = new int[10];
+    private readonly Vector2[] _lastPositions = new Vector2[10];
+    private readonly Renderer _renderer;
+    private int _lastTouchCount;
+    private bool _paused;
+    private bool _everFocused;
+    private int _scriptedClick;
+
+    /// <summary>Opens the window if this process has none yet (sizing it otherwise) and attaches the engine.</summary>
+    public WindowHost(Engine engine, int width = DefaultWidth, int height = DefaultHeight, string title = "Lumen Isles")
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        Engine = engine;
+        OpenWindow(width, height, title);
+        _renderer = new Renderer(engine.Storage, engine.Log);
+        ReadScreen();
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>A fixed frame step in seconds (tests, screenshots); null steps by the real frame time.</summary>
+    public float? FixedDelta { get; set; }
+
+    /// <summary>Whether this machine can show a window at all (a display to talk to).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static bool IsOpen => _ownerThread >= 0;
+
+    /// <summary>Runs frames until the window is closed or the game quits, or for <paramref name="frames"/> frames.</summary>
+    /// <returns>Whether the loop ran to its end rather than being closed.</returns>
+    public bool Run(int? frames = null, string? screenshotPath = null)
+    {
+        for (int i = 0; frames is null || i < frames; i++)
+        {
+            bool last = frames is { } n && i == n - 1;
+            if (last && screenshotPath is not null) RunFrameAndSave(screenshotPath);
+            else RunFrame();
+            if (Engine.QuitRequested) return frames is not null && last;
+            if (RL.WindowShouldClose())
+            {
+                Engine.Quit();
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>One frame: input, the engine's step, audio, drawing.</summary>
+    public void RunFrame() => Frame(null, null);
+
+    /// <summary>Runs one frame and writes what it drew to a PNG file.</summary>
+    public void RunFrameAndSave(string pngPath)
+    {
+        string full = Path.GetFullPath(pngPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Frame(full, null);
+    }
+
+    /// <summary>Runs one frame and returns what it drew.</summary>
+    public WindowCapture RunFrameAndCapture()
+    {
+        var capture = new WindowCapture();
+        Frame(null, capture);
+        return capture;
+    }
+
+    /// <summary>
+    /// Moves the OS pointer to a pixel (bottom-left origin) and clicks there: pressed next frame, released the
+    /// frame after. The pointer position the engine sees still comes from the OS.
+    /// </summary>
+    public void Click(Vector2 pixel)
+    {
+        RL.SetMousePosition((int)MathF.Round(pixel.X), RL.GetScreenHeight() - (int)MathF.Round(pixel.Y));
+        _scriptedClick = 2;
+    }
+
+    /// <summary>Caps the frame rate (0: as fast as the machine draws).</summary>
+    public void SetTargetFps(int fps) => RL.SetTargetFPS(fps);
+
+    /// <summary>Sets the window's size in pixels.</summary>
+    public void Resize(int width, int height)
+    {
+        RL.SetWindowSize(width, height);
+        ReadScreen();
+    }
+
+    /// <summary>Frees what this host put on the GPU; the window stays open for the next host.</summary>
+    public void Dispose()
+    {
+        _renderer.Dispose();
+    }
+
+    /// <summary>Closes the process's window; only the thread that opened it may.</summary>
+    public static void CloseWindow()
+    {
+        if (!IsOpen) return;
+        RL.CloseWindow();
+        _ownerThread = -1;
+    }
+
+    private static void OpenWindow(int width, int height, string title)
+    {
+        if (IsOpen)
+        {
+            if (_ownerThread != Environment.CurrentManagedThreadId)
+                throw new InvalidOperationException("the window belongs to another thread");
+            if (RL.GetScreenWidth() != width || RL.GetScreenHeight() != height) RL.SetWindowSize(width, height);
+            return;
+        }
+        if (!DisplayAvailable) throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set)");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
+        RL.SetWindowMinSize(MinWidth, MinHeight);
+        RL.SetExitKey(KeyboardKey.Null);
+        _ownerThread = Environment.CurrentManagedThreadId;
+    }
+
+    private void Frame(string? screenshotPath, WindowCapture? capture)
+    {
+        float delta = FixedDelta ?? MathF.Min(RL.GetFrameTime(), MaxFrameTime);
+        ReadScreen();
+        TrackAttention();
+        ReadInput();
+        Engine.Frame(delta);
+        if (Engine.Audio is RaylibAudioDevice audio) audio.Update();
+
+        RL.BeginDrawing();
+        _renderer.Draw(Engine);
+        if (screenshotPath is not null || capture is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            if (screenshotPath is not null && !RL.ExportImage(image, screenshotPath))
+                Engine.Log.Error($"screenshot: could not write '{screenshotPath}'");
+            capture?.Read(image);
+            RL.UnloadImage(image);
+        }
+        RL.EndDrawing();
+    }
+
+    private void ReadScreen()
+    {
+        Engine.Screen.Width = Math.Max(1, RL.GetScreenWidth());
+        Engine.Screen.Height = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    /// <summary>Turns focus loss and minimising into the pause notification, and their end into resume.</summary>
+    private void TrackAttention()
+    {
+        bool away = RL.IsWindowMinimized() || !RL.IsWindowFocused();
+        // Under a bare X server with no window manager nothing ever has focus; a window nobody can focus is
+        // not "away", so focus counts only once the window has had it.
+        if (!RL.IsWindowMinimized() && !_everFocused)
+        {
+            if (!RL.IsWindowFocused()) return;
+            _everFocused = true;
+        }
+        if (away == _paused) return;
+        _paused = away;
+        Engine.Pause(away);
+    }
+
+    private void ReadInput()
+    {
+        var input = Engine.Input;
+        int height = Engine.Screen.Height;
+        Vector2 os = RL.GetMousePosition();
+        var pointer = new Vector2(os.X, height - os.Y);
+        bool pressed = RL.IsMouseButtonPressed(MouseButton.Left);
+        bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        bool released = RL.IsMouseButtonReleased(MouseButton.Left);
+        if (_scriptedClick == 2)
+        {
+            pressed = held = true;
+            _scriptedClick = 1;
+        }
+        else if (_scriptedClick == 1)
+        {
+            released = true;
+            held = false;
+            _scriptedClick = 0;
+        }
+        input.SetMouse(pointer, pressed, held, released);
+
+        int keys = 0;
+        foreach (var (osKey, game) in KeyMap)
+            if (RL.IsKeyDown(osKey)) _keys[keys++] = game;
+        input.SetKeys(_keys.AsSpan(0, keys));
+
+        input.SetTouches(ReadTouches(height, held || released));
+    }
+
+    /// <summary>
+    /// Touch points with their phases. On the desktop raylib also reports the mouse as a touch; those are left
+    /// out so that one press is not seen twice.
+    /// </summary>
+    private ReadOnlySpan<Touch> ReadTouches(int height, bool mouseActive)
+    {
+        int count = mouseActive ? 0 : Math.Min(RL.GetTouchPointCount(), _touches.Length);
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int id = RL.GetTouchPointId(i);
+            Vector2 p = RL.GetTouchPosition(i);
+            var position = new Vector2(p.X, height - p.Y);
+            _touches[n++] = new Touch(id, position, WasTouching(id) ? TouchPhase.Moved : TouchPhase.Began);
+        }
+        // Fingers that were down last frame and are gone now end this frame.
+        for (int k = 0; k < _lastTouchCount && n < _touches.Length; k++)
+        {
+            int id = _lastTouchIds[k];
+            bool present = false;
+            for (int i = 0; i < count; i++) present |= _touches[i].FingerId == id;
+            if (!present) _touches[n++] = new Touch(id, _lastPositions[k], TouchPhase.Ended);
+        }
+        _lastTouchCount = count;
+        for (int i = 0; i < count; i++)
+        {
+            _lastTouchIds[i] = _touches[i].FingerId;
+            _lastPositions[i] = _touches[i].Position;
+        }
+        return _touches.AsSpan(0, n);
+    }
+
+    private bool WasTouching(int id)
+    {
+        for (int k = 0; k < _lastTouchCount; k++)
+            if (_lastTouchIds[k] == id) return true;
+        return false;
+    }
+}
+
+/// <summary>The pixels of one drawn frame, RGBA, addressed with the engine's bottom-left origin.</summary>
+public sealed class WindowCapture
+{
+    private byte[] _rgba = [];
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>The colour at a pixel, x from the left, y from the bottom.</summary>
+    public Color PixelAt(int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside the {Width}x{Height} frame");
+        int i = ((Height - 1 - y) * Width + x) * 4;
+        return new Color(_rgba[i] / 255f, _rgba[i + 1] / 255f, _rgba[i + 2] / 255f, _rgba[i + 3] / 255f);
+    }
+
+    internal unsafe void Read(Raylib_cs.Image image)
+    {
+        Width = image.Width;
+        Height = image.Height;
+        _rgba = new byte[Width * Height * 4];
+        var colors = RL.LoadImageColors(image);
+        new ReadOnlySpan<byte>(colors, _rgba.Length).CopyTo(_rgba);
+        RL.UnloadImageColors(colors);
+    }
+}
+
+/// <summary>No window can be opened here (no display, or the OS refused).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
