@@ -200,4 +200,34 @@ public class LifecycleTests
 
         protected internal override void OnQuit() => seen.Add("quit");
     }
+
+    [Fact]
+    public void A_component_never_created_is_never_destroyed_and_one_switched_off_in_its_start_gets_no_frame_step()
+    {
+        var log = new List<string>();
+        GameObject hidden = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            hidden = new GameObject("hidden");
+            hidden.SetActive(false);
+            AddProbe(hidden, log, "hidden");
+            new GameObject("shy").AddComponent<SelfHiding>(s => s.log = log);
+        });
+        hidden.Destroy();
+        host.Step(2);
+        Assert.Equal(["shy.start"], log);
+    }
+
+    private sealed class SelfHiding : Component
+    {
+        public List<string> log = [];
+
+        protected internal override void OnStart()
+        {
+            log.Add("shy.start");
+            GameObject.SetActive(false);
+        }
+
+        protected internal override void OnUpdate() => log.Add("shy.update");
+    }
 }
