@@ -105,8 +105,15 @@ public sealed class Canvases
     private readonly List<Canvas> _all = [];
     private Button? _pressed;
 
-    /// <summary>Enabled canvases, lowest sort order first (drawing order).</summary>
-    public IReadOnlyList<Canvas> All => _all;
+    /// <summary>Enabled canvases, lowest sort order first (drawing order), enabling order among equals.</summary>
+    public IReadOnlyList<Canvas> All
+    {
+        get
+        {
+            KeepOrder();
+            return _all;
+        }
+    }
 
     /// <summary>The pointer is over a UI element that takes it.</summary>
     public bool PointerOverUi { get; private set; }
@@ -121,6 +128,22 @@ public sealed class Canvases
 
     internal void Remove(Canvas c) => _all.Remove(c);
 
+    /// <summary>A sort order may change after enabling; a stable insertion sort puts it right at no cost when nothing moved.</summary>
+    private void KeepOrder()
+    {
+        for (int i = 1; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            int j = i - 1;
+            while (j >= 0 && _all[j].SortOrder > c.SortOrder)
+            {
+                _all[j + 1] = _all[j];
+                j--;
+            }
+            _all[j + 1] = c;
+        }
+    }
+
     /// <summary>Effective alpha of a UI object: the product of every canvas group above and on it.</summary>
     public static float AlphaOf(Transform t)
     {
@@ -133,6 +156,7 @@ public sealed class Canvases
     /// <summary>The top-most pointer target under a pixel: the image that takes the pointer, or null.</summary>
     public Image? TargetAt(Vector2 pixel)
     {
+        KeepOrder();
         for (int i = _all.Count - 1; i >= 0; i--)
         {
             var canvas = _all[i];

@@ -108,6 +108,30 @@ public class CanvasTests
     }
 
     [Fact]
+    public void The_canvas_with_the_higher_sort_order_takes_the_click_even_when_raised_later()
+    {
+        var clicks = new List<string>();
+        using var host = TestWorld.Create(() =>
+        {
+            foreach (var name in (string[])["transition", "level"])
+            {
+                var canvas = TestWorld.Canvas();
+                var cover = TestWorld.Ui(name, canvas, 1080, 1920);
+                cover.AddComponent<Image>();
+                cover.AddComponent<Button>().Clicked += () => clicks.Add(name);
+            }
+        });
+        // Built first, the transition's canvas starts below the level's.
+        var transition = host.Engine.Canvases.All[0];
+        host.Step();
+        host.Tap(new Vector2(270, 480));
+        transition.SortOrder = 10;
+        host.Tap(new Vector2(270, 480));
+        Assert.Equal(["level", "transition"], clicks);
+        Assert.Same(transition, host.Engine.Canvases.All[^1]);
+    }
+
+    [Fact]
     public void A_press_that_leaves_the_button_before_release_is_no_click()
     {
         int clicks = 0;
