@@ -170,9 +170,12 @@ internal sealed class LevelLook
     {
         var u = new Vector2(v.X, v.Z);
         var w = new Vector2(-u.Y, u.X);
-        Vector2 tip = u * 2.55f, back = u * 1.85f;
-        AddBar(b, back + w * 0.8f, tip, 0.3f, 0f, 0.06f, Mark);
-        AddBar(b, back - w * 0.8f, tip, 0.3f, 0f, 0.06f, Mark);
+        // Two small heads pointing over the edge: at a slant a single bent bar reads as a corner of the slab.
+        for (int i = 0; i < 2; i++)
+        {
+            Vector2 tip = u * (2.7f - 0.65f * i), back = u * (2.2f - 0.65f * i);
+            AddConvex(b, [tip, back + w * 0.7f, back + u * 0.15f, back - w * 0.7f], 0f, 0.06f, Mark);
+        }
     }
 
     /// <summary>A clockwise arrow around the centre: three quarters of a circle and a head.</summary>
