@@ -3,8 +3,11 @@ namespace LumenIsles.Platform;
 /// <summary>The engine's clock. The host advances it; nothing in the game reads the OS clock.</summary>
 public sealed class GameTime
 {
-    /// <summary>Longest frame the clock accepts, so that a stall (a restored window, a debugger) is not one giant step.</summary>
-    public const float MaxDelta = 0.1f;
+    /// <summary>The longest frame a window accepts, so that a stall (a restored window, a debugger) is not one giant step.</summary>
+    public const float DEFAULT_MAX_DELTA = 0.1f;
+
+    /// <summary>The longest frame the clock accepts; a host that steps in fixed frames longer than this raises it.</summary>
+    public float MaxDelta { get; set; } = DEFAULT_MAX_DELTA;
 
     public float TimeScale { get; set; } = 1f;
 

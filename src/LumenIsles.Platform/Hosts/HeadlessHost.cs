@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
     private bool _pressEdge;
     private bool _releaseEdge;
     private string? _throwAwayFolder;
+    private float _delta;
 
     public HeadlessHost(Engine engine, float delta = 1f / 60f, int width = 540, int height = 960)
     {
@@ -35,7 +36,16 @@ public sealed class HeadlessHost : IDisposable
 
     public Engine Engine { get; }
 
-    public float Delta { get; set; }
+    /// <summary>Seconds of real time in each frame; the clock takes frames of any length from this host.</summary>
+    public float Delta
+    {
+        get => _delta;
+        set
+        {
+            _delta = value;
+            Engine.Time.MaxDelta = MathF.Max(GameTime.DEFAULT_MAX_DELTA, value);
+        }
+    }
 
     public Vector2 Pointer => _pointer;
 

@@ -57,9 +57,13 @@ public class EngineTests
         Assert.Equal((0.025f, 0.05f), (time.DeltaTime, time.UnscaledDeltaTime));
         Assert.Equal(4, time.FrameCount);
 
-        host.Delta = 5f;
+        // A stalled window frame is cut short; a headless host's long fixed frames are taken whole.
+        host.Engine.Time.MaxDelta = GameTime.DEFAULT_MAX_DELTA;
+        host.Engine.Frame(5f);
+        Assert.Equal(GameTime.DEFAULT_MAX_DELTA, time.UnscaledDeltaTime);
+        host.Delta = 0.25f;
         host.Step();
-        Assert.Equal(GameTime.MaxDelta, time.UnscaledDeltaTime);
+        Assert.Equal(0.25f, time.UnscaledDeltaTime);
     }
 
     private static IEnumerator<object?> Routine(List<string> log)
