@@ -71,13 +71,21 @@ public sealed class Cameras
 {
     private readonly List<Camera> _all = [];
 
-    public IReadOnlyList<Camera> All => _all;
+    /// <summary>Lowest depth first, enabling order among equals, also after a depth changed.</summary>
+    public IReadOnlyList<Camera> All
+    {
+        get
+        {
+            KeepOrder();
+            return _all;
+        }
+    }
 
     public Camera? Main
     {
         get
         {
-            foreach (var c in _all) if (c.GameObject.Tag == Camera.MainCameraTag) return c;
+            foreach (var c in All) if (c.GameObject.Tag == Camera.MainCameraTag) return c;
             return null;
         }
     }
@@ -92,6 +100,19 @@ public sealed class Cameras
 
     internal void Remove(Camera c) => _all.Remove(c);
 
-    /// <summary>Re-sorts after a camera's depth changed.</summary>
-    public void SortByDepth() => _all.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    /// <summary>A stable insertion sort: nothing moves, and nothing costs, unless a depth changed.</summary>
+    private void KeepOrder()
+    {
+        for (int i = 1; i < _all.Count; i++)
+        {
+            var c = _all[i];
+            int j = i - 1;
+            while (j >= 0 && _all[j].Depth > c.Depth)
+            {
+                _all[j + 1] = _all[j];
+                j--;
+            }
+            _all[j + 1] = c;
+        }
+    }
 }

@@ -78,6 +78,8 @@ public class CameraTests
         var hint = new GameObject("hint camera").AddComponent<Camera>(c => c.Depth = -1);
         Assert.Same(camera, Camera.Main);
         Assert.Equal([hint, camera], host.Engine.Cameras.All);
+        hint.Depth = 5;
+        Assert.Equal([camera, hint], host.Engine.Cameras.All);
         camera.Enabled = false;
         Assert.Null(Camera.Main);
     }
