@@ -1,0 +1,134 @@
+using System.Numerics;
+using LumenIsles.Platform;
+using LumenIsles.Scenes;
+
+namespace LumenIsles.Tests.Window;
+
+/// <summary>The sandbox in the real window: what it draws, and clicks through the OS pointer.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SandboxWindowTests(WindowFixture window)
+{
+    /// <summary>The slab top's colour under the scene light, as the renderer's shader lights an upward face.</summary>
+    private static readonly Color LitSlabTop = Color.FromHex("#3A4A6B") * (0.5f + 0.5f / new Vector3(0.35f, -1f, 0.55f).Length());
+
+    [Fact]
+    public void The_slabs_show_their_tops_on_the_night_sky()
+    {
+        window.Run(s =>
+        {
+            s.Step(2);
+            var frame = s.Capture();
+            for (int c = 0; c < SandboxScene.BoardCells; c++)
+                for (int r = 0; r < SandboxScene.BoardCells; r++)
+                {
+                    if (c == 1 && r == 1) continue;
+                    // Off the slab's centre, where the path line does not run.
+                    Vector2 p = s.ScreenOf(SandboxScene.CellCentre(c, r) + new Vector3(1.8f, 0f, -1.8f));
+                    var seen = frame.PixelAt((int)p.X, (int)p.Y);
+                    Assert.True(Pixels.Distance(seen, LitSlabTop) < 0.04f, $"cell {c},{r} at {p} shows {seen}, not the slab top {LitSlabTop}");
+                }
+            Assert.True(Pixels.Distance(frame.PixelAt(2, 2), SandboxScene.SkyBottom) < 0.03f, "the bottom corner shows the sky");
+            Assert.True(Pixels.Distance(frame.PixelAt(2, frame.Height - 3), SandboxScene.SkyTop) < 0.03f, "the top corner shows the sky");
+        }, SandboxScene.Build);
+    }
+
+    [Fact]
+    public void Clicking_the_middle_slab_turns_it_a_quarter()
+    {
+        window.Run(s =>
+        {
+            s.Step(2);
+            var turner = FindComponent<TurnOnClick>(s.Engine);
+            Vector2 conduitEnd = s.ScreenOf(turner.Transform.Position + new Vector3(0f, 0.3f, 2.2f));
+            var before = s.Capture().PixelAt((int)conduitEnd.X, (int)conduitEnd.Y);
+
+            s.Click(s.ScreenOf(turner.Transform.Position));
+            s.StepSeconds(TurnOnClick.TURN_DURATION + 0.1f);
+
+            Assert.Equal(1, turner.Turns);
+            Assert.Equal(90f, turner.Transform.LocalEulerAngles.Y, 0.01f);
+            var after = s.Capture().PixelAt((int)conduitEnd.X, (int)conduitEnd.Y);
+            Assert.True(Pixels.Distance(after, LitSlabTop) < 0.04f, $"after the turn the conduit's old end shows {after}, not the slab top");
+            Assert.True(Pixels.Distance(before, after) > 0.05f, $"the conduit's end looks the same before and after the turn ({before})");
+        }, SandboxScene.Build);
+    }
+
+    [Fact]
+    public void The_button_lights_the_conduit_with_travelling_dashes()
+    {
+        window.Run(s =>
+        {
+            s.Step(2);
+            var light = FindComponent<LightSwitch>(s.Engine);
+            var turner = FindComponent<TurnOnClick>(s.Engine);
+            float darkSpread = BrightnessSpreadAlongConduit(s, turner.Transform);
+
+            s.Click(ButtonCentre(s, light));
+
+            Assert.True(light.IsLit);
+            Assert.Equal(LightSwitch.DimLabel, light.label!.Value);
+            Assert.Equal(0, turner.Turns);
+            float litSpread = BrightnessSpreadAlongConduit(s, turner.Transform);
+            Assert.True(darkSpread < 0.05f, $"the dark conduit varies by {darkSpread} along its length; it should be solid");
+            Assert.True(litSpread > 0.15f, $"the lit conduit varies by only {litSpread} along its length; it should show dashes");
+        }, SandboxScene.Build);
+    }
+
+    [Fact]
+    public void Cyrillic_text_draws_its_own_glyphs()
+    {
+        Text? text = null;
+        window.Run(s =>
+        {
+            text!.Value = "ЖЩЯ";
+            var cyrillic = s.Capture();
+            text.Value = "???";
+            var missing = s.Capture();
+            int lit = 0, differing = 0;
+            for (int y = 0; y < cyrillic.Height; y += 2)
+                for (int x = 0; x < cyrillic.Width; x += 2)
+                {
+                    if (Pixels.Brightness(cyrillic.PixelAt(x, y)) > 0.5f) lit++;
+                    if (Pixels.Distance(cyrillic.PixelAt(x, y), missing.PixelAt(x, y)) > 0.3f) differing++;
+                }
+            Assert.True(lit > 50, $"the text lit {lit} sampled pixels");
+            Assert.True(differing > 50, $"Cyrillic letters drew like question marks ({differing} sampled pixels differ)");
+        }, () =>
+        {
+            var canvas = new GameObject("Canvas", isUi: true);
+            canvas.AddComponent<Canvas>();
+            var label = new GameObject("Label", canvas.Transform, isUi: true);
+            label.RectTransform.SizeDelta = new Vector2(1000f, 300f);
+            text = label.AddComponent<Text>(t => t.FontSize = 200f);
+        });
+    }
+
+    private static T FindComponent<T>(Engine engine) where T : class
+    {
+        foreach (var scene in engine.Scenes.Loaded)
+            foreach (var root in scene.RootObjects)
+                if (root.GetComponentInChildren<T>() is { } found) return found;
+        throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+    }
+
+    private static Vector2 ButtonCentre(WindowSession s, LightSwitch light)
+    {
+        var canvas = FindComponent<Canvas>(s.Engine);
+        return canvas.CanvasToScreen(light.GameObject.RectTransform.CanvasRect(canvas.Rect).Center);
+    }
+
+    /// <summary>Brightest minus dimmest pixel along the middle of the conduit, over a few frames.</summary>
+    private static float BrightnessSpreadAlongConduit(WindowSession s, Transform slab)
+    {
+        var frame = s.Capture();
+        float min = 1f, max = 0f;
+        for (float z = -2.2f; z <= 2.2f; z += 0.1f)
+        {
+            Vector2 p = s.ScreenOf(slab.TransformPoint(new Vector3(0f, 0.3f, z)));
+            float b = Pixels.Brightness(frame.PixelAt((int)p.X, (int)p.Y));
+            min = MathF.Min(min, b);
+            max = MathF.Max(max, b);
+        }
+        return max - min;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+using LumenIsles.Platform;
+using LumenIsles.Platform.Raylib;
+
+namespace LumenIsles.Tests.Window;
+
+/// <summary>Window tests run one at a time, on the fixture's one window thread.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "Window";
+}
+
+/// <summary>
+/// The real window, opened once on a thread of its own (GLFW wants every call on one thread) and lent to one
+/// test at a time. Where no display can be opened the tests skip, unless LUMEN_REQUIRE_WINDOW=1 asks that they
+/// fail instead.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private readonly BlockingCollection<Action> _work = [];
+    private readonly Thread _thread;
+
+    public WindowFixture()
+    {
+        _thread = new Thread(() =>
+        {
+            foreach (var work in _work.GetConsumingEnumerable()) work();
+        })
+        { IsBackground = true, Name = "Window" };
+        _thread.Start();
+    }
+
+    public static bool WindowRequired => Environment.GetEnvironmentVariable("LUMEN_REQUIRE_WINDOW") == "1";
+
+    /// <summary>
+    /// Opens a session on the window thread: a fresh engine with its own data folder, the scene built by
+    /// <paramref name="build"/> (if any), and the window sized to <paramref name="width"/> × <paramref name="height"/>.
+    /// </summary>
+    public void Run(Action<WindowSession> body, Action? build = null, int width = 540, int height = 960)
+    {
+        if (!WindowHost.DisplayAvailable) Unavailable("no display (DISPLAY is not set); run the tests under xvfb-run");
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        _work.Add(() =>
+        {
+            try
+            {
+                using var session = new WindowSession(build, width, height);
+                body(session);
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                done.Set();
+            }
+        });
+        if (!done.Wait(Patience)) Assert.Fail($"the window thread did not finish within {Patience}");
+        if (failure?.SourceException is WindowUnavailableException e) Unavailable(e.Message);
+        failure?.Throw();
+    }
+
+    public void Dispose()
+    {
+        _work.Add(WindowHost.CloseWindow);
+        _work.CompleteAdding();
+        _thread.Join(TimeSpan.FromSeconds(10));
+        _work.Dispose();
+    }
+
+    private static void Unavailable(string reason)
+    {
+        if (WindowRequired) Assert.Fail($"LUMEN_REQUIRE_WINDOW=1 but {reason}");
+        Assert.Skip(reason);
+    }
+}
+
+/// <summary>One test's engine in the real window, with the steps a window test takes.</summary>
+public sealed class WindowSession : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+
+    internal WindowSession(Action? build, int width, int height)
+    {
+        var storage = new Storage(_dataFolder, Path.Combine(AppContext.BaseDirectory, "assets"));
+        Engine = new Engine(storage, new SilentAudioDevice(), new Log { ToConsole = false }, seed: 1);
+        try
+        {
+            Host = new WindowHost(Engine, width, height) { FixedDelta = 1f / 60f };
+        }
+        catch
+        {
+            Engine.Dispose();
+            throw;
+        }
+        Host.SetTargetFps(0);
+        if (build is not null) Engine.Scenes.Build("Test", _ => build());
+    }
+
+    public Engine Engine { get; }
+
+    public WindowHost Host { get; }
+
+    public Vector2 Centre => Engine.Screen.Size / 2f;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.RunFrame();
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f));
+
+    /// <summary>Clicks at a pixel (bottom-left origin) and runs the press and release frames.</summary>
+    public void Click(Vector2 pixel)
+    {
+        Host.Click(pixel);
+        Step(2);
+    }
+
+    /// <summary>Runs a frame and returns its pixels.</summary>
+    public WindowCapture Capture() => Host.RunFrameAndCapture();
+
+    /// <summary>Runs a frame and writes it as a PNG (for looking at a failure).</summary>
+    public void Screenshot(string path) => Host.RunFrameAndSave(path);
+
+    /// <summary>Where a world point shows in the window, by the main camera's maths.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = (Camera.Main ?? throw new InvalidOperationException("the scene has no main camera")).WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Engine.Dispose();
+        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
+    }
+}
+
+/// <summary>Colour comparisons for pixels read back from the window.</summary>
+public static class Pixels
+{
+    /// <summary>The largest difference of one channel, 0..1.</summary>
+    public static float Distance(Color a, Color b) =>
+        MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+
+    public static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
+
+    /// <summary>The centre of the pixels that match a test, and how many matched.</summary>
+    public static (Vector2 Centre, int Count) Centroid(WindowCapture frame, Func<Color, bool> match)
+    {
+        Vector2 sum = Vector2.Zero;
+        int n = 0;
+        for (int y = 0; y < frame.Height; y++)
+            for (int x = 0; x < frame.Width; x++)
+                if (match(frame.PixelAt(x, y)))
+                {
+                    sum += new Vector2(x + 0.5f, y + 0.5f);
+                    n++;
+                }
+        return (n == 0 ? new Vector2(float.NaN) : sum / n, n);
+    }
+}
