@@ -15,7 +15,7 @@ public sealed class TimeOperations : Component
     private bool _changeTimeByCurve;
     // Counts up from 0 to 1 second of game time since the slow-down began.
     private float _curveTimeLeft;
-    private List<Timer> _timers = [];
+    private readonly List<Timer> _timers = [];
 
     public static TimeOperations Instance => Engine.Current.Get<TimeOperations>()!;
 
@@ -57,11 +57,7 @@ public sealed class TimeOperations : Component
         return timer;
     }
 
-    protected override void OnCreate()
-    {
-        Engine.Publish(this);
-        _timers = [];
-    }
+    protected override void OnCreate() => Engine.Publish(this);
 
     protected override void OnUpdate()
     {
