@@ -24,10 +24,6 @@ public sealed record LaunchOptions(
         var level = new Option<int?>("--level") { Description = "Open this level directly" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
-        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--level must be at least 1"); });
-        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 100) r.AddError("--width must be at least 100"); });
-        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 100) r.AddError("--height must be at least 100"); });
 
         var root = new RootCommand("Lumen Isles: turn and slide floating islands until the energy reaches the finish.")
         {
@@ -39,12 +35,17 @@ public sealed record LaunchOptions(
         var output = new StringWriter();
         exitCode = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = output });
         message = output.GetStringBuilder().Length == 0 ? null : output.ToString();
-        if (options is { Screenshot: not null, Frames: null })
+        string? mistake = options switch
         {
-            message = "--screenshot needs --frames N";
-            exitCode = 2;
-            return null;
-        }
-        return options;
+            { Frames: < 1 } => "--frames must be at least 1",
+            { Level: < 1 } => "--level must be at least 1",
+            { Width: < 100 } or { Height: < 100 } => "--width and --height must be at least 100",
+            { Screenshot: not null, Frames: null } => "--screenshot needs --frames N",
+            _ => null,
+        };
+        if (mistake is null) return options;
+        message = mistake + Environment.NewLine;
+        exitCode = 2;
+        return null;
     }
 }

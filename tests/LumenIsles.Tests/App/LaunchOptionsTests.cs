@@ -1,0 +1,47 @@
+namespace LumenIsles.Tests.App;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void No_arguments_opens_the_default_window_with_the_usual_data_folder()
+    {
+        var options = LaunchOptions.Parse([], out _, out int exitCode);
+        Assert.Equal(0, exitCode);
+        Assert.Equal(new LaunchOptions(), options);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = LaunchOptions.Parse(
+            ["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "12", "--level", "3", "--width", "600", "--height", "900"],
+            out _, out int exitCode);
+        Assert.Equal(0, exitCode);
+        Assert.Equal(new LaunchOptions("/tmp/d", "s.png", 12, 3, 600, 900), options);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--level", "0")]
+    [InlineData("--width", "10")]
+    [InlineData("--screenshot", "s.png")]
+    [InlineData("--colour", "blue")]
+    public void A_mistake_is_refused_with_a_message(string option, string value)
+    {
+        var options = LaunchOptions.Parse([option, value], out string? message, out int exitCode);
+        Assert.Null(options);
+        Assert.NotEqual(0, exitCode);
+        Assert.False(string.IsNullOrWhiteSpace(message));
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_starts_nothing()
+    {
+        var options = LaunchOptions.Parse(["--help"], out string? message, out int exitCode);
+        Assert.Null(options);
+        Assert.Equal(0, exitCode);
+        foreach (var name in (string[])["--data-dir", "--screenshot", "--frames", "--level", "--width", "--height"])
+            Assert.Contains(name, message, StringComparison.Ordinal);
+    }
+}
