@@ -30,7 +30,7 @@ public interface IAudioDevice
     void SetVolume(int voice, float volume);
 }
 
-/// <summary>A device that plays nothing; voices "play" for the clip's length in engine time.</summary>
+/// <summary>A device that plays nothing and keeps a list of what it was asked to play, for tests.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
     public bool IsReady => false;
