@@ -11,7 +11,8 @@ namespace LumenIsles.Scenes;
 /// </summary>
 internal sealed class LevelLook
 {
-    public static readonly Color Sky = Color.FromHex("#0E1330");
+    public static readonly Color SkyTop = Color.FromHex("#0E1330");
+    public static readonly Color SkyBottom = Color.FromHex("#1F2A5A");
     private static readonly Color SlabTop = Color.FromHex("#3A4A6B");
     private static readonly Color SlabSides = Color.FromHex("#2A3550");
     private static readonly Color Rock = Color.FromHex("#22283F");

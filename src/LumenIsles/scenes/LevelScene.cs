@@ -136,7 +136,12 @@ public static class LevelScene
     {
         var cameraObject = new GameObject("Level Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalEulerAngles = LevelCameraFraming.CameraAngles;
-        cameraObject.AddComponent<Camera>(c => c.BackgroundColor = LevelLook.Sky);
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.BackgroundColor = LevelLook.SkyTop;
+            c.BackgroundBottomColor = LevelLook.SkyBottom;
+            c.BackgroundStars = true;
+        });
         cameraObject.AddComponent<BaseCamera>();
         cameraObject.AddComponent<LevelCameraFraming>();
         new GameObject("Player Input").AddComponent<PlayerInput>();

@@ -9,6 +9,8 @@ public static class Startup
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        // A level that cannot be read has been logged; the sandbox opens instead.
+        if (options.Level is { } level && LevelScene.Open(engine, level)) return;
         engine.Scenes.Register(SandboxScene.Name, _ => SandboxScene.Build());
         engine.Scenes.LoadAsync(SandboxScene.Name);
     }

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Numerics;
+using LumenIsles.Board;
+using LumenIsles.Platform;
+using LumenIsles.Platform.Raylib;
+using LumenIsles.Scenes;
+using LumenIsles.Tests.Window;
+
+namespace LumenIsles.Tests.Levels;
+
+/// <summary>A level in the real window, played with the OS pointer.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LevelWindowTests(WindowFixture window)
+{
+    /// <summary>The lit conduit's cyan glow; the dark conduit and the slab are grey-blue.</summary>
+    private static bool Glows(Color c) => c.G > 0.6f && c.B > 0.6f && c.R < c.G - 0.2f;
+
+    private static Island Find(string id)
+    {
+        foreach (var island in IslandsContainer.Instance!.Islands)
+            if (island.GameObject.Name == "Island " + id) return island;
+        throw new ArgumentException(id, nameof(id));
+    }
+
+    [Fact]
+    public void Clicking_a_rotatable_island_turns_it_and_lights_it()
+    {
+        window.Run(s =>
+        {
+            Assert.True(LevelScene.Open(s.Engine, 1));
+            s.StepSeconds(1.2f);
+            // Level 1: the start feeds island a, which lies across the flow until it turns a quarter.
+            var a = Find("a");
+            Vector2 Along(float x, float z) => s.ScreenOf(a.Transform.Position + new Vector3(x, 0.22f, z));
+            Vector2[] acrossEnds = [Along(2.3f, 0f), Along(-2.3f, 0f)];
+            Vector2[] flowSide = [Along(0f, -1.2f), Along(0f, -1.9f), Along(0f, -2.6f), Along(0f, 1.2f), Along(0f, 1.9f), Along(0f, 2.6f)];
+
+            var before = s.Capture();
+            Assert.DoesNotContain(flowSide, p => Glows(before.PixelAt((int)p.X, (int)p.Y)));
+
+            s.Click(s.ScreenOf(a.Transform.Position + new Vector3(0f, 0.4f, 0f)));
+            s.StepSeconds(RotatableIsland.ROTATION_DURATION + 0.2f);
+            var after = s.Capture();
+
+            Assert.Equal(0f, a.Transform.LocalEulerAngles.Y, 0.01f);
+            Assert.True(a.IsEnergyGoing);
+            Assert.Contains(flowSide, p => Glows(after.PixelAt((int)p.X, (int)p.Y)));
+            foreach (var p in acrossEnds)
+            {
+                Color was = before.PixelAt((int)p.X, (int)p.Y), now = after.PixelAt((int)p.X, (int)p.Y);
+                Assert.True(Pixels.Distance(was, now) > 0.05f, $"the conduit's old end at {p} looks the same after the turn ({was})");
+            }
+        });
+    }
+
+    [Fact]
+    public void The_game_opens_a_level_from_the_command_line()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            if (WindowFixture.WindowRequired) Assert.Fail("LUMEN_REQUIRE_WINDOW=1 but there is no display");
+            Assert.Skip("no display (DISPLAY is not set); run the tests under xvfb-run");
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles"))
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var arg in (string[])["--data-dir", folder, "--level", "3", "--frames", "30", "--screenshot", Path.Combine(folder, "level.png")])
+                start.ArgumentList.Add(arg);
+            using var game = Process.Start(start)!;
+            string output = game.StandardOutput.ReadToEnd() + game.StandardError.ReadToEnd();
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not exit");
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {output}");
+            Assert.True(File.Exists(Path.Combine(folder, "level.png")));
+            string log = File.ReadAllText(Path.Combine(folder, Program.LogFileName));
+            Assert.DoesNotContain("error", log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+}
