@@ -22,6 +22,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static RaylibAudioDevice Open(Log log)
     {
         var device = new RaylibAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitAudioDevice();
         device._opened = true;
         if (!RL.IsAudioDeviceReady()) log.Info("audio: no output device, the game runs silent");
