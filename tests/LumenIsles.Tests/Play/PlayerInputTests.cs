@@ -34,7 +34,11 @@ public class PlayerInputTests
         level.Host.Tap(level.PixelOf("r"));
         Assert.Equal(9, level.StepsLeft);
         Assert.True(level.Input.isIslandUpdating);
-        level.Host.StepSeconds(0.3f);
+        // Eight frames into the 0.275 s turn, eased out-cubic.
+        level.Host.Step(8);
+        float t = 8f / 60f / RotatableIsland.ROTATION_DURATION;
+        Assert.Equal(90f * (1f - MathF.Pow(1f - t, 3f)), Yaw(level.Island("r")), 0.5f);
+        level.Host.StepSeconds(0.2f);
         Assert.Equal(90f, Yaw(level.Island("r")), 0.01f);
         Assert.False(level.Input.isIslandUpdating);
     }
