@@ -213,11 +213,16 @@ public static class LevelScene
         }
         return def.Action switch
         {
-            "rotate" => o.AddComponent<RotatableIsland>(Configure),
+            "rotate" => o.AddComponent<RotatableIsland>(r =>
+            {
+                Configure(r);
+                r.updatingSound = LevelSounds.Turn;
+            }),
             "move" => o.AddComponent<MovableIsland>(m =>
             {
                 Configure(m);
                 m.IslandMoveDirections = track;
+                m.updatingSound = LevelSounds.Slide;
             }),
             _ => o.AddComponent<Island>(Configure),
         };

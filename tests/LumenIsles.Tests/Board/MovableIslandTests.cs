@@ -58,15 +58,18 @@ public class MovableIslandTests
         using var level = LevelHarness.FromJson(Board("Default", 0, island, wall));
         var m = level.Island("m");
         var from = level.PixelOf("m");
+        var sounds = ((LumenIsles.Platform.SilentAudioDevice)level.Engine.Audio).Played;
         level.Host.Drag(from, from + LevelHarness.SwipeOffset(Direction.DownRight), steps: 1);
         Assert.False(level.Input.isIslandUpdating);
         Assert.Equal(5, level.StepsLeft);
+        Assert.Empty(sounds);
 
         // The very next frame takes a slide the other way.
         level.Host.Drag(from, from + LevelHarness.SwipeOffset(Direction.UpperLeft), steps: 1);
         level.Settle();
         AssertAt(LevelHarness.Cell(2, 1), m);
         Assert.Equal(4, level.StepsLeft);
+        Assert.Equal("slide", Assert.Single(sounds).Clip.Name);
     }
 
     [Fact]
