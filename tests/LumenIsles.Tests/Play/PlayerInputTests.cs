@@ -131,6 +131,7 @@ public class PlayerInputTests
         }
         Assert.True(level.Input.IsGameEnded);
         Assert.Equal(0, level.StepsLeft);
+        Assert.Equal(LumenIsles.Play.LevelOverlay.OUT_OF_STEPS_TEXT, OverlayResult(level));
         level.Tap("r");
         level.Swipe("m", Direction.DownRight);
         Assert.Equal(270f, Yaw(level.Island("r")), 0.01f);
