@@ -150,7 +150,8 @@ internal sealed class Fonts : IDisposable
             {
                 char c = text[i];
                 int g = Glyph(c);
-                if (c != ' ') RL.DrawTextCodepoint(Font, GlyphValue(g), new Vector2(MathF.Round(x), MathF.Round(y)), PixelSize, tint);
+                // Snap to whole pixels always the same way (never to-even), so spacing stays even and crisp.
+                if (c != ' ') RL.DrawTextCodepoint(Font, GlyphValue(g), new Vector2(MathF.Floor(x + 0.5f), MathF.Floor(y + 0.5f)), PixelSize, tint);
                 x += _advance[g];
             }
         }
