@@ -1,6 +1,5 @@
 using System.Numerics;
 using LumenIsles.Board;
-using LumenIsles.Platform;
 using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Board;
@@ -24,16 +23,14 @@ public class ComplexIslandTests
         }
         """;
 
-    private static void AssertAt(Vector3 expected, Transform t) =>
-        Assert.True(Vector3.Distance(expected, t.Position) < 1e-3f, $"expected {expected}, found {t.Position}");
 
     [Fact]
     public void A_group_slides_together_when_its_front_member_finds_the_way_free()
     {
         using var level = LevelHarness.FromJson(SlidingGroup());
         level.Swipe("a", Direction.DownRight);
-        AssertAt(LevelHarness.Cell(2, 2), level.Group("g"));
-        AssertAt(LevelHarness.Cell(2, 3), level.Island("b").Transform);
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 2), level.Group("g"));
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 3), level.Island("b").Transform);
         Assert.Equal(4, level.StepsLeft);
     }
 
@@ -51,7 +48,7 @@ public class ComplexIslandTests
         string wall = why == "a wall in front" ? """{ "between": [[2, 2], [2, 3]] }""" : "";
         using var level = LevelHarness.FromJson(SlidingGroup(bTrack, island, wall));
         level.Swipe("a", Direction.DownRight);
-        AssertAt(LevelHarness.Cell(2, 1), level.Group("g"));
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 1), level.Group("g"));
         Assert.Equal(5, level.StepsLeft);
         Assert.False(level.Input.isIslandUpdating);
     }
@@ -92,7 +89,7 @@ public class ComplexIslandTests
     {
         using var level = LevelHarness.FromJson(TurningGroup(true, [4, 0]));
         level.Tap("A");
-        AssertAt(LevelHarness.Cell(3, 2), level.Island("B").Transform);
+        LevelHarness.AssertAt(LevelHarness.Cell(3, 2), level.Island("B").Transform);
         Assert.Equal(Direction.DownLeft, level.Island("B").GetOutputDirection(true));
         Assert.Equal(0f, level.Island("B").Transform.LocalEulerAngles.Y, 0.01f);
     }

@@ -21,8 +21,6 @@ public class MovableIslandTests
         }
         """;
 
-    private static void AssertAt(Vector3 expected, Island island) =>
-        Assert.True(Vector3.Distance(expected, island.Transform.Position) < 1e-3f, $"expected {expected}, island at {island.Transform.Position}");
 
     [Theory]
     [InlineData("UpperLeftToDownRight", 0, Direction.DownRight, true)]
@@ -40,7 +38,7 @@ public class MovableIslandTests
         using var level = LevelHarness.FromJson(Board(track, yaw));
         level.Swipe("m", swipe);
         var expected = LevelHarness.Cell(2, 2) + (slides ? Island.CELL_SIZE * Island.ConvertDirectionToVector(swipe) : Vector3.Zero);
-        AssertAt(expected, level.Island("m"));
+        LevelHarness.AssertAt(expected, level.Island("m").Transform);
         Assert.Equal(slides ? 4 : 5, level.StepsLeft);
     }
 
@@ -67,7 +65,7 @@ public class MovableIslandTests
         // The very next frame takes a slide the other way.
         level.Host.Drag(from, from + LevelHarness.SwipeOffset(Direction.UpperLeft), steps: 1);
         level.Settle();
-        AssertAt(LevelHarness.Cell(2, 1), m);
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 1), m.Transform);
         Assert.Equal(4, level.StepsLeft);
         Assert.Equal("slide", Assert.Single(sounds).Clip.Name);
     }
@@ -83,6 +81,6 @@ public class MovableIslandTests
         level.Host.StepSeconds(0.15f);
         Assert.InRange(m.Transform.Position.Z, 2.2f * Island.CELL_SIZE, 2.99f * Island.CELL_SIZE);
         level.Host.StepSeconds(0.2f);
-        AssertAt(LevelHarness.Cell(2, 3), m);
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 3), m.Transform);
     }
 }

@@ -4,6 +4,7 @@ using LumenIsles.Board;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Tests.Play;
 using LumenIsles.Tests.Window;
 
 namespace LumenIsles.Tests.Levels;
@@ -15,13 +16,6 @@ public sealed class LevelWindowTests(WindowFixture window)
     /// <summary>The lit conduit's cyan glow; the dark conduit and the slab are grey-blue.</summary>
     private static bool Glows(Color c) => c.G > 0.6f && c.B > 0.6f && c.R < c.G - 0.2f;
 
-    private static Island Find(string id)
-    {
-        foreach (var island in IslandsContainer.Instance!.Islands)
-            if (island.GameObject.Name == "Island " + id) return island;
-        throw new ArgumentException(id, nameof(id));
-    }
-
     [Fact]
     public void Clicking_a_rotatable_island_turns_it_and_lights_it()
     {
@@ -30,7 +24,7 @@ public sealed class LevelWindowTests(WindowFixture window)
             Assert.True(LevelScene.Open(s.Engine, 1));
             s.StepSeconds(1.2f);
             // Level 1: the start feeds island a, which lies across the flow until it turns a quarter.
-            var a = Find("a");
+            var a = LevelHarness.FindIsland("a");
             Vector2 Along(float x, float z) => s.ScreenOf(a.Transform.Position + new Vector3(x, 0.22f, z));
             Vector2[] acrossEnds = [Along(2.3f, 0f), Along(-2.3f, 0f)];
             Vector2[] flowSide = [Along(0f, -1.2f), Along(0f, -1.9f), Along(0f, -2.6f), Along(0f, 1.2f), Along(0f, 1.9f), Along(0f, 2.6f)];

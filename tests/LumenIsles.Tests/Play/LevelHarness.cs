@@ -55,12 +55,19 @@ internal sealed class LevelHarness : IDisposable
         return harness;
     }
 
-    public Island Island(string id)
+    public Island Island(string id) => FindIsland(id);
+
+    /// <summary>The island with this id in the level of the current engine.</summary>
+    public static Island FindIsland(string id)
     {
         foreach (var island in IslandsContainer.Instance!.Islands)
             if (island.GameObject.Name == "Island " + id) return island;
         throw new ArgumentException($"no island '{id}'", nameof(id));
     }
+
+    /// <summary>An object stands at a point, give or take float noise.</summary>
+    public static void AssertAt(Vector3 expected, Transform t) =>
+        Assert.True(Vector3.Distance(expected, t.Position) < 1e-3f, $"expected {t.GameObject.Name} at {expected}, found {t.Position}");
 
     public Transform Group(string id) => IslandsContainer.Instance!.IslandsParent!.Find("Group " + id)
         ?? throw new ArgumentException($"no group '{id}'", nameof(id));

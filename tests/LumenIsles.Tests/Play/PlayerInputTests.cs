@@ -24,8 +24,6 @@ public class PlayerInputTests
 
     private static float Yaw(Island island) => island.Transform.LocalEulerAngles.Y;
 
-    private static void AssertAt(Vector3 expected, Island island) =>
-        Assert.True(Vector3.Distance(expected, island.Transform.Position) < 1e-3f, $"expected {expected}, island at {island.Transform.Position}");
 
     [Fact]
     public void A_tap_turns_the_island_a_quarter_once_and_spends_one_step()
@@ -56,7 +54,7 @@ public class PlayerInputTests
         level.Host.Step(5);
         level.Host.Release();
         level.Settle();
-        AssertAt(LevelHarness.Cell(2, 2), m);
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 2), m.Transform);
         Assert.Equal(10, level.StepsLeft);
 
         level.Host.Press(from);
@@ -67,7 +65,7 @@ public class PlayerInputTests
         level.Host.Step(3);
         level.Host.Release();
         level.Settle();
-        AssertAt(LevelHarness.Cell(1, 2), m);
+        LevelHarness.AssertAt(LevelHarness.Cell(1, 2), m.Transform);
         Assert.Equal(9, level.StepsLeft);
     }
 
@@ -85,7 +83,7 @@ public class PlayerInputTests
         var from = level.PixelOf("m");
         level.Host.Drag(from, from + new Vector2(x, y), steps: 1);
         level.Settle();
-        AssertAt(LevelHarness.Cell(2, 2) + Island.CELL_SIZE * Island.ConvertDirectionToVector(expected), level.Island("m"));
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 2) + Island.CELL_SIZE * Island.ConvertDirectionToVector(expected), level.Island("m").Transform);
     }
 
     [Fact]
@@ -99,7 +97,7 @@ public class PlayerInputTests
         level.Host.Step();
         level.Host.Release();
         level.Settle();
-        AssertAt(LevelHarness.Cell(1, 2), level.Island("m"));
+        LevelHarness.AssertAt(LevelHarness.Cell(1, 2), level.Island("m").Transform);
     }
 
     [Fact]
@@ -112,7 +110,7 @@ public class PlayerInputTests
         level.Host.Drag(level.PixelOf("m"), level.PixelOf("m") + new Vector2(50f, 0f), steps: 1);
         level.Settle();
         Assert.Equal(90f, Yaw(r), 0.01f);
-        AssertAt(LevelHarness.Cell(2, 2), level.Island("m"));
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 2), level.Island("m").Transform);
         Assert.Equal(9, level.StepsLeft);
 
         level.Tap("r");
@@ -135,7 +133,7 @@ public class PlayerInputTests
         level.Tap("r");
         level.Swipe("m", Direction.DownRight);
         Assert.Equal(270f, Yaw(level.Island("r")), 0.01f);
-        AssertAt(LevelHarness.Cell(2, 2), level.Island("m"));
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 2), level.Island("m").Transform);
         Assert.Equal(0, level.StepsLeft);
     }
 
@@ -178,7 +176,7 @@ public class PlayerInputTests
         level.Host.Drag(m, m + new Vector2(50f, 0f), steps: 1);
         level.Settle();
         Assert.Equal(0f, Yaw(level.Island("r")), 0.01f);
-        AssertAt(LevelHarness.Cell(2, 2), level.Island("m"));
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 2), level.Island("m").Transform);
         Assert.Equal(10, level.StepsLeft);
     }
 
