@@ -1,4 +1,3 @@
-using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Tests.Play;
 
