@@ -120,7 +120,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Sets the window's size in pixels.</summary>
     public void Resize(int width, int height)
     {
-        RL.SetWindowSize(width, height);
+        SetSize(width, height);
         ReadScreen();
     }
 
@@ -144,7 +144,7 @@ public sealed class WindowHost : IDisposable
         {
             if (_ownerThread != Environment.CurrentManagedThreadId)
                 throw new InvalidOperationException("the window belongs to another thread");
-            if (RL.GetScreenWidth() != width || RL.GetScreenHeight() != height) RL.SetWindowSize(width, height);
+            SetSize(width, height);
             return;
         }
         if (!DisplayAvailable) throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set)");
@@ -155,6 +155,22 @@ public sealed class WindowHost : IDisposable
         RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
         _ownerThread = Environment.CurrentManagedThreadId;
+    }
+
+    /// <summary>
+    /// Sizes the window and waits until the OS has reported the resize: raylib sets up its viewport only then,
+    /// and a frame drawn before would use the old one.
+    /// </summary>
+    private static void SetSize(int width, int height)
+    {
+        if (RL.GetScreenWidth() == width && RL.GetScreenHeight() == height) return;
+        RL.SetWindowSize(width, height);
+        for (int i = 0; i < 250; i++)
+        {
+            RL.PollInputEvents();
+            if (RL.IsWindowResized()) return;
+            Thread.Sleep(2);
+        }
     }
 
     private void Frame(string? screenshotPath, WindowCapture? capture)
