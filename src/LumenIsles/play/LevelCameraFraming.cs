@@ -39,8 +39,8 @@ public class LevelCameraFraming : Component
             _halfHeight = MathF.Max(_halfHeight, MathF.Abs(Vector3.Dot(rel, Transform.Up)));
         }
         _halfWidth += Margin;
-        // Room above for the overlay's lines.
-        _halfHeight += Margin * 1.6f;
+        // Room above and below for the overlay's panel and buttons.
+        _halfHeight += Margin * 2f;
         Fit();
     }
 

@@ -3,17 +3,40 @@ using LumenIsles.Scenes;
 
 namespace LumenIsles.Play;
 
-/// <summary>Keyboard play until the level screen has its buttons: Ctrl+Z or Backspace undoes, R restarts.</summary>
+/// <summary>
+/// What a player can ask of the level beside moving islands, until the level screen has its own buttons:
+/// undo (Ctrl+Z or Backspace), restart (R) and, once the level is complete, the next level (Enter).
+/// </summary>
 public class LevelKeys : Component
 {
     public int levelNumber;
 
+    public static LevelKeys? Instance => Engine.Current.Get<LevelKeys>();
+
+    /// <summary>The level after this one has a file to open.</summary>
+    public bool HasNextLevel => File.Exists(Engine.Storage.AssetPath(LevelScene.FilePath(levelNumber + 1)));
+
+    public void Undo() => StepsRecorder.Instance?.GoToPreviousStep();
+
+    public void Restart() => LevelScene.Reload(Engine, levelNumber);
+
+    public void NextLevel()
+    {
+        if (HasNextLevel) LevelScene.Open(Engine, levelNumber + 1);
+    }
+
+    protected override void OnCreate() => Engine.Publish(this);
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Get<LevelKeys>() == this) Engine.Publish<LevelKeys>(null);
+    }
+
     protected override void OnUpdate()
     {
         var input = Engine.Input;
-        if (input.KeyDown(Key.Backspace) || input.ControlHeld && input.KeyDown(Key.Z))
-            StepsRecorder.Instance?.GoToPreviousStep();
-        else if (input.KeyDown(Key.R))
-            LevelScene.Reload(Engine, levelNumber);
+        if (input.KeyDown(Key.Backspace) || input.ControlHeld && input.KeyDown(Key.Z)) Undo();
+        else if (input.KeyDown(Key.R)) Restart();
+        else if (input.KeyDown(Key.Enter) && PlayerInput.Instance is { IsGameEnded: true } && LevelOverlay.Instance is { IsComplete: true }) NextLevel();
     }
 }

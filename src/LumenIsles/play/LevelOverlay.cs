@@ -5,7 +5,7 @@ namespace LumenIsles.Play;
 
 /// <summary>
 /// A plain overlay until the level screen exists: the steps left, the result ("complete", "out of steps")
-/// and the keys. Texts change only when what they show changes.
+/// and buttons to undo, restart and go on. Texts and buttons change only when what they show changes.
 /// </summary>
 public class LevelOverlay : Component
 {
@@ -19,9 +19,18 @@ public class LevelOverlay : Component
 
     public Text? stepsText;
     public Text? resultText;
+    public Button? undoButton;
+    public Button? restartButton;
+    public Button? nextButton;
     private int _shownSteps = int.MinValue;
+    private bool _undoShown = true;
 
-    public static LevelOverlay Build()
+    public static LevelOverlay? Instance => Engine.Current.Get<LevelOverlay>();
+
+    /// <summary>The energy reached the finish.</summary>
+    public bool IsComplete { get; private set; }
+
+    public static LevelOverlay Build(int levelNumber)
     {
         var canvasObject = new GameObject("Level Overlay", isUi: true);
         canvasObject.AddComponent<Canvas>();
@@ -33,40 +42,61 @@ public class LevelOverlay : Component
             i.CornerRadius = 24f;
             i.RaycastTarget = false;
         });
-        var steps = UiObject("Steps Left", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(940f, 110f))
-            .AddComponent<Text>(t =>
-            {
-                t.FontSize = 72f;
-                t.Color = TextColor;
-            });
-        var result = UiObject("Result", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(940f, 100f))
-            .AddComponent<Text>(t =>
-            {
-                t.FontSize = 60f;
-                t.Color = Accent;
-            });
-        UiObject("Keys", canvasObject.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1000f, 160f))
-            .AddComponent<Text>(t =>
-            {
-                t.Value = "Tap an island to turn it, drag to slide it.\nCtrl+Z or Backspace: undo    R: restart";
-                t.FontSize = 40f;
-                t.Color = SecondaryColor;
-            });
+        Label(panel.Transform, "Level " + levelNumber, new Vector2(0f, -20f), 44f, SecondaryColor);
+        var steps = Label(panel.Transform, "", new Vector2(0f, -85f), 72f, TextColor);
+        var result = Label(panel.Transform, "", new Vector2(0f, -185f), 56f, Accent);
+
+        var undo = ButtonAt(canvasObject.Transform, "Undo", -350f);
+        var restart = ButtonAt(canvasObject.Transform, "Restart", 0f);
+        var next = ButtonAt(canvasObject.Transform, "Next level", 350f);
+        next.GameObject.SetActive(false);
+        var keys = UiObject("Keys", canvasObject.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1000f, 110f));
+        keys.AddComponent<Text>(t =>
+        {
+            t.Value = "Tap an island to turn it, drag to slide it.  Ctrl+Z or Backspace: undo,  R: restart";
+            t.FontSize = 34f;
+            t.Color = SecondaryColor;
+        });
         return canvasObject.AddComponent<LevelOverlay>(o =>
         {
             o.stepsText = steps;
             o.resultText = result;
+            o.undoButton = undo;
+            o.restartButton = restart;
+            o.nextButton = next;
         });
     }
 
-    protected override void OnStart() => StartRoutine(Subscribe());
+    protected override void OnCreate() => Engine.Publish(this);
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Get<LevelOverlay>() == this) Engine.Publish<LevelOverlay>(null);
+    }
+
+    protected override void OnStart()
+    {
+        undoButton!.Clicked += () => LevelKeys.Instance?.Undo();
+        restartButton!.Clicked += () => LevelKeys.Instance?.Restart();
+        nextButton!.Clicked += () => LevelKeys.Instance?.NextLevel();
+        StartRoutine(Subscribe());
+    }
 
     protected override void OnUpdate()
     {
         var input = PlayerInput.Instance;
-        if (input is null || input.StepsLeft == _shownSteps) return;
-        _shownSteps = input.StepsLeft;
-        stepsText!.Value = "Steps left: " + _shownSteps;
+        if (input is not null && input.StepsLeft != _shownSteps)
+        {
+            _shownSteps = input.StepsLeft;
+            stepsText!.Value = "Steps left: " + _shownSteps;
+        }
+        bool canUndo = StepsRecorder.Instance is { } recorder && recorder.CanMoveToPrevStep();
+        if (canUndo != _undoShown)
+        {
+            _undoShown = canUndo;
+            undoButton!.Interactable = canUndo;
+            undoButton.GetComponent<CanvasGroup>()!.Alpha = canUndo ? 1f : 0.4f;
+        }
     }
 
     private IEnumerator<object?> Subscribe()
@@ -79,12 +109,42 @@ public class LevelOverlay : Component
     {
         var input = PlayerInput.Instance!;
         var settings = LevelSettings.Instance;
+        IsComplete = pathCorrect;
         if (pathCorrect)
             resultText!.Value = settings is { StepsForBonus: > 0 } && settings.isBonusRecieved(input.StepsLeft) ? BONUS_TEXT : COMPLETE_TEXT;
         else if (input.StepsLeft == 0)
             resultText!.Value = OUT_OF_STEPS_TEXT;
         else
             resultText!.Value = "";
+        if (pathCorrect && LevelKeys.Instance is { HasNextLevel: true }) nextButton!.GameObject.SetActive(true);
+    }
+
+    private static Text Label(Transform parent, string value, Vector2 position, float size, Color color) =>
+        UiObject(value.Length == 0 ? "Label" : value, parent, new Vector2(0.5f, 1f), position, new Vector2(940f, size * 1.4f))
+            .AddComponent<Text>(t =>
+            {
+                t.Value = value;
+                t.FontSize = size;
+                t.Color = color;
+            });
+
+    private static Button ButtonAt(Transform canvas, string label, float x)
+    {
+        var o = UiObject(label + " Button", canvas, new Vector2(0.5f, 0f), new Vector2(x, 150f), new Vector2(320f, 130f));
+        o.AddComponent<CanvasGroup>();
+        o.AddComponent<Image>(i =>
+        {
+            i.Color = Panel;
+            i.CornerRadius = 24f;
+        });
+        var text = UiObject("Label", o.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 120f));
+        text.AddComponent<Text>(t =>
+        {
+            t.Value = label;
+            t.FontSize = 48f;
+            t.Color = Accent;
+        });
+        return o.AddComponent<Button>();
     }
 
     private static GameObject UiObject(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)

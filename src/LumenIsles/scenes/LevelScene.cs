@@ -56,7 +56,7 @@ public static class LevelScene
         if (level is null) return false;
         EnsureManagers(engine);
         engine.Scenes.Register(SceneName(number), _ => BuildLevel(level, number));
-        engine.Scenes.Register(BASE_SCENE_NAME, _ => BuildBase());
+        engine.Scenes.Register(BASE_SCENE_NAME, _ => BuildBase(number));
         Reload(engine, number);
         return true;
     }
@@ -128,11 +128,10 @@ public static class LevelScene
         });
         board.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, number, islands, groups));
         board.AddComponent<StepsRecorder>();
-        board.AddComponent<LevelKeys>(k => k.levelNumber = number);
     }
 
-    /// <summary>What every level shares: the level camera, the player input, the guide switch and the overlay.</summary>
-    public static void BuildBase()
+    /// <summary>What every level shares: the level camera, the player input, the guide switch, the overlay and keys.</summary>
+    public static void BuildBase(int number)
     {
         var cameraObject = new GameObject("Level Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalEulerAngles = LevelCameraFraming.CameraAngles;
@@ -146,7 +145,8 @@ public static class LevelScene
         cameraObject.AddComponent<LevelCameraFraming>();
         new GameObject("Player Input").AddComponent<PlayerInput>();
         new GameObject("Guide System").AddComponent<GuideSystem>();
-        LevelOverlay.Build();
+        new GameObject("Level Keys").AddComponent<LevelKeys>(k => k.levelNumber = number);
+        LevelOverlay.Build(number);
     }
 
     /// <summary>World position of a cell: (6.5·c, 0, 6.5·r).</summary>

@@ -49,7 +49,7 @@ internal sealed class LevelHarness : IDisposable
         var host = HeadlessHost.Create(delta: delta);
         LevelScene.EnsureManagers(host.Engine);
         host.Engine.Scenes.Build(LevelScene.SceneName(number), _ => LevelScene.BuildLevel(level, number));
-        host.Engine.Scenes.Build(LevelScene.BASE_SCENE_NAME, _ => LevelScene.BuildBase(), additive: true);
+        host.Engine.Scenes.Build(LevelScene.BASE_SCENE_NAME, _ => LevelScene.BuildBase(number), additive: true);
         var harness = new LevelHarness(host, level);
         if (warmUpSeconds > 0f) host.StepSeconds(warmUpSeconds);
         return harness;

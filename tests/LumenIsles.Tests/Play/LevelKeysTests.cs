@@ -1,4 +1,7 @@
+using System.Numerics;
 using LumenIsles.Platform;
+using LumenIsles.Play;
+using LumenIsles.Scenes;
 
 namespace LumenIsles.Tests.Play;
 
@@ -46,5 +49,42 @@ public class LevelKeysTests
         Assert.Equal(0, level.Recorder.CurrentStep);
         level.Tap("r");
         Assert.Equal(3, level.StepsLeft);
+    }
+
+    private static Vector2 PixelOf(Button button)
+    {
+        var canvas = LevelOverlay.Instance!.GetComponent<Canvas>()!;
+        var rect = button.GameObject.RectTransform.CanvasRect(canvas.Rect);
+        return canvas.CanvasToScreen(rect.Center);
+    }
+
+    [Fact]
+    public void The_undo_button_works_once_there_is_a_move_to_undo()
+    {
+        using var level = LevelHarness.FromJson(Board);
+        var undo = LevelOverlay.Instance!.undoButton!;
+        Assert.False(undo.IsInteractable);
+        level.Tap("r");
+        Assert.True(undo.IsInteractable);
+        level.Host.Tap(PixelOf(undo));
+        level.Settle();
+        Assert.Equal(90f, level.Island("r").Transform.LocalEulerAngles.Y, 0.01f);
+        Assert.Equal(4, level.StepsLeft);
+        Assert.False(undo.IsInteractable);
+    }
+
+    [Fact]
+    public void A_completed_level_offers_the_next_one()
+    {
+        using var level = LevelHarness.FromJson(Board.Replace("\"yaw\": 90", "\"yaw\": 270", StringComparison.Ordinal));
+        var next = LevelOverlay.Instance!.nextButton!;
+        Assert.False(next.GameObject.ActiveSelf);
+        level.Tap("r");
+        Assert.True(LevelOverlay.Instance.IsComplete);
+        Assert.True(next.GameObject.ActiveSelf);
+        level.Host.Tap(PixelOf(next));
+        level.Host.StepSeconds(1f);
+        Assert.Equal(LevelScene.SceneName(2), level.Engine.Scenes.Active.Name);
+        Assert.Equal(LevelSettings.Instance!.Steps, level.StepsLeft);
     }
 }
