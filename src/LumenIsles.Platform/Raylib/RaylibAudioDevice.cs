@@ -10,6 +10,10 @@ namespace LumenIsles.Platform.Raylib;
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private const int VoiceCount = 16;
+    /// <summary>Copies of one clip that may sound at once (a raylib sound plays one instance at a time).</summary>
+    private const int CopiesPerClip = 4;
+    private static int _nextOwner;
+    private readonly int _owner = Interlocked.Increment(ref _nextOwner);
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly List<Sound> _loaded = [];
     private bool _opened;
@@ -21,6 +25,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default output device; with none, logs one line and returns a device that plays nothing.</summary>
     public static RaylibAudioDevice Open(Log log)
     {
+        ArgumentNullException.ThrowIfNull(log);
         var device = new RaylibAudioDevice();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitAudioDevice();
@@ -31,17 +36,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
+        ArgumentNullException.ThrowIfNull(clip);
         if (!IsReady) return -1;
+        Sound sound = FreeCopy(clip);
+        EndVoicesOf(sound);
         int slot = FreeVoice();
         ref var voice = ref _voices[slot];
-        if (voice.Alias) RL.UnloadSoundAlias(voice.Sound);
-        Sound source = SoundOf(clip);
-        // A sound plays once at a time; a second voice of the same clip plays through an alias of it.
-        bool busy = IsSourceBusy(source);
-        voice = new Voice(busy ? RL.LoadSoundAlias(source) : source, busy, loop, voice.Generation + 1, true);
-        RL.SetSoundVolume(voice.Sound, volume);
-        RL.SetSoundPitch(voice.Sound, pitch);
-        RL.PlaySound(voice.Sound);
+        voice = new Voice(sound, loop, voice.Generation + 1, true);
+        RL.SetSoundVolume(sound, volume);
+        RL.SetSoundPitch(sound, pitch);
+        RL.PlaySound(sound);
         return slot | (voice.Generation << 8);
     }
 
@@ -74,17 +78,30 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Dispose()
     {
         if (!_opened) return;
-        for (int i = 0; i < VoiceCount; i++)
-            if (_voices[i].Alias) RL.UnloadSoundAlias(_voices[i].Sound);
         foreach (var s in _loaded) RL.UnloadSound(s);
         _loaded.Clear();
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
         _opened = false;
     }
 
-    private unsafe Sound SoundOf(AudioClip clip)
+    /// <summary>A copy of the clip's sound that is not sounding now, loaded when every copy is busy.</summary>
+    private Sound FreeCopy(AudioClip clip)
     {
-        if (clip.NativeHandle is Sound loaded) return loaded;
+        if (clip.NativeHandle is not ClipSounds sounds || sounds.Owner != _owner)
+        {
+            sounds = new ClipSounds(_owner);
+            clip.NativeHandle = sounds;
+        }
+        foreach (var s in sounds.Copies)
+            if (!IsBusy(s)) return s;
+        if (sounds.Copies.Count == CopiesPerClip) return sounds.Copies[0];
+        var copy = Load(clip);
+        sounds.Copies.Add(copy);
+        return copy;
+    }
+
+    private unsafe Sound Load(AudioClip clip)
+    {
         fixed (short* samples = clip.Samples)
         {
             var wave = new Wave
@@ -97,27 +114,39 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             };
             // LoadSoundFromWave copies the samples into the device's buffer.
             var sound = RL.LoadSoundFromWave(wave);
-            clip.NativeHandle = sound;
             _loaded.Add(sound);
             return sound;
         }
     }
 
-    private bool IsSourceBusy(Sound source)
+    private bool IsBusy(Sound sound)
     {
         for (int i = 0; i < VoiceCount; i++)
         {
             ref var v = ref _voices[i];
-            if (v.Used && !v.Alias && v.Sound.Stream.Buffer == source.Stream.Buffer && (v.Loop || RL.IsSoundPlaying(v.Sound))) return true;
+            if (v.Used && Same(v.Sound, sound) && (v.Loop || RL.IsSoundPlaying(v.Sound))) return true;
         }
         return false;
     }
+
+    /// <summary>A copy taken for a new voice ends any voice that still held it.</summary>
+    private void EndVoicesOf(Sound sound)
+    {
+        for (int i = 0; i < VoiceCount; i++)
+        {
+            if (!_voices[i].Used || !Same(_voices[i].Sound, sound)) continue;
+            RL.StopSound(sound);
+            _voices[i].Used = false;
+        }
+    }
+
+    private static unsafe bool Same(Sound a, Sound b) => a.Stream.Buffer == b.Stream.Buffer;
 
     private int FreeVoice()
     {
         for (int i = 0; i < VoiceCount; i++)
             if (!_voices[i].Used || (!_voices[i].Loop && !RL.IsSoundPlaying(_voices[i].Sound))) return i;
-        // All busy: the oldest slot gives way.
+        // All busy: the first slot gives way.
         RL.StopSound(_voices[0].Sound);
         return 0;
     }
@@ -128,5 +157,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return voice >= 0 && slot < VoiceCount && _voices[slot].Used && _voices[slot].Generation == voice >> 8;
     }
 
-    private record struct Voice(Sound Sound, bool Alias, bool Loop, int Generation, bool Used);
+    private record struct Voice(Sound Sound, bool Loop, int Generation, bool Used);
+
+    private sealed class ClipSounds(int owner)
+    {
+        public int Owner { get; } = owner;
+
+        public List<Sound> Copies { get; } = [];
+    }
 }
