@@ -13,22 +13,16 @@ namespace LumenIsles.Bench;
 /// </summary>
 public static class Program
 {
-    private const int Frames = 1000;
-    private const int Warmup = 120;
+    internal const int Frames = 1000;
+    internal const int Warmup = 120;
     private const int Rounds = 5;
 
     public static int Main()
     {
         var rows = new List<(string Name, string Value)>();
 
-        using (var headless = HeadlessHost.Create())
-        {
-            headless.Engine.Scenes.Build(SandboxScene.Name, _ => SandboxScene.Build());
-            headless.Step(Warmup);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            headless.Step(Frames);
-            rows.Add(("headless: bytes allocated per frame", PerFrame(GC.GetAllocatedBytesForCurrentThread() - before)));
-        }
+        rows.Add(("headless sandbox: bytes allocated per frame", PerFrame(HeadlessAllocations(OpenSandbox))));
+        rows.Add(("headless level 1: bytes allocated per frame", PerFrame(HeadlessAllocations(OpenLevel))));
 
         if (!WindowHost.DisplayAvailable)
         {
@@ -37,42 +31,51 @@ public static class Program
             return 0;
         }
 
-        string data = Path.Combine(Path.GetTempPath(), "lumen-isles-bench", Guid.NewGuid().ToString("N"));
-        var storage = new Storage(data, Path.Combine(AppContext.BaseDirectory, "assets"));
-        using (var engine = new Engine(storage, new SilentAudioDevice(), new Log { ToConsole = false }, seed: 1))
-        using (var window = new WindowHost(engine) { FixedDelta = 1f / 60f })
+        using (var level = new WindowRun(OpenLevel))
+            rows.Add(("window level 1: bytes allocated per frame", PerFrame(level.Allocations())));
+        using (var sandbox = new WindowRun(OpenSandbox))
         {
-            window.SetTargetFps(0);
-            engine.Scenes.Build(SandboxScene.Name, _ => SandboxScene.Build());
-            for (int i = 0; i < Warmup; i++) window.RunFrame();
-
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < Frames; i++) window.RunFrame();
-            rows.Add(("window: bytes allocated per frame", PerFrame(GC.GetAllocatedBytesForCurrentThread() - before)));
-
-            using var bare = Baseline(engine, storage);
+            rows.Add(("window sandbox: bytes allocated per frame", PerFrame(sandbox.Allocations())));
+            using var bare = Baseline(sandbox.Engine);
             for (int i = 0; i < Warmup; i++) bare.RunFrame();
             // Alternate blocks so both loops see the same machine load.
             double engineMs = 0, bareMs = 0;
             for (int round = 0; round < Rounds; round++)
             {
-                engineMs += Time(window.RunFrame);
+                engineMs += Time(sandbox.Host.RunFrame);
                 bareMs += Time(bare.RunFrame);
             }
             engineMs /= Rounds;
             bareMs /= Rounds;
-            rows.Add(("window: ms per frame", engineMs.ToString("0.000", CultureInfo.InvariantCulture)));
+            rows.Add(("window sandbox: ms per frame", engineMs.ToString("0.000", CultureInfo.InvariantCulture)));
             rows.Add(("bare raylib loop: ms per frame", bareMs.ToString("0.000", CultureInfo.InvariantCulture)));
             rows.Add(("window / bare raylib", (engineMs / bareMs).ToString("0.00", CultureInfo.InvariantCulture)));
         }
         WindowHost.CloseWindow();
-        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         Print(rows);
         return 0;
     }
 
+    private static void OpenSandbox(Engine engine) => engine.Scenes.Build(SandboxScene.Name, _ => SandboxScene.Build());
+
+    private static void OpenLevel(Engine engine)
+    {
+        if (!LevelScene.Open(engine, 1)) throw new InvalidOperationException("level 1 did not open");
+    }
+
+    /// <summary>Managed bytes the headless host allocates over the measured frames of a scene, after a warm-up.</summary>
+    private static long HeadlessAllocations(Action<Engine> open)
+    {
+        using var host = HeadlessHost.Create();
+        open(host.Engine);
+        host.Step(Warmup);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(Frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>A bare loop drawing as many meshes, line segments, panels and texts as the sandbox does.</summary>
-    private static RaylibBaseline Baseline(Engine engine, Storage storage)
+    private static RaylibBaseline Baseline(Engine engine)
     {
         int segments = 0;
         foreach (var line in engine.Renderables.Lines) segments += Math.Max(0, line.PositionCount - 1);
@@ -85,7 +88,7 @@ public static class Program
         }
         return new RaylibBaseline(
             engine.Renderables.Meshes.Count, segments, images.Count, [.. texts.Select(t => t.Value)],
-            storage.AssetPath("fonts/NotoSans-Regular.ttf"), 28);
+            engine.Storage.AssetPath("fonts/NotoSans-Regular.ttf"), 28);
     }
 
     private static double Time(Action frame)
@@ -100,7 +103,42 @@ public static class Program
     private static void Print(List<(string Name, string Value)> rows)
     {
         int width = rows.Max(r => r.Name.Length);
-        Console.WriteLine($"sandbox scene, {Frames} frames");
+        Console.WriteLine($"{Frames} measured frames after {Warmup} warm-up frames");
         foreach (var (name, value) in rows) Console.WriteLine($"  {name.PadRight(width)}  {value,10}");
+    }
+}
+
+/// <summary>An engine with a scene in the window, warmed up; frames at a fixed step, as fast as they draw.</summary>
+internal sealed class WindowRun : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "lumen-isles-bench", Guid.NewGuid().ToString("N"));
+
+    public WindowRun(Action<Engine> open)
+    {
+        var storage = new Storage(_data, Path.Combine(AppContext.BaseDirectory, "assets"));
+        Engine = new Engine(storage, new SilentAudioDevice(), new Log { ToConsole = false }, seed: 1);
+        Host = new WindowHost(Engine) { FixedDelta = 1f / 60f };
+        Host.SetTargetFps(0);
+        open(Engine);
+        for (int i = 0; i < Program.Warmup; i++) Host.RunFrame();
+    }
+
+    public Engine Engine { get; }
+
+    public WindowHost Host { get; }
+
+    /// <summary>Managed bytes allocated over the measured frames.</summary>
+    public long Allocations()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Program.Frames; i++) Host.RunFrame();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Engine.Dispose();
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
 }
