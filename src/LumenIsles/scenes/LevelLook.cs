@@ -159,8 +159,21 @@ internal sealed class LevelLook
             var b = new MeshBuilder();
             var toChild = Matrix3x2.CreateRotation(yaw * MathX.Deg2Rad);
             Vector2 Local(Vector3 v, float k) => Vector2.Transform(new Vector2(v.X * k, v.Z * k), toChild);
-            if (hasInput) AddBar(b, Local(vin, Half), Local(vin, -ConduitWidth / 2f), ConduitWidth, 0f, ConduitHeight, Color.White);
-            if (hasOutput) AddBar(b, Local(vout, -ConduitWidth / 2f), Local(vout, Half), ConduitWidth, 0f, ConduitHeight, Color.White);
+            if (hasInput)
+            {
+                AddBar(b, Local(vin, Half), Local(vin, -ConduitWidth / 2f), ConduitWidth, 0f, ConduitHeight, Color.White);
+                // The way in ends in a crossbar (a socket), the way out in an arrowhead: the sides read without colour.
+                Vector3 across = new(-vin.Z, 0f, vin.X);
+                AddBar(b, Local(vin, Half - 0.55f) + Local(across, 1.25f), Local(vin, Half - 0.55f) - Local(across, 1.25f),
+                    0.55f, 0f, ConduitHeight + 0.04f, Color.White);
+            }
+            if (hasOutput)
+            {
+                AddBar(b, Local(vout, -ConduitWidth / 2f), Local(vout, Half - 1.2f), ConduitWidth, 0f, ConduitHeight, Color.White);
+                Vector3 side = new(-vout.Z, 0f, vout.X);
+                AddConvex(b, [Local(vout, Half - 0.1f), Local(vout, Half - 1.5f) + Local(side, 1.15f), Local(vout, Half - 1.5f) - Local(side, 1.15f)],
+                    0f, ConduitHeight + 0.04f, Color.White);
+            }
             mesh = b.Build(key);
             _meshes[key] = mesh;
         }
