@@ -34,37 +34,51 @@ public static class LevelValidator
             if (isl.Yaw % 90 != 0) Err(at + ".yaw", isl.Yaw, "yaw must be a multiple of 90");
             if (isl.Action is not null and not ("rotate" or "move")) Err(at + ".action", isl.Action, "action is \"rotate\" or \"move\"");
             if (isl.Track is not null && Array.IndexOf(TrackNames, isl.Track) < 0) Err(at + ".track", isl.Track, "unknown track");
+            if (isl.Track is not null && isl.Action != "move") Err(at + ".track", isl.Track, "only an island that moves has a track");
+            CheckSides(isl, at, Err);
         }
         if (starts == 0) Err("islands", "no Start", "a level needs one Start island");
         else if (starts > 1) Err("islands", $"{starts} Start islands", "a level has exactly one Start island");
 
         var grouped = new HashSet<string>(StringComparer.Ordinal);
+        var groupIds = new HashSet<string>(StringComparer.Ordinal);
         for (int g = 0; g < level.Groups.Count; g++)
         {
             var grp = level.Groups[g];
             string at = $"groups[{g}]";
             if (grp.Pivot.Length != 2) Err(at + ".pivot", "[" + string.Join(", ", grp.Pivot) + "]", "a pivot is [column, row]");
+            if (string.IsNullOrEmpty(grp.Id)) Err(at + ".id", grp.Id, "a group needs an id");
+            else if (ids.ContainsKey(grp.Id) || !groupIds.Add(grp.Id)) Err(at + ".id", grp.Id, "the id is used twice");
+            if (grp.Members.Count == 0) Err(at + ".members", "[]", "a group needs members");
             for (int m = 0; m < grp.Members.Count; m++)
             {
                 string id = grp.Members[m];
-                if (!ids.ContainsKey(id)) Err($"{at}.members[{m}]", id, "no island has this id");
+                if (!ids.TryGetValue(id, out int member)) Err($"{at}.members[{m}]", id, "no island has this id");
                 else if (!grouped.Add(id)) Err($"{at}.members[{m}]", id, "the island is already in a group");
+                // A turn gives the group the tapped member's world yaw plus a quarter, so a member that turns has no yaw of its own.
+                else if (level.Islands[member].Action == "rotate" && level.Islands[member].Yaw % 360 != 0)
+                    Err($"islands[{member}].yaw", level.Islands[member].Yaw, $"a member of group '{grp.Id}' that turns stands unturned in its group");
             }
             foreach (var (id, offset) in grp.Offsets)
             {
                 if (!grp.Members.Contains(id)) Err($"{at}.offsets.{id}", offset, "offset for an island that is not a member");
+                else if (ids.TryGetValue(id, out int member) && level.Islands[member].Action != "rotate")
+                    Err($"{at}.offsets.{id}", offset, "only a member that turns has an offset");
                 if (offset % 90 != 0) Err($"{at}.offsets.{id}", offset, "offsets are multiples of 90");
             }
             if (grp.Yaw % 90 != 0) Err(at + ".yaw", grp.Yaw, "yaw must be a multiple of 90");
         }
 
+        var edges = new HashSet<(int, int, bool)>();
         for (int w = 0; w < level.Walls.Count; w++)
         {
             var b = level.Walls[w].Between;
             string at = $"walls[{w}].between";
             if (b.Length != 2 || b[0].Length != 2 || b[1].Length != 2) { Err(at, b.Length, "a wall stands between two cells [[c, r], [c, r]]"); continue; }
             int d = Math.Abs(b[0][0] - b[1][0]) + Math.Abs(b[0][1] - b[1][1]);
-            if (d != 1) Err(at, $"[[{b[0][0]}, {b[0][1]}], [{b[1][0]}, {b[1][1]}]]", "the cells are not neighbours");
+            string edge = $"[[{b[0][0]}, {b[0][1]}], [{b[1][0]}, {b[1][1]}]]";
+            if (d != 1) Err(at, edge, "the cells are not neighbours");
+            else if (!edges.Add((Math.Min(b[0][0], b[1][0]), Math.Min(b[0][1], b[1][1]), b[0][0] != b[1][0]))) Err(at, edge, "a wall already stands there");
         }
 
         for (int s = 0; s < level.Solution.Count; s++)
@@ -73,11 +87,40 @@ public static class LevelValidator
             string at = $"solution[{s}]";
             if ((mv.Tap is null) == (mv.Swipe is null)) { Err(at, "?", "a move is either a tap or a swipe"); continue; }
             string id = mv.Tap ?? mv.Swipe!;
-            if (!ids.ContainsKey(id)) Err(at + (mv.Tap is null ? ".swipe" : ".tap"), id, "no island has this id");
+            string field = at + (mv.Tap is null ? ".swipe" : ".tap");
+            if (!ids.TryGetValue(id, out int target)) Err(field, id, "no island has this id");
+            else if (mv.Tap is not null && level.Islands[target].Action != "rotate") Err(field, id, "a tap turns only an island that turns");
+            else if (mv.Swipe is not null && level.Islands[target].Action != "move") Err(field, id, "a swipe slides only an island that moves");
             if (mv.Swipe is not null && (mv.Direction is null || Array.IndexOf(DirectionNames, mv.Direction) < 0))
                 Err(at + ".direction", mv.Direction, "unknown direction");
+            if (mv.Tap is not null && mv.Direction is not null) Err(at + ".direction", mv.Direction, "a tap has no direction");
         }
+        // The hint replays the solution: it needs at least one step.
+        if (level.Solution.Count == 0) Err("solution", "[]", "a level needs a solution of at least one move");
         if (level.Steps < 1) Err("steps", level.Steps, "a level needs at least one step");
+        if (level.StepsForBonus > level.Steps) Err("stepsForBonus", level.StepsForBonus, $"the bonus asks for more steps than the budget of {level.Steps}");
+        if (level.Camera is { } camera)
+        {
+            if (!(camera.Size > 0f)) Err("camera.size", camera.Size, "the camera needs a size above 0");
+            if (camera.Position is { Length: not 3 } p) Err("camera.position", "[" + string.Join(", ", p) + "]", "a camera position is [x, y, z]");
+        }
         return errors;
+    }
+
+    /// <summary>Each kind has the sides it uses: a start its output, a finish its input, others both, at the angle their shape has.</summary>
+    private static void CheckSides(LevelIsland isl, string at, Action<string, object?, string> err)
+    {
+        bool needsInput = isl.Kind is "Default" or "Corner" or "Finish";
+        bool needsOutput = isl.Kind is "Default" or "Corner" or "Start";
+        if (needsInput && isl.Input is null) err(at + ".input", null, $"a {isl.Kind} island needs an input side");
+        if (needsOutput && isl.Output is null) err(at + ".output", null, $"a {isl.Kind} island needs an output side");
+        if (isl.Kind is not ("Default" or "Corner")) return;
+        int input = Array.IndexOf(DirectionNames, isl.Input), output = Array.IndexOf(DirectionNames, isl.Output);
+        if (input < 0 || output < 0) return;
+        // Directions 0 and 3 lie opposite, as do 1 and 2.
+        bool straight = input + output == 3;
+        if (input == output) err(at + ".output", isl.Output, "the output side is the input side");
+        else if (isl.Kind == "Corner" && straight) err(at + ".output", isl.Output, $"a Corner turns: its sides {isl.Input} and {isl.Output} lie opposite");
+        else if (isl.Kind == "Default" && !straight) err(at + ".output", isl.Output, $"a Default island runs straight: its sides {isl.Input} and {isl.Output} meet at a corner");
     }
 }

@@ -165,7 +165,9 @@ public sealed class BoardModel
             _walls.Add((b[0], b[1], towardsB.GetMirroredDirection()));
         }
         BuildGrid(margin);
+        // The start island is lit from its creation; the level shows the starting path lit once it has started.
         _lit[_start] = true;
+        CheckPath();
     }
 
     /// <summary>The board of a level at its start. <paramref name="reach"/>: how far objects may travel before the cell grid grows.</summary>

@@ -145,8 +145,11 @@ public static class BoardSolver
         return moves;
     }
 
-    /// <summary>The fewest moves that complete the level, searching at most <paramref name="maxDepth"/> moves deep.</summary>
-    public static SolveResult Solve(LevelFile level, int maxDepth)
+    /// <summary>
+    /// The fewest moves that complete the level, searching at most <paramref name="maxDepth"/> moves deep and,
+    /// when given, giving up unsolved past <paramref name="maxStates"/> boards.
+    /// </summary>
+    public static SolveResult Solve(LevelFile level, int maxDepth, int maxStates = int.MaxValue)
     {
         var clock = Stopwatch.StartNew();
         var board = BoardModel.FromLevel(level, maxDepth);
@@ -163,7 +166,7 @@ public static class BoardSolver
         for (int depth = 0; depth < maxDepth && layerStart < keys.Count; depth++)
         {
             int layerEnd = keys.Count;
-            for (int s = layerStart; s < layerEnd; s++)
+            for (int s = layerStart; s < layerEnd && keys.Count < maxStates; s++)
             {
                 UInt128 key = keys[s];
                 codec.Decode(key, board);

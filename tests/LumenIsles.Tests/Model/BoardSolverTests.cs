@@ -1,0 +1,146 @@
+using LumenIsles.Board;
+using LumenIsles.Board.Model;
+using LumenIsles.Scenes;
+
+namespace LumenIsles.Tests.Model;
+
+/// <summary>The search finds the true fewest moves, and the proof of a level catches what would mislead a player.</summary>
+public class BoardSolverTests
+{
+    // The bridge b must slide up-right into the gap, but the empty island e stands there and can only leave up-right.
+    private const string Blocked = """
+        {
+          "steps": 4, "stepsForBonus": 2,
+          "islands": [
+            { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+            { "id": "e", "cell": [0, 1], "kind": "Empty", "action": "move" },
+            { "id": "b", "cell": [1, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "move" },
+            { "id": "f", "cell": [0, 2], "kind": "Finish", "input": "UpperLeft" }
+          ],
+          "solution": [ { "swipe": "e", "direction": "UpperRight" }, { "swipe": "b", "direction": "UpperRight" } ]
+        }
+        """;
+
+    private static LevelFile Level(string json) => LevelFileReader.Parse("test.json", json);
+
+    [Fact]
+    public void The_search_clears_the_way_before_the_bridge_and_counts_what_it_saw()
+    {
+        var result = BoardSolver.Solve(Level(Blocked), 6);
+
+        Assert.Equal(2, result.Optimum);
+        Assert.Equal(["e UpperRight", "b UpperRight"], result.Moves.Select(m => $"{(m.Island == 1 ? "e" : "b")} {m.Direction}"));
+        // From the start e can only leave up-right; b can slide every way but up-right, where e stands.
+        Assert.Equal(4, result.MovesAtStart);
+        Assert.True(result.StatesExplored > 3);
+    }
+
+    [Fact]
+    public void The_search_stops_at_its_depth()
+    {
+        var result = BoardSolver.Solve(Level(Blocked), 1);
+
+        Assert.False(result.Solved);
+        Assert.Equal(-1, result.Optimum);
+    }
+
+    [Fact]
+    public void A_packed_board_unpacks_to_the_same_poses()
+    {
+        var level = Level(ShippedLevelWithEverything());
+        var board = BoardModel.FromLevel(level);
+        var codec = new BoardStateCodec(board, 20);
+        var inputs = BoardSolver.Inputs(board);
+        var random = new Random(7);
+        for (int accepted = 0; accepted < 12;)
+        {
+            if (board.TryApply(inputs[random.Next(inputs.Count)], out _)) accepted++;
+        }
+
+        var copy = BoardModel.FromLevel(level);
+        codec.Decode(codec.Encode(board), copy);
+
+        for (int i = 0; i < board.IslandCount; i++)
+        {
+            Assert.Equal(board.CellOf(i), copy.CellOf(i));
+            Assert.Equal(board.WorldYaw(i), copy.WorldYaw(i));
+        }
+        Assert.Equal(codec.Encode(board), codec.Encode(copy));
+    }
+
+    private const string Skip = """{ "swipe": "e", "direction": "UpperRight" }, """;
+
+    /// <summary>Each fault: what it is, the edits that make it (from → to), and the field the proof must name.</summary>
+    public static TheoryData<string, string[], string> Faults => new()
+    {
+        { "the board starts complete", ["\"cell\": [0, 1], \"kind\": \"Empty\"", "\"cell\": [5, 5], \"kind\": \"Empty\"", "\"cell\": [1, 1]", "\"cell\": [0, 1]"], "islands" },
+        { "a budget below the optimum", ["\"steps\": 4, \"stepsForBonus\": 2", "\"steps\": 1"], "steps" },
+        { "a bonus that is not the optimum", ["\"stepsForBonus\": 2", "\"stepsForBonus\": 3"], "stepsForBonus" },
+        { "a stored move the board refuses", [Skip, ""], "solution[0]" },
+        { "a stored solution that completes before its end", ["\"UpperRight\" } ]", "\"UpperRight\" }, " + Skip.TrimEnd(',', ' ') + " ]"], "solution[1]" },
+        { "a stored solution longer than the optimum",
+          [Skip, """{ "swipe": "b", "direction": "DownRight" }, { "swipe": "b", "direction": "UpperLeft" }, """ + Skip], "solution" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_level_that_would_mislead_the_player_is_not_proven(string fault, string[] edits, string field)
+    {
+        string json = Blocked;
+        for (int i = 0; i < edits.Length; i += 2)
+        {
+            Assert.Contains(edits[i], json, StringComparison.Ordinal);
+            json = json.Replace(edits[i], edits[i + 1], StringComparison.Ordinal);
+        }
+
+        var (_, errors) = LevelProof.Prove(Level(json));
+
+        Assert.True(errors.Exists(e => e.Field == field), $"{fault}: {string.Join("; ", errors)}");
+    }
+
+    [Fact]
+    public void The_blocked_bridge_is_proven()
+    {
+        var (result, errors) = LevelProof.Prove(Level(Blocked));
+
+        Assert.Empty(errors);
+        Assert.Equal(2, result.Optimum);
+    }
+
+    [Fact]
+    public void A_turn_that_sweeps_a_member_onto_another_island_is_reported()
+    {
+        // The arm q at +X of the pivot lands up-left of it, where nothing tests; the island o stands there.
+        var level = Level("""
+            {
+              "steps": 3,
+              "islands": [
+                { "id": "s", "cell": [0, 0], "kind": "Start", "output": "UpperLeft" },
+                { "id": "p", "cell": [2, 2], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "rotate" },
+                { "id": "q", "cell": [3, 2], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "rotate" },
+                { "id": "o", "cell": [2, 1], "kind": "Empty" },
+                { "id": "f", "cell": [1, 0], "kind": "Finish", "input": "UpperRight" }
+              ],
+              "groups": [ { "id": "g", "pivot": [2, 2], "members": ["p", "q"], "rotatable": true, "offsets": { "q": 90 } } ],
+              "solution": [ { "tap": "p" } ]
+            }
+            """);
+        var board = BoardModel.FromLevel(level);
+
+        Assert.Throws<BoardOverlapException>(() => board.TryTap(board.IndexOf("p"), out _));
+        Assert.Contains(LevelProof.Prove(level).Errors, e => e.Field == "groups");
+    }
+
+    /// <summary>A shipped level with a group, for the packing test; the first that has one.</summary>
+    private static string ShippedLevelWithEverything()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+        foreach (var path in Directory.GetFiles(folder, "level-*.json").Order(StringComparer.Ordinal))
+        {
+            string json = File.ReadAllText(path);
+            var level = LevelFileReader.Parse(path, json);
+            if (level.Groups.Count > 0 && level.Islands.Exists(i => i.Action == "rotate") && level.Islands.Exists(i => i.Action == "move")) return json;
+        }
+        throw new InvalidOperationException("no shipped level has a group, turning and sliding islands");
+    }
+}

@@ -1,0 +1,77 @@
+using System.CommandLine;
+
+namespace LumenIsles.Levels;
+
+/// <summary>The level tool: validate, solve, render, report and check the game's level files.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = new RootCommand("Validates, solves, renders and proves Lumen Isles level files.");
+        root.Subcommands.Add(Validate());
+        root.Subcommands.Add(Solve());
+        root.Subcommands.Add(Render());
+        root.Subcommands.Add(Report());
+        root.Subcommands.Add(Check());
+        root.Subcommands.Add(Generate());
+        return root.Parse(args).Invoke();
+    }
+
+    private static Argument<string[]> Files() => new("files")
+    {
+        Arity = ArgumentArity.ZeroOrMore,
+        Description = "Level files or folders (default: the shipped levels)",
+    };
+
+    private static Command Validate()
+    {
+        var files = Files();
+        var command = new Command("validate", "Checks every rule the game relies on; exit code 1 on any error.") { files };
+        command.SetAction(r => Commands.Validate(LevelFiles.Resolve(r.GetValue(files)), Console.Out));
+        return command;
+    }
+
+    private static Command Solve()
+    {
+        var files = Files();
+        var write = new Option<bool>("--write") { Description = "Store an optimal solution in each file" };
+        var depth = new Option<int?>("--depth") { Description = "Search this many moves deep (default: the level's budget)" };
+        var command = new Command("solve", "Finds the fewest moves that complete each level.") { files, write, depth };
+        command.SetAction(r => Commands.Solve(LevelFiles.Resolve(r.GetValue(files)), r.GetValue(write), r.GetValue(depth), Console.Out));
+        return command;
+    }
+
+    private static Command Render()
+    {
+        var files = Files();
+        var output = new Option<string>("--out") { Description = "Folder for the PNG top views", Required = true };
+        var command = new Command("render", "Draws a top view of each level as the game shows it.") { files, output };
+        command.SetAction(r => Commands.Render(LevelFiles.Resolve(r.GetValue(files)), r.GetValue(output)!, Console.Out));
+        return command;
+    }
+
+    private static Command Report()
+    {
+        var files = Files();
+        var chart = new Option<string>("--chart") { Description = "Where to write the difficulty chart (default: difficulty.png)", DefaultValueFactory = _ => "difficulty.png" };
+        var command = new Command("report", "A table of every level and a chart of the difficulty over the level order.") { files, chart };
+        command.SetAction(r => Commands.Report(LevelFiles.Resolve(r.GetValue(files)), r.GetValue(chart)!, Console.Out));
+        return command;
+    }
+
+    private static Command Check()
+    {
+        var files = Files();
+        var command = new Command("check", "Validates, then proves every level: solvable within budget, bonus at the optimum, solution optimal.") { files };
+        command.SetAction(r => Commands.Check(LevelFiles.Resolve(r.GetValue(files)), Console.Out));
+        return command;
+    }
+
+    private static Command Generate()
+    {
+        var output = new Option<string>("--out") { Description = "Folder for the generated level set", Required = true };
+        var command = new Command("generate", "Designs the level set with the solver, one level per planned slot.") { output };
+        command.SetAction(r => Generator.Run(r.GetValue(output)!, Console.Out));
+        return command;
+    }
+}
