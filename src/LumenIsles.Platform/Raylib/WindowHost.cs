@@ -66,23 +66,21 @@ public sealed class WindowHost : IDisposable
 
     public static bool IsOpen => _ownerThread >= 0;
 
-    /// <summary>Runs frames until the window is closed or the game quits, or for <paramref name="frames"/> frames.</summary>
-    /// <returns>Whether the loop ran to its end rather than being closed.</returns>
-    public bool Run(int? frames = null, string? screenshotPath = null)
+    /// <summary>
+    /// Runs frames until the window is closed or the game asks to quit, or for <paramref name="frames"/> frames,
+    /// writing the last of those to <paramref name="screenshotPath"/> if given. Ending the loop is closing the
+    /// app, so the game gets its quit notification (unless it asked for the quit itself).
+    /// </summary>
+    public void Run(int? frames = null, string? screenshotPath = null)
     {
         for (int i = 0; frames is null || i < frames; i++)
         {
-            bool last = frames is { } n && i == n - 1;
-            if (last && screenshotPath is not null) RunFrameAndSave(screenshotPath);
+            if (screenshotPath is not null && i == frames - 1) RunFrameAndSave(screenshotPath);
             else RunFrame();
-            if (Engine.QuitRequested) return frames is not null && last;
-            if (RL.WindowShouldClose())
-            {
-                Engine.Quit();
-                return false;
-            }
+            if (Engine.QuitRequested) return;
+            if (RL.WindowShouldClose()) break;
         }
-        return true;
+        Engine.Quit();
     }
 
     /// <summary>One frame: input, the engine's step, audio, drawing.</summary>
