@@ -103,6 +103,54 @@ public sealed class SandboxWindowTests(WindowFixture window)
         });
     }
 
+    [Theory]
+    [InlineData(TextAlign.Left)]
+    [InlineData(TextAlign.Center)]
+    [InlineData(TextAlign.Right)]
+    public void A_long_text_wraps_inside_its_rect_on_the_side_it_is_aligned_to(TextAlign align)
+    {
+        window.Run(s =>
+        {
+            var frame = s.Capture();
+            // The rect is 600 × 600 canvas units about the centre: pixels 120..420 across, 330..630 up.
+            int left = int.MaxValue, right = int.MinValue, lines = 0;
+            bool inLine = false;
+            for (int y = 630; y >= 330; y--)
+            {
+                bool lit = false;
+                for (int x = 0; x < frame.Width; x++)
+                {
+                    if (Pixels.Brightness(frame.PixelAt(x, y)) < 0.5f) continue;
+                    lit = true;
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+                if (lit && !inLine) lines++;
+                inLine = lit;
+            }
+            Assert.InRange(lines, 3, 8);
+            Assert.True(left >= 118 && right <= 422, $"the text spans pixels {left}..{right}, outside its rect");
+            switch (align)
+            {
+                case TextAlign.Left: Assert.InRange(left, 118, 126); break;
+                case TextAlign.Right: Assert.InRange(right, 414, 422); break;
+                default: Assert.InRange((left + right) / 2f, 262f, 278f); break;
+            }
+        }, () =>
+        {
+            var canvas = new GameObject("Canvas", isUi: true);
+            canvas.AddComponent<Canvas>();
+            var label = new GameObject("Label", canvas.Transform, isUi: true);
+            label.RectTransform.SizeDelta = new Vector2(600f, 600f);
+            label.AddComponent<Text>(t =>
+            {
+                t.Value = "Energy flows from the start island along every conduit until it reaches the finish ring.";
+                t.FontSize = 56f;
+                t.Align = align;
+            });
+        });
+    }
+
     private static T FindComponent<T>(Engine engine) where T : class
     {
         foreach (var scene in engine.Scenes.Loaded)
