@@ -20,6 +20,8 @@ public static class Program
     public static int Main()
     {
         var rows = new List<(string Name, string Value)>();
+        // First, so the peak working set it reports is the searches' own.
+        rows.AddRange(SolverBench.Run());
 
         rows.Add(("headless sandbox: bytes allocated per frame", PerFrame(HeadlessAllocations(OpenSandbox))));
         rows.Add(("headless level 1: bytes allocated per frame", PerFrame(HeadlessAllocations(OpenLevel))));

@@ -19,45 +19,48 @@ internal static class Generator
     /// <summary>Boards a candidate's search may see; the shipped set must be proven in seconds.</summary>
     private const int MaxStates = 80_000;
 
+    /// <summary>The level set has at least this many levels.</summary>
+    private const int LeastLevels = 40;
+
     /// <summary>The plan of the level set, in play order; each mechanic comes alone before it is combined.</summary>
     private static readonly Slot[] Plan =
     [
         // Turning.
         new("rotate", Path: (2, 2), Rotate: 1, OptimumRange: (2, 3), Slack: 3),
-        new("rotate", Path: (3, 3), Rotate: 1, OptimumRange: (3, 5), Slack: 3, Bonus: true),
-        new("rotate", Path: (4, 4), Rotate: 1, Decoys: 1, OptimumRange: (5, 6), Slack: 3, Bonus: true),
+        new("rotate", Path: (3, 3), Rotate: 1, OptimumRange: (3, 4), Slack: 3, Bonus: true),
+        new("rotate", Path: (3, 4), Rotate: 1, OptimumRange: (3, 6), Slack: 3, Bonus: true),
         // Sliding on the default track.
-        new("slide", Path: (2, 2), Move: 1, OptimumRange: (2, 4), Slack: 3, Scramble: 3),
-        new("slide", Path: (3, 3), Rotate: 0.4, Move: 0.6, Decoys: 1, OptimumRange: (4, 6), Slack: 3, Bonus: true),
-        new("slide", Path: (4, 4), Rotate: 0.4, Move: 0.6, Decoys: 2, OptimumRange: (5, 7), Slack: 3, Bonus: true),
+        new("slide", Path: (2, 3), Move: 1, OptimumRange: (2, 7), Slack: 3),
+        new("slide", Path: (3, 4), Rotate: 0.4, Move: 0.6, Decoys: 1, OptimumRange: (4, 7), Slack: 3, Bonus: true),
+        new("slide", Path: (3, 4), Rotate: 0.4, Move: 0.6, Decoys: 2, OptimumRange: (4, 8), Slack: 3, Bonus: true),
         // The two tracks.
-        new("tracks", Path: (3, 3), Move: 1, Tracks: TrackUse.OnTrack, Decoys: 1, OptimumRange: (4, 6), Slack: 3),
-        new("tracks", Path: (4, 4), Rotate: 0.4, Move: 0.6, Tracks: TrackUse.OnTrack, Decoys: 2, OptimumRange: (6, 8), Slack: 3, Bonus: true),
+        new("tracks", Path: (3, 4), Move: 1, Tracks: TrackUse.OnTrack, Decoys: 1, OptimumRange: (4, 8), Slack: 3),
+        new("tracks", Path: (3, 4), Rotate: 0.4, Move: 0.6, Tracks: TrackUse.OnTrack, Decoys: 2, OptimumRange: (5, 9), Slack: 3, Bonus: true),
         // Corners.
-        new("corners", Path: (4, 4), Rotate: 1, Corners: true, OptimumRange: (5, 7), Slack: 3),
-        new("corners", Path: (5, 5), Rotate: 0.5, Move: 0.5, Tracks: TrackUse.Any, Corners: true, Decoys: 2, OptimumRange: (7, 9), Slack: 3, Bonus: true),
-        new("corners", Path: (5, 6), Rotate: 0.5, Move: 0.5, Tracks: TrackUse.Any, Corners: true, Decoys: 3, OptimumRange: (8, 10), Slack: 3, Bonus: true),
+        new("corners", Path: (4, 5), Rotate: 0.6, Move: 0.4, Tracks: TrackUse.Any, Corners: true, OptimumRange: (5, 9), Slack: 3),
+        new("corners", Path: (4, 5), Rotate: 0.5, Move: 0.5, Tracks: TrackUse.Any, Corners: true, Decoys: 2, OptimumRange: (6, 9), Slack: 3, Bonus: true),
+        new("corners", Path: (5, 6), Rotate: 0.5, Move: 0.5, Tracks: TrackUse.Any, Corners: true, Decoys: 2, OptimumRange: (6, 10), Slack: 3, Bonus: true),
         // Empty islands.
-        new("empty", Path: (4, 4), Rotate: 0.5, Move: 0.5, Tracks: TrackUse.Any, Corners: true, Empties: 2, OptimumRange: (6, 9), Slack: 3),
-        new("empty", Path: (5, 5), Rotate: 0.5, Move: 0.5, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Empties: 2, OptimumRange: (8, 10), Slack: 3, Bonus: true),
+        new("empty", Path: (4, 5), Rotate: 0.5, Move: 0.5, Tracks: TrackUse.Any, Corners: true, Empties: 2, OptimumRange: (6, 10), Slack: 3),
+        new("empty", Path: (4, 5), Rotate: 0.5, Move: 0.5, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Empties: 2, OptimumRange: (7, 10), Slack: 3, Bonus: true),
         // Walls.
-        new("walls", Path: (4, 5), Rotate: 0.4, Move: 0.6, Tracks: TrackUse.Any, Corners: true, Walls: 2, OptimumRange: (7, 10), Slack: 3),
-        new("walls", Path: (5, 5), Rotate: 0.4, Move: 0.6, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Empties: 1, Walls: 3, OptimumRange: (8, 11), Slack: 3, Bonus: true),
+        new("walls", Path: (4, 5), Rotate: 0.4, Move: 0.6, Tracks: TrackUse.Any, Corners: true, Empties: 1, Walls: 2, OptimumRange: (7, 10), Slack: 3),
+        new("walls", Path: (5, 5), Rotate: 0.4, Move: 0.6, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Empties: 1, Walls: 3, OptimumRange: (7, 11), Slack: 3, Bonus: true),
         // Sliding groups.
-        new("sliding group", Path: (4, 5), Rotate: 0.4, Move: 0.3, Corners: true, Group: GroupUse.Slide, OptimumRange: (6, 9), Slack: 3),
-        new("sliding group", Path: (5, 6), Rotate: 0.4, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Walls: 1, Group: GroupUse.Slide, OptimumRange: (8, 11), Slack: 3, Bonus: true),
-        new("sliding group", Path: (5, 6), Rotate: 0.4, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Empties: 2, Group: GroupUse.Slide, OptimumRange: (9, 12), Slack: 3, Bonus: true),
+        new("sliding group", Path: (4, 5), Rotate: 0.4, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Empties: 1, Walls: 1, Group: GroupUse.Slide, OptimumRange: (7, 11), Slack: 3),
+        new("sliding group", Path: (5, 6), Rotate: 0.4, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Walls: 1, Group: GroupUse.Slide, OptimumRange: (7, 11), Slack: 3, Bonus: true),
+        new("sliding group", Path: (5, 6), Rotate: 0.4, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Empties: 2, Group: GroupUse.Slide, OptimumRange: (8, 12), Slack: 3, Bonus: true),
         // Turning groups with offsets.
-        new("turning group", Path: (4, 5), Rotate: 0.3, Move: 0.3, Corners: true, Group: GroupUse.Turn, OptimumRange: (6, 9), Slack: 3),
+        new("turning group", Path: (4, 5), Rotate: 0.3, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Empties: 1, Walls: 1, Group: GroupUse.Turn, Arms: 2, OptimumRange: (7, 11), Slack: 3),
         new("turning group", Path: (5, 6), Rotate: 0.3, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Group: GroupUse.Turn, Arms: 2, OptimumRange: (8, 11), Slack: 3, Bonus: true),
-        new("turning group", Path: (5, 6), Rotate: 0.3, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Walls: 2, Group: GroupUse.Turn, Arms: 2, OptimumRange: (9, 12), Slack: 2, Bonus: true),
+        new("turning group", Path: (5, 6), Rotate: 0.3, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Walls: 2, Group: GroupUse.Turn, Arms: 2, OptimumRange: (8, 12), Slack: 2, Bonus: true),
         .. Mixed(),
     ];
 
     /// <summary>The later levels: everything together, longer solutions and less slack as the set goes on.</summary>
     private static IEnumerable<Slot> Mixed()
     {
-        const int Count = 19;
+        const int Count = 23;
         for (int i = 0; i < Count; i++)
         {
             int optimum = 8 + 6 * i / (Count - 1);
@@ -82,9 +85,20 @@ internal static class Generator
                 ? $"slot {s + 1} ({Plan[s].Theme}): no candidates"
                 : string.Create(CultureInfo.InvariantCulture, $"slot {s + 1} ({Plan[s].Theme}): {candidates[s].Count} candidates, difficulty {candidates[s][0].Difficulty:0.0} to {candidates[s][^1].Difficulty:0.0}"));
         }
-        // A mixed slot that found nothing is left out; the set closes up behind it.
-        var filled = Enumerable.Range(0, Plan.Length).Where(s => candidates[s].Count > 0 || Plan[s].Theme != "mixed").ToList();
-        var chosen = Choose([.. filled.Select(s => candidates[s])]);
+        // The mixed slots are alike but for their size: they go in the order of the hardest candidate each has,
+        // and while no rising order exists the mixed slot that reaches least is left out, down to the set's least size.
+        var themed = Enumerable.Range(0, Plan.Length).Where(s => Plan[s].Theme != "mixed");
+        var mixed = Enumerable.Range(0, Plan.Length).Where(s => Plan[s].Theme == "mixed" && candidates[s].Count > 0)
+            .OrderBy(s => candidates[s][^1].Difficulty).ToList();
+        List<int> filled;
+        Candidate[]? chosen;
+        while (true)
+        {
+            filled = [.. themed, .. mixed];
+            chosen = Choose([.. filled.Select(s => candidates[s])]);
+            if (chosen is not null || mixed.Count == 0 || filled.Count <= LeastLevels) break;
+            mixed.RemoveAt(0);
+        }
         if (chosen is null)
         {
             output.WriteLine("no order of candidates rises in difficulty from slot to slot");
@@ -102,7 +116,7 @@ internal static class Generator
     }
 
     /// <summary>The difficulty the curve asks of a slot: a straight rise over the plan.</summary>
-    private static double Target(int slot, int count) => 6 + 24.0 * slot / (count - 1);
+    private static double Target(int slot, int count) => 5 + 25.0 * slot / (count - 1);
 
     /// <summary>One candidate per slot, each harder than the one before, as close to the curve as the candidates allow.</summary>
     private static Candidate[]? Choose(List<Candidate>[] candidates)

@@ -79,15 +79,16 @@ internal static class TopView
         image.FillPolygon(Square(at, c, r, 0.45f), SlabSides);
         image.FillPolygon(Square(at, c, r, 0.40f), kind == Island.IslandTypes.Empty ? Rock : SlabTop);
         var centre = at(c, r);
-        if (kind == Island.IslandTypes.Empty) return;
-
-        var lit = board.IsLit(i) ? ConduitLit : ConduitDark;
-        float width = 0.14f * Cell;
-        if (kind != Island.IslandTypes.Start) Arm(image, board.WorldSide(i, board.InputSide(i)), c, r, at, width, lit, arrow: false);
-        if (kind != Island.IslandTypes.Finish) Arm(image, board.WorldSide(i, board.OutputSide(i)), c, r, at, width, lit, arrow: true);
-        image.Disc(centre, width / 2f, lit);
-        if (kind == Island.IslandTypes.Start) image.Disc(centre, 0.2f * Cell, Crystal);
-        if (kind == Island.IslandTypes.Finish) image.Ring(centre, 0.14f * Cell, 0.24f * Cell, Ring);
+        if (kind != Island.IslandTypes.Empty)
+        {
+            var lit = board.IsLit(i) ? ConduitLit : ConduitDark;
+            float width = 0.18f * Cell;
+            if (kind != Island.IslandTypes.Start) Arm(image, board.WorldSide(i, board.InputSide(i)), c, r, at, width, lit, arrow: false);
+            if (kind != Island.IslandTypes.Finish) Arm(image, board.WorldSide(i, board.OutputSide(i)), c, r, at, width, lit, arrow: true);
+            image.Disc(centre, width / 2f, lit);
+            if (kind == Island.IslandTypes.Start) image.Disc(centre, 0.2f * Cell, Crystal);
+            if (kind == Island.IslandTypes.Finish) image.Ring(centre, 0.14f * Cell, 0.24f * Cell, Ring);
+        }
 
         if (board.Action(i) == IslandAction.Rotate) TurnMark(image, centre);
         if (board.Action(i) != IslandAction.Move) return;
