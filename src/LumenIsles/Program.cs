@@ -24,7 +24,9 @@ public static class Program
         var log = new Log();
         log.OpenFile(Path.Combine(storage.DataFolder, LogFileName));
         using var audio = RaylibAudioDevice.Open(log);
-        using var engine = new Engine(storage, audio, log);
+        log.Info($"Lumen Isles starting; data folder {storage.DataFolder}");
+        // A fixed run (--frames) draws the same frames every time, particles included.
+        using var engine = new Engine(storage, audio, log, seed: options.Frames is null ? 0 : 1);
         try
         {
             using var host = new WindowHost(engine, options.Width, options.Height);

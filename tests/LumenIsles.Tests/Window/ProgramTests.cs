@@ -16,29 +16,36 @@ public sealed class ProgramTests
             Assert.Skip("no display (DISPLAY is not set); run the tests under xvfb-run");
         }
         string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
-        string shot = Path.Combine(folder, "shots", "sandbox.png");
         try
         {
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles"))
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            foreach (var a in (string[])["--data-dir", folder, "--frames", "5", "--screenshot", shot]) start.ArgumentList.Add(a);
-            using var game = Process.Start(start)!;
-            string output = game.StandardOutput.ReadToEnd() + game.StandardError.ReadToEnd();
-            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not exit");
-            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {output}");
-
-            byte[] png = File.ReadAllBytes(shot);
-            Assert.True(png.Length > 5000, $"the screenshot is only {png.Length} bytes");
-            Assert.Equal((byte[])[0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+            byte[] first = RunGame(folder, Path.Combine(folder, "shots", "first.png"));
+            Assert.True(first.Length > 5000, $"the screenshot is only {first.Length} bytes");
+            Assert.Equal((byte[])[0x89, (byte)'P', (byte)'N', (byte)'G'], first[..4]);
             string log = File.ReadAllText(Path.Combine(folder, Program.LogFileName));
             Assert.Contains("screenshot written", log, StringComparison.Ordinal);
+
+            byte[] second = RunGame(folder, Path.Combine(folder, "second.png"));
+            Assert.True(first.AsSpan().SequenceEqual(second), "two runs of the same frames drew different pixels");
         }
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static byte[] RunGame(string dataFolder, string shot)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in (string[])["--data-dir", dataFolder, "--frames", "20", "--screenshot", shot]) start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        var error = game.StandardError.ReadToEndAsync();
+        string output = game.StandardOutput.ReadToEnd();
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not exit");
+        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {output}{error.Result}");
+        return File.ReadAllBytes(shot);
     }
 }
