@@ -58,7 +58,7 @@ public class ModelAgreesWithGameTests
                 { "id": "r", "cell": [3, 4], "kind": "Default", "input": "UpperRight", "output": "DownLeft" },
                 { "id": "m", "cell": [4, 0], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "move", "track": "UpperLeftToDownRight" },
                 { "id": "n", "cell": [4, 1], "kind": "Corner", "input": "UpperLeft", "output": "DownLeft", "yaw": 180 },
-                { "id": "e", "cell": [5, 4], "kind": "Empty", "action": "move", "track": "UpperLeftToDownRight" },
+                { "id": "e", "cell": [3, 1], "kind": "Empty", "action": "move", "track": "UpperLeftToDownRight" },
                 { "id": "f", "cell": [3, 5], "kind": "Finish", "input": "UpperRight" }
               ],
               "groups": [
@@ -69,7 +69,7 @@ public class ModelAgreesWithGameTests
               "solution": [ { "tap": "a" } ]
             }
             """);
-        for (int run = 0; run < 4; run++) PlayRandomly(level, new Random(run), $"rules run {run + 1}");
+        for (int run = 0; run < 12; run++) PlayRandomly(level, new Random(run), $"rules run {run + 1}");
     }
 
     private static void PlayRandomly(LevelFile level, Random random, string where)
