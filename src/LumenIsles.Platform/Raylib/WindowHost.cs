@@ -39,8 +39,7 @@ public sealed class WindowHost : IDisposable
     private readonly Vector2[] _lastPositions = new Vector2[10];
     private readonly Renderer _renderer;
     private int _lastTouchCount;
-    private bool _paused;
-    private bool _everFocused;
+    private AttentionTracker _attention;
     private int _scriptedClick;
 
     /// <summary>Opens the window if this process has none yet (sizing it otherwise) and attaches the engine.</summary>
@@ -200,20 +199,9 @@ public sealed class WindowHost : IDisposable
         Engine.Screen.Height = Math.Max(1, RL.GetScreenHeight());
     }
 
-    /// <summary>Turns focus loss and minimising into the pause notification, and their end into resume.</summary>
     private void TrackAttention()
     {
-        bool away = RL.IsWindowMinimized() || !RL.IsWindowFocused();
-        // Under a bare X server with no window manager nothing ever has focus; a window nobody can focus is
-        // not "away", so focus counts only once the window has had it.
-        if (!RL.IsWindowMinimized() && !_everFocused)
-        {
-            if (!RL.IsWindowFocused()) return;
-            _everFocused = true;
-        }
-        if (away == _paused) return;
-        _paused = away;
-        Engine.Pause(away);
+        if (_attention.Update(RL.IsWindowFocused(), RL.IsWindowMinimized()) is { } paused) Engine.Pause(paused);
     }
 
     private void ReadInput()
@@ -283,6 +271,28 @@ public sealed class WindowHost : IDisposable
         for (int k = 0; k < _lastTouchCount; k++)
             if (_lastTouchIds[k] == id) return true;
         return false;
+    }
+}
+
+/// <summary>
+/// Whether the player is away from the window (it lost focus or was minimised), as a pause or resume to raise
+/// when that changes.
+/// </summary>
+internal struct AttentionTracker
+{
+    private bool _away;
+    private bool _everFocused;
+
+    /// <summary>True to pause, false to resume, null when nothing changed.</summary>
+    public bool? Update(bool focused, bool minimised)
+    {
+        // Under a bare X server with no window manager nothing ever gets focus; a window that was never
+        // focused is not "away" unless it is minimised.
+        _everFocused |= focused;
+        bool away = minimised || (_everFocused && !focused);
+        if (away == _away) return null;
+        _away = away;
+        return away;
     }
 }
 
