@@ -7,20 +7,45 @@ namespace LumenIsles.Platform.Raylib;
 /// <summary>
 /// The GPU copies of meshes and render textures that one renderer made. Each copy remembers its maker, so a
 /// mesh shared between engines (the built-in cube) is uploaded again by a later renderer rather than drawn
-/// from a copy an earlier one already freed.
+/// from a copy an earlier one already freed. Copies that go undrawn for a while (the meshes of a level that
+/// was left or restarted) are freed.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (it is uploaded again if drawn later).</summary>
+    public const int UnusedFramesBeforeRelease = 300;
+    private const int SweepEvery = 60;
     private static int _nextOwner;
     private readonly int _owner = Interlocked.Increment(ref _nextOwner);
     private readonly List<GpuMesh> _meshes = [];
     private readonly List<GpuTexture> _textures = [];
+    private long _frame;
+
+    /// <summary>Counts a drawn frame and now and then frees the copies nothing drew lately.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepEvery != 0) return;
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            var m = _meshes[i];
+            if (_frame - m.LastUsed < UnusedFramesBeforeRelease) continue;
+            RL.UnloadMesh(m.Native);
+            if (m.Source.NativeHandle == m) m.Source.NativeHandle = null;
+            _meshes[i] = _meshes[^1];
+            _meshes.RemoveAt(_meshes.Count - 1);
+        }
+    }
 
     /// <summary>The mesh on the GPU, uploaded the first time it is drawn.</summary>
     public Raylib_cs.Mesh MeshOf(Mesh mesh)
     {
-        if (mesh.NativeHandle is GpuMesh g && g.Owner == _owner) return g.Native;
-        var uploaded = new GpuMesh(_owner, Upload(mesh));
+        if (mesh.NativeHandle is GpuMesh g && g.Owner == _owner)
+        {
+            g.LastUsed = _frame;
+            return g.Native;
+        }
+        var uploaded = new GpuMesh(_owner, mesh, Upload(mesh)) { LastUsed = _frame };
         mesh.NativeHandle = uploaded;
         _meshes.Add(uploaded);
         return uploaded.Native;
@@ -81,7 +106,16 @@ internal sealed class GpuResources : IDisposable
         return mesh;
     }
 
-    private sealed record GpuMesh(int Owner, Raylib_cs.Mesh Native);
+    private sealed class GpuMesh(int owner, Mesh source, Raylib_cs.Mesh native)
+    {
+        public int Owner { get; } = owner;
+
+        public Mesh Source { get; } = source;
+
+        public Raylib_cs.Mesh Native { get; } = native;
+
+        public long LastUsed { get; set; }
+    }
 
     private sealed record GpuTexture(int Owner, RenderTexture2D Native);
 }

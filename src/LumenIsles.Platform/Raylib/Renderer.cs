@@ -56,6 +56,7 @@ internal sealed class Renderer : IDisposable
         }
         if (!drewScreen) RL.ClearBackground(Raylib_cs.Color.Black);
         _canvas.Draw(engine);
+        _gpu.EndFrame();
     }
 
     public void Dispose()
