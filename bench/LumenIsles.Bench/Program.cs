@@ -15,7 +15,7 @@ public static class Program
 {
     internal const int Frames = 1000;
     internal const int Warmup = 120;
-    private const int Rounds = 5;
+    private const int Rounds = 20;
 
     public static int Main()
     {
@@ -40,17 +40,17 @@ public static class Program
             rows.Add(("window sandbox: bytes allocated per frame", PerFrame(sandbox.Allocations())));
             using var bare = Baseline(sandbox.Engine);
             for (int i = 0; i < Warmup; i++) bare.RunFrame();
-            // Alternate blocks so both loops see the same machine load.
-            double engineMs = 0, bareMs = 0;
+            // Alternate short blocks so both loops see the same machine load; medians shrug off a busy moment.
+            var engineBlocks = new double[Rounds];
+            var bareBlocks = new double[Rounds];
             for (int round = 0; round < Rounds; round++)
             {
-                engineMs += Time(sandbox.Host.RunFrame);
-                bareMs += Time(bare.RunFrame);
+                engineBlocks[round] = Time(sandbox.Host.RunFrame);
+                bareBlocks[round] = Time(bare.RunFrame);
             }
-            engineMs /= Rounds;
-            bareMs /= Rounds;
-            rows.Add(("window sandbox: ms per frame", engineMs.ToString("0.000", CultureInfo.InvariantCulture)));
-            rows.Add(("bare raylib loop: ms per frame", bareMs.ToString("0.000", CultureInfo.InvariantCulture)));
+            double engineMs = Median(engineBlocks), bareMs = Median(bareBlocks);
+            rows.Add(("window sandbox: ms per frame (median)", engineMs.ToString("0.000", CultureInfo.InvariantCulture)));
+            rows.Add(("bare raylib loop: ms per frame (median)", bareMs.ToString("0.000", CultureInfo.InvariantCulture)));
             rows.Add(("window / bare raylib", (engineMs / bareMs).ToString("0.00", CultureInfo.InvariantCulture)));
         }
         WindowHost.CloseWindow();
@@ -98,6 +98,12 @@ public static class Program
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < Frames / Rounds; i++) frame();
         return clock.Elapsed.TotalMilliseconds / (Frames / Rounds);
+    }
+
+    private static double Median(double[] values)
+    {
+        Array.Sort(values);
+        return (values[(values.Length - 1) / 2] + values[values.Length / 2]) / 2;
     }
 
     private static string PerFrame(long bytes) => (bytes / (double)Frames).ToString("0.0", CultureInfo.InvariantCulture);

@@ -19,10 +19,10 @@ internal sealed class Renderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private static readonly Vector3 LightDirection = new(0.35f, -1f, 0.55f);
-    private static readonly Vector3[] StarField = MakeStars(70);
 
     private readonly GpuResources _gpu = new();
     private readonly SurfaceShader _shader = new();
+    private readonly SkyPainter _sky = new();
     private readonly Fonts _fonts;
     private readonly CanvasPainter _canvas;
 
@@ -36,6 +36,7 @@ internal sealed class Renderer : IDisposable
     public void Draw(Engine engine)
     {
         var cameras = engine.Cameras.All;
+        _sky.Prepare(engine);
         bool drewScreen = false;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -62,13 +63,14 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
         _gpu.Dispose();
     }
 
     private void DrawCamera(Engine engine, Camera camera, int width, int height)
     {
-        if (camera.ClearBackground) DrawBackground(camera, width, height);
+        if (camera.ClearBackground) _sky.Draw(camera, width, height);
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 projection2D = Rlgl.GetMatrixProjection();
         Matrix4x4 modelview2D = Rlgl.GetMatrixModelview();
@@ -109,18 +111,6 @@ internal sealed class Renderer : IDisposable
             u.X * sy, u.Y * sy, u.Z * sy, -Vector3.Dot(p, u) * sy,
             f.X * sz, f.Y * sz, f.Z * sz, -Vector3.Dot(p, f) * sz + dz,
             0f, 0f, 0f, 1f);
-    }
-
-    private static void DrawBackground(Camera camera, int width, int height)
-    {
-        RL.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
-        if (camera.BackgroundBottomColor is { } bottom)
-            RL.DrawRectangleGradientV(0, 0, width, height, Colors.ToRaylib(camera.BackgroundColor), Colors.ToRaylib(bottom));
-        if (!camera.BackgroundStars) return;
-        float unit = MathF.Max(1f, MathF.Min(width, height) / 540f);
-        foreach (var s in StarField)
-            RL.DrawCircleV(new Vector2(s.X * width, s.Y * height), unit * (0.6f + s.Z * 1.1f),
-                new Raylib_cs.Color((byte)235, (byte)240, (byte)255, (byte)(40 + s.Z * 90)));
     }
 
     private void DrawMeshes(Engine engine)
@@ -196,15 +186,5 @@ internal sealed class Renderer : IDisposable
         Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.Vertex3f(c.X, c.Y, c.Z);
         Rlgl.Vertex3f(d.X, d.Y, d.Z);
-    }
-
-    /// <summary>A fixed sprinkle of stars: x and y as fractions of the view, z their brightness.</summary>
-    private static Vector3[] MakeStars(int count)
-    {
-        var rng = new Random(7);
-        var stars = new Vector3[count];
-        for (int i = 0; i < count; i++)
-            stars[i] = new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)(rng.NextDouble() * rng.NextDouble()));
-        return stars;
     }
 }

@@ -130,5 +130,40 @@ public sealed class CanvasWindowTests(WindowFixture window)
         });
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_sky_runs_from_its_top_colour_to_its_bottom_one_with_stars_only_when_asked(bool stars)
+    {
+        var top = Color.FromHex("#0E1330");
+        var bottom = Color.FromHex("#1F2A5A");
+        window.Run(s =>
+        {
+            var frame = s.Capture();
+            int starPixels = 0;
+            for (int y = 0; y < frame.Height; y++)
+            {
+                // Pixel rows count from the bottom; the gradient runs from the top.
+                Color sky = Color.Lerp(top, bottom, 1f - (y + 0.5f) / frame.Height);
+                for (int x = 0; x < frame.Width; x++)
+                {
+                    float d = Pixels.Distance(frame.PixelAt(x, y), sky);
+                    if (d > 0.04f) starPixels++;
+                }
+            }
+            if (stars) Assert.InRange(starPixels, 40, 2000);
+            else Assert.Equal(0, starPixels);
+        }, () =>
+        {
+            var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+            camera.AddComponent<Camera>(c =>
+            {
+                c.BackgroundColor = top;
+                c.BackgroundBottomColor = bottom;
+                c.BackgroundStars = stars;
+            });
+        });
+    }
+
     private static GameObject Ui(string name, Transform? parent) => new(name, parent, isUi: true);
 }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace LumenIsles.Platform.Raylib;
+
+/// <summary>
+/// Camera backgrounds: a plain clear, or a vertical gradient with faint stars. A gradient sky is painted once
+/// per size and look into a texture, so each frame it costs one quad rather than a gradient and dozens of
+/// blended circles.
+/// </summary>
+internal sealed class SkyPainter : IDisposable
+{
+    private const int Remembered = 4;
+    private static readonly Vector3[] StarField = MakeStars(70);
+    private readonly List<Sky> _skies = [];
+
+    /// <summary>Paints the skies the cameras will need this frame; call before any camera draws into a texture.</summary>
+    public void Prepare(Engine engine)
+    {
+        var cameras = engine.Cameras.All;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled || !c.ClearBackground || !Fancy(c)) continue;
+            Vector2 size = c.PixelSize;
+            Find(new SkyKey((int)size.X, (int)size.Y, c.BackgroundColor, c.BackgroundBottomColor ?? c.BackgroundColor, c.BackgroundStars));
+        }
+    }
+
+    /// <summary>Clears the target (colour and depth) to the camera's background.</summary>
+    public void Draw(Camera camera, int width, int height)
+    {
+        RL.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
+        if (!Fancy(camera)) return;
+        var sky = Find(new SkyKey(width, height, camera.BackgroundColor, camera.BackgroundBottomColor ?? camera.BackgroundColor, camera.BackgroundStars));
+        var texture = sky.Texture.Texture;
+        // Render textures are stored upside down: a negative source height turns them up.
+        RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _skies) RL.UnloadRenderTexture(s.Texture);
+        _skies.Clear();
+    }
+
+    private static bool Fancy(Camera camera) => camera.BackgroundBottomColor is not null || camera.BackgroundStars;
+
+    private Sky Find(SkyKey key)
+    {
+        for (int i = 0; i < _skies.Count; i++)
+            if (_skies[i].Key == key) return _skies[i];
+        if (_skies.Count == Remembered)
+        {
+            RL.UnloadRenderTexture(_skies[0].Texture);
+            _skies.RemoveAt(0);
+        }
+        var sky = new Sky(key, Paint(key));
+        _skies.Add(sky);
+        return sky;
+    }
+
+    private static RenderTexture2D Paint(SkyKey key)
+    {
+        int w = Math.Max(1, key.Width), h = Math.Max(1, key.Height);
+        var target = RL.LoadRenderTexture(w, h);
+        RL.BeginTextureMode(target);
+        RL.DrawRectangleGradientV(0, 0, w, h, Colors.ToRaylib(key.Top), Colors.ToRaylib(key.Bottom));
+        if (key.Stars)
+        {
+            float unit = MathF.Max(1f, MathF.Min(w, h) / 540f);
+            var starlight = new Color(0.92f, 0.94f, 1f);
+            foreach (var s in StarField)
+            {
+                // Opaque, mixed with the sky behind it, so the texture stays opaque and draws without blending.
+                Color sky = Color.Lerp(key.Top, key.Bottom, s.Y);
+                Color star = Color.Lerp(sky, starlight, 0.16f + s.Z * 0.35f).WithAlpha(1f);
+                RL.DrawCircleV(new Vector2(s.X * w, s.Y * h), unit * (0.6f + s.Z * 1.1f), Colors.ToRaylib(star));
+            }
+        }
+        RL.EndTextureMode();
+        return target;
+    }
+
+    /// <summary>A fixed sprinkle of stars: x and y as fractions of the view, z their brightness.</summary>
+    private static Vector3[] MakeStars(int count)
+    {
+        var rng = new Random(7);
+        var stars = new Vector3[count];
+        for (int i = 0; i < count; i++)
+            stars[i] = new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)(rng.NextDouble() * rng.NextDouble()));
+        return stars;
+    }
+
+    private readonly record struct SkyKey(int Width, int Height, Color Top, Color Bottom, bool Stars);
+
+    private sealed record Sky(SkyKey Key, RenderTexture2D Texture);
+}
