@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
@@ -32,7 +33,16 @@ public static class Program
             using var host = new WindowHost(engine, options.Width, options.Height);
             if (options.Frames is not null) host.FixedDelta = 1f / 60f;
             else host.SetTargetFps(60);
+            // Ctrl+C or a termination request closes the game like the window's close button, so it can save.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+            void Close(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                host.RequestClose();
+            }
             Startup.Open(engine, options);
+            log.Info($"running in a {options.Width}x{options.Height} window");
             host.Run(options.Frames, options.Screenshot);
             if (options.Screenshot is not null) log.Info($"screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }

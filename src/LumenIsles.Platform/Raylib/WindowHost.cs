@@ -40,6 +40,7 @@ public sealed class WindowHost : IDisposable
     private readonly Renderer _renderer;
     private int _lastTouchCount;
     private AttentionTracker _attention;
+    private volatile bool _closeRequested;
     private int _scriptedClick;
 
     /// <summary>Opens the window if this process has none yet (sizing it otherwise) and attaches the engine.</summary>
@@ -77,10 +78,14 @@ public sealed class WindowHost : IDisposable
             if (screenshotPath is not null && i == frames - 1) RunFrameAndSave(screenshotPath);
             else RunFrame();
             if (Engine.QuitRequested) return;
-            if (RL.WindowShouldClose()) break;
+            if (_closeRequested || RL.WindowShouldClose()) break;
         }
+        Engine.Log.Info("window: closing");
         Engine.Quit();
     }
+
+    /// <summary>Asks the loop to end as if the window were closed; safe from any thread (a signal handler).</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>One frame: input, the engine's step, audio, drawing.</summary>
     public void RunFrame() => Frame(null, null);

@@ -33,6 +33,39 @@ public sealed class ProgramTests
         }
     }
 
+    [Fact]
+    public void A_termination_request_closes_the_game_like_its_close_button()
+    {
+        if (!WindowHost.DisplayAvailable)
+        {
+            if (WindowFixture.WindowRequired) Assert.Fail("LUMEN_REQUIRE_WINDOW=1 but there is no display");
+            Assert.Skip("no display (DISPLAY is not set); run the tests under xvfb-run");
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        string log = Path.Combine(folder, Program.LogFileName);
+        try
+        {
+            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles")) { RedirectStandardOutput = true };
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(folder);
+            using var game = Process.Start(start)!;
+            game.OutputDataReceived += (_, _) => { };
+            game.BeginOutputReadLine();
+            // The log says "running" once the window is up and the game listens for the request.
+            for (int i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains("running", StringComparison.Ordinal)); i++)
+                Thread.Sleep(50);
+            using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the game did not close");
+            Assert.Equal(0, game.ExitCode);
+            Assert.Contains("window: closing", File.ReadAllText(log), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static byte[] RunGame(string dataFolder, string shot)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles"))
