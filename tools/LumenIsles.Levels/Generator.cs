@@ -19,6 +19,8 @@ internal static class Generator
     /// <summary>Boards a candidate's search may see; the shipped set must be proven in seconds.</summary>
     private const int MaxStates = 80_000;
 
+    private const int MaxSpan = 7;
+
     /// <summary>The level set has at least this many levels.</summary>
     private const int LeastLevels = 40;
 
@@ -85,38 +87,44 @@ internal static class Generator
                 ? $"slot {s + 1} ({Plan[s].Theme}): no candidates"
                 : string.Create(CultureInfo.InvariantCulture, $"slot {s + 1} ({Plan[s].Theme}): {candidates[s].Count} candidates, difficulty {candidates[s][0].Difficulty:0.0} to {candidates[s][^1].Difficulty:0.0}"));
         }
-        // The mixed slots are alike but for their size: they go in the order of the hardest candidate each has,
-        // and while no rising order exists the mixed slot that reaches least is left out, down to the set's least size.
-        var themed = Enumerable.Range(0, Plan.Length).Where(s => Plan[s].Theme != "mixed");
-        var mixed = Enumerable.Range(0, Plan.Length).Where(s => Plan[s].Theme == "mixed" && candidates[s].Count > 0)
-            .OrderBy(s => candidates[s][^1].Difficulty).ToList();
-        List<int> filled;
-        Candidate[]? chosen;
-        while (true)
+        // The themed levels rise in difficulty slot by slot; the mixed levels, alike but for their size, are then
+        // taken from all mixed candidates harder than the last themed level, spread evenly over their difficulties.
+        var themed = Enumerable.Range(0, Plan.Length).Where(s => Plan[s].Theme != "mixed").ToList();
+        var first = Choose([.. themed.Select(s => candidates[s])]);
+        if (first is null)
         {
-            filled = [.. themed, .. mixed];
-            chosen = Choose([.. filled.Select(s => candidates[s])]);
-            if (chosen is not null || mixed.Count == 0 || filled.Count <= LeastLevels) break;
-            mixed.RemoveAt(0);
-        }
-        if (chosen is null)
-        {
-            output.WriteLine("no order of candidates rises in difficulty from slot to slot");
+            output.WriteLine("no order of the themed candidates rises in difficulty from slot to slot");
             return 1;
         }
+        var pool = Enumerable.Range(0, Plan.Length).Where(s => Plan[s].Theme == "mixed")
+            .SelectMany(s => candidates[s].Select(c => (Slot: s, Candidate: c)))
+            .Where(x => x.Candidate.Difficulty > first[^1].Difficulty + 0.05)
+            .OrderBy(x => x.Candidate.Difficulty).ToList();
+        int wanted = Math.Max(LeastLevels - first.Length, Plan.Length - themed.Count);
+        var picked = new List<(int Slot, Candidate Candidate)>();
+        for (int k = 0; k < wanted && pool.Count > 0; k++)
+        {
+            int at = (int)Math.Round((double)k * (pool.Count - 1) / Math.Max(1, wanted - 1));
+            if (picked.Count > 0 && pool[at].Candidate.Difficulty <= picked[^1].Candidate.Difficulty)
+                at = pool.FindIndex(x => x.Candidate.Difficulty > picked[^1].Candidate.Difficulty);
+            if (at < 0) break;
+            picked.Add(pool[at]);
+        }
+        var filled = themed.Concat(picked.Select(x => x.Slot)).ToList();
+        var chosen = first.Concat(picked.Select(x => x.Candidate)).ToArray();
+        if (chosen.Length < LeastLevels) output.WriteLine($"only {chosen.Length} levels rise in difficulty; the set needs {LeastLevels}");
         for (int n = 0; n < chosen.Length; n++)
         {
             var best = chosen[n];
+            // The mixed levels come in no slot order, so their slack shrinks by their place: 2, then 1 for the last half.
+            if (n >= first.Length) best.Level.Steps = best.Optimum + (n - first.Length < (chosen.Length - first.Length) / 2 ? 2 : 1);
             string name = LevelCatalog.FileName(n + 1);
             LevelFiles.Save(Path.Combine(folder, name), best.Level);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name}: {Plan[filled[n]].Theme,-14} optimum {best.Optimum,2}, {best.States,7} states, touched {best.Touched}, difficulty {best.Difficulty:0.0} (aim {Target(n, chosen.Length):0.0})"));
+                $"{name}: {Plan[filled[n]].Theme,-14} optimum {best.Optimum,2}, {best.States,7} states, touched {best.Touched}, difficulty {best.Difficulty:0.0}"));
         }
-        return 0;
+        return chosen.Length >= LeastLevels ? 0 : 1;
     }
-
-    /// <summary>The difficulty the curve asks of a slot: a straight rise over the plan.</summary>
-    private static double Target(int slot, int count) => 5 + 25.0 * slot / (count - 1);
 
     /// <summary>One candidate per slot, each harder than the one before, as close to the curve as the candidates allow.</summary>
     private static Candidate[]? Choose(List<Candidate>[] candidates)
@@ -130,7 +138,7 @@ internal static class Generator
             from[s] = new int[candidates[s].Count];
             for (int j = 0; j < candidates[s].Count; j++)
             {
-                double own = Math.Pow(candidates[s][j].Difficulty - Target(s, n), 2);
+                double own = Math.Pow(candidates[s][j].Difficulty - (5 + 15.0 * s / Math.Max(1, n - 1)), 2);
                 if (s == 0)
                 {
                     cost[s][j] = own;
@@ -176,6 +184,7 @@ internal static class Generator
         {
             return null;
         }
+        if (!Compact(level)) return null;
         var (lo, hi) = slot.OptimumRange;
         level.Steps = hi;
         SolveResult result;
@@ -423,6 +432,14 @@ internal static class Generator
             g.Pivot = [pose.Column, pose.Row];
             g.Yaw = pose.Yaw;
         }
+    }
+
+    /// <summary>At most seven cells across either way, so every island stays large enough on a phone's screen to tap and swipe.</summary>
+    private static bool Compact(LevelFile level)
+    {
+        int c0 = level.Islands.Min(i => i.Cell[0]), c1 = level.Islands.Max(i => i.Cell[0]);
+        int r0 = level.Islands.Min(i => i.Cell[1]), r1 = level.Islands.Max(i => i.Cell[1]);
+        return c1 - c0 < MaxSpan && r1 - r0 < MaxSpan;
     }
 
     private static bool IsBent(List<(int C, int R)> cells)

@@ -75,9 +75,10 @@ internal static class LevelFiles
     public static string Format(LevelFile level)
     {
         var root = JsonNode.Parse(LevelFileReader.Write(level))!.AsObject();
+        var fields = root.Where(f => f.Value is not JsonArray { Count: 0 }).ToList();
         var sb = new StringBuilder("{\n");
         int k = 0;
-        foreach (var (key, value) in root)
+        foreach (var (key, value) in fields)
         {
             sb.Append("  \"").Append(key).Append("\": ");
             if (value is JsonArray list && list.Count > 0)
@@ -95,7 +96,7 @@ internal static class LevelFiles
             {
                 Compact(sb, value);
             }
-            sb.Append(++k < root.Count ? ",\n" : "\n");
+            sb.Append(++k < fields.Count ? ",\n" : "\n");
         }
         return sb.Append("}\n").ToString();
     }
@@ -109,6 +110,7 @@ internal static class LevelFiles
                 int i = 0;
                 foreach (var (key, value) in o)
                 {
+                    if (value is JsonObject { Count: 0 } or JsonArray { Count: 0 }) continue;
                     if (i++ > 0) sb.Append(", ");
                     sb.Append('"').Append(key).Append("\": ");
                     Compact(sb, value);

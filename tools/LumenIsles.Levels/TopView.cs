@@ -96,11 +96,11 @@ internal static class TopView
         {
             if (!board.AllowedToMoveInDirection(i, d)) continue;
             var (dc, dr) = BoardModel.Step(d);
-            var tip = at(c + 0.36f * dc, r + 0.36f * dr);
-            var back = at(c + 0.26f * dc, r + 0.26f * dr);
-            var side = at(c + 0.26f * dc + 0.1f * dr, r + 0.26f * dr - 0.1f * dc) - back;
-            image.Line(back + side, tip, 0.05f * Cell, Mark);
-            image.Line(back - side, tip, 0.05f * Cell, Mark);
+            var tip = at(c + 0.39f * dc, r + 0.39f * dr);
+            var back = at(c + 0.29f * dc, r + 0.29f * dr);
+            var side = at(c + 0.29f * dc + 0.12f * dr, r + 0.29f * dr - 0.12f * dc) - back;
+            image.Line(back + side, tip, 0.06f * Cell, Mark);
+            image.Line(back - side, tip, 0.06f * Cell, Mark);
         }
     }
 

@@ -21,6 +21,9 @@ public class ModelAgreesWithGameTests
     /// <summary>Just past the swipe threshold, so the whole gesture stays on the island it starts on.</summary>
     private const float SWIPE_PIXELS = 40f;
 
+    /// <summary>The share of the screen's height, from the bottom, that the overlay's buttons take.</summary>
+    private const float BUTTON_BAND = 0.16f;
+
     private static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
     public static TheoryData<string> LevelFiles()
@@ -90,7 +93,7 @@ public class ModelAgreesWithGameTests
         int spent = 0;
         for (int k = 0; k < MOVES_PER_RUN && !play.Input.IsGameEnded; k++)
         {
-            int island = PickIsland(model, random);
+            int island = PickIsland(model, play, random);
             string id = model.IslandId(island);
             bool accepted;
             string move;
@@ -123,15 +126,22 @@ public class ModelAgreesWithGameTests
         }
     }
 
-    /// <summary>Mostly islands the player can act on, sometimes any island.</summary>
-    private static int PickIsland(BoardModel model, Random random)
+    /// <summary>
+    /// Mostly islands the player can act on, sometimes any island; never one the overlay's buttons cover at the
+    /// bottom of the screen, where a press goes to the button.
+    /// </summary>
+    private static int PickIsland(BoardModel model, LevelHarness play, Random random)
     {
-        for (int attempt = 0; attempt < 8; attempt++)
+        float buttons = BUTTON_BAND * play.Engine.Screen.Height;
+        int any = -1;
+        for (int attempt = 0; attempt < 40; attempt++)
         {
             int i = random.Next(model.IslandCount);
-            if (model.Action(i) != IslandAction.None) return i;
+            if (play.PixelOf(model.IslandId(i)).Y < buttons) continue;
+            if (model.Action(i) != IslandAction.None || attempt > 8) return i;
+            any = i;
         }
-        return random.Next(model.IslandCount);
+        return any >= 0 ? any : model.StartIsland;
     }
 
     private static void AssertAlike(BoardModel model, LevelHarness play, string where)
