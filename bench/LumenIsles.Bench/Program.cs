@@ -7,9 +7,9 @@ using LumenIsles.Scenes;
 namespace LumenIsles.Bench;
 
 /// <summary>
-/// Frame benchmarks of the sandbox scene: managed bytes allocated per frame in the headless host and in the
-/// window (the target is zero), and the window's frame time against a bare raylib loop drawing about the same,
-/// measured side by side in one run.
+/// The game's benchmarks: the level solver; managed bytes allocated per frame of the sandbox and a level in the
+/// headless host and in the window (the target is zero); start-up to the first frame and the window's frame
+/// time, each against bare raylib doing about the same, measured side by side in one run.
 /// </summary>
 public static class Program
 {
@@ -17,8 +17,13 @@ public static class Program
     internal const int Warmup = 120;
     private const int Rounds = 20;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args is [StartupBench.BareArgument])
+        {
+            RaylibBaseline.OpenPresentAndClose();
+            return 0;
+        }
         var rows = new List<(string Name, string Value)>();
         // First, so the peak working set it reports is the searches' own.
         rows.AddRange(SolverBench.Run());
@@ -33,6 +38,7 @@ public static class Program
             return 0;
         }
 
+        rows.AddRange(StartupBench.Run());
         using (var level = new WindowRun(OpenLevel))
             rows.Add(("window level 1: bytes allocated per frame", PerFrame(level.Allocations())));
         using (var sandbox = new WindowRun(OpenSandbox))
@@ -100,7 +106,7 @@ public static class Program
         return clock.Elapsed.TotalMilliseconds / (Frames / Rounds);
     }
 
-    private static double Median(double[] values)
+    internal static double Median(double[] values)
     {
         Array.Sort(values);
         return (values[(values.Length - 1) / 2] + values[values.Length / 2]) / 2;

@@ -24,7 +24,8 @@ public static class Program
             Path.Combine(AppContext.BaseDirectory, "assets"));
         var log = new Log();
         log.OpenFile(Path.Combine(storage.DataFolder, LogFileName));
-        using var audio = RaylibAudioDevice.Open(log);
+        // Not closed at exit: the OS frees the device, and closing the sound server's connection takes seconds.
+        var audio = RaylibAudioDevice.Open(log);
         log.Info($"Lumen Isles starting; data folder {storage.DataFolder}");
         // A fixed run (--frames) draws the same frames every time, particles included.
         using var engine = new Engine(storage, audio, log, seed: options.Frames is null ? 0 : 1);

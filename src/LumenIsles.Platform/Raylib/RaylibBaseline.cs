@@ -30,6 +30,18 @@ internal sealed class RaylibBaseline : IDisposable
         _font = RL.LoadFontEx(fontPath, fontSize, null!, 0);
     }
 
+    /// <summary>The bare start-up: open a window of the game's size, present one cleared frame, close it.</summary>
+    public static void OpenPresentAndClose()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        RL.InitWindow(WindowHost.DefaultWidth, WindowHost.DefaultHeight, "bare");
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(14, 19, 48, 255));
+        RL.EndDrawing();
+        RL.CloseWindow();
+    }
+
     public void RunFrame()
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
