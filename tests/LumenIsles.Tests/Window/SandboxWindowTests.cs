@@ -61,16 +61,20 @@ public sealed class SandboxWindowTests(WindowFixture window)
             s.Step(2);
             var light = FindComponent<LightSwitch>(s.Engine);
             var turner = FindComponent<TurnOnClick>(s.Engine);
-            float darkSpread = BrightnessSpreadAlongConduit(s, turner.Transform);
+            float darkSpread = Spread(ConduitProfile(s, turner.Transform));
 
             s.Click(ButtonCentre(s, light));
 
             Assert.True(light.IsLit);
             Assert.Equal(LightSwitch.DimLabel, light.label!.Value);
             Assert.Equal(0, turner.Turns);
-            float litSpread = BrightnessSpreadAlongConduit(s, turner.Transform);
+            var lit = ConduitProfile(s, turner.Transform);
+            s.Step(5);
+            var litLater = ConduitProfile(s, turner.Transform);
             Assert.True(darkSpread < 0.05f, $"the dark conduit varies by {darkSpread} along its length; it should be solid");
-            Assert.True(litSpread > 0.15f, $"the lit conduit varies by only {litSpread} along its length; it should show dashes");
+            Assert.True(Spread(lit) > 0.15f, $"the lit conduit varies by only {Spread(lit)} along its length; it should show dashes");
+            int shift = Shift(lit, litLater);
+            Assert.True(shift > 0, $"the dashes moved {shift} samples along the conduit's +Z in 0.1 s; they should travel towards +Z");
         }, SandboxScene.Build);
     }
 
@@ -165,18 +169,43 @@ public sealed class SandboxWindowTests(WindowFixture window)
         return canvas.CanvasToScreen(light.GameObject.RectTransform.CanvasRect(canvas.Rect).Center);
     }
 
-    /// <summary>Brightest minus dimmest pixel along the middle of the conduit, over a few frames.</summary>
-    private static float BrightnessSpreadAlongConduit(WindowSession s, Transform slab)
+    private const float ProfileStep = 0.05f;
+
+    /// <summary>Brightness along the middle of the conduit, from its local −Z end to its +Z end, in one frame.</summary>
+    private static float[] ConduitProfile(WindowSession s, Transform slab)
     {
         var frame = s.Capture();
-        float min = 1f, max = 0f;
-        for (float z = -2.2f; z <= 2.2f; z += 0.1f)
+        var profile = new float[(int)(4.4f / ProfileStep) + 1];
+        for (int i = 0; i < profile.Length; i++)
         {
-            Vector2 p = s.ScreenOf(slab.TransformPoint(new Vector3(0f, 0.3f, z)));
-            float b = Pixels.Brightness(frame.PixelAt((int)p.X, (int)p.Y));
-            min = MathF.Min(min, b);
-            max = MathF.Max(max, b);
+            Vector2 p = s.ScreenOf(slab.TransformPoint(new Vector3(0f, 0.3f, -2.2f + i * ProfileStep)));
+            profile[i] = Pixels.Brightness(frame.PixelAt((int)p.X, (int)p.Y));
         }
-        return max - min;
+        return profile;
+    }
+
+    private static float Spread(float[] profile) => profile.Max() - profile.Min();
+
+    /// <summary>How many samples <paramref name="later"/> is <paramref name="earlier"/> moved towards +Z (best match).</summary>
+    private static int Shift(float[] earlier, float[] later)
+    {
+        int best = 0;
+        float bestError = float.MaxValue;
+        for (int shift = -12; shift <= 12; shift++)
+        {
+            float error = 0f;
+            int n = 0;
+            for (int i = 12; i < later.Length - 12; i++)
+            {
+                error += MathF.Abs(later[i] - earlier[i - shift]);
+                n++;
+            }
+            if (error / n < bestError)
+            {
+                bestError = error / n;
+                best = shift;
+            }
+        }
+        return best;
     }
 }
