@@ -22,14 +22,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Longest frame step after a stall (a restored window), in seconds.</summary>
     public const float MaxFrameTime = 1f / 15f;
 
-    private static readonly (KeyboardKey Os, Key Game)[] KeyMap =
-    [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Z, Key.Z), (KeyboardKey.R, Key.R),
-        (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down), (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.Tab, Key.Tab),
-    ];
+    /// <summary>Every key the game reads, with the OS key of the same name.</summary>
+    internal static readonly (KeyboardKey Os, Key Game)[] KeyMap = MapKeys();
 
     private static int _ownerThread = -1;
 
@@ -207,6 +201,15 @@ public sealed class WindowHost : IDisposable
     private void TrackAttention()
     {
         if (_attention.Update(RL.IsWindowFocused(), RL.IsWindowMinimized()) is { } paused) Engine.Pause(paused);
+    }
+
+    /// <summary>The game's keys are named as raylib names them, so a key added to the game is read without more ado.</summary>
+    private static (KeyboardKey Os, Key Game)[] MapKeys()
+    {
+        var map = new List<(KeyboardKey, Key)>();
+        foreach (var key in Enum.GetValues<Key>())
+            if (key != Key.None) map.Add((Enum.Parse<KeyboardKey>(key.ToString()), key));
+        return [.. map];
     }
 
     private void ReadInput()
