@@ -208,6 +208,10 @@ public sealed class LightSwitch : Component
     public const string LightLabel = "Light the conduit";
     public const string DimLabel = "Dim the conduit";
 
+    private static readonly Color LitColor = Color.FromHex("#5FF3FF");
+    private static readonly Color LitEmission = Color.FromHex("#2FA6B8");
+    private static readonly Color DarkColor = Color.FromHex("#5A6A8A");
+
     public MeshRenderer? conduit;
     public Text? label;
 
@@ -224,8 +228,8 @@ public sealed class LightSwitch : Component
         if (conduit is not null)
         {
             var m = conduit.Material;
-            m.Color = Color.FromHex(IsLit ? "#5FF3FF" : "#5A6A8A");
-            m.SetColor(Material.EmissionProperty, IsLit ? Color.FromHex("#2FA6B8") : Color.Black);
+            m.Color = IsLit ? LitColor : DarkColor;
+            m.SetColor(Material.EmissionProperty, IsLit ? LitEmission : Color.Black);
         }
         if (label is not null) label.Value = IsLit ? DimLabel : LightLabel;
     }
