@@ -16,7 +16,11 @@ internal sealed class Fonts : IDisposable
 
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly string? _path;
+    /// <summary>Frames a size may go unused before its atlas is freed (a window resized through many sizes).</summary>
+    public const int UnusedFramesBeforeRelease = 600;
+    private const int SweepEvery = 60;
     private readonly Dictionary<int, Atlas> _atlases = [];
+    private long _frame;
 
     public Fonts(string fontPath, Log log)
     {
@@ -30,12 +34,29 @@ internal sealed class Fonts : IDisposable
         // Large sizes step by two pixels so that resizing the window loads fewer atlases.
         int pixelSize = (int)MathF.Round(Math.Clamp(desiredPixels, 6f, 400f));
         if (pixelSize > 24) pixelSize &= ~1;
-        if (_atlases.TryGetValue(pixelSize, out var atlas)) return atlas;
+        if (_atlases.TryGetValue(pixelSize, out var atlas))
+        {
+            atlas.LastUsed = _frame;
+            return atlas;
+        }
         Font font = _path is null ? RL.GetFontDefault() : RL.LoadFontEx(_path, pixelSize, Codepoints, Codepoints.Length);
         if (_path is not null) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        atlas = new Atlas(font, pixelSize, owned: _path is not null);
+        atlas = new Atlas(font, pixelSize, owned: _path is not null) { LastUsed = _frame };
         _atlases[pixelSize] = atlas;
         return atlas;
+    }
+
+    /// <summary>Counts a drawn frame and now and then frees the atlases of sizes nothing drew lately.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepEvery != 0) return;
+        foreach (var (size, atlas) in _atlases)
+        {
+            if (_frame - atlas.LastUsed < UnusedFramesBeforeRelease) continue;
+            atlas.Unload();
+            _atlases.Remove(size);
+        }
     }
 
     public void Dispose()
@@ -90,6 +111,8 @@ internal sealed class Fonts : IDisposable
         }
 
         public Font Font { get; }
+
+        internal long LastUsed { get; set; }
 
         public int PixelSize { get; }
 

@@ -58,6 +58,7 @@ internal sealed class Renderer : IDisposable
         if (!drewScreen) RL.ClearBackground(Raylib_cs.Color.Black);
         _canvas.Draw(engine);
         _gpu.EndFrame();
+        _fonts.EndFrame();
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Platform;
+using LumenIsles.Platform.Raylib;
 
 namespace LumenIsles.Tests.Window;
 
@@ -163,6 +164,42 @@ public sealed class CanvasWindowTests(WindowFixture window)
                 c.BackgroundStars = stars;
             });
         });
+    }
+
+    [Fact]
+    public void Text_keeps_drawing_while_font_sizes_nobody_uses_any_more_are_freed()
+    {
+        window.Run(s =>
+        {
+            int before = LitPixels(s.Capture());
+            Assert.True(before > 200, $"the text lit {before} pixels");
+            s.Host.Resize(360, 640);
+            s.Step(700); // long past the time an unused size is kept
+            Assert.True(LitPixels(s.Capture()) > 100, "the text draws at the new size");
+            s.Host.Resize(540, 960);
+            s.Step();
+            Assert.Equal(before, LitPixels(s.Capture()));
+        }, () =>
+        {
+            var canvas = Ui("Canvas", null);
+            canvas.AddComponent<Canvas>();
+            var label = Ui("Label", canvas.Transform);
+            label.RectTransform.SizeDelta = new Vector2(1000f, 300f);
+            label.AddComponent<Text>(t =>
+            {
+                t.Value = "Lumen Isles";
+                t.FontSize = 120f;
+            });
+        });
+    }
+
+    private static int LitPixels(WindowCapture frame)
+    {
+        int n = 0;
+        for (int y = 0; y < frame.Height; y++)
+            for (int x = 0; x < frame.Width; x++)
+                if (Pixels.Brightness(frame.PixelAt(x, y)) > 0.5f) n++;
+        return n;
     }
 
     private static GameObject Ui(string name, Transform? parent) => new(name, parent, isUi: true);
