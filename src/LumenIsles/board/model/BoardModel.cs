@@ -186,8 +186,6 @@ public sealed class BoardModel
 
     public IslandAction Action(int island) => _actions[island];
 
-    public MovableIsland.MoveDirections Track(int island) => _tracks[island];
-
     public Direction InputSide(int island) => _inputs[island];
 
     public Direction OutputSide(int island) => _outputs[island];
@@ -201,8 +199,6 @@ public sealed class BoardModel
     public string ObjectId(int obj) => _objectIds[obj];
 
     public bool IsGroup(int obj) => _objectIsGroup[obj];
-
-    public bool IsRotatableGroup(int obj) => _groupRotatable[obj];
 
     public IReadOnlyList<int> ObjectIslands(int obj) => _objectIslands[obj];
 
@@ -226,7 +222,7 @@ public sealed class BoardModel
     public IReadOnlyList<(int Column, int Row, Direction Side)> WallSides => _walls;
 
     /// <summary>The island on a cell, or -1.</summary>
-    public int IslandAt(int column, int row)
+    private int IslandAt(int column, int row)
     {
         int at = GridIndex(column, row);
         return at < 0 ? NoIsland : _occupant[at];
@@ -309,13 +305,10 @@ public sealed class BoardModel
         return complete;
     }
 
-    /// <summary>Whether the island was reached by the last path check.</summary>
-    public bool WasReached(int island) => _reached[island];
-
     // The neighbour lookups: what a one-cell ray from the island's centre meets first.
 
     /// <summary>The island within one cell; a fellow member of the island's group is reported but, unless counted, is no obstacle.</summary>
-    public bool TryGetIslandInDirection(int island, Direction direction, out int found, bool includingParentIslands)
+    private bool TryGetIslandInDirection(int island, Direction direction, out int found, bool includingParentIslands)
     {
         found = NoIsland;
         if (HasWall(_columns[island], _rows[island], direction)) return false;
@@ -325,10 +318,10 @@ public sealed class BoardModel
         return includingParentIslands || _groupOf[island] == NoIsland || _groupOf[found] != _groupOf[island];
     }
 
-    public bool TryGetWallInDirection(int island, Direction direction) => HasWall(_columns[island], _rows[island], direction);
+    private bool TryGetWallInDirection(int island, Direction direction) => HasWall(_columns[island], _rows[island], direction);
 
     /// <summary>The track allows the direction (turned by the island's world yaw) and no foreign island or wall is in the way.</summary>
-    public bool CanMoveInDirection(int island, Direction direction) =>
+    private bool CanMoveInDirection(int island, Direction direction) =>
         AllowedToMoveInDirection(island, direction)
         && !TryGetIslandInDirection(island, direction, out _, includingParentIslands: false)
         && !TryGetWallInDirection(island, direction);
@@ -345,7 +338,7 @@ public sealed class BoardModel
     }
 
     /// <summary>Every member, in turn, tests its direction (with its offset in a turning group): no foreign island, no wall, its own condition.</summary>
-    public bool AllMembersCanBeUpdated(int group, Direction direction)
+    private bool AllMembersCanBeUpdated(int group, Direction direction)
     {
         foreach (int m in _objectIslands[group])
         {

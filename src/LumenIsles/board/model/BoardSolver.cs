@@ -61,7 +61,6 @@ public sealed class BoardStateCodec
             _columnShift[o] = slidesColumn ? Take(_width) : -1;
             _rowShift[o] = slidesRow ? Take(_width) : -1;
         }
-        Bits = bits;
         if (bits > 128) throw new InvalidOperationException($"the board has too many moving objects for a compact key ({bits} bits)");
 
         int Take(int count)
@@ -73,8 +72,6 @@ public sealed class BoardStateCodec
     }
 
     public static readonly Direction[] Directions = [Direction.UpperLeft, Direction.UpperRight, Direction.DownLeft, Direction.DownRight];
-
-    public int Bits { get; }
 
     public UInt128 Encode(BoardModel board)
     {
