@@ -35,7 +35,10 @@ public sealed class WindowHost : IDisposable
     private int _lastTouchCount;
     private AttentionTracker _attention;
     private volatile bool _closeRequested;
-    private int _scriptedClick;
+    private bool _scriptedPress;
+    private bool _scriptedHold;
+    private bool _scriptedRelease;
+    private bool _releaseAfterPress;
 
     /// <summary>Opens the window if this process has none yet (sizing it otherwise) and attaches the engine.</summary>
     public WindowHost(Engine engine, int width = DefaultWidth, int height = DefaultHeight, string title = "Lumen Isles")
@@ -101,13 +104,31 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Moves the OS pointer to a pixel (bottom-left origin) and clicks there: pressed next frame, released the
-    /// frame after. The pointer position the engine sees still comes from the OS.
+    /// Moves the OS pointer to a pixel (bottom-left origin) and presses the primary button there; the next frame
+    /// sees the press. The pointer position the engine sees still comes from the OS. For tests and tools.
     /// </summary>
+    public void Press(Vector2 pixel)
+    {
+        MovePointer(pixel);
+        _scriptedPress = _scriptedHold = true;
+    }
+
+    /// <summary>Moves the OS pointer to a pixel (bottom-left origin), held button or not.</summary>
+    public void MovePointer(Vector2 pixel) =>
+        RL.SetMousePosition((int)MathF.Round(pixel.X), RL.GetScreenHeight() - (int)MathF.Round(pixel.Y));
+
+    /// <summary>Releases a button <see cref="Press"/> pressed; the next frame sees the release.</summary>
+    public void Release()
+    {
+        _scriptedHold = false;
+        _scriptedRelease = true;
+    }
+
+    /// <summary>A press at a pixel, seen next frame, and its release, seen the frame after.</summary>
     public void Click(Vector2 pixel)
     {
-        RL.SetMousePosition((int)MathF.Round(pixel.X), RL.GetScreenHeight() - (int)MathF.Round(pixel.Y));
-        _scriptedClick = 2;
+        Press(pixel);
+        _releaseAfterPress = true;
     }
 
     /// <summary>Caps the frame rate (0: as fast as the machine draws).</summary>
@@ -221,17 +242,16 @@ public sealed class WindowHost : IDisposable
         bool pressed = RL.IsMouseButtonPressed(MouseButton.Left);
         bool held = RL.IsMouseButtonDown(MouseButton.Left);
         bool released = RL.IsMouseButtonReleased(MouseButton.Left);
-        if (_scriptedClick == 2)
+        pressed |= _scriptedPress;
+        held |= _scriptedHold;
+        released |= _scriptedRelease;
+        _scriptedRelease = false;
+        if (_scriptedPress && _releaseAfterPress)
         {
-            pressed = held = true;
-            _scriptedClick = 1;
+            _releaseAfterPress = false;
+            Release();
         }
-        else if (_scriptedClick == 1)
-        {
-            released = true;
-            held = false;
-            _scriptedClick = 0;
-        }
+        _scriptedPress = false;
         input.SetMouse(pointer, pressed, held, released);
 
         int keys = 0;

@@ -123,6 +123,20 @@ public sealed class WindowSession : IDisposable
         Step(2);
     }
 
+    /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, releases; runs the frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 4)
+    {
+        Host.Press(from);
+        Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            Host.MovePointer(Vector2.Lerp(from, to, i / (float)steps));
+            Step();
+        }
+        Host.Release();
+        Step();
+    }
+
     /// <summary>Runs a frame and returns its pixels.</summary>
     public WindowCapture Capture() => Host.RunFrameAndCapture();
 
