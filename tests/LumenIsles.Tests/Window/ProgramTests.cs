@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using LumenIsles.Platform.Raylib;
 
 namespace LumenIsles.Tests.Window;
 
@@ -10,11 +9,7 @@ public sealed class ProgramTests
     [Fact]
     public void Frames_and_screenshot_render_a_png_and_exit_cleanly()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            if (WindowFixture.WindowRequired) Assert.Fail("LUMEN_REQUIRE_WINDOW=1 but there is no display");
-            Assert.Skip("no display (DISPLAY is not set); run the tests under xvfb-run");
-        }
+        WindowFixture.RequireDisplay();
         string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
         try
         {
@@ -36,11 +31,7 @@ public sealed class ProgramTests
     [Fact]
     public void A_termination_request_closes_the_game_like_its_close_button()
     {
-        if (!WindowHost.DisplayAvailable)
-        {
-            if (WindowFixture.WindowRequired) Assert.Fail("LUMEN_REQUIRE_WINDOW=1 but there is no display");
-            Assert.Skip("no display (DISPLAY is not set); run the tests under xvfb-run");
-        }
+        WindowFixture.RequireDisplay();
         string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
         string log = Path.Combine(folder, Program.LogFileName);
         try

@@ -42,7 +42,7 @@ public sealed class WindowFixture : IDisposable
     /// </summary>
     public void Run(Action<WindowSession> body, Action? build = null, int width = 540, int height = 960)
     {
-        if (!WindowHost.DisplayAvailable) Unavailable("no display (DISPLAY is not set); run the tests under xvfb-run");
+        RequireDisplay();
         ExceptionDispatchInfo? failure = null;
         using var done = new ManualResetEventSlim();
         _work.Add(() =>
@@ -64,6 +64,12 @@ public sealed class WindowFixture : IDisposable
         if (!done.Wait(Patience)) Assert.Fail($"the window thread did not finish within {Patience}");
         if (failure?.SourceException is WindowUnavailableException e) Unavailable(e.Message);
         failure?.Throw();
+    }
+
+    /// <summary>Skips the test where there is no display (fails it instead when LUMEN_REQUIRE_WINDOW=1).</summary>
+    public static void RequireDisplay()
+    {
+        if (!WindowHost.DisplayAvailable) Unavailable("no display (DISPLAY is not set); run the tests under xvfb-run");
     }
 
     public void Dispose()
