@@ -20,6 +20,7 @@ internal static class Generator
     private const int MaxStates = 80_000;
 
     private const int MaxSpan = 7;
+    private const int MaxAcross = 7;
 
     /// <summary>The level set has at least this many levels.</summary>
     private const int LeastLevels = 40;
@@ -51,7 +52,7 @@ internal static class Generator
         // Sliding groups.
         new("sliding group", Path: (4, 5), Rotate: 0.4, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Empties: 1, Walls: 1, Group: GroupUse.Slide, OptimumRange: (7, 11), Slack: 3),
         new("sliding group", Path: (5, 6), Rotate: 0.4, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Walls: 1, Group: GroupUse.Slide, OptimumRange: (7, 11), Slack: 3, Bonus: true),
-        new("sliding group", Path: (5, 6), Rotate: 0.4, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Empties: 2, Group: GroupUse.Slide, OptimumRange: (8, 12), Slack: 3, Bonus: true),
+        new("sliding group", Path: (5, 6), Rotate: 0.4, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Empties: 2, Group: GroupUse.Slide, OptimumRange: (7, 12), Slack: 3, Bonus: true),
         // Turning groups with offsets.
         new("turning group", Path: (4, 5), Rotate: 0.3, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Empties: 1, Walls: 1, Group: GroupUse.Turn, Arms: 2, OptimumRange: (7, 11), Slack: 3),
         new("turning group", Path: (5, 6), Rotate: 0.3, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Group: GroupUse.Turn, Arms: 2, OptimumRange: (8, 11), Slack: 3, Bonus: true),
@@ -79,9 +80,11 @@ internal static class Generator
         var candidates = new List<Candidate>[Plan.Length];
         for (int s = 0; s < Plan.Length; s++)
         {
-            var found = new Candidate?[Tries];
+            // Groups and the large mixed boards are the rarest to come out playable and compact; they get more tries.
+            int tries = Plan[s].Theme == "mixed" ? 2 * Tries : Plan[s].Group != GroupUse.None ? 6 * Tries : Tries;
+            var found = new Candidate?[tries];
             int slot = s;
-            Parallel.For(0, Tries, t => found[t] = Build(Plan[slot], new Random(1000 * (slot + 1) + t)));
+            Parallel.For(0, tries, t => found[t] = Build(Plan[slot], new Random(1000 * (slot + 1) + 100_000 * (t / Tries) + t % Tries)));
             candidates[s] = [.. found.Where(c => c is not null).Select(c => c!).DistinctBy(c => LevelFiles.Format(c.Level)).OrderBy(c => c.Difficulty)];
             output.WriteLine(candidates[s].Count == 0
                 ? $"slot {s + 1} ({Plan[s].Theme}): no candidates"
@@ -102,13 +105,31 @@ internal static class Generator
             .OrderBy(x => x.Candidate.Difficulty).ToList();
         int wanted = Math.Max(LeastLevels - first.Length, Plan.Length - themed.Count);
         var picked = new List<(int Slot, Candidate Candidate)>();
-        for (int k = 0; k < wanted && pool.Count > 0; k++)
+        if (pool.Count > 0)
         {
-            int at = (int)Math.Round((double)k * (pool.Count - 1) / Math.Max(1, wanted - 1));
-            if (picked.Count > 0 && pool[at].Candidate.Difficulty <= picked[^1].Candidate.Difficulty)
-                at = pool.FindIndex(x => x.Candidate.Difficulty > picked[^1].Candidate.Difficulty);
-            if (at < 0) break;
-            picked.Add(pool[at]);
+            double lo = pool[0].Candidate.Difficulty, hi = pool[^1].Candidate.Difficulty;
+            for (int k = 0; k < wanted; k++)
+            {
+                // Evenly over the difficulties the pool reaches, each level harder than the one before.
+                double aim = lo + (hi - lo) * k / Math.Max(1, wanted - 1);
+                double floor = picked.Count > 0 ? picked[^1].Candidate.Difficulty + 0.05 : double.MinValue;
+                int at = pool.FindIndex(x => x.Candidate.Difficulty >= Math.Max(aim, floor));
+                if (at < 0) break;
+                picked.Add(pool[at]);
+            }
+        }
+        if (picked.Count < wanted)
+        {
+            // Too few reach the top: spread over the pool's order instead.
+            picked.Clear();
+            for (int k = 0; k < wanted && pool.Count > 0; k++)
+            {
+                int at = (int)Math.Round((double)k * (pool.Count - 1) / Math.Max(1, wanted - 1));
+                if (picked.Count > 0 && pool[at].Candidate.Difficulty <= picked[^1].Candidate.Difficulty)
+                    at = pool.FindIndex(x => x.Candidate.Difficulty > picked[^1].Candidate.Difficulty);
+                if (at < 0) break;
+                picked.Add(pool[at]);
+            }
         }
         var filled = themed.Concat(picked.Select(x => x.Slot)).ToList();
         var chosen = first.Concat(picked.Select(x => x.Candidate)).ToArray();
@@ -434,12 +455,16 @@ internal static class Generator
         }
     }
 
-    /// <summary>At most seven cells across either way, so every island stays large enough on a phone's screen to tap and swipe.</summary>
+    /// <summary>
+    /// Small enough on screen: at most seven cells across either way, and across the portrait screen (the grid's
+    /// diagonal, row − column) at most seven, so that on a 540-pixel-wide window every island is wider than a swipe.
+    /// </summary>
     private static bool Compact(LevelFile level)
     {
         int c0 = level.Islands.Min(i => i.Cell[0]), c1 = level.Islands.Max(i => i.Cell[0]);
         int r0 = level.Islands.Min(i => i.Cell[1]), r1 = level.Islands.Max(i => i.Cell[1]);
-        return c1 - c0 < MaxSpan && r1 - r0 < MaxSpan;
+        int d0 = level.Islands.Min(i => i.Cell[1] - i.Cell[0]), d1 = level.Islands.Max(i => i.Cell[1] - i.Cell[0]);
+        return c1 - c0 < MaxSpan && r1 - r0 < MaxSpan && d1 - d0 < MaxAcross;
     }
 
     private static bool IsBent(List<(int C, int R)> cells)

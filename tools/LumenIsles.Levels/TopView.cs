@@ -20,6 +20,7 @@ internal static class TopView
     private static readonly Vector3 SlabSides = PixelImage.Hex("#2A3550");
     private static readonly Vector3 Rock = PixelImage.Hex("#22283F");
     private static readonly Vector3 GroupBase = PixelImage.Hex("#161B30");
+    private static readonly Vector3 GroupRim = PixelImage.Hex("#5A6A8A");
     private static readonly Vector3 ConduitDark = PixelImage.Hex("#5A6A8A");
     private static readonly Vector3 ConduitLit = PixelImage.Hex("#5FF3FF");
     private static readonly Vector3 Crystal = PixelImage.Hex("#FFD86B");
@@ -53,11 +54,15 @@ internal static class TopView
         for (int s = 0; s < image.Width * image.Height / 4000 + 3; s++)
             image.Disc(new Vector2(stars.NextSingle() * image.Width, stars.NextSingle() * image.Height), 0.8f, Vector3.One, 0.35f);
 
-        for (int i = 0; i < board.IslandCount; i++)
+        // Group members stand on one shared base: a rim around the members' cells, then the base over it.
+        for (int pass = 0; pass < 2; pass++)
         {
-            if (board.GroupOf(i) < 0) continue;
-            var (c, r) = board.CellOf(i);
-            image.FillPolygon(Square(At, c, r, 0.5f), GroupBase);
+            for (int i = 0; i < board.IslandCount; i++)
+            {
+                if (board.GroupOf(i) < 0) continue;
+                var (c, r) = board.CellOf(i);
+                image.FillPolygon(Square(At, c, r, pass == 0 ? 0.56f : 0.5f), pass == 0 ? GroupRim : GroupBase);
+            }
         }
         for (int i = 0; i < board.IslandCount; i++) DrawIsland(image, board, i, At);
         foreach (var (c, r, side) in board.WallSides)
