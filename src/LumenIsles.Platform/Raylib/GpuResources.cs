@@ -37,17 +37,21 @@ internal sealed class GpuResources : IDisposable
         }
     }
 
-    /// <summary>The mesh on the GPU, uploaded the first time it is drawn.</summary>
-    public Raylib_cs.Mesh MeshOf(Mesh mesh)
+    /// <summary>The mesh on the GPU, uploaded the first time it is drawn, and its half-width across local X.</summary>
+    public Raylib_cs.Mesh MeshOf(Mesh mesh, out float halfWidth)
     {
         if (mesh.NativeHandle is GpuMesh g && g.Owner == _owner)
         {
             g.LastUsed = _frame;
+            halfWidth = g.HalfWidth;
             return g.Native;
         }
-        var uploaded = new GpuMesh(_owner, mesh, Upload(mesh)) { LastUsed = _frame };
+        float half = 0f;
+        foreach (var v in mesh.Vertices) half = MathF.Max(half, MathF.Abs(v.X));
+        var uploaded = new GpuMesh(_owner, mesh, Upload(mesh)) { LastUsed = _frame, HalfWidth = MathF.Max(half, 1e-3f) };
         mesh.NativeHandle = uploaded;
         _meshes.Add(uploaded);
+        halfWidth = uploaded.HalfWidth;
         return uploaded.Native;
     }
 
@@ -115,6 +119,8 @@ internal sealed class GpuResources : IDisposable
         public Raylib_cs.Mesh Native { get; } = native;
 
         public long LastUsed { get; set; }
+
+        public float HalfWidth { get; init; }
     }
 
     private sealed record GpuTexture(int Owner, RenderTexture2D Native);

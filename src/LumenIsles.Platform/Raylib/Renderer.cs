@@ -124,9 +124,10 @@ internal sealed class Renderer : IDisposable
             if (renderer.Mesh is not { } mesh || renderer.DrawMaterial is not { } material) continue;
             if (!renderer.IsActiveAndEnabled) continue;
             material.TryGetColor(Material.EmissionProperty, out var emission);
-            _shader.SetSurface(material.Color, emission, material.Pattern);
+            var native = _gpu.MeshOf(mesh, out float halfWidth);
+            _shader.SetSurface(material.Color, emission, material.Pattern, halfWidth);
             // The engine's matrices are row-vector; raylib wants the column-vector layout.
-            RL.DrawMesh(_gpu.MeshOf(mesh), _shader.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            RL.DrawMesh(native, _shader.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
         }
     }
 

@@ -7,7 +7,8 @@ namespace LumenIsles.Platform.Raylib;
 /// <summary>
 /// The mesh shader: vertex colour times the material colour under a soft directional light, plus emission.
 /// A flowing-dashes surface with a non-black emission also shows bright dashes that travel along the mesh's
-/// local +Z, so a lit conduit differs from a dark one in pattern, not only in colour.
+/// local +Z over a bright core along its middle, so a lit conduit differs from a dark one in pattern, not only in
+/// colour.
 /// </summary>
 internal sealed class SurfaceShader : IDisposable
 {
@@ -19,15 +20,19 @@ internal sealed class SurfaceShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float halfWidth;
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragAlong;
+        out float fragAcross;
         void main()
         {
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
             // Distance along the object's +Z in world units, so dashes keep their length on a stretched mesh.
             fragAlong = vertexPosition.z * length(vec3(matModel[2]));
+            // -1 at one side of the mesh, +1 at the other.
+            fragAcross = vertexPosition.x / halfWidth;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,6 +42,7 @@ internal sealed class SurfaceShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragAlong;
+        in float fragAcross;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform int pattern;
@@ -53,7 +59,8 @@ internal sealed class SurfaceShader : IDisposable
             {
                 float phase = fract(fragAlong / 1.6 - time * 1.8);
                 float dash = smoothstep(0.0, 0.1, phase) * (1.0 - smoothstep(0.42, 0.52, phase));
-                color = mix(base * 0.35 + emission * 0.7, vec3(1.0), dash * 0.6);
+                float core = 1.0 - smoothstep(0.2, 0.6, abs(fragAcross));
+                color = mix(base * 0.35 + emission * (0.55 + 0.3 * core), vec3(1.0), dash * (0.45 + 0.2 * core));
             }
             finalColor = vec4(color, baseColor.a * fragColor.a);
         }
@@ -64,6 +71,7 @@ internal sealed class SurfaceShader : IDisposable
     private readonly int _pattern;
     private readonly int _time;
     private readonly int _lightDir;
+    private readonly int _halfWidth;
     private Raylib_cs.Material _material;
 
     public SurfaceShader()
@@ -74,6 +82,7 @@ internal sealed class SurfaceShader : IDisposable
         _pattern = RL.GetShaderLocation(Shader, "pattern");
         _time = RL.GetShaderLocation(Shader, "time");
         _lightDir = RL.GetShaderLocation(Shader, "lightDir");
+        _halfWidth = RL.GetShaderLocation(Shader, "halfWidth");
         _material = RL.LoadMaterialDefault();
         _material.Shader = Shader;
     }
@@ -90,8 +99,9 @@ internal sealed class SurfaceShader : IDisposable
     }
 
     /// <summary>Values of one mesh; DrawMesh draws at once, so they apply to that mesh alone.</summary>
-    public void SetSurface(Color color, Color emission, SurfacePattern pattern)
+    public void SetSurface(Color color, Color emission, SurfacePattern pattern, float halfWidth)
     {
+        RL.SetShaderValue(Shader, _halfWidth, halfWidth, ShaderUniformDataType.Float);
         RL.SetShaderValue(Shader, _baseColor, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(Shader, _emission, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _pattern, pattern == SurfacePattern.FlowingDashes ? 1 : 0, ShaderUniformDataType.Int);
