@@ -13,12 +13,12 @@ internal sealed class Fonts : IDisposable
 {
     public const string FontAsset = "fonts/NotoSans-Regular.ttf";
     public const float LineSpacing = 1.25f;
-
-    private static readonly int[] Codepoints = BuildCodepoints();
-    private readonly string? _path;
     /// <summary>Frames a size may go unused before its atlas is freed (a window resized through many sizes).</summary>
     public const int UnusedFramesBeforeRelease = 600;
     private const int SweepEvery = 60;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private readonly string? _path;
     private readonly Dictionary<int, Atlas> _atlases = [];
     private long _frame;
 
