@@ -179,12 +179,16 @@ public static class SandboxScene
     }
 }
 
-/// <summary>Turns its object a quarter turn clockwise when the pointer clicks it through the main camera.</summary>
+/// <summary>
+/// Turns its object a quarter turn clockwise when the pointer clicks it (pressed and released over it) through
+/// the main camera.
+/// </summary>
 public sealed class TurnOnClick : Component
 {
     public const float TURN_DURATION = 0.275f;
 
     private float _targetYaw;
+    private bool _pressedOnMe;
 
     /// <summary>Quarter turns asked for so far.</summary>
     public int Turns { get; private set; }
@@ -194,12 +198,19 @@ public sealed class TurnOnClick : Component
     protected override void OnUpdate()
     {
         var input = Engine.Input;
-        if (!input.MouseUp || Engine.Canvases.PointerOverUi || Camera.Main is not { } camera) return;
-        if (!Engine.Physics.Raycast(camera.ScreenPointToRay(input.MousePosition), out var hit) || hit.GameObject != GameObject) return;
+        if (input.MouseDown) _pressedOnMe = PointerIsOnMe();
+        if (!input.MouseUp) return;
+        bool clicked = _pressedOnMe && PointerIsOnMe();
+        _pressedOnMe = false;
+        if (!clicked) return;
         Turns++;
         _targetYaw += 90f;
         Transform.TweenLocalRotation(new Vector3(0f, _targetYaw, 0f), TURN_DURATION).SetEase(Ease.OutCubic);
     }
+
+    private bool PointerIsOnMe() =>
+        !Engine.Canvases.PointerOverUi && Camera.Main is { } camera
+        && Engine.Physics.Raycast(camera.ScreenPointToRay(Engine.Input.MousePosition), out var hit) && hit.GameObject == GameObject;
 }
 
 /// <summary>The sandbox button: lights or darkens the turning slab's conduit.</summary>

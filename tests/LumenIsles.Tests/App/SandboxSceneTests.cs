@@ -34,6 +34,17 @@ public sealed class SandboxSceneTests
         Assert.Equal(0f, turner.Transform.LocalEulerAngles.Y, 0.01f);
     }
 
+    [Fact]
+    public void A_drag_that_only_ends_on_the_slab_is_not_a_click()
+    {
+        using var host = Open(out var turner);
+        Vector2 slab = PixelOf(host, turner.Transform.Position);
+        host.Drag(PixelOf(host, SandboxScene.CellCentre(0, 0)), slab);
+        host.Drag(slab, PixelOf(host, SandboxScene.CellCentre(2, 2)));
+        host.StepSeconds(0.5f);
+        Assert.Equal(0, turner.Turns);
+    }
+
     private static HeadlessHost Open(out TurnOnClick turner)
     {
         var host = HeadlessHost.Create();
