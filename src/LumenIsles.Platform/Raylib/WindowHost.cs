@@ -200,17 +200,24 @@ public sealed class WindowHost : IDisposable
         if (Engine.Audio is RaylibAudioDevice audio) audio.Update();
 
         RL.BeginDrawing();
-        _renderer.Draw(Engine);
-        if (screenshotPath is not null || capture is not null)
+        try
         {
-            Rlgl.DrawRenderBatchActive();
-            var image = RL.LoadImageFromScreen();
-            if (screenshotPath is not null && !RL.ExportImage(image, screenshotPath))
-                Engine.Log.Error($"screenshot: could not write '{screenshotPath}'");
-            capture?.Read(image);
-            RL.UnloadImage(image);
+            _renderer.Draw(Engine);
+            if (screenshotPath is not null || capture is not null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = RL.LoadImageFromScreen();
+                if (screenshotPath is not null && !RL.ExportImage(image, screenshotPath))
+                    Engine.Log.Error($"screenshot: could not write '{screenshotPath}'");
+                capture?.Read(image);
+                RL.UnloadImage(image);
+            }
         }
-        RL.EndDrawing();
+        finally
+        {
+            // A frame that failed half-drawn still ends, so the window is sound for the next one.
+            RL.EndDrawing();
+        }
     }
 
     private void ReadScreen()
