@@ -107,7 +107,9 @@ internal sealed class LevelHarness : IDisposable
     public void Swipe(string id, Direction direction)
     {
         var from = PixelOf(id);
-        Host.Drag(from, from + SwipeOffset(direction), steps: 2);
+        // Just past the 35-pixel threshold in one frame: on a large board an island is not much wider on screen,
+        // and a longer drag would end over its neighbour, which then takes the swipe.
+        Host.Drag(from, from + SwipeOffset(direction, 36f), steps: 1);
         Settle();
     }
 
