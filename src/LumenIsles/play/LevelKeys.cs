@@ -13,8 +13,8 @@ public class LevelKeys : Component
 
     public static LevelKeys? Instance => Engine.Current.Get<LevelKeys>();
 
-    /// <summary>The level after this one has a file to open.</summary>
-    public bool HasNextLevel => File.Exists(Engine.Storage.AssetPath(LevelScene.FilePath(levelNumber + 1)));
+    /// <summary>The level after this one is among the game's levels.</summary>
+    public bool HasNextLevel => levelNumber < (LevelsContainer.Instance?.LevelsCount ?? 0);
 
     public void Undo() => StepsRecorder.Instance?.GoToPreviousStep();
 

@@ -26,7 +26,7 @@ public static class LevelScene
     public static string SceneName(int number) => $"{LEVEL_SCENE_PREFIX} {number}";
 
     /// <summary>Asset path of level n's file.</summary>
-    public static string FilePath(int number) => $"levels/level-{number:00}.json";
+    public static string FilePath(int number) => "levels/" + LevelCatalog.FileName(number);
 
     /// <summary>Reads and checks level n; a missing or broken file is logged and gives null.</summary>
     public static LevelFile? TryRead(Engine engine, int number)
@@ -75,6 +75,7 @@ public static class LevelScene
         var managers = new GameObject("Managers");
         managers.AddComponent<TimeOperations>();
         managers.AddComponent<AudioPlayer>();
+        LevelCatalog.Load(engine.Storage.AssetPath("levels")).ApplyTo(managers.AddComponent<LevelsContainer>());
         managers.MarkPersistent();
     }
 

@@ -87,4 +87,18 @@ public class LevelKeysTests
         Assert.Equal(LevelScene.SceneName(2), level.Engine.Scenes.Active.Name);
         Assert.Equal(LevelSettings.Instance!.Steps, level.StepsLeft);
     }
+
+    [Fact]
+    public void The_last_level_offers_no_next_one()
+    {
+        int last = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "levels"), "level-*.json").Length;
+        var solvable = LevelFileReader.Parse("board", Board.Replace("\"yaw\": 90", "\"yaw\": 270", StringComparison.Ordinal)
+            .Replace("\"steps\": 4,", "\"steps\": 4, \"solution\": [{ \"tap\": \"r\" }],", StringComparison.Ordinal));
+        using var level = LevelHarness.Start(solvable, number: last);
+        Assert.Equal(last, LevelsContainer.Instance!.LevelsCount);
+        level.Tap("r");
+        Assert.True(LevelOverlay.Instance!.IsComplete);
+        Assert.False(LevelOverlay.Instance.nextButton!.GameObject.ActiveSelf);
+        Assert.False(LevelKeys.Instance!.HasNextLevel);
+    }
 }
