@@ -10,15 +10,7 @@ namespace LumenIsles.Tests.Levels;
 /// <summary>Every shipped level, played from its stored solution through taps and drags.</summary>
 public class StarterLevelTests
 {
-    private static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
-
-    public static TheoryData<string> LevelFiles()
-    {
-        var data = new TheoryData<string>();
-        foreach (var path in Directory.GetFiles(LevelsFolder, "level-*.json").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileName(path));
-        return data;
-    }
+    private static string LevelsFolder => ShippedLevels.Folder;
 
     [Fact]
     public void Levels_are_shipped()
@@ -27,7 +19,7 @@ public class StarterLevelTests
     }
 
     [Theory]
-    [MemberData(nameof(LevelFiles))]
+    [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
     public void The_stored_solution_played_by_hand_completes_the_level(string file)
     {
         var level = LevelFileReader.Parse(file, File.ReadAllText(Path.Combine(LevelsFolder, file)));

@@ -1,6 +1,7 @@
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Scenes;
+using LumenIsles.Tests.Levels;
 
 namespace LumenIsles.Tests.Model;
 
@@ -134,7 +135,7 @@ public class BoardSolverTests
     /// <summary>A shipped level with a group, for the packing test; the first that has one.</summary>
     private static string ShippedLevelWithEverything()
     {
-        string folder = Path.Combine(AppContext.BaseDirectory, "assets", "levels");
+        string folder = ShippedLevels.Folder;
         foreach (var path in Directory.GetFiles(folder, "level-*.json").Order(StringComparer.Ordinal))
         {
             string json = File.ReadAllText(path);

@@ -5,6 +5,8 @@ using LumenIsles.Play;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Play;
 
+using LumenIsles.Tests.Levels;
+
 namespace LumenIsles.Tests.Model;
 
 /// <summary>
@@ -24,18 +26,10 @@ public class ModelAgreesWithGameTests
     /// <summary>The share of the screen's height, from the bottom, that the overlay's buttons take.</summary>
     private const float BUTTON_BAND = 0.16f;
 
-    private static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
-
-    public static TheoryData<string> LevelFiles()
-    {
-        var data = new TheoryData<string>();
-        foreach (var path in Directory.GetFiles(LevelsFolder, "level-*.json").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileName(path));
-        return data;
-    }
+    private static string LevelsFolder => ShippedLevels.Folder;
 
     [Theory]
-    [MemberData(nameof(LevelFiles))]
+    [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
     public void Random_play_leaves_the_model_and_the_game_alike(string file)
     {
         var level = LevelFileReader.Parse(file, File.ReadAllText(Path.Combine(LevelsFolder, file)));

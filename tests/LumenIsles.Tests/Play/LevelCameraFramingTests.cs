@@ -1,3 +1,5 @@
+using LumenIsles.Tests.Levels;
+
 namespace LumenIsles.Tests.Play;
 
 public class LevelCameraFramingTests
@@ -9,7 +11,7 @@ public class LevelCameraFramingTests
     [InlineData(800, 800)]
     public void The_whole_board_shows_at_any_window_shape(int width, int height)
     {
-        var file = Path.Combine(AppContext.BaseDirectory, "assets", "levels", "level-06.json");
+        var file = Path.Combine(ShippedLevels.Folder, "level-06.json");
         using var level = LevelHarness.Start(LumenIsles.Scenes.LevelFileReader.Parse("level-06.json", File.ReadAllText(file)));
         level.Engine.Screen.Width = width;
         level.Engine.Screen.Height = height;

@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
+using LumenIsles.Tests.Levels;
 
 namespace LumenIsles.Tests.Play;
 
@@ -91,7 +92,7 @@ public class LevelKeysTests
     [Fact]
     public void The_last_level_offers_no_next_one()
     {
-        int last = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "levels"), "level-*.json").Length;
+        int last = ShippedLevels.Paths().Length;
         var solvable = LevelFileReader.Parse("board", Board.Replace("\"yaw\": 90", "\"yaw\": 270", StringComparison.Ordinal)
             .Replace("\"steps\": 4,", "\"steps\": 4, \"solution\": [{ \"tap\": \"r\" }],", StringComparison.Ordinal));
         using var level = LevelHarness.Start(solvable, number: last);
