@@ -44,26 +44,49 @@ public sealed class WindowFixture : IDisposable
     {
         RequireDisplay();
         ExceptionDispatchInfo? failure = null;
+        string? shot = null;
+        string test = TestContext.Current.Test?.TestDisplayName ?? "window test";
         using var done = new ManualResetEventSlim();
         _work.Add(() =>
         {
+            WindowSession? session = null;
             try
             {
-                using var session = new WindowSession(build, width, height);
+                session = new WindowSession(build, width, height);
                 body(session);
             }
             catch (Exception e)
             {
                 failure = ExceptionDispatchInfo.Capture(e);
+                if (session is not null) shot = SaveFailure(session, test);
             }
             finally
             {
+                session?.Dispose();
                 done.Set();
             }
         });
         if (!done.Wait(Patience)) Assert.Fail($"the window thread did not finish within {Patience}");
         if (failure?.SourceException is WindowUnavailableException e) Unavailable(e.Message);
+        if (shot is not null) TestContext.Current.TestOutputHelper?.WriteLine($"what the window showed: {shot}");
         failure?.Throw();
+    }
+
+    /// <summary>A PNG of the window as the failed test left it, in the temp folder; null if even that failed.</summary>
+    private static string? SaveFailure(WindowSession session, string test)
+    {
+        try
+        {
+            var name = new System.Text.StringBuilder();
+            foreach (char c in test.AsSpan(0, Math.Min(test.Length, 150))) name.Append(char.IsLetterOrDigit(c) ? c : '_');
+            string path = Path.Combine(Path.GetTempPath(), "lumen-isles-window-failures", name + ".png");
+            session.Screenshot(path);
+            return path;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
     }
 
     /// <summary>Skips the test where there is no display (fails it instead when LUMEN_REQUIRE_WINDOW=1).</summary>
