@@ -16,14 +16,28 @@ public sealed class LevelWindowTests(WindowFixture window)
     /// <summary>The lit conduit's cyan glow; the dark conduit and the slab are grey-blue.</summary>
     private static bool Glows(Color c) => c.G > 0.6f && c.B > 0.6f && c.R < c.G - 0.2f;
 
+    private static readonly LevelFile Board = LevelFileReader.Parse("window board", """
+        {
+          "steps": 3,
+          "islands": [
+            { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+            { "id": "a", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "yaw": 270, "action": "rotate" },
+            { "id": "f", "cell": [0, 2], "kind": "Finish", "input": "UpperLeft" }
+          ],
+          "solution": [{ "tap": "a" }]
+        }
+        """);
+
     [Fact]
     public void Clicking_a_rotatable_island_turns_it_and_lights_it()
     {
         window.Run(s =>
         {
-            Assert.True(LevelScene.Open(s.Engine, 1));
+            LevelScene.EnsureManagers(s.Engine);
+            s.Engine.Scenes.Build(LevelScene.SceneName(1), _ => LevelScene.BuildLevel(Board, 1));
+            s.Engine.Scenes.Build(LevelScene.BASE_SCENE_NAME, _ => LevelScene.BuildBase(1), additive: true);
             s.StepSeconds(1.2f);
-            // Level 1: the start feeds island a, which lies across the flow until it turns a quarter.
+            // The start feeds island a, which lies across the flow until it turns a quarter.
             var a = LevelHarness.FindIsland("a");
             Vector2 Along(float x, float z) => s.ScreenOf(a.Transform.Position + new Vector3(x, 0.22f, z));
             Vector2[] acrossEnds = [Along(2.3f, 0f), Along(-2.3f, 0f)];
