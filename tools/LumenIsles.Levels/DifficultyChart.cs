@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.UI;
 
 namespace LumenIsles.Levels;
 
@@ -9,11 +10,11 @@ internal static class DifficultyChart
     private const int Height = 320;
     private const int Pad = 24;
 
-    private static readonly Vector3 Background = PixelImage.Hex("#141A3A");
-    private static readonly Vector3 Grid = PixelImage.Hex("#2A3550");
-    private static readonly Vector3 Bar = PixelImage.Hex("#5A6A8A");
-    private static readonly Vector3 Accent = PixelImage.Hex("#5FF3FF");
-    private static readonly Vector3 Text = PixelImage.Hex("#9AA6CC");
+    private static readonly Vector3 Background = PixelImage.Of(Palette.PanelOpaque);
+    private static readonly Vector3 Grid = PixelImage.Of(Palette.SlabSides);
+    private static readonly Vector3 Bar = PixelImage.Of(Palette.ConduitDark);
+    private static readonly Vector3 Accent = PixelImage.Of(Palette.Accent);
+    private static readonly Vector3 Text = PixelImage.Of(Palette.SecondaryText);
 
     public static PixelImage Draw(IReadOnlyList<double> difficulty)
     {

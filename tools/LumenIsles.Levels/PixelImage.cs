@@ -1,5 +1,6 @@
 using System.Numerics;
 using StbImageWriteSharp;
+using LumenIsles.Platform;
 
 namespace LumenIsles.Levels;
 
@@ -23,10 +24,8 @@ internal sealed class PixelImage
 
     public int Height { get; }
 
-    public static Vector3 Hex(string hex) => new(
-        Convert.ToInt32(hex.Substring(1, 2), 16) / 255f,
-        Convert.ToInt32(hex.Substring(3, 2), 16) / 255f,
-        Convert.ToInt32(hex.Substring(5, 2), 16) / 255f);
+    /// <summary>A game colour as this image's RGB.</summary>
+    public static Vector3 Of(Color color) => new(color.R, color.G, color.B);
 
     /// <summary>Rows blending from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
     public void VerticalGradient(Vector3 top, Vector3 bottom)

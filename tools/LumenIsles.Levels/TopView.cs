@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.UI;
 
 namespace LumenIsles.Levels;
 
@@ -14,19 +15,19 @@ internal static class TopView
     private const float Cell = 30f;
     private const float Margin = 1.2f;
 
-    private static readonly Vector3 SkyTop = PixelImage.Hex("#0E1330");
-    private static readonly Vector3 SkyBottom = PixelImage.Hex("#1F2A5A");
-    private static readonly Vector3 SlabTop = PixelImage.Hex("#3A4A6B");
-    private static readonly Vector3 SlabSides = PixelImage.Hex("#2A3550");
-    private static readonly Vector3 Rock = PixelImage.Hex("#22283F");
-    private static readonly Vector3 GroupBase = PixelImage.Hex("#161B30");
-    private static readonly Vector3 GroupRim = PixelImage.Hex("#5A6A8A");
-    private static readonly Vector3 ConduitDark = PixelImage.Hex("#5A6A8A");
-    private static readonly Vector3 ConduitLit = PixelImage.Hex("#5FF3FF");
-    private static readonly Vector3 Crystal = PixelImage.Hex("#FFD86B");
-    private static readonly Vector3 Ring = PixelImage.Hex("#9BFFB0");
-    private static readonly Vector3 Mark = PixelImage.Hex("#C9D6FF");
-    private static readonly Vector3 Fence = PixelImage.Hex("#FF7A90");
+    private static readonly Vector3 SkyTop = PixelImage.Of(Palette.SkyTop);
+    private static readonly Vector3 SkyBottom = PixelImage.Of(Palette.SkyBottom);
+    private static readonly Vector3 SlabTop = PixelImage.Of(Palette.SlabTop);
+    private static readonly Vector3 SlabSides = PixelImage.Of(Palette.SlabSides);
+    private static readonly Vector3 Rock = PixelImage.Of(Palette.Rock);
+    private static readonly Vector3 GroupBase = PixelImage.Of(Palette.GroupBase);
+    private static readonly Vector3 GroupRim = PixelImage.Of(Palette.ConduitDark);
+    private static readonly Vector3 ConduitDark = PixelImage.Of(Palette.ConduitDark);
+    private static readonly Vector3 ConduitLit = PixelImage.Of(Palette.ConduitLit);
+    private static readonly Vector3 Crystal = PixelImage.Of(Palette.Crystal);
+    private static readonly Vector3 Ring = PixelImage.Of(Palette.Ring);
+    private static readonly Vector3 Mark = PixelImage.Of(Palette.Mark);
+    private static readonly Vector3 Fence = PixelImage.Of(Palette.Fence);
 
     public static PixelImage Draw(BoardModel board)
     {

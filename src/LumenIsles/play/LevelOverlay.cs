@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Platform;
+using LumenIsles.UI;
 
 namespace LumenIsles.Play;
 
@@ -12,10 +13,10 @@ public class LevelOverlay : Component
     public const string COMPLETE_TEXT = "Level complete";
     public const string BONUS_TEXT = "Level complete with the bonus star";
     public const string OUT_OF_STEPS_TEXT = "Out of steps";
-    private static readonly Color TextColor = Color.FromHex("#F2F5FF");
-    private static readonly Color SecondaryColor = Color.FromHex("#9AA6CC");
-    private static readonly Color Accent = Color.FromHex("#5FF3FF");
-    private static readonly Color Panel = Color.FromHex("#141A3A").WithAlpha(0.92f);
+    private static readonly Color TextColor = Palette.Text;
+    private static readonly Color SecondaryColor = Palette.SecondaryText;
+    private static readonly Color Accent = Palette.Accent;
+    private static readonly Color Panel = Palette.Panel;
 
     public Text? stepsText;
     public Text? resultText;

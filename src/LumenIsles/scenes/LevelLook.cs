@@ -1,6 +1,8 @@
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Platform;
+using LumenIsles.UI;
+using static LumenIsles.UI.Palette;
 
 namespace LumenIsles.Scenes;
 
@@ -11,18 +13,6 @@ namespace LumenIsles.Scenes;
 /// </summary>
 internal sealed class LevelLook
 {
-    public static readonly Color SkyTop = Color.FromHex("#0E1330");
-    public static readonly Color SkyBottom = Color.FromHex("#1F2A5A");
-    private static readonly Color SlabTop = Color.FromHex("#3A4A6B");
-    private static readonly Color SlabSides = Color.FromHex("#2A3550");
-    private static readonly Color Rock = Color.FromHex("#22283F");
-    private static readonly Color GroupBase = Color.FromHex("#161B30");
-    private static readonly Color ConduitDark = Color.FromHex("#5A6A8A");
-    private static readonly Color ConduitLit = Color.FromHex("#5FF3FF");
-    private static readonly Color Crystal = Color.FromHex("#FFD86B");
-    private static readonly Color Ring = Color.FromHex("#9BFFB0");
-    private static readonly Color Mark = Color.FromHex("#C9D6FF");
-    private static readonly Color Fence = Color.FromHex("#FF7A90");
 
     private const float Half = Island.CELL_SIZE / 2f;
     private const float SlabHalf = 2.8f;

@@ -8,6 +8,7 @@ using LumenIsles.Onboarding;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
 
@@ -138,8 +139,8 @@ public static class LevelScene
         cameraObject.Transform.LocalEulerAngles = LevelCameraFraming.CameraAngles;
         cameraObject.AddComponent<Camera>(c =>
         {
-            c.BackgroundColor = LevelLook.SkyTop;
-            c.BackgroundBottomColor = LevelLook.SkyBottom;
+            c.BackgroundColor = Palette.SkyTop;
+            c.BackgroundBottomColor = Palette.SkyBottom;
             c.BackgroundStars = true;
         });
         cameraObject.AddComponent<BaseCamera>();

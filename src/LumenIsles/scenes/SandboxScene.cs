@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Platform;
+using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
 
@@ -20,20 +21,20 @@ public static class SandboxScene
     /// <summary>The camera's angles: tilted 60° down, turned so the grid's axes run along the screen diagonals.</summary>
     public static readonly Vector3 CameraEuler = new(60f, 225f, 0f);
 
-    public static readonly Color SkyTop = Color.FromHex("#0E1330");
-    public static readonly Color SkyBottom = Color.FromHex("#1F2A5A");
-    private static readonly Color SlabTop = Color.FromHex("#3A4A6B");
-    private static readonly Color SlabSides = Color.FromHex("#2A3550");
-    private static readonly Color ConduitDark = Color.FromHex("#5A6A8A");
-    private static readonly Color ConduitLit = Color.FromHex("#5FF3FF");
-    private static readonly Color Crystal = Color.FromHex("#FFD86B");
-    private static readonly Color Panel = Color.FromHex("#141A3A").WithAlpha(0.92f);
-    private static readonly Color TextColor = Color.FromHex("#F2F5FF");
-    private static readonly Color SecondaryText = Color.FromHex("#9AA6CC");
+    public static readonly Color SkyTop = Palette.SkyTop;
+    public static readonly Color SkyBottom = Palette.SkyBottom;
+    private static readonly Color SlabTop = Palette.SlabTop;
+    private static readonly Color SlabSides = Palette.SlabSides;
+    private static readonly Color ConduitDark = Palette.ConduitDark;
+    private static readonly Color ConduitLit = Palette.ConduitLit;
+    private static readonly Color Crystal = Palette.Crystal;
+    private static readonly Color Panel = Palette.Panel;
+    private static readonly Color TextColor = Palette.Text;
+    private static readonly Color SecondaryText = Palette.SecondaryText;
 
     private static readonly Mesh Slab = new MeshBuilder()
         .AddBox(new Vector3(0f, -0.6f, 0f), new Vector3(5.2f, 1.2f, 5.2f), SlabSides, SlabTop)
-        .AddBox(new Vector3(0f, -1.6f, 0f), new Vector3(4.2f, 0.8f, 4.2f), Color.FromHex("#22283F"))
+        .AddBox(new Vector3(0f, -1.6f, 0f), new Vector3(4.2f, 0.8f, 4.2f), Palette.Rock)
         .Build("Slab");
 
     private static readonly Mesh Conduit = Mesh.Box(new Vector3(1.1f, 0.3f, 5.2f), "Conduit");
@@ -96,7 +97,7 @@ public static class SandboxScene
         path.AddComponent<LineRenderer>(l =>
         {
             l.Width = 0.35f;
-            l.Color = Color.FromHex("#9BFFB0");
+            l.Color = Palette.Ring;
             l.SetPositions([CellCentre(0, 0) + Vector3.UnitY * 0.2f, CellCentre(0, 2) + Vector3.UnitY * 0.2f, CellCentre(2, 2) + Vector3.UnitY * 0.2f]);
         });
 
@@ -219,9 +220,9 @@ public sealed class LightSwitch : Component
     public const string LightLabel = "Light the conduit";
     public const string DimLabel = "Dim the conduit";
 
-    private static readonly Color LitColor = Color.FromHex("#5FF3FF");
+    private static readonly Color LitColor = Palette.ConduitLit;
     private static readonly Color LitEmission = Color.FromHex("#2FA6B8");
-    private static readonly Color DarkColor = Color.FromHex("#5A6A8A");
+    private static readonly Color DarkColor = Palette.ConduitDark;
 
     public MeshRenderer? conduit;
     public Text? label;
