@@ -100,6 +100,8 @@ public class PlayerInput : Component
             ResetGesture();
         }
 
+        // A button or panel under the pointer stands in front of the board, as an obstacle that is no island does.
+        if (Engine.Canvases.PointerOverUi) return;
         if (Engine.Physics.Raycast(_mainCamera.ScreenPointToRay(input.MousePosition), out var hit))
         {
             var island = hit.GameObject.GetComponent<Island>();

@@ -42,6 +42,26 @@ public class PlayerInputTests
     }
 
     [Fact]
+    public void A_click_on_the_interface_does_not_reach_the_island_behind_it()
+    {
+        using var level = LevelHarness.FromJson(Board);
+        var cover = new GameObject("Cover", isUi: true);
+        cover.AddComponent<Canvas>().SortOrder = 100;
+        cover.RectTransform.Stretch();
+        var image = cover.AddComponent<Image>();
+        level.Host.Step();
+
+        level.Tap("r");
+        Assert.Equal(0f, Yaw(level.Island("r")), 0.01f);
+        Assert.Equal(10, level.StepsLeft);
+
+        image.RaycastTarget = false;
+        level.Tap("r");
+        Assert.Equal(90f, Yaw(level.Island("r")), 0.01f);
+        Assert.Equal(9, level.StepsLeft);
+    }
+
+    [Fact]
     public void A_drag_of_exactly_35_pixels_is_no_swipe_and_35_01_is_one()
     {
         using var level = LevelHarness.FromJson(Board);
