@@ -26,8 +26,6 @@ public sealed class Engine : IDisposable
     /// <summary>The engine running on this thread.</summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine runs on this thread");
 
-    public static bool HasCurrent => _current is not null;
-
     public GameTime Time { get; } = new();
 
     public Lifecycle Lifecycle { get; } = new();
@@ -59,7 +57,7 @@ public sealed class Engine : IDisposable
     /// <summary>The engine's shared random source.</summary>
     public Random Random { get; }
 
-    /// <summary>Set by the host when the player asks to close the window.</summary>
+    /// <summary>Set once the quit notification has gone out; the window host then ends its loop.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>The published instance of type T (a component's static Instance) in this engine, or null.</summary>
@@ -109,8 +107,6 @@ public sealed class Engine : IDisposable
         QuitRequested = true;
         Lifecycle.Broadcast(static c => c.OnQuit());
     }
-
-    public void RequestQuit() => QuitRequested = true;
 
     public void Dispose()
     {

@@ -76,12 +76,6 @@ public sealed class GameObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     /// <summary>The first T on this object or below it (depth first), active objects only unless asked otherwise.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

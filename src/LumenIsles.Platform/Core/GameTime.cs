@@ -23,8 +23,6 @@ public sealed class GameTime
 
     public double UnscaledTime { get; private set; }
 
-    public double RealTimeSinceStartup => UnscaledTime;
-
     public long FrameCount { get; private set; }
 
     internal void Advance(float realDelta)

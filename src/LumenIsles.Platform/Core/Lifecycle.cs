@@ -13,17 +13,6 @@ public sealed class Lifecycle
     private readonly List<Component> _destroyScratch = [];
     private int _creationCounter;
 
-    /// <summary>Number of components currently receiving frame steps.</summary>
-    public int LiveCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var c in _live) if (c.IsLive) n++;
-            return n;
-        }
-    }
-
     internal void Register(Component c)
     {
         c.CreationIndex = _creationCounter++;

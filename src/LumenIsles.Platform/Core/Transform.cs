@@ -93,8 +93,6 @@ public class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, Invert(LocalToWorld));
-
     /// <summary>Moves this transform under <paramref name="parent"/> (null: a root of its scene), appended as the last child.</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {

@@ -38,8 +38,6 @@ public sealed class Input
     /// <summary>The key went down this frame.</summary>
     public bool KeyDown(Key key) => _down.Contains(key);
 
-    public bool KeyHeld(Key key) => _held.Contains(key);
-
     /// <summary>Either control key is held.</summary>
     public bool ControlHeld => _held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl);
 
@@ -77,8 +75,6 @@ public sealed class Input
     {
         if (_held.Add(key)) _down.Add(key);
     }
-
-    public void ReleaseKey(Key key) => _held.Remove(key);
 
     public void SetTouches(ReadOnlySpan<Touch> touches)
     {

@@ -7,8 +7,6 @@ public sealed class Physics
 {
     private readonly List<BoxCollider> _colliders = [];
 
-    public int ColliderCount => _colliders.Count;
-
     internal void Add(BoxCollider c)
     {
         if (!_colliders.Contains(c)) _colliders.Add(c);

@@ -86,14 +86,6 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
-    public bool Exists(string name) => _builders.ContainsKey(name);
-
-    public Scene? Find(string name)
-    {
-        foreach (var s in _loaded) if (s.Name == name) return s;
-        return null;
-    }
-
     /// <summary>Starts loading a scene; replacing unloads every scene but the persistent one.</summary>
     public SceneLoad LoadAsync(string name, bool additive = false)
     {

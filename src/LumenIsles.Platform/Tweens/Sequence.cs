@@ -15,8 +15,6 @@ public sealed class Sequence : Tween
     /// <summary>Starts <paramref name="tween"/> together with the last appended or joined one.</summary>
     public Sequence Join(Tween tween) => Add(tween, _lastStart);
 
-    public Sequence Insert(float at, Tween tween) => Add(tween, at);
-
     public Sequence AppendInterval(float seconds)
     {
         _lastStart = Duration;

@@ -36,20 +36,6 @@ public sealed class Tweens
         return s;
     }
 
-    /// <summary>Kills every tween of <paramref name="owner"/>, optionally completing them first.</summary>
-    public int KillAll(GameObject owner, bool complete = false)
-    {
-        int n = 0;
-        for (int i = 0; i < _playing.Count; i++)
-        {
-            var t = _playing[i];
-            if (t.Owner != owner || !t.IsActive) continue;
-            t.Kill(complete);
-            n++;
-        }
-        return n;
-    }
-
     internal void Step()
     {
         long frame = _engine.Time.FrameCount;
@@ -83,9 +69,6 @@ public static class TweenExtensions
 {
     public static Tween TweenLocalPosition(this Transform t, Vector3 target, float duration) =>
         t.GameObject.Engine.Tweens.Vector3(t.GameObject, () => t.LocalPosition, v => t.LocalPosition = v, target, duration);
-
-    public static Tween TweenPosition(this Transform t, Vector3 target, float duration) =>
-        t.GameObject.Engine.Tweens.Vector3(t.GameObject, () => t.Position, v => t.Position = v, target, duration);
 
     public static Tween TweenLocalScale(this Transform t, Vector3 target, float duration) =>
         t.GameObject.Engine.Tweens.Vector3(t.GameObject, () => t.LocalScale, v => t.LocalScale = v, target, duration);
