@@ -16,7 +16,7 @@ public interface IAsyncOperation
 }
 
 /// <summary>Waits the given seconds of game time (stands still while the time scale is 0).</summary>
-public sealed class WaitSeconds(float seconds) : IWait
+public class WaitSeconds(float seconds) : IWait
 {
     private readonly float _seconds = seconds;
     private float _left = seconds;
@@ -25,24 +25,18 @@ public sealed class WaitSeconds(float seconds) : IWait
 
     public bool KeepWaiting(GameTime time)
     {
-        _left -= time.DeltaTime;
+        _left -= Elapsed(time);
         return _left > 0f;
     }
+
+    /// <summary>The seconds this wait counts in one frame.</summary>
+    protected virtual float Elapsed(GameTime time) => time.DeltaTime;
 }
 
 /// <summary>Waits the given seconds of real time, whatever the time scale.</summary>
-public sealed class WaitRealSeconds(float seconds) : IWait
+public sealed class WaitRealSeconds(float seconds) : WaitSeconds(seconds)
 {
-    private readonly float _seconds = seconds;
-    private float _left = seconds;
-
-    public void Begin() => _left = _seconds;
-
-    public bool KeepWaiting(GameTime time)
-    {
-        _left -= time.UnscaledDeltaTime;
-        return _left > 0f;
-    }
+    protected override float Elapsed(GameTime time) => time.UnscaledDeltaTime;
 }
 
 /// <summary>Waits until the condition holds.</summary>
