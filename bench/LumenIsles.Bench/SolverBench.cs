@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using LumenIsles.Board.Model;
+using LumenIsles.Levels;
 using LumenIsles.Scenes;
 
 namespace LumenIsles.Bench;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using LumenIsles.Board.Model;
-using LumenIsles.Scenes;
+using LumenIsles.Levels;
 
-namespace LumenIsles.Levels;
+namespace LumenIsles.LevelTool;
 
 /// <summary>The tool's commands over lists of level files.</summary>
 internal static class Commands

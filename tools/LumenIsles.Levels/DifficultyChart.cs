@@ -1,7 +1,7 @@
 using System.Numerics;
 using LumenIsles.UI;
 
-namespace LumenIsles.Levels;
+namespace LumenIsles.LevelTool;
 
 /// <summary>The difficulty of each level over the level order: one bar per level, a line through their tops, a grid every 5 levels and 10 points.</summary>
 internal static class DifficultyChart

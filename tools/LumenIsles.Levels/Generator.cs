@@ -1,9 +1,9 @@
 using System.Globalization;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
-using LumenIsles.Scenes;
+using LumenIsles.Levels;
 
-namespace LumenIsles.Levels;
+namespace LumenIsles.LevelTool;
 
 /// <summary>
 /// Designs the level set with the solver. Each planned slot names the mechanics it may use; candidates are

@@ -1,9 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using LumenIsles.Scenes;
+using LumenIsles.Levels;
 
-namespace LumenIsles.Levels;
+namespace LumenIsles.LevelTool;
 
 /// <summary>A level file as read: its path, the level when it parsed, and everything wrong with it.</summary>
 internal sealed record LoadedLevel(string Path, LevelFile? Level, List<LevelError> Errors)

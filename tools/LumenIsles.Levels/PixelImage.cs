@@ -2,7 +2,7 @@ using System.Numerics;
 using StbImageWriteSharp;
 using LumenIsles.Platform;
 
-namespace LumenIsles.Levels;
+namespace LumenIsles.LevelTool;
 
 /// <summary>
 /// An RGB pixel buffer drawn at three times its size and averaged down, so edges come out smooth: convex

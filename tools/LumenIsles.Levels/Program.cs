@@ -1,6 +1,6 @@
 using System.CommandLine;
 
-namespace LumenIsles.Levels;
+namespace LumenIsles.LevelTool;
 
 /// <summary>The level tool: validate, solve, render, report and check the game's level files.</summary>
 public static class Program

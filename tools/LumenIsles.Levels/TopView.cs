@@ -3,7 +3,7 @@ using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.UI;
 
-namespace LumenIsles.Levels;
+namespace LumenIsles.LevelTool;
 
 /// <summary>
 /// A level's board drawn from above the way the level camera shows it (world −Z up-left, −X up-right), in the

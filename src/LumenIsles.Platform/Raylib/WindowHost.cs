@@ -27,6 +27,14 @@ public sealed class WindowHost : IDisposable
 
     private static int _ownerThread = -1;
 
+    /// <summary>How many OS keys are read as this game key (one for every key the game reads).</summary>
+    internal static int OsKeysFor(Key key)
+    {
+        int n = 0;
+        foreach (var (_, game) in KeyMap) if (game == key) n++;
+        return n;
+    }
+
     private readonly Key[] _keys = new Key[KeyMap.Length];
     private readonly Touch[] _touches = new Touch[10];
     private readonly int[] _lastTouchIds = new int[10];

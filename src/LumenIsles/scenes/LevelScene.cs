@@ -4,6 +4,7 @@ using LumenIsles.Board.Model;
 using LumenIsles.Core;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
+using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
@@ -76,7 +77,12 @@ public static class LevelScene
         var managers = new GameObject("Managers");
         managers.AddComponent<TimeOperations>();
         managers.AddComponent<AudioPlayer>();
-        LevelCatalog.Load(engine.Storage.AssetPath("levels")).ApplyTo(managers.AddComponent<LevelsContainer>());
+        var catalog = LevelCatalog.Load(engine.Storage.AssetPath("levels"));
+        managers.AddComponent<LevelsContainer>(c =>
+        {
+            c.LevelsCount = catalog.LevelsCount;
+            c.NumbersOfLevelsWithBonus = [.. catalog.NumbersOfLevelsWithBonus];
+        });
         managers.MarkPersistent();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Levels;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Play;
 

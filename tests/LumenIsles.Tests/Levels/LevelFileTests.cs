@@ -1,4 +1,5 @@
 using LumenIsles.Platform;
+using LumenIsles.Levels;
 using LumenIsles.Scenes;
 
 namespace LumenIsles.Tests.Levels;

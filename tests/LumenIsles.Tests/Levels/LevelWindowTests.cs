@@ -3,6 +3,7 @@ using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
+using LumenIsles.Levels;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Play;
 using LumenIsles.Tests.Window;

@@ -1,7 +1,9 @@
 using System.Numerics;
+using LumenIsles.Flow;
 using LumenIsles.Board;
 using LumenIsles.Hints;
 using LumenIsles.Play;
+using LumenIsles.Levels;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Play;
 

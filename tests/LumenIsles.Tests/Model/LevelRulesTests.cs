@@ -1,3 +1,4 @@
+using LumenIsles.Levels;
 using LumenIsles.Scenes;
 
 namespace LumenIsles.Tests.Model;

@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Play;
+using LumenIsles.Levels;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Play;
 

@@ -4,6 +4,7 @@ using LumenIsles.Board;
 using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.Levels;
 using LumenIsles.Scenes;
 
 namespace LumenIsles.Tests.Play;

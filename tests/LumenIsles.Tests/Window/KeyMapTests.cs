@@ -10,6 +10,6 @@ public sealed class KeyMapTests
     public void Every_key_the_game_reads_has_an_os_key()
     {
         foreach (var key in Enum.GetValues<Key>())
-            if (key != Key.None) Assert.Single(WindowHost.KeyMap, m => m.Game == key);
+            if (key != Key.None) Assert.Equal(1, WindowHost.OsKeysFor(key));
     }
 }

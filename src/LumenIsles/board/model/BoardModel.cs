@@ -1,5 +1,5 @@
 using System.Numerics;
-using LumenIsles.Scenes;
+using LumenIsles.Levels;
 
 namespace LumenIsles.Board.Model;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using LumenIsles.Scenes;
+using LumenIsles.Levels;
 
 namespace LumenIsles.Board.Model;
 

@@ -1,4 +1,4 @@
-using LumenIsles.Scenes;
+using LumenIsles.Levels;
 
 namespace LumenIsles.Board.Model;
 

@@ -1,10 +1,13 @@
 using System.Numerics;
+using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.Levels;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Levels;
+using LumenIsles.Tests.Play;
 
-namespace LumenIsles.Tests.Play;
+namespace LumenIsles.Tests.Flow;
 
 public class LevelKeysTests
 {

@@ -1,6 +1,4 @@
-using LumenIsles.Play;
-
-namespace LumenIsles.Scenes;
+namespace LumenIsles.Levels;
 
 /// <summary>
 /// The shipped levels as the files in assets/levels/ say, listed once at start: level n is level-NN.json, the
@@ -42,12 +40,4 @@ public sealed class LevelCatalog
 
     /// <summary>The file name of level n.</summary>
     public static string FileName(int number) => $"level-{number:00}.json";
-
-    /// <summary>Gives the game's level container its count and bonus list.</summary>
-    public void ApplyTo(LevelsContainer container)
-    {
-        ArgumentNullException.ThrowIfNull(container);
-        container.LevelsCount = LevelsCount;
-        container.NumbersOfLevelsWithBonus = [.. NumbersOfLevelsWithBonus];
-    }
 }

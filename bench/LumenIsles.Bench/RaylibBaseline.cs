@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using LumenIsles.Platform.Raylib;
 using RL = Raylib_cs.Raylib;
 
-namespace LumenIsles.Platform.Raylib;
+namespace LumenIsles.Bench;
 
 /// <summary>
 /// A bare raylib frame drawing about what an engine frame draws (meshes, line segments, rounded rectangles,

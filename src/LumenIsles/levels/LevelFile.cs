@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace LumenIsles.Scenes;
+namespace LumenIsles.Levels;
 
 /// <summary>A level as stored in assets/levels/level-NN.json: the board, its budgets and its solution.</summary>
 public sealed class LevelFile

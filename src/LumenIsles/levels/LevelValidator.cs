@@ -1,4 +1,4 @@
-namespace LumenIsles.Scenes;
+namespace LumenIsles.Levels;
 
 /// <summary>One thing wrong with a level: the field (a JSON path), its value and what is wrong.</summary>
 public readonly record struct LevelError(string Field, string Value, string Problem);

@@ -1,8 +1,9 @@
 using System.Numerics;
+using LumenIsles.Play;
 using LumenIsles.Platform;
 using LumenIsles.UI;
 
-namespace LumenIsles.Play;
+namespace LumenIsles.Flow;
 
 /// <summary>
 /// A plain overlay until the level screen exists: the steps left, the result ("complete", "out of steps")
@@ -16,7 +17,6 @@ public class LevelOverlay : Component
     private static readonly Color TextColor = Palette.Text;
     private static readonly Color SecondaryColor = Palette.SecondaryText;
     private static readonly Color Accent = Palette.Accent;
-    private static readonly Color Panel = Palette.Panel;
 
     public Text? stepsText;
     public Text? resultText;
@@ -33,16 +33,9 @@ public class LevelOverlay : Component
 
     public static LevelOverlay Build(int levelNumber)
     {
-        var canvasObject = new GameObject("Level Overlay", isUi: true);
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.RectTransform.Stretch();
-        var panel = UiObject("Top Panel", canvasObject.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 300f));
-        panel.AddComponent<Image>(i =>
-        {
-            i.Color = Panel;
-            i.CornerRadius = 24f;
-            i.RaycastTarget = false;
-        });
+        var canvasObject = UiKit.Canvas("Level Overlay");
+        var panel = UiKit.Element("Top Panel", canvasObject.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1000f, 300f));
+        UiKit.Panel(panel, takesPointer: false);
         Label(panel.Transform, "Level " + levelNumber, new Vector2(0f, -20f), 44f, SecondaryColor);
         var steps = Label(panel.Transform, "", new Vector2(0f, -85f), 72f, TextColor);
         var result = Label(panel.Transform, "", new Vector2(0f, -185f), 56f, Accent);
@@ -51,13 +44,8 @@ public class LevelOverlay : Component
         var restart = ButtonAt(canvasObject.Transform, "Restart", 0f);
         var next = ButtonAt(canvasObject.Transform, "Next level", 350f);
         next.GameObject.SetActive(false);
-        var keys = UiObject("Keys", canvasObject.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1000f, 110f));
-        keys.AddComponent<Text>(t =>
-        {
-            t.Value = "Tap an island to turn it, drag to slide it.  Ctrl+Z or Backspace: undo,  R: restart";
-            t.FontSize = 34f;
-            t.Color = SecondaryColor;
-        });
+        var keys = UiKit.Element("Keys", canvasObject.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1000f, 110f));
+        UiKit.Text(keys, "Tap an island to turn it, drag to slide it.  Ctrl+Z or Backspace: undo,  R: restart", 34f, SecondaryColor);
         return canvasObject.AddComponent<LevelOverlay>(o =>
         {
             o.stepsText = steps;
@@ -121,42 +109,14 @@ public class LevelOverlay : Component
     }
 
     private static Text Label(Transform parent, string value, Vector2 position, float size, Color color) =>
-        UiObject(value.Length == 0 ? "Label" : value, parent, new Vector2(0.5f, 1f), position, new Vector2(940f, size * 1.4f))
-            .AddComponent<Text>(t =>
-            {
-                t.Value = value;
-                t.FontSize = size;
-                t.Color = color;
-            });
+        UiKit.Label(parent, value, new Vector2(0.5f, 1f), position, size, color);
 
     private static Button ButtonAt(Transform canvas, string label, float x)
     {
-        var o = UiObject(label + " Button", canvas, new Vector2(0.5f, 0f), new Vector2(x, 150f), new Vector2(320f, 130f));
+        var o = UiKit.Element(label + " Button", canvas, new Vector2(0.5f, 0f), new Vector2(x, 150f), new Vector2(320f, 130f));
         o.AddComponent<CanvasGroup>();
-        o.AddComponent<Image>(i =>
-        {
-            i.Color = Panel;
-            i.CornerRadius = 24f;
-        });
-        var text = UiObject("Label", o.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 120f));
-        text.AddComponent<Text>(t =>
-        {
-            t.Value = label;
-            t.FontSize = 48f;
-            t.Color = Accent;
-        });
+        UiKit.Panel(o);
+        UiKit.Text(UiKit.Element("Label", o.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 120f)), label, 48f, Accent);
         return o.AddComponent<Button>();
-    }
-
-    private static GameObject UiObject(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = new GameObject(name, parent, isUi: true);
-        var rt = o.RectTransform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return o;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Platform;
 
-namespace LumenIsles.Play;
+namespace LumenIsles.Flow;
 
 /// <summary>
 /// Points the level camera at the board and sizes it so the whole board shows at any window shape, until

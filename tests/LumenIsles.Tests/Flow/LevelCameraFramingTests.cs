@@ -1,6 +1,8 @@
+using LumenIsles.Flow;
 using LumenIsles.Tests.Levels;
+using LumenIsles.Tests.Play;
 
-namespace LumenIsles.Tests.Play;
+namespace LumenIsles.Tests.Flow;
 
 public class LevelCameraFramingTests
 {
@@ -12,7 +14,7 @@ public class LevelCameraFramingTests
     public void The_whole_board_shows_at_any_window_shape(int width, int height)
     {
         var file = Path.Combine(ShippedLevels.Folder, "level-06.json");
-        using var level = LevelHarness.Start(LumenIsles.Scenes.LevelFileReader.Parse("level-06.json", File.ReadAllText(file)));
+        using var level = LevelHarness.Start(LumenIsles.Levels.LevelFileReader.Parse("level-06.json", File.ReadAllText(file)));
         level.Engine.Screen.Width = width;
         level.Engine.Screen.Height = height;
         level.Host.Step();

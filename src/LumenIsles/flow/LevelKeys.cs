@@ -1,7 +1,8 @@
+using LumenIsles.Play;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
 
-namespace LumenIsles.Play;
+namespace LumenIsles.Flow;
 
 /// <summary>
 /// What a player can ask of the level beside moving islands, until the level screen has its own buttons:
