@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 
 namespace LumenIsles.Platform;
@@ -7,6 +9,7 @@ namespace LumenIsles.Platform;
 public sealed class Storage
 {
     private const string PreferencesFile = "preferences.json";
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private Dictionary<string, string>? _preferences;
 
     public Storage(string dataFolder, string assetsFolder)
@@ -64,14 +67,35 @@ public sealed class Storage
 
     public string ReadAllText(string name) => File.ReadAllText(DataPath(name));
 
-    /// <summary>Writes a whole file so that a crash mid-write leaves the old file, never a torn one.</summary>
-    public void WriteAllText(string name, string text)
+    /// <summary>
+    /// Writes a whole file so that a crash or power cut mid-write leaves the old file or the new one, never a
+    /// torn one. With <paramref name="backupName"/>, the file being replaced is first kept under that name.
+    /// </summary>
+    public void WriteAllText(string name, string text, string? backupName = null)
     {
         string path = DataPath(name);
         Directory.CreateDirectory(DataFolder);
-        string tmp = path + ".tmp";
-        File.WriteAllText(tmp, text);
-        File.Move(tmp, path, overwrite: true);
+        if (backupName is not null && File.Exists(path)) ReplaceDurably(DataPath(backupName), File.ReadAllBytes(path));
+        ReplaceDurably(path, Utf8.GetBytes(text));
+        SyncFolder(DataFolder);
+    }
+
+    /// <summary>
+    /// Renames a file to the first free "name.label-N" (N from 1), so that nothing already there is overwritten,
+    /// and returns the new name.
+    /// </summary>
+    public string MoveAside(string name, string label)
+    {
+        string path = DataPath(name);
+        for (int n = 1; ; n++)
+        {
+            string aside = name + "." + label + "-" + n.ToString(CultureInfo.InvariantCulture);
+            string asidePath = DataPath(aside);
+            if (Path.Exists(asidePath)) continue;
+            File.Move(path, asidePath, overwrite: false);
+            SyncFolder(DataFolder);
+            return aside;
+        }
     }
 
     /// <summary>A text resource under assets/, by relative path with or without its extension.</summary>
@@ -104,6 +128,44 @@ public sealed class Storage
 
     private string DataPath(string name) => Contained(DataFolder, name);
 
+    // The bytes reach the disk under a temporary name before the rename makes them the file.
+    private static void ReplaceDurably(string path, byte[] bytes)
+    {
+        string tmp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+            throw;
+        }
+    }
+
+    // A rename is only durable once the folder's entry list is on disk too. Linux lets a folder be opened and
+    // synced; elsewhere the file system gives no such handle and the rename stands as it is.
+    private static void SyncFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            int fd = Posix.Open(folder, 0);
+            if (fd < 0) return;
+            _ = Posix.Fsync(fd);
+            _ = Posix.Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library without these calls: the rename stands unsynced.
+        }
+    }
+
     private static string Contained(string folder, string relative)
     {
         string root = Path.GetFullPath(folder);
@@ -128,6 +190,18 @@ public sealed class Storage
             _preferences = [];
         }
     }
+}
+
+internal static partial class Posix
+{
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    internal static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    internal static partial int Close(int fd);
 }
 
 [System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, string>))]

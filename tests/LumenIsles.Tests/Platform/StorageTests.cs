@@ -25,6 +25,64 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(["data.sv"], Directory.GetFiles(Path.Combine(_root, "data")).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void A_write_asked_to_keep_a_backup_keeps_the_file_it_replaces()
+    {
+        var storage = Open();
+        storage.WriteAllText("data.sv", "first", backupName: "data.sv.bak");
+        Assert.False(storage.FileExists("data.sv.bak"));
+
+        storage.WriteAllText("data.sv", "second", backupName: "data.sv.bak");
+        storage.WriteAllText("data.sv", "third", backupName: "data.sv.bak");
+
+        Assert.Equal("third", storage.ReadAllText("data.sv"));
+        Assert.Equal("second", storage.ReadAllText("data.sv.bak"));
+        Assert.Equal(["data.sv", "data.sv.bak"], Directory.GetFiles(Path.Combine(_root, "data")).Select(Path.GetFileName).Order());
+    }
+
+    [Theory]
+    [InlineData("data.sv.tmp")]
+    [InlineData("data.sv.bak.tmp")]
+    public void A_write_that_fails_leaves_the_old_file_and_no_temporary_file(string blocked)
+    {
+        var storage = Open();
+        storage.WriteAllText("data.sv", "old", backupName: "data.sv.bak");
+        Directory.CreateDirectory(Path.Combine(_root, "data", blocked));
+
+        var failure = Record.Exception(() => storage.WriteAllText("data.sv", "new", backupName: "data.sv.bak"));
+
+        Assert.True(failure is IOException or UnauthorizedAccessException, failure?.ToString());
+
+        Assert.Equal("old", storage.ReadAllText("data.sv"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(_root, "data"), "*.tmp"));
+    }
+
+    [Fact]
+    public void A_write_whose_rename_fails_removes_its_temporary_file()
+    {
+        var storage = Open();
+        Directory.CreateDirectory(Path.Combine(_root, "data", "data.sv"));
+
+        Assert.ThrowsAny<IOException>(() => storage.WriteAllText("data.sv", "new"));
+
+        Assert.Empty(Directory.GetFiles(Path.Combine(_root, "data")));
+    }
+
+    [Fact]
+    public void A_file_moved_aside_takes_the_first_free_name_and_overwrites_nothing()
+    {
+        var storage = Open();
+        storage.WriteAllText("data.sv", "third");
+        storage.WriteAllText("data.sv.broken-1", "first");
+        Directory.CreateDirectory(Path.Combine(_root, "data", "data.sv.broken-2"));
+
+        Assert.Equal("data.sv.broken-3", storage.MoveAside("data.sv", "broken"));
+
+        Assert.False(storage.FileExists("data.sv"));
+        Assert.Equal("first", storage.ReadAllText("data.sv.broken-1"));
+        Assert.Equal("third", storage.ReadAllText("data.sv.broken-3"));
+    }
+
     [Theory]
     [InlineData("../escape.sv")]
     [InlineData("saves/../../escape.sv")]

@@ -1,0 +1,144 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using LumenIsles.Platform;
+
+namespace LumenIsles.Persistence;
+
+/// <summary>
+/// Keeps the player's progress and preferences in one record, read from "data.sv" in the data folder when the
+/// game starts and written back whole at a few fixed moments (first start, <see cref="SaveAll"/>, every pause or
+/// resume, quit). Between those moments the record in memory is the truth.
+/// </summary>
+public sealed class SaveSystem : Component
+{
+    public const string FILE_NAME = "data.sv";
+    public const string BACKUP_FILE_NAME = "data.sv.bak";
+    public const string UNREADABLE_LABEL = "broken";
+
+    private string _path = "";
+
+    public static SaveSystem Instance => Engine.Current.Get<SaveSystem>()!;
+
+    /// <summary>The record every part of the game reads and changes; replaced once, on creation, by the saved one.</summary>
+    public DataClass Data = new();
+
+    /// <summary>Writes the record to the save file now.</summary>
+    public void SaveAll()
+    {
+        try
+        {
+            Engine.Storage.WriteAllText(FILE_NAME, JsonSerializer.Serialize(Data, SaveJson.Default.DataClass), BACKUP_FILE_NAME);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The progress stays in memory and goes to disk at the next moment that writes.
+            Engine.Log.Error($"{_path}: the save cannot be written: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Records a completed level in memory: the open level moves up by one, and the bonus, if earned, is noted.
+    /// A level below the open one (a replay) changes nothing here.
+    /// </summary>
+    public void LevelCompleted(int levelNumber, bool bonusReceived)
+    {
+        if (Data.CurrentLevel > levelNumber) return;
+        Data.CurrentLevel++;
+        if (bonusReceived) Data.CompletedLevelsWithBonus.Add(levelNumber);
+    }
+
+    protected override void OnCreate()
+    {
+        Engine.Publish(this);
+        var storage = Engine.Storage;
+        _path = Path.Combine(storage.DataFolder, FILE_NAME);
+        if (!storage.FileExists(FILE_NAME))
+        {
+            // An unreadable save set aside last run, with the game closed before any write, leaves only its backup.
+            if (storage.FileExists(BACKUP_FILE_NAME) && Read(BACKUP_FILE_NAME, out _) is { } left)
+            {
+                Data = left;
+                Engine.Log.Info($"{_path}: there is no save; its backup {BACKUP_FILE_NAME} is used");
+            }
+            SaveAll();
+            return;
+        }
+        if (Read(FILE_NAME, out string problem) is { } saved)
+        {
+            Data = saved;
+            return;
+        }
+        // The unreadable file is kept for whoever wants to look at it, and never becomes the backup.
+        string aside;
+        try
+        {
+            aside = "it is kept as " + storage.MoveAside(FILE_NAME, UNREADABLE_LABEL);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = "it cannot be moved aside: " + e.Message;
+        }
+        var backup = Read(BACKUP_FILE_NAME, out _);
+        Data = backup ?? new DataClass();
+        Engine.Log.Error($"{_path}: the save cannot be read ({problem}); {aside}; "
+            + (backup is null ? "play starts afresh" : "its backup " + BACKUP_FILE_NAME + " is used"));
+    }
+
+    protected override void OnPause(bool paused) => SaveAll();
+
+    protected override void OnQuit() => SaveAll();
+
+    // Null, with the reason, for a file that is missing, unreadable, not JSON or not a record.
+    private DataClass? Read(string name, out string problem)
+    {
+        try
+        {
+            var data = JsonSerializer.Deserialize(Engine.Storage.ReadAllText(name), SaveJson.Default.DataClass);
+            problem = data is null ? "it holds no record" : "";
+            return data;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The saved record; the file's keys are these field names, in this order. Keys a file lacks keep the defaults
+    /// below, keys it has beyond these are ignored, and the lists are never null.
+    /// </summary>
+    public sealed class DataClass : IJsonOnDeserialized
+    {
+        /// <summary>The first open level not yet completed; every level below it is completed.</summary>
+        public int CurrentLevel = 1;
+
+        /// <summary>Levels won with the bonus star, in the order the bonuses were earned.</summary>
+        public List<int> CompletedLevelsWithBonus = [];
+
+        /// <summary>Levels whose video guide was shown to its end.</summary>
+        public List<int> CompletedLevelsWithGuides = [];
+
+        public bool TutorialCompleted;
+
+        public bool ReviewRequested;
+
+        /// <summary>The rewarded advertisement that unlocks the hint was watched for the level being played.</summary>
+        public bool isAdViewed;
+
+        public bool isMusicEnabled = true;
+
+        public bool isSoundsEnabled = true;
+
+        // A file may say null for a list; the game reads the lists without checking.
+        void IJsonOnDeserialized.OnDeserialized()
+        {
+            CompletedLevelsWithBonus ??= [];
+            CompletedLevelsWithGuides ??= [];
+        }
+    }
+}
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(SaveSystem.DataClass))]
+internal sealed partial class SaveJson : JsonSerializerContext;
