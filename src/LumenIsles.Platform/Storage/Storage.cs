@@ -155,7 +155,7 @@ public sealed class Storage
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            int fd = Posix.Open(folder, 0);
+            int fd = Posix.Open(folder, Posix.O_RDONLY);
             if (fd < 0) return;
             _ = Posix.Fsync(fd);
             _ = Posix.Close(fd);
@@ -194,6 +194,8 @@ public sealed class Storage
 
 internal static partial class Posix
 {
+    internal const int O_RDONLY = 0;
+
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
     internal static partial int Open(string path, int flags);
 

@@ -11,9 +11,9 @@ namespace LumenIsles.Persistence;
 /// </summary>
 public sealed class SaveSystem : Component
 {
-    public const string FILE_NAME = "data.sv";
-    public const string BACKUP_FILE_NAME = "data.sv.bak";
-    public const string UNREADABLE_LABEL = "broken";
+    private const string FILE_NAME = "data.sv";
+    private const string BACKUP_FILE_NAME = "data.sv.bak";
+    private const string UNREADABLE_LABEL = "broken";
 
     private string _path = "";
 

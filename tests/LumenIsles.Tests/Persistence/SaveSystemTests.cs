@@ -137,8 +137,9 @@ public sealed class SaveSystemTests : IDisposable
             case "quit": _host.Engine.Quit(); break;
         }
 
-        Assert.Equal(LevelFourText.Replace("4,\"C", "5,\"C", StringComparison.Ordinal).Replace("[1,3]", "[1,3,4]", StringComparison.Ordinal)
-            .Replace("\"isAdViewed\":false", "\"isAdViewed\":true", StringComparison.Ordinal), SavedText);
+        Assert.Equal(
+            "{\"CurrentLevel\":5,\"CompletedLevelsWithBonus\":[1,3,4],\"CompletedLevelsWithGuides\":[],\"TutorialCompleted\":true,"
+            + "\"ReviewRequested\":false,\"isAdViewed\":true,\"isMusicEnabled\":false,\"isSoundsEnabled\":true}", SavedText);
         Assert.Equal(byHand, File.ReadAllText(Path.Combine(Folder, "data.sv.bak")));
     }
 
