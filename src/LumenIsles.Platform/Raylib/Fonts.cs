@@ -17,7 +17,7 @@ internal sealed class Fonts : IDisposable
     public const int UnusedFramesBeforeRelease = 600;
     private const int SweepEvery = 60;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    internal static readonly int[] Codepoints = BuildCodepoints();
     private readonly string? _path;
     private readonly Dictionary<int, Atlas> _atlases = [];
     private long _frame;

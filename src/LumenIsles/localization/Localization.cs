@@ -1,0 +1,110 @@
+using System.Collections.ObjectModel;
+using System.Text.Json;
+using LumenIsles.Platform;
+
+namespace LumenIsles.Localization;
+
+/// <summary>
+/// The player's language and its string table: picks the language at start (the stored choice, else the
+/// device's language, else the default), answers lookups by key and switches language on request, storing the choice.
+/// </summary>
+public sealed class Localization : Component
+{
+    public const string LANGUAGE_PREFERENCE_KEY = "Language";
+    public const string LOCALIZATIONS_PATH = "Localizations/";
+
+    public string defaultLanguageCode = "en";
+    public List<Language> languages =
+    [
+        new("en", "English", "en"),
+        new("de", "Deutsch", "de"),
+        new("fr", "Français", "fr"),
+        new("es", "Español", "es"),
+        new("ru", "Русский", "ru"),
+    ];
+
+    private LocalizedStrings _currentLocalization = new();
+
+    public static Localization Instance => Engine.Current.Get<Localization>()!;
+
+    /// <summary>Raised after the new table is loaded and before <see cref="CurrentLanguageCode"/> changes.</summary>
+    public event Action? OnLanguageChanged;
+
+    public string CurrentLanguageCode { get; private set; } = "";
+
+    /// <summary>The languages in the order the settings menu steps through them.</summary>
+    public ReadOnlyCollection<Language> Languages => languages.AsReadOnly();
+
+    /// <summary>The current table's text of <paramref name="key"/> (first entry, exact match), or null when it has none.</summary>
+    public string? GetLocalizedValue(string key)
+    {
+        var list = _currentLocalization.LocalizationList;
+        for (int i = 0; i < list.Count; i++)
+            if (string.Equals(list[i].Key, key, StringComparison.Ordinal)) return list[i].Value;
+        Engine.Log.Error("LocalizationErorr: Key not founded! \n key = " + key);
+        return null;
+    }
+
+    /// <summary>Loads the table of <paramref name="languageCode"/>, tells the subscribers, then makes it current and stores it.</summary>
+    public void ChangeLanguage(string languageCode)
+    {
+        LoadLocalization(languageCode);
+        OnLanguageChanged?.Invoke();
+        CurrentLanguageCode = languageCode;
+        Engine.Storage.SetPreference(LANGUAGE_PREFERENCE_KEY, languageCode);
+    }
+
+    /// <summary>Changes to the language after the current one, wrapping round; returns its code.</summary>
+    public string ChangeToNextLanguage()
+    {
+        // The last occurrence of the current code; none gives -1, so the first language comes next.
+        int current = languages.Count - 1;
+        while (current >= 0 && !string.Equals(languages[current].LanguageCode, CurrentLanguageCode, StringComparison.Ordinal)) current--;
+        string next = languages[(current + 1) % languages.Count].LanguageCode;
+        ChangeLanguage(next);
+        return next;
+    }
+
+    protected override void OnCreate()
+    {
+        Engine.Publish(this);
+        CurrentLanguageCode = GetUserLanguage();
+        LoadLocalization(CurrentLanguageCode);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Get<Localization>() == this) Engine.Publish<Localization>(null);
+    }
+
+    private string GetUserLanguage()
+    {
+        if (Engine.Storage.GetPreference(LANGUAGE_PREFERENCE_KEY) is { } stored) return stored;
+        string device = Engine.Storage.DeviceLanguage;
+        foreach (var language in languages)
+            if (string.Equals(language.SystemLanguage, device, StringComparison.Ordinal)) return language.LanguageCode;
+        return defaultLanguageCode;
+    }
+
+    /// <summary>A code without a readable table (a hand-edited preference) shows the default language's texts rather than none.</summary>
+    private void LoadLocalization(string languageCode) =>
+        _currentLocalization = ReadTable(languageCode) ?? ReadTable(defaultLanguageCode) ?? new LocalizedStrings();
+
+    private LocalizedStrings? ReadTable(string languageCode)
+    {
+        string path = LOCALIZATIONS_PATH + languageCode;
+        try
+        {
+            string? text = Engine.Storage.LoadText(path);
+            if (text is not null && JsonSerializer.Deserialize(text, LocalizationJson.Default.LocalizedStrings) is { LocalizationList: not null } table)
+                return table;
+            Engine.Log.Error($"string table '{path}' is missing");
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            // ArgumentException: a code that leads outside the assets folder.
+            Engine.Log.Error($"string table '{path}' is unreadable: {e.Message}");
+        }
+        return null;
+    }
+}

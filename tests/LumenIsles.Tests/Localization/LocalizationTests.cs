@@ -1,0 +1,134 @@
+using LumenIsles.Platform;
+using LumenIsles.Tests.Platform;
+
+namespace LumenIsles.Tests.Localization;
+
+using Localization = LumenIsles.Localization.Localization;
+
+public sealed class LocalizationTests : IDisposable
+{
+    private readonly LanguageWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData("de", "b")]
+    [InlineData("xx", "a")]
+    public void Without_a_stored_choice_the_device_language_picks_the_language_else_the_default_and_nothing_is_stored(string device, string expected)
+    {
+        using var host = _world.Start(device);
+
+        Assert.Equal(expected, Localization.Instance.CurrentLanguageCode);
+        Assert.Equal(expected + "-hello", Localization.Instance.GetLocalizedValue("greeting"));
+        Assert.Null(_world.StoredPreferences().GetPreference(Localization.LANGUAGE_PREFERENCE_KEY));
+    }
+
+    [Fact]
+    public void A_language_chosen_once_is_used_at_the_next_start_whatever_the_device_says()
+    {
+        using (var first = _world.Start("de"))
+            Localization.Instance.ChangeLanguage("c");
+
+        using var second = _world.Start("de");
+
+        Assert.Equal("c", Localization.Instance.CurrentLanguageCode);
+        Assert.Equal("c-hello", Localization.Instance.GetLocalizedValue("greeting"));
+    }
+
+    [Fact]
+    public void Changing_language_rewrites_every_bound_text_at_once_and_tells_subscribers_before_the_code_changes()
+    {
+        Text greeting = null!, bye = null!;
+        using var host = _world.Start("en", build: () =>
+        {
+            greeting = LanguageWorld.Label("greeting");
+            bye = LanguageWorld.Label("bye");
+        });
+        Assert.Equal(["a-hello", "a-bye"], [greeting.Value, bye.Value]);
+        var seen = new List<string>();
+        Localization.Instance.OnLanguageChanged += () =>
+            seen.Add(Localization.Instance.GetLocalizedValue("greeting") + " while " + Localization.Instance.CurrentLanguageCode);
+
+        Localization.Instance.ChangeLanguage("b");
+
+        Assert.Equal(["b-hello", "b-bye"], [greeting.Value, bye.Value]);
+        Assert.Equal(["b-hello while a"], seen);
+        Assert.Equal("b", Localization.Instance.CurrentLanguageCode);
+        Assert.Equal("b", _world.StoredPreferences().GetPreference(Localization.LANGUAGE_PREFERENCE_KEY));
+    }
+
+    [Theory]
+    [InlineData(new[] { "a", "b", "c" }, "c", "a")]
+    [InlineData(new[] { "a", "b", "c" }, "b", "c")]
+    [InlineData(new[] { "a", "b", "c" }, "zz", "a")]
+    [InlineData(new[] { "a", "b", "a", "c" }, "a", "c")]
+    public void The_next_language_follows_the_last_occurrence_of_the_current_one_and_wraps_round(string[] languages, string current, string expected)
+    {
+        using var host = _world.Start("en", languages);
+        Localization.Instance.ChangeLanguage(current);
+
+        Assert.Equal(expected, Localization.Instance.ChangeToNextLanguage());
+
+        Assert.Equal(expected, Localization.Instance.CurrentLanguageCode);
+        Assert.Equal(expected + "-hello", Localization.Instance.GetLocalizedValue("greeting"));
+        Assert.Equal(expected, _world.StoredPreferences().GetPreference(Localization.LANGUAGE_PREFERENCE_KEY));
+    }
+
+    [Fact]
+    public void Lookups_take_the_first_entry_of_a_key_and_a_missing_key_gives_no_text_and_an_error_line()
+    {
+        Text missing = null!;
+        using var host = _world.Start("en", build: () => missing = LanguageWorld.Label("nope"));
+        var localization = Localization.Instance;
+
+        Assert.Equal("first", localization.GetLocalizedValue("twice"));
+        Assert.Null(localization.GetLocalizedValue("Greeting"));
+        Assert.Equal("", missing.Value);
+        Assert.Equal(
+            ["error: LocalizationErorr: Key not founded! \n key = nope", "error: LocalizationErorr: Key not founded! \n key = Greeting"],
+            host.Engine.Log.Lines);
+    }
+
+    [Fact]
+    public void A_text_without_a_localization_keeps_its_layout_text()
+    {
+        Text text = null!;
+        using var host = TestWorld.Create(() => text = LanguageWorld.Label("greeting"));
+        Assert.Equal("layout", text.Value);
+    }
+
+    [Fact]
+    public void A_destroyed_text_no_longer_follows_the_language()
+    {
+        Text gone = null!, kept = null!;
+        using var host = _world.Start("en", build: () =>
+        {
+            gone = LanguageWorld.Label("greeting");
+            kept = LanguageWorld.Label("bye");
+        });
+        gone.GameObject.Destroy();
+        host.Step();
+
+        Localization.Instance.ChangeLanguage("b");
+
+        Assert.Equal("a-hello", gone.Value);
+        Assert.Equal("b-bye", kept.Value);
+    }
+
+    [Theory]
+    [InlineData("zz")]
+    [InlineData("../../../outside")]
+    public void A_language_without_a_table_shows_the_default_languages_texts(string code)
+    {
+        _world.StoredPreferences().SetPreference(Localization.LANGUAGE_PREFERENCE_KEY, code);
+        using var host = _world.Start("de");
+
+        Assert.Equal(code, Localization.Instance.CurrentLanguageCode);
+        Assert.Equal("a-hello", Localization.Instance.GetLocalizedValue("greeting"));
+        Assert.Contains(host.Engine.Log.Lines, l => l.StartsWith("error: string table 'Localizations/" + code, StringComparison.Ordinal));
+
+        Localization.Instance.ChangeLanguage("b");
+        Localization.Instance.ChangeLanguage(code);
+        Assert.Equal("a-hello", Localization.Instance.GetLocalizedValue("greeting"));
+    }
+}
