@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
@@ -68,7 +69,7 @@ public static class Program
 
     private static void OpenLevel(Engine engine)
     {
-        if (!LevelScene.Open(engine, 1)) throw new InvalidOperationException("level 1 did not open");
+        GameScenes.Open(engine, LevelCatalog.Load(engine.Storage.AssetPath("levels")), levelOnStart: 1);
     }
 
     /// <summary>Managed bytes the headless host allocates over the measured frames of a scene, after a warm-up.</summary>

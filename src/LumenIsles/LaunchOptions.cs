@@ -38,7 +38,6 @@ public sealed record LaunchOptions(
         string? mistake = options switch
         {
             { Frames: < 1 } => "--frames must be at least 1",
-            { Level: < 1 } => "--level must be at least 1",
             { Width: < 100 } or { Height: < 100 } => "--width and --height must be at least 100",
             { Screenshot: not null, Frames: null } => "--screenshot needs --frames N",
             _ => null,

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
@@ -22,6 +23,12 @@ public static class Program
         var storage = new Storage(
             Path.GetFullPath(options.DataDir ?? Storage.DefaultDataFolder(AppName)),
             Path.Combine(AppContext.BaseDirectory, "assets"));
+        var catalog = LevelCatalog.Load(storage.AssetPath("levels"));
+        if (options.Level is { } level && (level < 1 || level > catalog.LevelsCount))
+        {
+            Console.Error.WriteLine($"--level {level}: there is no such level; the levels run from 1 to {catalog.LevelsCount}");
+            return 2;
+        }
         var log = new Log();
         log.OpenFile(Path.Combine(storage.DataFolder, LogFileName));
         // Not closed at exit: the OS frees the device, and closing the sound server's connection takes seconds.
@@ -42,7 +49,7 @@ public static class Program
                 context.Cancel = true;
                 host.RequestClose();
             }
-            Startup.Open(engine, options);
+            GameScenes.Open(engine, catalog, options.Level ?? 0);
             log.Info($"running in a {options.Width}x{options.Height} window");
             host.Run(options.Frames, options.Screenshot);
             if (options.Screenshot is not null) log.Info($"screenshot written to {Path.GetFullPath(options.Screenshot)}");

@@ -58,7 +58,32 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         Color top = image.Color;
         Color bottom = image.BottomColor ?? top;
         if (top.A * alpha <= 0.002f && bottom.A * alpha <= 0.002f) return;
-        FillRoundedRect(px, image.CornerRadius * scale, Colors.ToRaylib(top, alpha), Colors.ToRaylib(bottom, alpha));
+        if (image.Shape == ImageShape.Star) FillStar(px, Colors.ToRaylib(top, alpha), Colors.ToRaylib(bottom, alpha));
+        else FillRoundedRect(px, image.CornerRadius * scale, Colors.ToRaylib(top, alpha), Colors.ToRaylib(bottom, alpha));
+    }
+
+    /// <summary>A five-pointed star, point up, as large as fits the rectangle, as one fan from its centre.</summary>
+    private static void FillStar(Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+        if (outer <= 0f) return;
+        const float InnerRatio = 0.45f;
+        Vector2 centre = new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f + outer * 0.06f);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < 10; i++)
+        {
+            // Points clockwise on screen (y down), starting straight up.
+            Vector2 a = StarPoint(centre, outer, InnerRatio, i), b = StarPoint(centre, outer, InnerRatio, i + 1);
+            Triangle(centre, a, b, r, top, bottom);
+        }
+        Rlgl.End();
+    }
+
+    private static Vector2 StarPoint(Vector2 centre, float outer, float innerRatio, int i)
+    {
+        float angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+        float radius = i % 2 == 0 ? outer : outer * innerRatio;
+        return new Vector2(centre.X + MathF.Cos(angle) * radius, centre.Y + MathF.Sin(angle) * radius);
     }
 
     private void DrawText(Text text, Rectangle px, float scale, float alpha)

@@ -60,7 +60,11 @@ public sealed class Image : Component
     public RenderTexture? Texture;
     /// <summary>Vertical gradient: when set the bottom edge uses this colour and the top edge <see cref="Color"/>.</summary>
     public Color? BottomColor;
+    /// <summary>What fills the rectangle: the rounded rectangle itself, or a five-pointed star inscribed in it.</summary>
+    public ImageShape Shape;
 }
+
+public enum ImageShape { RoundedRect, Star }
 
 public enum TextAlign { Left, Center, Right }
 

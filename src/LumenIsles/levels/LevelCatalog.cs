@@ -1,41 +1,63 @@
 namespace LumenIsles.Levels;
 
 /// <summary>
-/// The shipped levels as the files in assets/levels/ say, listed once at start: level n is level-NN.json, the
-/// count runs to the last file without a gap, and a level offers a bonus when its file sets one.
+/// The shipped levels as the files in assets/levels/ say, read once at start: level n is level-NN.json, the
+/// count runs to the last file without a gap, and a level offers a bonus when its file sets one. Each file is
+/// kept as read, so a level's scene is built without reading it again.
 /// </summary>
 public sealed class LevelCatalog
 {
-    private LevelCatalog(int count, List<int> withBonus)
+    private readonly List<LevelFile?> _levels;
+    private readonly List<string?> _errors;
+
+    private LevelCatalog(List<LevelFile?> levels, List<string?> errors, List<int> withBonus)
     {
-        LevelsCount = count;
+        _levels = levels;
+        _errors = errors;
         NumbersOfLevelsWithBonus = withBonus;
     }
 
-    public int LevelsCount { get; }
+    public int LevelsCount => _levels.Count;
 
     public IReadOnlyList<int> NumbersOfLevelsWithBonus { get; }
 
     /// <summary>Reads the levels folder (the game's assets/levels/); a broken file still counts, without a bonus.</summary>
     public static LevelCatalog Load(string levelsFolder)
     {
+        var levels = new List<LevelFile?>();
+        var errors = new List<string?>();
         var withBonus = new List<int>();
-        int n = 0;
         while (true)
         {
-            string path = Path.Combine(levelsFolder, FileName(n + 1));
+            string name = FileName(levels.Count + 1);
+            string path = Path.Combine(levelsFolder, name);
             if (!File.Exists(path)) break;
-            n++;
             try
             {
-                if (LevelFileReader.Parse(path, File.ReadAllText(path)).StepsForBonus > 0) withBonus.Add(n);
+                var level = LevelFileReader.Parse(name, File.ReadAllText(path));
+                levels.Add(level);
+                errors.Add(null);
+                if (level.StepsForBonus > 0) withBonus.Add(levels.Count);
             }
-            catch (LevelFileException)
+            catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
             {
-                // The level scene reports a broken file when it is opened.
+                levels.Add(null);
+                errors.Add(e.Message);
             }
         }
-        return new LevelCatalog(n, withBonus);
+        return new LevelCatalog(levels, errors, withBonus);
+    }
+
+    /// <summary>Level n as its file says, or null with <paramref name="error"/> saying why it cannot be played.</summary>
+    public LevelFile? Level(int number, out string? error)
+    {
+        if (number < 1 || number > LevelsCount)
+        {
+            error = $"there is no level {number}; the levels run from 1 to {LevelsCount}";
+            return null;
+        }
+        error = _errors[number - 1];
+        return _levels[number - 1];
     }
 
     /// <summary>The file name of level n.</summary>

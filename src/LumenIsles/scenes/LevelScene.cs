@@ -19,72 +19,8 @@ namespace LumenIsles.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    public const string LEVEL_SCENE_PREFIX = "Level";
-    public const string BASE_SCENE_NAME = "Base";
     public const string ISLANDS_PARENT_NAME = "Islands";
     public const string WALLS_PARENT_NAME = "Walls";
-
-    /// <summary>Scene name of level n: the prefix, a space and the number.</summary>
-    public static string SceneName(int number) => $"{LEVEL_SCENE_PREFIX} {number}";
-
-    /// <summary>Asset path of level n's file.</summary>
-    public static string FilePath(int number) => "levels/" + LevelCatalog.FileName(number);
-
-    /// <summary>Reads and checks level n; a missing or broken file is logged and gives null.</summary>
-    public static LevelFile? TryRead(Engine engine, int number)
-    {
-        string path = FilePath(number);
-        string? json = engine.Storage.LoadText(path);
-        if (json is null)
-        {
-            engine.Log.Error($"{path}: there is no such level file");
-            return null;
-        }
-        try
-        {
-            return LevelFileReader.Parse(path, json);
-        }
-        catch (LevelFileException e)
-        {
-            engine.Log.Error(e.Message);
-            return null;
-        }
-    }
-
-    /// <summary>Starts loading level n and the base scene; false, with the reason logged, when its file is broken.</summary>
-    public static bool Open(Engine engine, int number)
-    {
-        var level = TryRead(engine, number);
-        if (level is null) return false;
-        EnsureManagers(engine);
-        engine.Scenes.Register(SceneName(number), _ => BuildLevel(level, number));
-        engine.Scenes.Register(BASE_SCENE_NAME, _ => BuildBase(number));
-        Reload(engine, number);
-        return true;
-    }
-
-    /// <summary>Loads an opened level again from its starting board.</summary>
-    public static void Reload(Engine engine, int number)
-    {
-        engine.Scenes.LoadAsync(SceneName(number));
-        engine.Scenes.LoadAsync(BASE_SCENE_NAME, additive: true);
-    }
-
-    /// <summary>The long-lived managers the level relies on, made persistent once.</summary>
-    public static void EnsureManagers(Engine engine)
-    {
-        if (engine.Get<TimeOperations>() is not null) return;
-        var managers = new GameObject("Managers");
-        managers.AddComponent<TimeOperations>();
-        managers.AddComponent<AudioPlayer>();
-        var catalog = LevelCatalog.Load(engine.Storage.AssetPath("levels"));
-        managers.AddComponent<LevelsContainer>(c =>
-        {
-            c.LevelsCount = catalog.LevelsCount;
-            c.NumbersOfLevelsWithBonus = [.. catalog.NumbersOfLevelsWithBonus];
-        });
-        managers.MarkPersistent();
-    }
 
     /// <summary>Builds the level's objects into the scene being built.</summary>
     public static void BuildLevel(LevelFile level, int number)
@@ -139,8 +75,10 @@ public static class LevelScene
     }
 
     /// <summary>What every level shares: the level camera, the player input, the guide switch, the overlay and keys.</summary>
-    public static void BuildBase(int number)
+    public static void BuildBase()
     {
+        // A level whose file could not be read has no board to play; its scene sends the player back to the menu.
+        if (LevelSettings.Instance is null) return;
         var cameraObject = new GameObject("Level Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalEulerAngles = LevelCameraFraming.CameraAngles;
         cameraObject.AddComponent<Camera>(c =>
@@ -153,8 +91,8 @@ public static class LevelScene
         cameraObject.AddComponent<LevelCameraFraming>();
         new GameObject("Player Input").AddComponent<PlayerInput>();
         new GameObject("Guide System").AddComponent<GuideSystem>();
-        new GameObject("Level Keys").AddComponent<LevelKeys>(k => k.levelNumber = number);
-        LevelOverlay.Build(number);
+        new GameObject("Level Keys").AddComponent<LevelKeys>();
+        LevelOverlay.Build();
     }
 
     /// <summary>World position of a cell: (6.5·c, 0, 6.5·r).</summary>
@@ -270,12 +208,12 @@ public static class LevelScene
             }
             catch (BoardOverlapException e)
             {
-                Engine.Current.Log.Error($"{FilePath(number)}: solution[{i}]: {e.Message}");
+                Engine.Current.Log.Error($"{LevelCatalog.FileName(number)}: solution[{i}]: {e.Message}");
                 break;
             }
             if (!accepted)
             {
-                Engine.Current.Log.Error($"{FilePath(number)}: solution[{i}]: the board refuses this move; the hint stops before it");
+                Engine.Current.Log.Error($"{LevelCatalog.FileName(number)}: solution[{i}]: the board refuses this move; the hint stops before it");
                 break;
             }
             string id = model.ObjectId(result.Object);

@@ -23,7 +23,6 @@ public sealed class LaunchOptionsTests
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
-    [InlineData("--level", "0")]
     [InlineData("--width", "10")]
     [InlineData("--screenshot", "s.png")]
     [InlineData("--colour", "blue")]

@@ -29,7 +29,6 @@ public class IslandsAnimatorTests
     {
         using var level = LevelHarness.Start(System.Text.Json.JsonSerializer.Deserialize(FourIslands, LevelFileJson.Default.LevelFile)!, warmUpSeconds: 0f, delta: 1f / 200f);
         // Before the hint system reports, the board stands at its authored size.
-        level.Host.Step();
         Assert.Equal([1f, 1f, 1f, 1f], Scales());
         level.Host.Step();
         Assert.Equal([0f, 0f, 0f, 0f], Scales());

@@ -88,7 +88,7 @@ public class LevelKeysTests
         Assert.True(next.GameObject.ActiveSelf);
         level.Host.Tap(PixelOf(next));
         level.Host.StepSeconds(1f);
-        Assert.Equal(LevelScene.SceneName(2), level.Engine.Scenes.Active.Name);
+        Assert.Equal(GameScenes.LevelSceneName(2), level.Engine.Scenes.Active.Name);
         Assert.Equal(LevelSettings.Instance!.Steps, level.StepsLeft);
     }
 

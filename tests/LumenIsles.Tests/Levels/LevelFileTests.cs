@@ -1,3 +1,4 @@
+using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Levels;
 using LumenIsles.Scenes;
@@ -40,13 +41,15 @@ public sealed class LevelFileTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_assets, "levels"));
         File.WriteAllText(Path.Combine(_assets, "levels", "level-01.json"), Good.Replace(from, to, StringComparison.Ordinal));
         using var host = HeadlessHost.Create(_assets);
+        var catalog = LevelCatalog.Load(Path.Combine(_assets, "levels"));
+        Assert.True(catalog.Level(1, out _) is null, fault);
 
-        Assert.False(LevelScene.Open(host.Engine, 1), fault);
-        host.Step(3);
+        GameScenes.Open(host.Engine, catalog, levelOnStart: 1);
+        host.StepUntil(() => host.Engine.Scenes.Active.Name == GameScenes.MENU, 300);
 
         var errors = host.Engine.Log.Lines.FindAll(l => l.StartsWith("error", StringComparison.Ordinal));
         var message = Assert.Single(errors);
-        Assert.Contains("levels/level-01.json", message, StringComparison.Ordinal);
+        Assert.Contains("level-01.json", message, StringComparison.Ordinal);
         Assert.Contains(field, message, StringComparison.Ordinal);
         Assert.Contains(value, message, StringComparison.Ordinal);
     }
@@ -57,9 +60,9 @@ public sealed class LevelFileTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_assets, "levels"));
         File.WriteAllText(Path.Combine(_assets, "levels", "level-01.json"), Good);
         using var host = HeadlessHost.Create(_assets);
-        Assert.True(LevelScene.Open(host.Engine, 1));
-        host.Step(3);
-        Assert.Equal(LevelScene.SceneName(1), host.Engine.Scenes.Active.Name);
+        GameScenes.Open(host.Engine, LevelCatalog.Load(Path.Combine(_assets, "levels")), levelOnStart: 1);
+        host.StepUntil(() => ScenesLoader.Instance?.LastLoadedLevelNumber == 1 && ScenesTransition.Current is null, 300);
+        Assert.Equal(GameScenes.LevelSceneName(1), host.Engine.Scenes.Active.Name);
         Assert.Empty(host.Engine.Log.Lines.FindAll(l => l.StartsWith("error", StringComparison.Ordinal)));
     }
 }

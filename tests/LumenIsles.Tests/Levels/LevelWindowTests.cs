@@ -34,9 +34,8 @@ public sealed class LevelWindowTests(WindowFixture window)
     {
         window.Run(s =>
         {
-            LevelScene.EnsureManagers(s.Engine);
-            s.Engine.Scenes.Build(LevelScene.SceneName(1), _ => LevelScene.BuildLevel(Board, 1));
-            s.Engine.Scenes.Build(LevelScene.BASE_SCENE_NAME, _ => LevelScene.BuildBase(1), additive: true);
+            LevelHarness.Open(s.Engine, Board);
+            for (int i = 0; i < 600 && !LevelHarness.IsOpen; i++) s.Step();
             s.StepSeconds(1.2f);
             // The start feeds island a, which lies across the flow until it turns a quarter.
             var a = LevelHarness.FindIsland("a");

@@ -6,6 +6,7 @@ using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Levels;
 using LumenIsles.Scenes;
+using LumenIsles.Tests.Levels;
 
 namespace LumenIsles.Tests.Play;
 
@@ -45,16 +46,38 @@ internal sealed class LevelHarness : IDisposable
     /// </summary>
     public static LevelHarness FromJson(string json) => Start(JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile)!);
 
+    /// <summary>
+    /// Opens the game on level <paramref name="number"/> as the command line's --level does (start scene, scene
+    /// loader, transition), with <paramref name="level"/> as that level's board, and runs until the transition
+    /// has gone and then <paramref name="warmUpSeconds"/> more; with 0 it stops in the frame the level started.
+    /// </summary>
     public static LevelHarness Start(LevelFile level, int number = 1, float warmUpSeconds = 1f, float delta = 1f / 60f)
     {
         var host = HeadlessHost.Create(delta: delta);
-        LevelScene.EnsureManagers(host.Engine);
-        host.Engine.Scenes.Build(LevelScene.SceneName(number), _ => LevelScene.BuildLevel(level, number));
-        host.Engine.Scenes.Build(LevelScene.BASE_SCENE_NAME, _ => LevelScene.BuildBase(number), additive: true);
+        Open(host.Engine, level, number);
         var harness = new LevelHarness(host, level);
-        if (warmUpSeconds > 0f) host.StepSeconds(warmUpSeconds);
+        if (warmUpSeconds > 0f)
+        {
+            host.StepUntil(() => IsOpen);
+            host.StepSeconds(warmUpSeconds);
+        }
+        else
+        {
+            host.StepUntil(() => IslandsContainer.Instance is not null);
+        }
         return harness;
     }
+
+    /// <summary>Starts the game on level <paramref name="number"/>, played on <paramref name="level"/>'s board, in any host.</summary>
+    public static void Open(Engine engine, LevelFile level, int number = 1)
+    {
+        GameScenes.Register(engine, ShippedLevels.Catalog, levelOnStart: number);
+        engine.Scenes.Register(GameScenes.LevelSceneName(number), _ => LevelScene.BuildLevel(level, number));
+        engine.Scenes.LoadAsync(GameScenes.START);
+    }
+
+    /// <summary>The level's board is there and the transition that brought it has gone.</summary>
+    public static bool IsOpen => IslandsContainer.Instance is not null && ScenesTransition.Current is null;
 
     public Island Island(string id) => FindIsland(id);
 

@@ -1,0 +1,102 @@
+using System.Globalization;
+using LumenIsles.Persistence;
+using LumenIsles.Platform;
+using LumenIsles.Services;
+
+namespace LumenIsles.Flow;
+
+/// <summary>
+/// Decides which scene the player sees and numbers the levels: every change of scene goes through it, behind
+/// a transition; a level load replaces every scene but the persistent one with "Level N" and adds the base scene.
+/// </summary>
+public class ScenesLoader : Component
+{
+    public string tutorialSceneName = "Tutorial";
+    public string menuSceneName = "Menu";
+    public string baseSceneName = "Base";
+    public string levelSceneName = "Level";
+    /// <summary>A level to open at start instead of the tutorial or the menu (the command line's --level); 0 for none.</summary>
+    public int levelOnStart;
+    private AdsManager? _adsManager;
+    private SaveSystem? _saveSystem;
+    private Transition? _transition;
+
+    public static ScenesLoader Instance => Engine.Current.Get<ScenesLoader>()!;
+
+    /// <summary>Raised when a level load is asked for, before the screen is covered.</summary>
+    public event Action<int>? OnGameLevelLoadBegin;
+
+    /// <summary>Raised when the level's scene has loaded: its objects exist, their start steps have not run.</summary>
+    public event Action<int>? OnGameLevelLoaded;
+
+    /// <summary>The level whose scene was loaded last; 0 until the first. It changes only once the screen is covered.</summary>
+    public int LastLoadedLevelNumber { get; private set; }
+
+    /// <summary>The scene name of level n: the prefix, a space and the number.</summary>
+    public string LevelSceneName(int number) => string.Format(CultureInfo.InvariantCulture, "{0} {1}", levelSceneName, number);
+
+    /// <summary>Loads level <paramref name="number"/>; 0 stands for level 1.</summary>
+    public void LoadLevel(int number)
+    {
+        int n = number == 0 ? 1 : number;
+        OnGameLevelLoadBegin?.Invoke(n);
+        _transition = ScenesTransition.CreateTransition(() =>
+        {
+            LastLoadedLevelNumber = n;
+            Engine.Scenes.LoadAsync(LevelSceneName(n)).Completed += _ => OnGameLevelLoaded?.Invoke(n);
+            Engine.Scenes.LoadAsync(baseSceneName, additive: true);
+        });
+    }
+
+    /// <summary>Saves, then loads the level after the one that is open.</summary>
+    public void NextLevel()
+    {
+        _saveSystem!.SaveAll();
+        string name = Engine.Scenes.Active.Name;
+        int current = int.Parse(name.AsSpan(levelSceneName.Length), NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+            CultureInfo.InvariantCulture);
+        LoadLevel(current + 1);
+    }
+
+    public void RestartLevel() => LoadLevel(LastLoadedLevelNumber);
+
+    public void LoadMenu() => LoadScene(menuSceneName);
+
+    public void LoadTutorial() => LoadScene(tutorialSceneName);
+
+    protected override void OnCreate() => Engine.Publish(this);
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Get<ScenesLoader>() == this) Engine.Publish<ScenesLoader>(null);
+    }
+
+    protected override void OnStart()
+    {
+        _adsManager = AdsManager.Instance;
+        _saveSystem = SaveSystem.Instance;
+        OnGameLevelLoaded += _ => _transition?.Close();
+        OnGameLevelLoaded += _ => SceneChanged();
+        if (levelOnStart > 0) LoadLevel(levelOnStart);
+        else LoadScene(_saveSystem.Data.TutorialCompleted ? menuSceneName : tutorialSceneName);
+    }
+
+    private void LoadScene(string name)
+    {
+        SceneChanged();
+        _transition = ScenesTransition.CreateTransition(() =>
+        {
+            _saveSystem!.SaveAll();
+            Engine.Scenes.LoadAsync(name).Completed += CloseTransition;
+        });
+    }
+
+    private void CloseTransition(SceneLoad operation) => _transition?.Close();
+
+    /// <summary>At every change of scene the advertisements load, and after certain levels an interstitial shows.</summary>
+    private void SceneChanged()
+    {
+        _adsManager!.LoadAds();
+        if (AdsManager.AdLevel(LastLoadedLevelNumber)) _adsManager.ShowInterstitialAd(null, null);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using LumenIsles.Core;
+using LumenIsles.Flow;
+using LumenIsles.Levels;
+using LumenIsles.Persistence;
+using LumenIsles.Platform;
+using LumenIsles.Play;
+using LumenIsles.Services;
+using LumenIsles.UI;
+
+namespace LumenIsles.Scenes;
+
+/// <summary>
+/// The scene the game opens first: the long-lived managers under one holder, which makes them the persistent
+/// scene on its start; the scene loader then opens the tutorial, the menu or the level asked for.
+/// </summary>
+public static class StartScene
+{
+    public const int TRANSITION_SORT_ORDER = 1000;
+
+    public static void Build(LevelCatalog catalog, int levelOnStart = 0)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        var holder = new GameObject("Managers");
+        holder.AddComponent<ToDontDestroyOnLoad>();
+        var t = holder.Transform;
+        Manager<TimeOperations>(t);
+        Manager<SaveSystem>(t);
+        Manager<AudioPlayer>(t);
+        Manager<AdsManager>(t);
+        Manager<LevelsContainer>(t, c =>
+        {
+            c.LevelsCount = catalog.LevelsCount;
+            c.NumbersOfLevelsWithBonus = [.. catalog.NumbersOfLevelsWithBonus];
+        });
+        var template = TransitionTemplate(t);
+        Manager<ScenesTransition>(t, s => s.transitionPanelPrefab = template);
+        Manager<ScenesLoader>(t, l => l.levelOnStart = levelOnStart);
+    }
+
+    private static T Manager<T>(Transform holder, Action<T>? configure = null) where T : Component, new() =>
+        new GameObject(typeof(T).Name, holder).AddComponent<T>(c => configure?.Invoke(c));
+
+    /// <summary>The transition's template, switched off: two halves that cover the screen at local y 0, and the loading text.</summary>
+    private static GameObject TransitionTemplate(Transform holder)
+    {
+        var root = new GameObject("Transition", holder, isUi: true);
+        root.AddComponent<Canvas>(c => c.SortOrder = TRANSITION_SORT_ORDER);
+        root.RectTransform.Stretch();
+        // Each half overlaps the middle a little, so no seam shows where they meet.
+        var top = Half(root.Transform, "Top Part", new Vector2(0f, 0.5f), Vector2.One);
+        var bottom = Half(root.Transform, "Bottom Part", Vector2.Zero, new Vector2(1f, 0.5f));
+        var text = UiKit.Text(UiKit.Element("Loading Text", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 120f)),
+            Transition.LOADING_TEXT, 64f, Palette.Text);
+        root.AddComponent<Transition>(tr =>
+        {
+            tr.topPart = top;
+            tr.bottomPart = bottom;
+            tr.mainText = text;
+        });
+        root.SetActive(false);
+        return root;
+    }
+
+    private static Image Half(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var o = new GameObject(name, parent, isUi: true);
+        var rt = o.RectTransform;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.SizeDelta = new Vector2(0f, 4f);
+        return o.AddComponent<Image>(i => i.Color = Color.Black);
+    }
+}
