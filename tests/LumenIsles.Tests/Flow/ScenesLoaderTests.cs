@@ -1,4 +1,5 @@
 using LumenIsles.Flow;
+using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
@@ -11,10 +12,13 @@ namespace LumenIsles.Tests.Flow;
 /// <summary>Every change of scene goes through the loader, behind the transition, with its events and advertising rule.</summary>
 public sealed class ScenesLoaderTests
 {
+    private const string SaveFile = "data.sv";
+
     /// <summary>The game started as a player starts it, run until its first scene is on screen.</summary>
-    private static HeadlessHost Game(int levelOnStart = 0)
+    private static HeadlessHost Game(int levelOnStart = 0, string? save = null)
     {
         var host = HeadlessHost.Create();
+        if (save is not null) host.Engine.Storage.WriteAllText(SaveFile, save);
         GameScenes.Open(host.Engine, ShippedLevels.Catalog, levelOnStart);
         Settle(host);
         return host;
@@ -29,6 +33,52 @@ public sealed class ScenesLoaderTests
     }
 
     private static string Active(HeadlessHost host) => host.Engine.Scenes.Active.Name;
+
+    private static string SavedText(HeadlessHost host) => host.Engine.Storage.ReadAllText(SaveFile);
+
+    [Theory]
+    [InlineData(false, GameScenes.TUTORIAL)]
+    [InlineData(true, GameScenes.MENU)]
+    public void The_first_start_opens_the_tutorial_and_later_starts_the_menu(bool tutorialCompleted, string first)
+    {
+        using var host = Game(save: tutorialCompleted ? "{\"TutorialCompleted\":true}" : null);
+        Assert.Equal(first, Active(host));
+        Assert.Equal(0, ScenesLoader.Instance.LastLoadedLevelNumber);
+    }
+
+    [Fact]
+    public void Progress_reaches_the_file_when_leaving_for_the_menu_and_on_next_level_but_not_on_a_level_load()
+    {
+        using var host = Game(levelOnStart: 9);
+        var data = SaveSystem.Instance.Data;
+        string before = SavedText(host);
+
+        // Completing a level and restarting it writes nothing.
+        data.CurrentLevel = 10;
+        ScenesLoader.Instance.RestartLevel();
+        Settle(host);
+        Assert.Equal(before, SavedText(host));
+
+        // The next level writes first.
+        ScenesLoader.Instance.NextLevel();
+        Assert.Contains("\"CurrentLevel\":10", SavedText(host), StringComparison.Ordinal);
+        Settle(host);
+        Assert.Equal("Level 10", Active(host));
+
+        // Leaving for the menu writes once the screen is covered, not before.
+        data.CurrentLevel = 11;
+        ScenesLoader.Instance.LoadMenu();
+        host.Step();
+        Assert.Contains("\"CurrentLevel\":10", SavedText(host), StringComparison.Ordinal);
+        Settle(host);
+        Assert.Contains("\"CurrentLevel\":11", SavedText(host), StringComparison.Ordinal);
+
+        // A level loaded from the menu writes nothing.
+        data.CurrentLevel = 12;
+        ScenesLoader.Instance.LoadLevel(11);
+        Settle(host);
+        Assert.Contains("\"CurrentLevel\":11", SavedText(host), StringComparison.Ordinal);
+    }
 
     [Fact]
     public void The_holder_lifts_every_manager_out_and_keeps_it_while_it_goes_itself()
