@@ -70,7 +70,7 @@ public class PlayerInputTests
 
         level.Host.Press(from);
         level.Host.Step();
-        level.Host.DragTo(from + new Vector2(35f, 0f));
+        level.Host.Move(from + new Vector2(35f, 0f));
         level.Host.Step(5);
         level.Host.Release();
         level.Settle();
@@ -79,9 +79,9 @@ public class PlayerInputTests
 
         level.Host.Press(from);
         level.Host.Step();
-        level.Host.DragTo(from + new Vector2(35.01f, 0f));
+        level.Host.Move(from + new Vector2(35.01f, 0f));
         level.Host.Step();
-        level.Host.DragTo(from + new Vector2(80f, 0f));
+        level.Host.Move(from + new Vector2(80f, 0f));
         level.Host.Step(3);
         level.Host.Release();
         level.Settle();
@@ -113,7 +113,7 @@ public class PlayerInputTests
         // From the empty cell down-left of m back over m: up and to the right on screen.
         level.Host.Press(level.PixelOfCell(3, 2));
         level.Host.Step();
-        level.Host.DragTo(level.PixelOf("m"));
+        level.Host.Move(level.PixelOf("m"));
         level.Host.Step();
         level.Host.Release();
         level.Settle();
