@@ -35,7 +35,7 @@ internal static class InputFileWords
     public const string Key = "key";
     public const string End = "end";
 
-    /// <summary>Every key's name as the file writes it (the game's name for it), by value.</summary>
+    /// <summary>Every key's name as the file writes it (the game's name for it); keys count from 0, so a name's index is its key.</summary>
     private static readonly string[] KeyNames = Enum.GetNames<Platform.Key>();
 
     public static string NameOf(Platform.Key key) => KeyNames[(int)key];

@@ -6,7 +6,7 @@ namespace LumenIsles.Platform;
 /// Writes down a session's input as it reaches the game, frame by frame, in the input file's terms: the
 /// window's size at the start and on every change, the pointer wherever it moves (button held or not), the
 /// button's presses and releases, and every key the game reads going down and up. Disposing it ends the file
-/// with the number of frames it saw.
+/// with the number of frames it saw and closes it.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -77,7 +77,8 @@ public sealed class InputRecorder : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _writer.End(Frames);
+        // A run that never got to its first frame (the window did not open) has nothing to replay.
+        if (Frames > 0) _writer.End(Frames);
         _text.Dispose();
     }
 

@@ -5,9 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// Runs an engine in the native window: fills the engine's input and screen from the OS, steps the frame,
-/// plays audio, draws the cameras and canvases. Focus loss or minimising pauses the app, getting the player
-/// back resumes it, closing the window quits it.
+/// Runs an engine in the native window: fills the engine's input and screen from the OS and any script,
+/// steps the frame, plays audio, draws the cameras and canvases. Focus loss or minimising pauses the app,
+/// getting the player back resumes it, closing the window quits it.
 /// </summary>
 /// <remarks>
 /// There is one native window per process and it belongs to the thread that opened it (GLFW wants one

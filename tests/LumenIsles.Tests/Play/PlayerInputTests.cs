@@ -10,7 +10,7 @@ namespace LumenIsles.Tests.Play;
 public class PlayerInputTests
 {
     // A rotatable island next to the start, and a movable island on the default track with free cells around it.
-    private const string Board = """
+    internal const string Board = """
         {
           "steps": 10,
           "islands": [

@@ -7,17 +7,8 @@ namespace LumenIsles.Tests.Play;
 /// <summary>A session recorded while a level is played, replayed in a fresh game.</summary>
 public sealed class ReplayTests
 {
-    private const string Board = """
-        {
-          "steps": 10,
-          "islands": [
-            { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
-            { "id": "r", "cell": [0, 1], "kind": "Corner", "input": "UpperLeft", "output": "DownLeft", "action": "rotate" },
-            { "id": "m", "cell": [2, 2], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "move" },
-            { "id": "f", "cell": [4, 4], "kind": "Finish", "input": "UpperLeft" }
-          ]
-        }
-        """;
+    // A rotatable island and a movable one with room to slide.
+    private const string Board = PlayerInputTests.Board;
 
     /// <summary>Where every island stands and how it is turned.</summary>
     private static string[] Poses()
