@@ -10,6 +10,8 @@ using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
 
+using Localization = LumenIsles.Localization.Localization;
+
 /// <summary>
 /// The scene the game opens first: the long-lived managers under one holder, which makes them the persistent
 /// scene on its start; the scene loader then opens the tutorial, the menu or the level asked for.
@@ -26,6 +28,7 @@ public static class StartScene
         var t = holder.Transform;
         Manager<TimeOperations>(t);
         Manager<SaveSystem>(t);
+        Manager<Localization>(t);
         Manager<AudioPlayer>(t);
         Manager<AdsManager>(t);
         Manager<LevelsContainer>(t, c =>
@@ -33,6 +36,7 @@ public static class StartScene
             c.LevelsCount = catalog.LevelsCount;
             c.NumbersOfLevelsWithBonus = [.. catalog.NumbersOfLevelsWithBonus];
         });
+        DialogTemplates.AddOverlayPanels(holder);
         var template = TransitionTemplate(t);
         Manager<ScenesTransition>(t, s => s.transitionPanelPrefab = template);
         Manager<ScenesLoader>(t, l => l.levelOnStart = levelOnStart);

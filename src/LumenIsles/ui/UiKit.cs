@@ -74,4 +74,7 @@ public static class UiKit
         Text(Fill("Label", o.Transform), label, BUTTON_LABEL_SIZE, Palette.Accent);
         return o.AddComponent<AnimatedButton>(b => b.OnClick = onClick is null ? [] : [onClick]);
     }
+
+    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
+    public static Text LabelOf(AnimatedButton button) => button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
 }

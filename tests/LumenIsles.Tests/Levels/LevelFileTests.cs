@@ -24,6 +24,15 @@ public sealed class LevelFileTests : IDisposable
 
     private readonly string _assets = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
 
+    /// <summary>An assets folder of the game's own but for its levels, which each test writes.</summary>
+    public LevelFileTests()
+    {
+        string tables = Path.Combine(_assets, "Localizations");
+        Directory.CreateDirectory(tables);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "Localizations")))
+            File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_assets)) Directory.Delete(_assets, recursive: true);

@@ -165,19 +165,19 @@ public class CanvasTests
             seen.Add($"{step}: {(button.IsHovered ? "hovered" : "-")} {(button.IsPressed ? "pressed" : "-")}");
         }
 
-        host.MoveTo(on);
+        host.Move(on);
         Frame("over");
         host.Press(on);
         Frame("press");
-        host.DragTo(off);
+        host.Move(off);
         Frame("drag off");
-        host.DragTo(on);
+        host.Move(on);
         Frame("drag back");
         host.Release();
         Frame("release");
         host.Press(off);
         Frame("press elsewhere");
-        host.DragTo(on);
+        host.Move(on);
         Frame("drag on");
         host.Release();
         button.Interactable = false;

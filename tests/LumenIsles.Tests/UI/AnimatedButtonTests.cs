@@ -102,7 +102,7 @@ public class AnimatedButtonTests
         var image = button.GetComponent<Image>()!;
         var face = image.Color;
 
-        host.MoveTo(at);
+        host.Move(at);
         host.StepSeconds(0.2f);
         Assert.True(image.Color.R > face.R && image.Color.G > face.G && image.Color.B > face.B);
         Assert.Equal(face.A, image.Color.A);
@@ -111,7 +111,7 @@ public class AnimatedButtonTests
         host.StepSeconds(0.2f);
         Assert.Equal(0.9f, Scale(button), 3);
 
-        host.DragTo(Far);
+        host.Move(Far);
         host.StepSeconds(0.2f);
         Assert.Equal(1f, Scale(button), 3);
         Assert.Equal(face, image.Color);
@@ -121,7 +121,7 @@ public class AnimatedButtonTests
 
         // A locked button neither lights up nor gives under the mouse.
         button.Interactable = false;
-        host.MoveTo(at);
+        host.Move(at);
         host.Press(at);
         host.StepSeconds(0.2f);
         Assert.Equal(face, image.Color);
@@ -136,11 +136,11 @@ public class AnimatedButtonTests
     {
         using var host = World(out var button, () => { });
         var image = button.GetComponent<Image>()!;
-        host.MoveTo(PixelOf(button.GameObject));
+        host.Move(PixelOf(button.GameObject));
         host.StepSeconds(0.2f);
 
         image.Color = Palette.Crystal;
-        host.MoveTo(Far);
+        host.Move(Far);
         host.StepSeconds(0.2f);
         Assert.Equal(Palette.Crystal, image.Color);
     }

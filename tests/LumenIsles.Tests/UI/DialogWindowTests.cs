@@ -20,7 +20,7 @@ public sealed class DialogWindowTests(WindowFixture window)
             var dialog = OverlayPanels.CreateNewConfirmationPanel("Start this level again?", null, null);
             var cancel = UiWorld.PixelOf(dialog.cancelButton!.GameObject);
             var ok = UiWorld.PixelOf(dialog.confirmButton!.GameObject);
-            s.Host.MovePointer(ok);
+            s.Host.Move(ok);
             s.StepSeconds(0.5f);
             var frame = s.Capture();
 
