@@ -37,12 +37,15 @@ public static class MenuScene
         BuildLevelsPanel(c, menu);
     }
 
-    /// <summary>The camera over the night sky, looking at the world origin as the level camera looks at a board.</summary>
-    public static Camera Sky(string name)
+    /// <summary>
+    /// The camera over the night sky, looking at the world origin as the level camera looks at a board;
+    /// <paramref name="raise"/> world units lift the origin up the screen.
+    /// </summary>
+    public static Camera Sky(string name, float raise = 0f)
     {
         var o = new GameObject(name) { Tag = Camera.MainCameraTag };
         o.Transform.LocalEulerAngles = CameraAngles;
-        o.Transform.Position = -o.Transform.Forward * 200f;
+        o.Transform.Position = -o.Transform.Forward * 200f - o.Transform.Up * raise;
         return o.AddComponent<Camera>(c =>
         {
             c.OrthographicSize = 26f;
@@ -75,7 +78,7 @@ public static class MenuScene
     {
         var panelObject = UiKit.Fill("Levels Panel", canvas);
         panelObject.AddComponent<CanvasGroup>();
-        UiKit.Panel(panelObject, Palette.PanelOpaque.WithAlpha(0.97f)).CornerRadius = 0f;
+        UiKit.Panel(panelObject, Palette.PanelOpaque).CornerRadius = 0f;
         var panel = panelObject.AddComponent<AnimatedPanel>(p =>
         {
             p.axis = AnimatedPanel.Axis.X;
@@ -96,6 +99,8 @@ public static class MenuScene
             g.nextButton = next;
             g.pageText = pageText;
         });
+        UiKit.LabelOf(previous).FontSize = 80f;
+        UiKit.LabelOf(next).FontSize = 80f;
         previous.OnClick.Add(pages.PreviousPage);
         next.OnClick.Add(pages.NextPage);
         var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 140f), menu.CloseLevels);

@@ -11,7 +11,7 @@ public static class TutorialScene
 {
     public static void Build()
     {
-        MenuScene.Sky("Tutorial Camera");
+        MenuScene.Sky("Tutorial Camera", raise: 9f);
         MenuScene.DecorativeIsland(new LevelLook(), MenuScene.IslandKind.Start).SetActive(true);
         var canvas = UiKit.Canvas("Tutorial Canvas");
         canvas.AddComponent<CanvasSize>();
