@@ -1,6 +1,7 @@
 using System.Globalization;
 using LumenIsles.Board;
 using LumenIsles.Platform;
+using LumenIsles.Tests.Levels;
 
 namespace LumenIsles.Tests.Play;
 
@@ -52,5 +53,31 @@ public sealed class ReplayTests
         replay.Host.Play(record);
         Assert.Equal(played, Poses());
         Assert.Equal(stepsLeft, replay.StepsLeft);
+    }
+
+    [Fact]
+    public void A_replay_of_a_session_that_completes_a_level_writes_the_same_save_file()
+    {
+        var level1 = ShippedLevels.Catalog.Level(1, out _)!;
+        var text = new StringWriter();
+        string saved;
+        using (var level = LevelHarness.Start(level1, warmUpSeconds: 0f))
+        {
+            using (var recorder = new InputRecorder(text))
+            {
+                level.Host.Recorder = recorder;
+                level.Settle();
+                foreach (var move in level1.Solution) level.Tap(move.Tap!);
+                level.Host.PressKey(Key.M);
+                level.Host.StepSeconds(2f);
+            }
+            saved = level.Engine.Storage.ReadAllText("data.sv");
+        }
+        Assert.Contains("\"CurrentLevel\":2", saved, StringComparison.Ordinal);
+
+        var record = InputRecordReader.Read(new StringReader(text.ToString()));
+        using var replay = LevelHarness.Start(level1, warmUpSeconds: 0f);
+        replay.Host.Play(record);
+        Assert.Equal(saved, replay.Engine.Storage.ReadAllText("data.sv"));
     }
 }
