@@ -101,6 +101,26 @@ public sealed class ProgramTests
         }
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("999")]
+    public void A_level_outside_the_game_s_levels_is_refused_with_the_range_before_any_window_opens(string level)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--level", level]);
+            Assert.Equal(2, exitCode);
+            int count = Levels.ShippedLevels.Catalog.LevelsCount;
+            Assert.Contains($"the levels run from 1 to {count}", output, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(folder, Program.LogFileName)), "the game started before refusing the level");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>A fixed run of 20 frames that writes its last one; fails unless the game exits cleanly.</summary>
     private static byte[] RunGame(string dataFolder, string shot, params string[] more)
     {
