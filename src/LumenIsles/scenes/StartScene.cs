@@ -38,7 +38,11 @@ public static class StartScene
         });
         DialogTemplates.AddOverlayPanels(holder);
         var template = TransitionTemplate(t);
-        Manager<ScenesTransition>(t, s => s.transitionPanelPrefab = template);
+        Manager<ScenesTransition>(t, s =>
+        {
+            s.transitionPanelPrefab = template;
+            s.transitionsColor = Palette.PanelOpaque;
+        });
         Manager<ScenesLoader>(t, l => l.levelOnStart = levelOnStart);
     }
 
