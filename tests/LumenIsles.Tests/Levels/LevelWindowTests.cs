@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Levels;
 using LumenIsles.Scenes;
+using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Play;
 using LumenIsles.Tests.Window;
 
@@ -59,6 +61,42 @@ public sealed class LevelWindowTests(WindowFixture window)
                 Assert.True(Pixels.Distance(was, now) > 0.05f, $"the conduit's old end at {p} looks the same after the turn ({was})");
             }
         });
+    }
+
+    /// <summary>One of the largest shipped boards: its size is set by the room between the panels, not by its file.</summary>
+    private const int LargeBoardLevel = 40;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 480)]
+    public void No_island_shows_under_the_screens_panels_or_past_the_window_edge(int width, int height)
+    {
+        var level = ShippedLevels.Catalog.Level(LargeBoardLevel, out _)!;
+        window.Run(s =>
+        {
+            LevelHarness.Open(s.Engine, level, LargeBoardLevel);
+            for (int i = 0; i < 600 && !LevelHarness.IsOpen; i++) s.Step();
+            s.StepSeconds(1.5f);
+            BoardFit.AssertFits(BaseCamera.Instance!.Camera, $"level {LargeBoardLevel}");
+
+            // Where the renderer draws the islands: the pixels that change when they go, the screen's canvases hidden.
+            foreach (var canvas in s.Engine.Canvases.All.ToArray()) canvas.GameObject.SetActive(false);
+            var withIslands = s.Capture();
+            IslandsContainer.Instance!.IslandsParent!.GameObject.SetActive(false);
+            var without = s.Capture();
+            int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+            for (int y = 0; y < withIslands.Height; y++)
+                for (int x = 0; x < withIslands.Width; x++)
+                {
+                    if (Pixels.Distance(withIslands.PixelAt(x, y), without.PixelAt(x, y)) < 0.03f) continue;
+                    (minX, maxX, minY, maxY) = (Math.Min(minX, x), Math.Max(maxX, x), Math.Min(minY, y), Math.Max(maxY, y));
+                }
+            var (bottom, top) = BoardFit.FreeRows(new Vector2(withIslands.Width, withIslands.Height));
+            string drawn = $"the islands drawn over x {minX}..{maxX}, y {minY}..{maxY} of a {withIslands.Width}x{withIslands.Height} window (free rows {bottom:F0}..{top:F0})";
+            Assert.True(maxX - minX > withIslands.Width / 5, drawn);
+            Assert.True(minX > 0 && maxX < withIslands.Width - 1 && minY >= bottom && maxY <= top, drawn);
+        }, width: width, height: height);
     }
 
     [Fact]
