@@ -17,6 +17,11 @@ public class PlayerInput : Component
 
     public bool isIslandUpdating;
     public bool isInputAllowed = true;
+    /// <summary>
+    /// The level's settings give a budget that ends play when spent. Off where moves are free (the tutorial):
+    /// then no settings are waited for, and only a complete path ends play.
+    /// </summary>
+    public bool usesStepBudget = true;
     public int StepsLeft;
     private bool isGameEnded;
     private bool isDraging;
@@ -59,7 +64,7 @@ public class PlayerInput : Component
     public void CheckEnded(bool pathCorrect)
     {
         isIslandUpdating = false;
-        if (!isGameEnded && (pathCorrect || StepsLeft == 0)) isGameEnded = true;
+        if (!isGameEnded && (pathCorrect || usesStepBudget && StepsLeft == 0)) isGameEnded = true;
     }
 
     protected override void OnCreate() => Engine.Publish(this);
@@ -144,6 +149,7 @@ public class PlayerInput : Component
     {
         PathChecker.Instance!.OnPathChecked += CheckEnded;
         _mainCamera = BaseCamera.Instance is { } levelCamera ? levelCamera.Camera : Camera.Main;
+        if (!usesStepBudget) yield break;
         while (LevelSettings.Instance is null) yield return null;
         StepsLeft = LevelSettings.Instance.Steps;
     }
