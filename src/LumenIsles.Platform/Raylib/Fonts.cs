@@ -163,19 +163,22 @@ internal sealed class Fonts : IDisposable
             return text.Length;
         }
 
-        /// <summary>Draws characters [from, to) with the top-left of the line box at <paramref name="topLeft"/>.</summary>
-        public void DrawLine(string text, int from, int to, Vector2 topLeft, Raylib_cs.Color tint)
+        /// <summary>
+        /// Draws characters [from, to) with the top-left of the line box at <paramref name="topLeft"/>, the glyphs
+        /// <paramref name="scale"/> times this atlas's size (scaled glyphs are for passing animations).
+        /// </summary>
+        public void DrawLine(string text, int from, int to, Vector2 topLeft, Raylib_cs.Color tint, float scale = 1f)
         {
             float x = topLeft.X;
             // Centre the glyphs' em box in the taller line box.
-            float y = topLeft.Y + (LineHeight - PixelSize) * 0.5f;
+            float y = topLeft.Y + (LineHeight - PixelSize) * 0.5f * scale;
             for (int i = from; i < to; i++)
             {
                 char c = text[i];
                 int g = Glyph(c);
                 // Snap to whole pixels always the same way (never to-even), so spacing stays even and crisp.
-                if (c != ' ') RL.DrawTextCodepoint(Font, GlyphValue(g), new Vector2(MathF.Floor(x + 0.5f), MathF.Floor(y + 0.5f)), PixelSize, tint);
-                x += _advance[g];
+                if (c != ' ') RL.DrawTextCodepoint(Font, GlyphValue(g), new Vector2(MathF.Floor(x + 0.5f), MathF.Floor(y + 0.5f)), PixelSize * scale, tint);
+                x += _advance[g] * scale;
             }
         }
 

@@ -60,11 +60,38 @@ public sealed class Image : Component
     public RenderTexture? Texture;
     /// <summary>Vertical gradient: when set the bottom edge uses this colour and the top edge <see cref="Color"/>.</summary>
     public Color? BottomColor;
-    /// <summary>What fills the rectangle: the rounded rectangle itself, or a five-pointed star inscribed in it.</summary>
+    /// <summary>What fills the rectangle: the rounded rectangle itself, or a shape inscribed in it.</summary>
     public ImageShape Shape;
+    /// <summary>The hand's edge: drawn around the shape in this colour, <see cref="OutlineWidth"/> canvas units wide.</summary>
+    public Color? Outline;
+    public float OutlineWidth;
 }
 
-public enum ImageShape { RoundedRect, Star }
+/// <summary>
+/// An image's shape: the rounded rectangle, a five-pointed star, or a pointing hand whose index finger points
+/// up, its fingertip at 40 % of the width along the top edge.
+/// </summary>
+public enum ImageShape { RoundedRect, Star, Hand }
+
+/// <summary>
+/// A line through points given in canvas units from the centre of its object's rectangle, drawn with the
+/// canvas above its object's image. It never takes the pointer.
+/// </summary>
+public sealed class CanvasLine : Component
+{
+    public List<Vector2> Points = [];
+    /// <summary>Canvas units.</summary>
+    public float Width = 8f;
+    public Color Color = Color.White;
+
+    public int PositionCount => Points.Count;
+
+    public void SetPositions(ReadOnlySpan<Vector2> points)
+    {
+        Points.Clear();
+        foreach (var p in points) Points.Add(p);
+    }
+}
 
 public enum TextAlign { Left, Center, Right }
 
@@ -173,7 +200,7 @@ public sealed class Canvases
         {
             var canvas = _all[i];
             Vector2 p = canvas.ScreenToCanvas(pixel);
-            var hit = TopMost(canvas.Transform, canvas.Rect, p, blocked: false);
+            var hit = TopMost(canvas.Transform, canvas.Rect, UiScale.None, p, blocked: false);
             if (hit is not null) return hit;
         }
         return null;
@@ -217,18 +244,20 @@ public sealed class Canvases
         if (to is not null) mark(to, true);
     }
 
-    private static Image? TopMost(Transform t, Rect parentRect, Vector2 p, bool blocked)
+    private static Image? TopMost(Transform t, Rect parentLayout, UiScale parentScale, Vector2 p, bool blocked)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
         if (go.GetComponent<CanvasGroup>() is { BlocksPointer: false }) blocked = true;
-        Rect rect = t is RectTransform rt && go.GetComponent<Canvas>() is null ? rt.PlacedIn(parentRect) : parentRect;
+        Rect layout = parentLayout;
+        var scale = parentScale;
+        if (t is RectTransform rt && go.GetComponent<Canvas>() is null) layout = rt.Place(parentLayout, parentScale, out scale);
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = TopMost(t.GetChild(i), rect, p, blocked);
+            var hit = TopMost(t.GetChild(i), layout, scale, p, blocked);
             if (hit is not null) return hit;
         }
-        if (!blocked && go.GetComponent<Image>() is { RaycastTarget: true, IsActiveAndEnabled: true } img && rect.Contains(p))
+        if (!blocked && go.GetComponent<Image>() is { RaycastTarget: true, IsActiveAndEnabled: true } img && scale.Apply(layout).Contains(p))
             return img;
         return null;
     }

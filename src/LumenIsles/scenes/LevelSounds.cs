@@ -2,7 +2,7 @@ using LumenIsles.Platform;
 
 namespace LumenIsles.Scenes;
 
-/// <summary>The islands' short sounds, made in code: a rising chime for a turn, a low glide for a slide.</summary>
+/// <summary>The board's short sounds, made in code: a rising chime for a turn, a low glide for a slide, a slow rise for the tutorial's end.</summary>
 internal static class LevelSounds
 {
     private const int SampleRate = 22050;
@@ -10,6 +10,9 @@ internal static class LevelSounds
     public static AudioClip Turn { get; } = Sweep("turn", 660f, 990f, 0.12f, 0.35f);
 
     public static AudioClip Slide { get; } = Sweep("slide", 240f, 160f, 0.18f, 0.4f);
+
+    /// <summary>The tutorial's end: a slow glide up an octave.</summary>
+    public static AudioClip TutorialCompleted { get; } = Sweep("tutorial completed", 523f, 1046f, 0.6f, 0.35f);
 
     /// <summary>A sine whose pitch glides from one frequency to another, fading in fast and out slowly.</summary>
     private static AudioClip Sweep(string name, float fromHz, float toHz, float seconds, float volume)

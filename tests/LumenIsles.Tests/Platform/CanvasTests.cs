@@ -108,6 +108,41 @@ public class CanvasTests
     }
 
     [Fact]
+    public void A_scaled_panel_takes_what_it_holds_with_it_about_its_own_pivot()
+    {
+        int clicks = 0;
+        GameObject panel = null!, button = null!;
+        Canvas canvas = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            var root = TestWorld.Canvas();
+            canvas = root.GetComponent<Canvas>()!;
+            panel = TestWorld.Ui("panel", root, 400, 400);
+            panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
+            button = TestWorld.Ui("button", panel, 200, 200);
+            button.RectTransform.AnchoredPosition = new Vector2(100f, 0f);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().Clicked += () => clicks++;
+        });
+        host.Step();
+        // The panel stands on its bottom edge at the centre; the button sits right of the panel's middle.
+        Assert.Equal(new Rect(0, 100, 200, 200), button.RectTransform.CanvasRect(canvas.Rect));
+
+        // Halved about its bottom edge's middle, the panel halves the button's size and its offset from there.
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Assert.Equal(new Rect(0, 50, 100, 100), button.RectTransform.CanvasRect(canvas.Rect));
+        // Where the button was (canvas (150, 250), pixels (345, 605)) nothing is hit any more; its new middle is.
+        host.Tap(new Vector2(345, 605));
+        Assert.Equal(0, clicks);
+        host.Tap(canvas.CanvasToScreen(new Vector2(50, 100)));
+        Assert.Equal(1, clicks);
+
+        // Scaled in its own turn, the button shrinks about its own pivot inside the halved panel.
+        button.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Assert.Equal(new Rect(25, 75, 50, 50), button.RectTransform.CanvasRect(canvas.Rect));
+    }
+
+    [Fact]
     public void The_canvas_with_the_higher_sort_order_takes_the_click_even_when_raised_later()
     {
         var clicks = new List<string>();
