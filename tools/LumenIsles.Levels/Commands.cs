@@ -79,8 +79,12 @@ internal static class Commands
             if (study.Problems.Count == 0) proven++;
             else errors++;
         }
-        // The set does not meet its depth targets yet; they are reported, and will fail the check once it does.
-        foreach (var line in DepthTargets.Missed(studies)) output.WriteLine(line);
+        // Order freedom and slack are binding; the long tail's optima are reported until the set reaches them.
+        foreach (var line in DepthTargets.Missed(studies))
+        {
+            output.WriteLine(line);
+            if (!line.Contains("one of the last", StringComparison.Ordinal)) errors++;
+        }
         output.WriteLine($"{proven} of {files.Count} levels proven in {total.Elapsed.TotalSeconds.ToString("0.00", Invariant)} s");
         output.WriteLine(DepthTargets.Summary(studies));
         return errors == 0 ? 0 : 1;
@@ -135,6 +139,7 @@ internal static class Commands
         output.WriteLine("freedom: the share of the orderings of the stored solution's moves that solve the level (~: sampled); sets: optimal move sets; dead: the share of boards within the budget that can no longer finish; reach: boards within the budget");
         output.WriteLine(DepthTargets.Summary(studies));
         foreach (var line in DepthTargets.Missed(studies)) output.WriteLine(line);
+        if (Path.GetDirectoryName(Path.GetFullPath(chartPath)) is { } folder) Directory.CreateDirectory(folder);
         LevelChart.Draw(rows).SavePng(chartPath);
         output.WriteLine($"depth chart -> {chartPath}");
         return rows.Count == files.Count && rows.TrueForAll(r => r.Proven) ? 0 : 1;

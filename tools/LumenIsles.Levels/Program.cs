@@ -70,8 +70,9 @@ public static class Program
     private static Command Generate()
     {
         var output = new Option<string>("--out") { Description = "Folder for the generated level set", Required = true };
-        var command = new Command("generate", "Designs the level set with the solver, one level per planned slot.") { output };
-        command.SetAction(r => Generator.Run(r.GetValue(output)!, Console.Out));
+        var keep = new Option<bool>("--keep-teaching") { Description = "Keep the shipped teaching levels and design only the deep ones after them" };
+        var command = new Command("generate", "Designs the level set with the solver: the teaching levels by plan, then the deep levels.") { output, keep };
+        command.SetAction(r => Generator.Run(r.GetValue(output)!, r.GetValue(keep), Console.Out));
         return command;
     }
 }
