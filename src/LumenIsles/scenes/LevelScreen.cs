@@ -96,13 +96,13 @@ public static class LevelScreen
         UiKit.Panel(top, takesPointer: false);
         var t = top.Transform;
         ui.levelNumberText = LocalizedText.Bind(UiKit.Label(t, "", Centre, new Vector2(-SIDE_COLUMN_X, 0f), 48f, Palette.SecondaryText, 300f), "level.title");
-        LocalizedText.Bind(UiKit.Label(t, "", new Vector2(0.5f, 1f), new Vector2(0f, -28f), 34f, Palette.SecondaryText, 400f), "level.steps_left_caption");
+        LocalizedText.Bind(UiKit.Label(t, "", new Vector2(0.5f, 1f), new Vector2(0f, -28f), 40f, Palette.SecondaryText, 440f), "level.steps_left_caption");
         ui.stepsLeftText = UiKit.Label(t, "", Centre, new Vector2(0f, -22f), 110f, Palette.Text, 300f);
 
         var bonus = UiKit.Element("Bonus", t, Centre, new Vector2(SIDE_COLUMN_X, 0f), new Vector2(300f, TOP_PANEL_HEIGHT));
         Star(bonus.Transform, "Bonus Star", new Vector2(0f, -30f), 100f, DimStar);
         ui.bonusFilledStar = Star(bonus.Transform, "Bonus Filled Star", new Vector2(0f, -30f), 100f, Palette.Crystal);
-        ui.stepsForBonusText = LocalizedText.Bind(UiKit.Label(bonus.Transform, "", new Vector2(0.5f, 0f), new Vector2(0f, 34f), 40f, Palette.SecondaryText, 300f), "level.bonus_steps");
+        ui.stepsForBonusText = LocalizedText.Bind(UiKit.Label(bonus.Transform, "", new Vector2(0.5f, 0f), new Vector2(0f, 30f), 44f, Palette.SecondaryText, 300f), "level.bonus_steps");
         ui.bonusPanel = bonus;
 
         ui.previousStepButton = RowButton(main, -ROW_BUTTON_SPACING, "level.undo", ui.GoToPrevStep);
@@ -163,7 +163,7 @@ public static class LevelScreen
         banner.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         UiKit.Panel(banner, Palette.PanelOpaque, takesPointer: false);
         Star(banner.Transform, "Star", new Vector2(-BannerSize.X / 2f + 90f, 0f), 110f, Palette.Crystal, Centre);
-        ui.bonusRecievedText = LocalizedText.Bind(UiKit.Label(banner.Transform, "", Centre, new Vector2(70f, 0f), 46f, Palette.Crystal, 660f), "level.bonus_earned_steps");
+        ui.bonusRecievedText = LocalizedText.Bind(UiKit.Label(banner.Transform, "", Centre, new Vector2(70f, 0f), 42f, Palette.Crystal, 680f), "level.bonus_earned_steps");
         // Switched on from the start, closed, so that its text is bound to the language before the screen formats it.
         ui.bonusRecievedPanel = banner.AddComponent<AnimatedPanel>(p =>
         {
