@@ -1,3 +1,4 @@
+using System.Numerics;
 using LumenIsles.Platform;
 using LumenIsles.UI;
 
@@ -38,7 +39,7 @@ public sealed class ButtonShortcut : Component
     }
 
     /// <summary>The window pixel at the centre of a UI element as it is drawn.</summary>
-    private static System.Numerics.Vector2 CentrePixel(Transform t)
+    private static Vector2 CentrePixel(Transform t)
     {
         Canvas? canvas = null;
         for (var p = t; p is not null && canvas is null; p = p.Parent) canvas = p.GameObject.GetComponent<Canvas>();
