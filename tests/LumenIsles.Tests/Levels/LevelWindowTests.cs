@@ -151,6 +151,8 @@ public sealed class LevelWindowTests(WindowFixture window)
         window.Run(s =>
         {
             OpenWithBonus(s);
+            // Away from every button, so none shows its hover light.
+            s.Host.Move(new Vector2(2f, 2f));
             var screen = BaseUI.Instance!;
             var resume = LevelScreenTests.ButtonOf(screen.pausePanel!, 0);
             var before = s.Capture();
