@@ -10,6 +10,8 @@ using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
 
+using Localization = LumenIsles.Localization.Localization;
+
 /// <summary>
 /// The scene the game opens first: the long-lived managers under one holder, which makes them the persistent
 /// scene on its start; the scene loader then opens the tutorial, the menu or the level asked for.
@@ -17,6 +19,8 @@ namespace LumenIsles.Scenes;
 public static class StartScene
 {
     public const int TRANSITION_SORT_ORDER = 1000;
+    /// <summary>The music plays at half volume, beneath the effects.</summary>
+    public const float MUSIC_VOLUME = 0.5f;
 
     public static void Build(LevelCatalog catalog, int levelOnStart = 0)
     {
@@ -26,7 +30,9 @@ public static class StartScene
         var t = holder.Transform;
         Manager<TimeOperations>(t);
         Manager<SaveSystem>(t);
-        Manager<AudioPlayer>(t);
+        Manager<Localization>(t);
+        Manager<Settings>(t);
+        Audio(t);
         Manager<AdsManager>(t);
         Manager<LevelsContainer>(t, c =>
         {
@@ -36,6 +42,23 @@ public static class StartScene
         var template = TransitionTemplate(t);
         Manager<ScenesTransition>(t, s => s.transitionPanelPrefab = template);
         Manager<ScenesLoader>(t, l => l.levelOnStart = levelOnStart);
+    }
+
+    /// <summary>The audio player with its two sources and the music tracks, shipped as files under assets/audio.</summary>
+    private static void Audio(Transform holder)
+    {
+        var o = new GameObject(nameof(Persistence.AudioPlayer), holder);
+        var effects = o.AddComponent<AudioSource>();
+        var music = o.AddComponent<AudioSource>(s => s.Volume = MUSIC_VOLUME);
+        var assets = Engine.Current.Storage;
+        o.AddComponent<AudioPlayer>(a =>
+        {
+            a.source = effects;
+            a.pitchRange = new Vector2(0.98f, 1.02f);
+            a.musicSource = music;
+            a.music = [AudioClip.FromFile(assets.AssetPath("audio/drift.qoa")), AudioClip.FromFile(assets.AssetPath("audio/tides.qoa"))];
+            a.nextMusicDelay = 3f;
+        });
     }
 
     private static T Manager<T>(Transform holder, Action<T>? configure = null) where T : Component, new() =>

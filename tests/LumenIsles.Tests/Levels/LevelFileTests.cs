@@ -24,6 +24,20 @@ public sealed class LevelFileTests : IDisposable
 
     private readonly string _assets = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
 
+    /// <summary>An assets folder with everything the game ships but its levels, which each test writes.</summary>
+    public LevelFileTests()
+    {
+        var shipped = new DirectoryInfo(Path.GetDirectoryName(ShippedLevels.Folder)!);
+        foreach (var file in shipped.EnumerateFiles("*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(shipped.FullName, file.FullName);
+            if (relative.StartsWith("levels" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            string target = Path.Combine(_assets, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            file.CopyTo(target);
+        }
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_assets)) Directory.Delete(_assets, recursive: true);
