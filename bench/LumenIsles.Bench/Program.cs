@@ -8,7 +8,7 @@ using LumenIsles.Scenes;
 namespace LumenIsles.Bench;
 
 /// <summary>
-/// The game's benchmarks: the level solver; managed bytes allocated per frame of the sandbox and a level in the
+/// The game's benchmarks: the level solver; managed bytes allocated per frame of the menu and a level in the
 /// headless host and in the window (the target is zero); start-up to the first frame and the window's frame
 /// time, each against bare raylib doing about the same, measured side by side in one run.
 /// </summary>
@@ -29,7 +29,7 @@ public static class Program
         // First, so the peak working set it reports is the searches' own.
         rows.AddRange(SolverBench.Run());
 
-        rows.Add(("headless sandbox: bytes allocated per frame", PerFrame(HeadlessAllocations(OpenSandbox))));
+        rows.Add(("headless menu: bytes allocated per frame", PerFrame(HeadlessAllocations(OpenMenu))));
         rows.Add(("headless level 1: bytes allocated per frame", PerFrame(HeadlessAllocations(OpenLevel))));
 
         if (!WindowHost.DisplayAvailable)
@@ -42,21 +42,21 @@ public static class Program
         rows.AddRange(StartupBench.Run());
         using (var level = new WindowRun(OpenLevel))
             rows.Add(("window level 1: bytes allocated per frame", PerFrame(level.Allocations())));
-        using (var sandbox = new WindowRun(OpenSandbox))
+        using (var menu = new WindowRun(OpenMenu))
         {
-            rows.Add(("window sandbox: bytes allocated per frame", PerFrame(sandbox.Allocations())));
-            using var bare = Baseline(sandbox.Engine);
+            rows.Add(("window menu: bytes allocated per frame", PerFrame(menu.Allocations())));
+            using var bare = Baseline(menu.Engine);
             for (int i = 0; i < Warmup; i++) bare.RunFrame();
             // Alternate short blocks so both loops see the same machine load; medians shrug off a busy moment.
             var engineBlocks = new double[Rounds];
             var bareBlocks = new double[Rounds];
             for (int round = 0; round < Rounds; round++)
             {
-                engineBlocks[round] = Time(sandbox.Host.RunFrame);
+                engineBlocks[round] = Time(menu.Host.RunFrame);
                 bareBlocks[round] = Time(bare.RunFrame);
             }
             double engineMs = Median(engineBlocks), bareMs = Median(bareBlocks);
-            rows.Add(("window sandbox: ms per frame (median)", engineMs.ToString("0.000", CultureInfo.InvariantCulture)));
+            rows.Add(("window menu: ms per frame (median)", engineMs.ToString("0.000", CultureInfo.InvariantCulture)));
             rows.Add(("bare raylib loop: ms per frame (median)", bareMs.ToString("0.000", CultureInfo.InvariantCulture)));
             rows.Add(("window / bare raylib", (engineMs / bareMs).ToString("0.00", CultureInfo.InvariantCulture)));
         }
@@ -65,7 +65,12 @@ public static class Program
         return 0;
     }
 
-    private static void OpenSandbox(Engine engine) => engine.Scenes.Build(SandboxScene.Name, _ => SandboxScene.Build());
+    /// <summary>The game on its menu, as a returning player sees it.</summary>
+    private static void OpenMenu(Engine engine)
+    {
+        engine.Storage.WriteAllText("data.sv", "{\"TutorialCompleted\":true}");
+        GameScenes.Open(engine, LevelCatalog.Load(engine.Storage.AssetPath("levels")));
+    }
 
     private static void OpenLevel(Engine engine)
     {
@@ -83,7 +88,7 @@ public static class Program
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    /// <summary>A bare loop drawing as many meshes, line segments, panels and texts as the sandbox does.</summary>
+    /// <summary>A bare loop drawing as many meshes, line segments, panels and texts as the menu does.</summary>
     private static RaylibBaseline Baseline(Engine engine)
     {
         int segments = 0;

@@ -19,6 +19,8 @@ public static class Program
             if (message is not null) (exitCode == 0 ? Console.Out : Console.Error).Write(message);
             return exitCode;
         }
+        if (!OpenInputFiles(options, out var replay, out var recorder)) return 2;
+        using var recording = recorder;
 
         var storage = new Storage(
             Path.GetFullPath(options.DataDir ?? Storage.DefaultDataFolder(AppName)),
@@ -34,13 +36,16 @@ public static class Program
         // Not closed at exit: the OS frees the device, and closing the sound server's connection takes seconds.
         var audio = RaylibAudioDevice.Open(log);
         log.Info($"Lumen Isles starting; data folder {storage.DataFolder}");
-        // A fixed run (--frames) draws the same frames every time, particles included.
-        using var engine = new Engine(storage, audio, log, seed: options.Frames is null ? 0 : 1);
+        // A fixed run (--frames) draws the same frames every time, particles included; a recorded run steps
+        // like its replay will, so the replay sees what the player saw.
+        bool fixedStep = options.Frames is not null || replay is not null || recorder is not null;
+        using var engine = new Engine(storage, audio, log, seed: fixedStep ? 1 : 0);
         try
         {
             using var host = new WindowHost(engine, options.Width, options.Height);
-            if (options.Frames is not null) host.FixedDelta = 1f / 60f;
-            else host.SetTargetFps(60);
+            if (fixedStep) host.FixedDelta = 1f / 60f;
+            if (options.Frames is null) host.SetTargetFps(60);
+            host.Recorder = recorder;
             // Ctrl+C or a termination request closes the game like the window's close button, so it can save.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
@@ -51,7 +56,13 @@ public static class Program
             }
             GameScenes.Open(engine, catalog, options.Level ?? 0);
             log.Info($"running in a {options.Width}x{options.Height} window");
-            host.Run(options.Frames, options.Screenshot);
+            if (recorder is not null) log.Info($"recording input to {Path.GetFullPath(options.Record!)}");
+            if (replay is not null)
+            {
+                log.Info($"replaying {options.Play} ({replay.Frames} frames)");
+                host.Run(replay, options.Screenshot);
+            }
+            else host.Run(options.Frames, options.Screenshot);
             if (options.Screenshot is not null) log.Info($"screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         catch (WindowUnavailableException e)
@@ -64,5 +75,23 @@ public static class Program
             WindowHost.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Reads the replay or opens the recording the options name; a file that will not do is reported on stderr.</summary>
+    private static bool OpenInputFiles(LaunchOptions options, out InputRecord? replay, out InputRecorder? recorder)
+    {
+        replay = null;
+        recorder = null;
+        try
+        {
+            if (options.Play is not null) replay = InputRecordReader.Load(options.Play);
+            if (options.Record is not null) recorder = InputRecorder.Create(options.Record);
+            return true;
+        }
+        catch (Exception e) when (e is InputRecordException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(options.Play is not null ? $"--play {options.Play}: {e.Message}" : $"--record {options.Record}: {e.Message}");
+            return false;
+        }
     }
 }

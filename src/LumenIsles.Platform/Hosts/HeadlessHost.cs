@@ -6,14 +6,11 @@ namespace LumenIsles.Platform;
 /// Runs the frame loop without a window: a fixed delta per frame and scripted input at pixel points
 /// (bottom-left origin, y up). Scene tests, the level tool and benchmarks use it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IScriptedHost, IDisposable
 {
-    private readonly List<Key> _keysThisFrame = [];
+    private readonly ScriptedInput _script = new();
+    private readonly List<Key> _keys = [];
     private readonly List<Touch> _touches = [];
-    private Vector2 _pointer;
-    private bool _held;
-    private bool _pressEdge;
-    private bool _releaseEdge;
     private string? _throwAwayFolder;
     private float _delta;
 
@@ -21,8 +18,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Engine = engine;
         Delta = delta;
-        engine.Screen.Width = width;
-        engine.Screen.Height = height;
+        Resize(width, height);
     }
 
     /// <summary>An engine with a throw-away data folder and the given assets folder, silent and quiet.</summary>
@@ -47,7 +43,8 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public Vector2 Pointer => _pointer;
+    /// <summary>Writes down the input of every frame from now on; the host does not own it.</summary>
+    public InputRecorder? Recorder { get; set; }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
@@ -73,51 +70,23 @@ public sealed class HeadlessHost : IDisposable
         if (!condition()) throw new TimeoutException($"condition not met within {maxFrames} frames");
     }
 
-    /// <summary>Moves the pointer without a button.</summary>
-    public void MoveTo(Vector2 pixel) => _pointer = pixel;
+    public void Press(Vector2 pixel) => _script.Press(pixel);
 
-    /// <summary>Presses the primary button at a pixel; the next frame sees the press.</summary>
-    public void Press(Vector2 pixel)
+    public void Move(Vector2 pixel) => _script.Move(pixel);
+
+    public void Release() => _script.Release();
+
+    public void HoldKey(Key key) => _script.HoldKey(key);
+
+    public void ReleaseKey(Key key) => _script.ReleaseKey(key);
+
+    public void PressKey(Key key) => _script.PressKey(key);
+
+    public void Resize(int width, int height)
     {
-        _pointer = pixel;
-        _held = true;
-        _pressEdge = true;
+        Engine.Screen.Width = width;
+        Engine.Screen.Height = height;
     }
-
-    /// <summary>Moves the held pointer to a pixel; the next frame sees it there.</summary>
-    public void DragTo(Vector2 pixel) => _pointer = pixel;
-
-    public void Release()
-    {
-        _held = false;
-        _releaseEdge = true;
-    }
-
-    /// <summary>A press and, one frame later, a release at the same pixel; runs both frames.</summary>
-    public void Tap(Vector2 pixel)
-    {
-        Press(pixel);
-        Step();
-        Release();
-        Step();
-    }
-
-    /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release; runs the frames.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 4)
-    {
-        Press(from);
-        Step();
-        for (int i = 1; i <= steps; i++)
-        {
-            DragTo(Vector2.Lerp(from, to, i / (float)steps));
-            Step();
-        }
-        Release();
-        Step();
-    }
-
-    /// <summary>Presses a key for the next frame.</summary>
-    public void PressKey(Key key) => _keysThisFrame.Add(key);
 
     public void SetTouches(params Touch[] touches)
     {
@@ -134,11 +103,13 @@ public sealed class HeadlessHost : IDisposable
     private void RunFrame()
     {
         var input = Engine.Input;
-        input.SetMouse(_pointer, _pressEdge, _held, _releaseEdge);
-        _pressEdge = _releaseEdge = false;
+        var (pressed, released) = _script.TakeEdges();
+        input.SetMouse(_script.Pointer, pressed, _script.Held, released);
         input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches));
-        input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keysThisFrame));
-        _keysThisFrame.Clear();
+        _keys.Clear();
+        _script.TakeKeys(_keys);
+        input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
+        Recorder?.Observe(Engine);
         Engine.Frame(Delta);
         // Touch phases last one frame: a began or ended touch is gone or stationary next frame.
         for (int i = _touches.Count - 1; i >= 0; i--)

@@ -38,6 +38,9 @@ public sealed class Input
     /// <summary>The key went down this frame.</summary>
     public bool KeyDown(Key key) => _down.Contains(key);
 
+    /// <summary>The key is held this frame.</summary>
+    public bool KeyHeld(Key key) => _held.Contains(key);
+
     /// <summary>Either control key is held.</summary>
     public bool ControlHeld => _held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl);
 

@@ -5,15 +5,15 @@ using RL = Raylib_cs.Raylib;
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// Runs an engine in the native window: fills the engine's input and screen from the OS, steps the frame,
-/// plays audio, draws the cameras and canvases. Focus loss or minimising pauses the app, getting the player
-/// back resumes it, closing the window quits it.
+/// Runs an engine in the native window: fills the engine's input and screen from the OS and any script,
+/// steps the frame, plays audio, draws the cameras and canvases. Focus loss or minimising pauses the app,
+/// getting the player back resumes it, closing the window quits it.
 /// </summary>
 /// <remarks>
 /// There is one native window per process and it belongs to the thread that opened it (GLFW wants one
 /// thread); hosts for successive engines, as window tests make, reuse it.
 /// </remarks>
-public sealed class WindowHost : IDisposable
+public sealed class WindowHost : IScriptedHost, IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -35,7 +35,8 @@ public sealed class WindowHost : IDisposable
         return n;
     }
 
-    private readonly Key[] _keys = new Key[KeyMap.Length];
+    private readonly ScriptedInput _script = new();
+    private readonly List<Key> _keys = new(KeyMap.Length * 2);
     private readonly Touch[] _touches = new Touch[10];
     private readonly int[] _lastTouchIds = new int[10];
     private readonly Vector2[] _lastPositions = new Vector2[10];
@@ -43,10 +44,7 @@ public sealed class WindowHost : IDisposable
     private int _lastTouchCount;
     private AttentionTracker _attention;
     private volatile bool _closeRequested;
-    private bool _scriptedPress;
-    private bool _scriptedHold;
-    private bool _scriptedRelease;
-    private bool _releaseAfterPress;
+    private bool _scriptMovedPointer;
     private int _hostFrameRate;
     private int _appliedFrameRate = -1;
     private bool? _appliedVSync;
@@ -66,6 +64,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>A fixed frame step in seconds (tests, screenshots); null steps by the real frame time.</summary>
     public float? FixedDelta { get; set; }
 
+    /// <summary>
+    /// The pointer and keys come from the script alone and the OS's are ignored: a replay, which a hand on the
+    /// mouse must not change. Otherwise the script's input joins the OS's, and its pointer moves the OS's.
+    /// </summary>
+    public bool ScriptOnly { get; set; }
+
+    /// <summary>Writes down the input of every frame from now on; the host does not own it.</summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>Whether this machine can show a window at all (a display to talk to).</summary>
     public static bool DisplayAvailable =>
         !OperatingSystem.IsLinux()
@@ -79,10 +86,25 @@ public sealed class WindowHost : IDisposable
     /// writing the last of those to <paramref name="screenshotPath"/> if given. Ending the loop is closing the
     /// app, so the game gets its quit notification (unless it asked for the quit itself).
     /// </summary>
-    public void Run(int? frames = null, string? screenshotPath = null)
+    public void Run(int? frames = null, string? screenshotPath = null) => Run(frames, screenshotPath, null);
+
+    /// <summary>
+    /// Replays a recorded session from its first frame to its end, the script's input alone reaching the game,
+    /// then closes the app as <see cref="Run(int?, string?)"/> does, writing the last frame to
+    /// <paramref name="screenshotPath"/> if given.
+    /// </summary>
+    public void Run(InputRecord replay, string? screenshotPath = null)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        ScriptOnly = true;
+        Run(replay.Frames, screenshotPath, new InputPlayback(replay));
+    }
+
+    private void Run(int? frames, string? screenshotPath, InputPlayback? playback)
     {
         for (int i = 0; frames is null || i < frames; i++)
         {
+            playback?.Apply(this, i);
             if (screenshotPath is not null && i == frames - 1) RunFrameAndSave(screenshotPath);
             else RunFrame();
             if (Engine.QuitRequested) return;
@@ -97,6 +119,11 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>One frame: input, the engine's step, audio, drawing.</summary>
     public void RunFrame() => Frame(null, null);
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) RunFrame();
+    }
 
     /// <summary>Runs one frame and writes what it drew to a PNG file.</summary>
     public void RunFrameAndSave(string pngPath)
@@ -114,33 +141,27 @@ public sealed class WindowHost : IDisposable
         return capture;
     }
 
-    /// <summary>
-    /// Moves the OS pointer to a pixel (bottom-left origin) and presses the primary button there; the next frame
-    /// sees the press. The pointer position the engine sees still comes from the OS. For tests and tools.
-    /// </summary>
+    /// <summary>Presses the primary button at a pixel; unless <see cref="ScriptOnly"/>, the OS pointer goes there for the next frame.</summary>
     public void Press(Vector2 pixel)
     {
-        MovePointer(pixel);
-        _scriptedPress = _scriptedHold = true;
+        _script.Press(pixel);
+        _scriptMovedPointer = true;
     }
 
-    /// <summary>Moves the OS pointer to a pixel (bottom-left origin), held button or not.</summary>
-    public void MovePointer(Vector2 pixel) =>
-        RL.SetMousePosition((int)MathF.Round(pixel.X), RL.GetScreenHeight() - (int)MathF.Round(pixel.Y));
-
-    /// <summary>Releases a button <see cref="Press"/> pressed; the next frame sees the release.</summary>
-    public void Release()
+    /// <summary>Moves the pointer to a pixel; unless <see cref="ScriptOnly"/>, the OS pointer, which the engine reads, for the next frame.</summary>
+    public void Move(Vector2 pixel)
     {
-        _scriptedHold = false;
-        _scriptedRelease = true;
+        _script.Move(pixel);
+        _scriptMovedPointer = true;
     }
 
-    /// <summary>A press at a pixel, seen next frame, and its release, seen the frame after.</summary>
-    public void Click(Vector2 pixel)
-    {
-        Press(pixel);
-        _releaseAfterPress = true;
-    }
+    public void Release() => _script.Release();
+
+    public void HoldKey(Key key) => _script.HoldKey(key);
+
+    public void ReleaseKey(Key key) => _script.ReleaseKey(key);
+
+    public void PressKey(Key key) => _script.PressKey(key);
 
     /// <summary>Caps the frame rate (0: as fast as the machine draws) unless the game asks for its own.</summary>
     public void SetTargetFps(int fps)
@@ -280,29 +301,29 @@ public sealed class WindowHost : IDisposable
     {
         var input = Engine.Input;
         int height = Engine.Screen.Height;
-        Vector2 os = RL.GetMousePosition();
-        var pointer = new Vector2(os.X, height - os.Y);
-        bool pressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        bool held = RL.IsMouseButtonDown(MouseButton.Left);
-        bool released = RL.IsMouseButtonReleased(MouseButton.Left);
-        pressed |= _scriptedPress;
-        held |= _scriptedHold;
-        released |= _scriptedRelease;
-        _scriptedRelease = false;
-        if (_scriptedPress && _releaseAfterPress)
+        var (pressed, released) = _script.TakeEdges();
+        bool held = _script.Held;
+        Vector2 pointer = _script.Pointer;
+        _keys.Clear();
+        _script.TakeKeys(_keys);
+        if (!ScriptOnly)
         {
-            _releaseAfterPress = false;
-            Release();
+            // One warp a frame, to where the script left the pointer: the OS reports a warp to anywhere but
+            // its latest target as the player's own move, which would arrive a frame late.
+            if (_scriptMovedPointer) RL.SetMousePosition((int)MathF.Round(pointer.X), height - (int)MathF.Round(pointer.Y));
+            Vector2 os = RL.GetMousePosition();
+            pointer = new Vector2(os.X, height - os.Y);
+            pressed |= RL.IsMouseButtonPressed(MouseButton.Left);
+            held |= RL.IsMouseButtonDown(MouseButton.Left);
+            released |= RL.IsMouseButtonReleased(MouseButton.Left);
+            foreach (var (osKey, game) in KeyMap)
+                if (RL.IsKeyDown(osKey)) _keys.Add(game);
         }
-        _scriptedPress = false;
+        _scriptMovedPointer = false;
         input.SetMouse(pointer, pressed, held, released);
-
-        int keys = 0;
-        foreach (var (osKey, game) in KeyMap)
-            if (RL.IsKeyDown(osKey)) _keys[keys++] = game;
-        input.SetKeys(_keys.AsSpan(0, keys));
-
-        input.SetTouches(ReadTouches(height, held || released));
+        input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
+        input.SetTouches(ScriptOnly ? [] : ReadTouches(height, held || released));
+        Recorder?.Observe(Engine);
     }
 
     /// <summary>

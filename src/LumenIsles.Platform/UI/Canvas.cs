@@ -85,6 +85,12 @@ public sealed class Button : Component
 
     public event Action? Clicked;
 
+    /// <summary>The pointer is over the button and the button takes clicks.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>The primary button went down on this button and is still held over it: a release now clicks.</summary>
+    public bool IsPressed { get; internal set; }
+
     /// <summary>Whether the button takes clicks, counting the canvas groups above it.</summary>
     public bool IsInteractable
     {
@@ -108,6 +114,8 @@ public sealed class Canvases
 {
     private readonly List<Canvas> _all = [];
     private Button? _pressed;
+    private Button? _hovered;
+    private Button? _held;
 
     /// <summary>Enabled canvases, lowest sort order first (drawing order), enabling order among equals.</summary>
     public IReadOnlyList<Canvas> All
@@ -177,18 +185,36 @@ public sealed class Canvases
         if (_all.Count == 0)
         {
             PointerOverUi = false;
+            ShowPointer(null, held: false);
             return;
         }
         var target = TargetAt(input.MousePosition);
         PointerOverUi = target is not null;
-        if (input.MouseDown) _pressed = target?.GetComponent<Button>();
+        var over = target?.GetComponent<Button>();
+        if (input.MouseDown) _pressed = over;
+        ShowPointer(over, input.MouseHeld && over is not null && over == _pressed);
         if (input.MouseUp)
         {
-            var released = target?.GetComponent<Button>();
             var pressed = _pressed;
             _pressed = null;
-            if (released is not null && released == pressed) released.Click();
+            if (over is not null && over == pressed) over.Click();
         }
+    }
+
+    /// <summary>Moves the hovered and pressed states to the button under the pointer, if it takes clicks.</summary>
+    private void ShowPointer(Button? over, bool held)
+    {
+        if (over is not null && !over.IsInteractable) over = null;
+        Hand(ref _hovered, over, static (b, on) => b.IsHovered = on);
+        Hand(ref _held, held ? over : null, static (b, on) => b.IsPressed = on);
+    }
+
+    private static void Hand(ref Button? holder, Button? to, Action<Button, bool> mark)
+    {
+        if (holder == to) return;
+        if (holder is not null) mark(holder, false);
+        holder = to;
+        if (to is not null) mark(to, true);
     }
 
     private static Image? TopMost(Transform t, Rect parentRect, Vector2 p, bool blocked)

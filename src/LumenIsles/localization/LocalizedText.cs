@@ -9,22 +9,30 @@ namespace LumenIsles.Localization;
 public sealed class LocalizedText : Component
 {
     public string LocalizationKey = "";
-    private Localization? localization;
-    private Text? textMesh;
+    private Localization? _localization;
+    private Text? _textMesh;
+
+    /// <summary>Binds <paramref name="text"/> to <paramref name="key"/>; returns the text.</summary>
+    public static Text Bind(Text text, string key)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        text.GameObject.AddComponent<LocalizedText>(l => l.LocalizationKey = key);
+        return text;
+    }
 
     protected override void OnCreate()
     {
-        localization = Engine.Get<Localization>();
-        textMesh = GetComponent<Text>();
-        if (localization is null) return;
-        localization.OnLanguageChanged += UpdateText;
+        _localization = Engine.Get<Localization>();
+        _textMesh = GetComponent<Text>();
+        if (_localization is null) return;
+        _localization.OnLanguageChanged += UpdateText;
         UpdateText();
     }
 
     protected override void OnDestroy()
     {
-        if (localization.IsAlive()) localization!.OnLanguageChanged -= UpdateText;
+        if (_localization.IsAlive()) _localization!.OnLanguageChanged -= UpdateText;
     }
 
-    private void UpdateText() => textMesh!.Value = localization!.GetLocalizedValue(LocalizationKey) ?? "";
+    private void UpdateText() => _textMesh!.Value = _localization!.GetLocalizedValue(LocalizationKey) ?? "";
 }

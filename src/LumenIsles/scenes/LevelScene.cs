@@ -79,20 +79,10 @@ public static class LevelScene
     {
         // A level whose file could not be read has no board to play; its scene sends the player back to the menu.
         if (LevelSettings.Instance is null) return;
-        var cameraObject = new GameObject("Level Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalEulerAngles = LevelCameraFraming.CameraAngles;
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.BackgroundColor = Palette.SkyTop;
-            c.BackgroundBottomColor = Palette.SkyBottom;
-            c.BackgroundStars = true;
-        });
-        cameraObject.AddComponent<BaseCamera>();
-        cameraObject.AddComponent<LevelCameraFraming>();
+        var camera = LevelCameraRig.Build();
         new GameObject("Player Input").AddComponent<PlayerInput>();
         new GameObject("Guide System").AddComponent<GuideSystem>();
-        new GameObject("Level Keys").AddComponent<LevelKeys>();
-        LevelOverlay.Build();
+        LevelScreen.Build(camera);
     }
 
     /// <summary>World position of a cell: (6.5·c, 0, 6.5·r).</summary>

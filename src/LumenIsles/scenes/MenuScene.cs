@@ -1,8 +1,161 @@
+using System.Numerics;
+using LumenIsles.Board;
+using LumenIsles.Flow;
+using LumenIsles.Localization;
 using LumenIsles.Platform;
+using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
 
+/// <summary>
+/// The menu scene: the night sky with one of a few decorative islands, the title, Play and Levels, and the
+/// level select panel that slides in from the right with one button per level, in pages.
+/// </summary>
 public static class MenuScene
 {
-    public static void Build() { new GameObject("Menu"); }
+    public enum IslandKind { Start, Conduit, Corner, Finish }
+
+    private static readonly Vector3 CameraAngles = LevelCameraFraming.CameraAngles;
+
+    public static void Build()
+    {
+        Sky("Menu Camera");
+        var look = new LevelLook();
+        var islands = new GameObject[4];
+        for (int i = 0; i < islands.Length; i++) islands[i] = DecorativeIsland(look, (IslandKind)i);
+
+        var canvas = UiKit.Canvas("Menu Canvas");
+        canvas.AddComponent<CanvasSize>();
+        var menu = canvas.AddComponent<Menu>(m => m.menuIslands = islands);
+        var c = canvas.Transform;
+        LocalizedText.Bind(UiKit.Label(c, "Lumen Isles", new Vector2(0.5f, 1f), new Vector2(0f, -200f), 120f, Palette.Text), "menu.title");
+        var play = UiKit.Button(c, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(560f, 160f), menu.Play);
+        LocalizedText.Bind(UiKit.LabelOf(play), "menu.play");
+        var levels = UiKit.Button(c, "Levels", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(560f, 140f), menu.OpenLevels);
+        LocalizedText.Bind(UiKit.LabelOf(levels), "menu.levels");
+
+        BuildLevelsPanel(c, menu);
+    }
+
+    /// <summary>
+    /// The camera over the night sky, looking at the world origin as the level camera looks at a board;
+    /// <paramref name="raise"/> world units lift the origin up the screen.
+    /// </summary>
+    public static Camera Sky(string name, float raise = 0f)
+    {
+        var o = new GameObject(name) { Tag = Camera.MainCameraTag };
+        o.Transform.LocalEulerAngles = CameraAngles;
+        o.Transform.Position = -o.Transform.Forward * 200f - o.Transform.Up * raise;
+        return o.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = 26f;
+            c.BackgroundColor = Palette.SkyTop;
+            c.BackgroundBottomColor = Palette.SkyBottom;
+            c.BackgroundStars = true;
+        });
+    }
+
+    /// <summary>One island at the world origin, lit, switched off until the menu picks it.</summary>
+    internal static GameObject DecorativeIsland(LevelLook look, IslandKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        var o = new GameObject("Menu Island " + kind);
+        o.Transform.LocalScale = new Vector3(1.6f);
+        look.AddSlab(o, null, MovableIsland.MoveDirections.Default);
+        // Materials start lit: the island shows its glow with nothing to trace.
+        _ = kind switch
+        {
+            IslandKind.Start => look.AddStart(o, Direction.DownRight),
+            IslandKind.Finish => look.AddFinish(o, Direction.UpperLeft),
+            IslandKind.Corner => look.AddConduit(o, Direction.UpperLeft, Direction.DownLeft),
+            _ => look.AddConduit(o, Direction.UpperLeft, Direction.DownRight),
+        };
+        o.SetActive(false);
+        return o;
+    }
+
+    private static void BuildLevelsPanel(Transform canvas, Menu menu)
+    {
+        var panelObject = UiKit.Fill("Levels Panel", canvas);
+        panelObject.AddComponent<CanvasGroup>();
+        UiKit.Panel(panelObject, Palette.PanelOpaque).CornerRadius = 0f;
+        var panel = panelObject.AddComponent<AnimatedPanel>(p =>
+        {
+            p.axis = AnimatedPanel.Axis.X;
+            p.autoClosedPosition = AnimatedPanel.AutoPosition.PositionEqualsCanvasWidth;
+            p.awakeAction = AnimatedPanel.AwakeAction.CloseInstantly;
+        });
+        panelObject.SetActive(false);
+        var t = panelObject.Transform;
+        LocalizedText.Bind(UiKit.Label(t, "Levels", new Vector2(0.5f, 1f), new Vector2(0f, -150f), 88f, Palette.Text), "menu.levels");
+
+        var content = UiKit.Element("Levels", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1000f, 820f));
+        var previous = UiKit.Button(t, "\u2039", new Vector2(0.5f, 0.5f), new Vector2(-300f, -480f), new Vector2(160f, 130f), null);
+        var next = UiKit.Button(t, "\u203A", new Vector2(0.5f, 0.5f), new Vector2(300f, -480f), new Vector2(160f, 130f), null);
+        var pageText = UiKit.Label(t, "1 / 1", new Vector2(0.5f, 0.5f), new Vector2(0f, -480f), 48f, Palette.SecondaryText, 300f);
+        var pages = content.AddComponent<PagedGrid>(g =>
+        {
+            g.previousButton = previous;
+            g.nextButton = next;
+            g.pageText = pageText;
+        });
+        UiKit.LabelOf(previous).FontSize = 80f;
+        UiKit.LabelOf(next).FontSize = 80f;
+        previous.OnClick.Add(pages.PreviousPage);
+        next.OnClick.Add(pages.NextPage);
+        var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 140f), menu.CloseLevels);
+        LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
+
+        var template = LevelButtonTemplate(t);
+        menu.levelsPanel = panel;
+        menu.levelsPanelContent = content.Transform;
+        menu.levelButtonPrefab = template;
+        menu.levelPages = pages;
+    }
+
+    /// <summary>A level button: the sliding graphics with the number, the completed mark, the bonus star outline and the earned star.</summary>
+    private static GameObject LevelButtonTemplate(Transform parent)
+    {
+        var root = UiKit.Element("Level Button", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 180f));
+        var graphicsObject = UiKit.Fill("Graphics", root.Transform);
+        var graphics = graphicsObject.AddComponent<CanvasGroup>();
+        var button = UiKit.Button(graphicsObject.Transform, "0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 180f), null);
+        // The locked look is the graphics' alpha; the button's own dimming would darken it twice.
+        button.interactableAnimation = false;
+        var number = UiKit.LabelOf(button);
+        number.FontSize = 64f;
+        number.Color = Palette.Text;
+
+        var completed = UiKit.Element("Completed", graphicsObject.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(72f, 12f));
+        UiKit.Panel(completed, Palette.Ring, takesPointer: false).CornerRadius = 6f;
+        var bonus = Star(graphicsObject.Transform, "Bonus", Palette.SecondaryText.WithAlpha(0.55f));
+        var earned = Star(graphicsObject.Transform, "Bonus Received", Palette.Crystal);
+        completed.SetActive(false);
+        bonus.SetActive(false);
+        earned.SetActive(false);
+
+        root.AddComponent<LevelButton>(b =>
+        {
+            b.graphics = graphics;
+            b.button = button;
+            b.levelNumberText = number;
+            b.completedPanel = completed;
+            b.bonusPanel = bonus;
+            b.bonusReceivedPanel = earned;
+        });
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject Star(Transform parent, string name, Color color)
+    {
+        var o = UiKit.Element(name, parent, Vector2.One, new Vector2(-10f, -10f), new Vector2(54f, 54f));
+        o.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.Shape = ImageShape.Star;
+            i.RaycastTarget = false;
+        });
+        return o;
+    }
 }

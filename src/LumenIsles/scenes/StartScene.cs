@@ -39,8 +39,13 @@ public static class StartScene
             c.LevelsCount = catalog.LevelsCount;
             c.NumbersOfLevelsWithBonus = [.. catalog.NumbersOfLevelsWithBonus];
         });
+        DialogTemplates.AddOverlayPanels(holder);
         var template = TransitionTemplate(t);
-        Manager<ScenesTransition>(t, s => s.transitionPanelPrefab = template);
+        Manager<ScenesTransition>(t, s =>
+        {
+            s.transitionPanelPrefab = template;
+            s.transitionsColor = Palette.PanelOpaque;
+        });
         Manager<ScenesLoader>(t, l => l.levelOnStart = levelOnStart);
     }
 

@@ -21,9 +21,15 @@ public static class Palette
 
     public const float PanelAlpha = 0.92f;
     public const float CornerRadius = 24f;
+    /// <summary>Canvas units: a button is never shorter, so that a finger finds it.</summary>
+    public const float MinButtonHeight = 120f;
     /// <summary>Panel colour without its transparency.</summary>
     public static readonly Color PanelOpaque = Color.FromHex("#141A3A");
     public static readonly Color Panel = PanelOpaque.WithAlpha(PanelAlpha);
+    /// <summary>A button's face: a step lighter than the panels, so that it stands out on them.</summary>
+    public static readonly Color ButtonFace = Color.FromHex("#27336A");
+    /// <summary>The veil behind a dialog, darkening the screen it covers.</summary>
+    public static readonly Color Dim = Color.FromHex("#04061A").WithAlpha(0.72f);
     public static readonly Color Accent = ConduitLit;
     public static readonly Color Text = Color.FromHex("#F2F5FF");
     public static readonly Color SecondaryText = Color.FromHex("#9AA6CC");

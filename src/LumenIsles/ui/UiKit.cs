@@ -6,10 +6,12 @@ namespace LumenIsles.UI;
 /// <summary>The pieces every screen is built from: canvases, placed elements, panels and labels in the game's look.</summary>
 public static class UiKit
 {
-    /// <summary>A canvas root that fills the window, drawn in <paramref name="sortOrder"/> among the canvases.</summary>
-    public static GameObject Canvas(string name, int sortOrder = 0)
+    public const float BUTTON_LABEL_SIZE = 48f;
+
+    /// <summary>A canvas that fills the window, drawn in <paramref name="sortOrder"/> among the canvases.</summary>
+    public static GameObject Canvas(string name, int sortOrder = 0, Transform? parent = null)
     {
-        var o = new GameObject(name, isUi: true);
+        var o = new GameObject(name, parent, isUi: true);
         o.AddComponent<Canvas>(c => c.SortOrder = sortOrder);
         o.RectTransform.Stretch();
         return o;
@@ -58,4 +60,21 @@ public static class UiKit
     /// <summary>A one-line label centred at <paramref name="position"/> from the anchor, as tall as its font needs.</summary>
     public static Text Label(Transform parent, string value, Vector2 anchor, Vector2 position, float size, Color color, float width = 940f) =>
         Text(Element(value.Length == 0 ? "Label" : value, parent, anchor, position, new Vector2(width, size * 1.4f)), value, size, color);
+
+    /// <summary>
+    /// The game's button: a rounded face with a centred label in the accent colour, pressed and dimmed by its
+    /// <see cref="AnimatedButton"/>, which runs <paramref name="onClick"/> when clicked.
+    /// </summary>
+    public static AnimatedButton Button(Transform parent, string label, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick)
+    {
+        var o = Element(label + " Button", parent, anchor, position, new Vector2(size.X, MathF.Max(size.Y, Palette.MinButtonHeight)));
+        o.AddComponent<CanvasGroup>();
+        Panel(o, Palette.ButtonFace);
+        o.AddComponent<Platform.Button>();
+        Text(Fill("Label", o.Transform), label, BUTTON_LABEL_SIZE, Palette.Accent);
+        return o.AddComponent<AnimatedButton>(b => b.OnClick = onClick is null ? [] : [onClick]);
+    }
+
+    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
+    public static Text LabelOf(AnimatedButton button) => button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
 }

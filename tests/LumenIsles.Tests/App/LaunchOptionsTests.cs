@@ -14,10 +14,30 @@ public sealed class LaunchOptionsTests
     public void Every_option_is_read()
     {
         var options = LaunchOptions.Parse(
-            ["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "12", "--level", "3", "--width", "600", "--height", "900"],
+            ["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "12", "--level", "3", "--width", "600", "--height", "900", "--record", "r.txt"],
             out _, out int exitCode);
         Assert.Equal(0, exitCode);
-        Assert.Equal(new LaunchOptions("/tmp/d", "s.png", 12, 3, 600, 900), options);
+        Assert.Equal(new LaunchOptions("/tmp/d", "s.png", 12, 3, 600, 900, Record: "r.txt"), options);
+    }
+
+    [Fact]
+    public void A_replay_takes_a_screenshot_of_its_last_frame_without_frames()
+    {
+        var options = LaunchOptions.Parse(["--play", "r.txt", "--screenshot", "s.png", "--level", "2"], out _, out int exitCode);
+        Assert.Equal(0, exitCode);
+        Assert.Equal(new LaunchOptions(Screenshot: "s.png", Level: 2, Play: "r.txt"), options);
+    }
+
+    [Theory]
+    [InlineData("--record a.txt --play b.txt", "--record and --play cannot be combined")]
+    [InlineData("--play b.txt --frames 30", "--play runs as long as its recording")]
+    [InlineData("--record a.txt --screenshot s.png", "--screenshot needs --frames N or --play FILE")]
+    public void Options_that_do_not_go_together_are_refused(string args, string reason)
+    {
+        var options = LaunchOptions.Parse(args.Split(' '), out string? message, out int exitCode);
+        Assert.Null(options);
+        Assert.Equal(2, exitCode);
+        Assert.StartsWith(reason, message, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -40,7 +60,7 @@ public sealed class LaunchOptionsTests
         var options = LaunchOptions.Parse(["--help"], out string? message, out int exitCode);
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (var name in (string[])["--data-dir", "--screenshot", "--frames", "--level", "--width", "--height"])
+        foreach (var name in (string[])["--data-dir", "--screenshot", "--frames", "--level", "--width", "--height", "--record", "--play"])
             Assert.Contains(name, message, StringComparison.Ordinal);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Platform;
 using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Board;

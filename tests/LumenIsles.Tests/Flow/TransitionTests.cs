@@ -103,15 +103,16 @@ public sealed class TransitionTests
     }
 
     [Fact]
-    public void Both_halves_take_the_factory_colour_opaque_black_by_default()
+    public void Both_halves_take_the_factory_colour_opaque_black_unless_the_scene_sets_one()
     {
+        Assert.Equal(Color.Black, new ScenesTransition().transitionsColor);
         using var host = Managers();
+        var night = ScenesTransition.CreateTransition(() => { });
+        Assert.Equal(LumenIsles.UI.Palette.PanelOpaque, night.topPart!.Color);
+        Assert.Equal(LumenIsles.UI.Palette.PanelOpaque, night.bottomPart!.Color);
+        host.Engine.Get<ScenesTransition>()!.transitionsColor = Color.Black;
         var black = ScenesTransition.CreateTransition(() => { });
         Assert.Equal(Color.Black, black.topPart!.Color);
         Assert.Equal(Color.Black, black.bottomPart!.Color);
-        host.Engine.Get<ScenesTransition>()!.transitionsColor = Color.FromHex("#141A3A");
-        var tinted = ScenesTransition.CreateTransition(() => { });
-        Assert.Equal(Color.FromHex("#141A3A"), tinted.topPart!.Color);
-        Assert.Equal(Color.FromHex("#141A3A"), tinted.bottomPart!.Color);
     }
 }

@@ -3,6 +3,7 @@ using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Play;
 using LumenIsles.Levels;
+using LumenIsles.Platform;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Play;
 

@@ -147,6 +147,49 @@ public class CanvasTests
     }
 
     [Fact]
+    public void A_button_is_hovered_under_the_pointer_and_pressed_while_held_over_it_if_it_takes_clicks()
+    {
+        Button button = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            var b = TestWorld.Ui("button", TestWorld.Canvas(), 200, 200);
+            b.AddComponent<Image>();
+            button = b.AddComponent<Button>();
+        });
+        var on = new Vector2(270, 480);
+        var off = new Vector2(10, 10);
+        var seen = new List<string>();
+        void Frame(string step)
+        {
+            host.Step();
+            seen.Add($"{step}: {(button.IsHovered ? "hovered" : "-")} {(button.IsPressed ? "pressed" : "-")}");
+        }
+
+        host.Move(on);
+        Frame("over");
+        host.Press(on);
+        Frame("press");
+        host.Move(off);
+        Frame("drag off");
+        host.Move(on);
+        Frame("drag back");
+        host.Release();
+        Frame("release");
+        host.Press(off);
+        Frame("press elsewhere");
+        host.Move(on);
+        Frame("drag on");
+        host.Release();
+        button.Interactable = false;
+        Frame("locked");
+
+        Assert.Equal([
+            "over: hovered -", "press: hovered pressed", "drag off: - -", "drag back: hovered pressed",
+            "release: hovered -", "press elsewhere: - -", "drag on: hovered -", "locked: - -",
+        ], seen);
+    }
+
+    [Fact]
     public void Canvas_group_alpha_multiplies_down_the_tree()
     {
         Transform leaf = null!;

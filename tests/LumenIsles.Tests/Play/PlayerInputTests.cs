@@ -10,7 +10,7 @@ namespace LumenIsles.Tests.Play;
 public class PlayerInputTests
 {
     // A rotatable island next to the start, and a movable island on the default track with free cells around it.
-    private const string Board = """
+    internal const string Board = """
         {
           "steps": 10,
           "islands": [
@@ -70,7 +70,7 @@ public class PlayerInputTests
 
         level.Host.Press(from);
         level.Host.Step();
-        level.Host.DragTo(from + new Vector2(35f, 0f));
+        level.Host.Move(from + new Vector2(35f, 0f));
         level.Host.Step(5);
         level.Host.Release();
         level.Settle();
@@ -79,9 +79,9 @@ public class PlayerInputTests
 
         level.Host.Press(from);
         level.Host.Step();
-        level.Host.DragTo(from + new Vector2(35.01f, 0f));
+        level.Host.Move(from + new Vector2(35.01f, 0f));
         level.Host.Step();
-        level.Host.DragTo(from + new Vector2(80f, 0f));
+        level.Host.Move(from + new Vector2(80f, 0f));
         level.Host.Step(3);
         level.Host.Release();
         level.Settle();
@@ -113,7 +113,7 @@ public class PlayerInputTests
         // From the empty cell down-left of m back over m: up and to the right on screen.
         level.Host.Press(level.PixelOfCell(3, 2));
         level.Host.Step();
-        level.Host.DragTo(level.PixelOf("m"));
+        level.Host.Move(level.PixelOf("m"));
         level.Host.Step();
         level.Host.Release();
         level.Settle();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using LumenIsles.Platform;
 
 namespace LumenIsles.Tests.Window;
 
@@ -57,19 +58,90 @@ public sealed class ProgramTests
         }
     }
 
-    private static byte[] RunGame(string dataFolder, string shot)
+    [Fact]
+    public void A_recorded_run_replays_to_the_same_last_frame()
+    {
+        WindowFixture.RequireDisplay();
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        string input = Path.Combine(folder, "input", "run.txt");
+        try
+        {
+            byte[] recorded = RunGame(folder, Path.Combine(folder, "recorded.png"), "--record", input);
+            var record = InputRecordReader.Load(input);
+            Assert.Equal(20, record.Frames);
+
+            string shot = Path.Combine(folder, "replayed.png");
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--play", input, "--screenshot", shot]);
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+            Assert.True(recorded.AsSpan().SequenceEqual(File.ReadAllBytes(shot)), "the replay drew a different last frame");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_replay_file_with_a_bad_line_is_refused_with_its_number_before_any_window_opens()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        string input = Path.Combine(folder, "bad.txt");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(input, "lumen-isles-input 1\n0 size 540 960\n3 jump 10 20\n");
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--play", input]);
+            Assert.Equal(2, exitCode);
+            Assert.Contains("line 3: unknown event 'jump'", output, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(folder, Program.LogFileName)), "the game started before refusing the file");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("999")]
+    public void A_level_outside_the_game_s_levels_is_refused_with_the_range_before_any_window_opens(string level)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--level", level]);
+            Assert.Equal(2, exitCode);
+            int count = Levels.ShippedLevels.Catalog.LevelsCount;
+            Assert.Contains($"the levels run from 1 to {count}", output, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(folder, Program.LogFileName)), "the game started before refusing the level");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A fixed run of 20 frames that writes its last one; fails unless the game exits cleanly.</summary>
+    private static byte[] RunGame(string dataFolder, string shot, params string[] more)
+    {
+        var (exitCode, output) = StartGame(["--data-dir", dataFolder, "--frames", "20", "--screenshot", shot, .. more]);
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+        return File.ReadAllBytes(shot);
+    }
+
+    /// <summary>Runs the game to its end; its exit code and all it printed.</summary>
+    private static (int ExitCode, string Output) StartGame(string[] args)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in (string[])["--data-dir", dataFolder, "--frames", "20", "--screenshot", shot]) start.ArgumentList.Add(a);
+        foreach (var a in args) start.ArgumentList.Add(a);
         using var game = Process.Start(start)!;
         var error = game.StandardError.ReadToEndAsync();
         string output = game.StandardOutput.ReadToEnd();
         Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not exit");
-        Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}: {output}{error.Result}");
-        return File.ReadAllBytes(shot);
+        return (game.ExitCode, output + error.Result);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Tests.Fixtures;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
 

@@ -138,33 +138,15 @@ public sealed class WindowSession : IDisposable
 
     public Vector2 Centre => Engine.Screen.Size / 2f;
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Host.RunFrame();
-    }
+    public void Step(int frames = 1) => Host.Step(frames);
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds * 60f));
 
     /// <summary>Clicks at a pixel (bottom-left origin) and runs the press and release frames.</summary>
-    public void Click(Vector2 pixel)
-    {
-        Host.Click(pixel);
-        Step(2);
-    }
+    public void Click(Vector2 pixel) => Host.Tap(pixel);
 
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/>, releases; runs the frames.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 4)
-    {
-        Host.Press(from);
-        Step();
-        for (int i = 1; i <= steps; i++)
-        {
-            Host.MovePointer(Vector2.Lerp(from, to, i / (float)steps));
-            Step();
-        }
-        Host.Release();
-        Step();
-    }
+    public void Drag(Vector2 from, Vector2 to, int steps = 4) => Host.Drag(from, to, steps);
 
     /// <summary>Runs a frame and returns its pixels.</summary>
     public WindowCapture Capture() => Host.RunFrameAndCapture();

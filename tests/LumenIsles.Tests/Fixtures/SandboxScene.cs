@@ -2,10 +2,10 @@ using System.Numerics;
 using LumenIsles.Platform;
 using LumenIsles.UI;
 
-namespace LumenIsles.Scenes;
+namespace LumenIsles.Tests.Fixtures;
 
 /// <summary>
-/// A small scene that shows the engine at work until the game's own scenes open: slabs on the board grid
+/// A small scene that puts the engine to work for the engine's own tests: slabs on the board grid
 /// under the orthographic camera, one that turns a quarter when clicked, a line, and a canvas with a text and
 /// a button that lights the turning slab's conduit.
 /// </summary>
@@ -194,9 +194,9 @@ public sealed class TurnOnClick : Component
     /// <summary>Quarter turns asked for so far.</summary>
     public int Turns { get; private set; }
 
-    protected override void OnStart() => _targetYaw = Transform.LocalEulerAngles.Y;
+    protected internal override void OnStart() => _targetYaw = Transform.LocalEulerAngles.Y;
 
-    protected override void OnUpdate()
+    protected internal override void OnUpdate()
     {
         var input = Engine.Input;
         if (input.MouseDown) _pressedOnMe = PointerIsOnMe();
@@ -229,7 +229,7 @@ public sealed class LightSwitch : Component
 
     public bool IsLit { get; private set; }
 
-    protected override void OnCreate()
+    protected internal override void OnCreate()
     {
         if (GetComponent<Button>() is { } button) button.Clicked += Toggle;
     }

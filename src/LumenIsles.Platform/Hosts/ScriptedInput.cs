@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace LumenIsles.Platform;
+
+/// <summary>
+/// The pointer and keys a script has set, handed to the next frame: both hosts keep their script here, so a
+/// verb means the same frames on either.
+/// </summary>
+internal sealed class ScriptedInput
+{
+    private readonly List<Key> _held = [];
+    private readonly List<Key> _once = [];
+    private bool _pressEdge;
+    private bool _releaseEdge;
+
+    public Vector2 Pointer { get; private set; }
+
+    public bool Held { get; private set; }
+
+    public void Press(Vector2 pixel)
+    {
+        Pointer = pixel;
+        Held = true;
+        _pressEdge = true;
+    }
+
+    public void Move(Vector2 pixel) => Pointer = pixel;
+
+    public void Release()
+    {
+        Held = false;
+        _releaseEdge = true;
+    }
+
+    public void HoldKey(Key key)
+    {
+        if (!_held.Contains(key)) _held.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => _held.Remove(key);
+
+    public void PressKey(Key key) => _once.Add(key);
+
+    /// <summary>The button's edges for this frame; each is seen by one frame only.</summary>
+    public (bool Pressed, bool Released) TakeEdges()
+    {
+        var edges = (_pressEdge, _releaseEdge);
+        _pressEdge = _releaseEdge = false;
+        return edges;
+    }
+
+    /// <summary>Adds this frame's keys to <paramref name="keys"/>; keystrokes are spent.</summary>
+    public void TakeKeys(List<Key> keys)
+    {
+        foreach (var key in _held) keys.Add(key);
+        foreach (var key in _once) keys.Add(key);
+        _once.Clear();
+    }
+}

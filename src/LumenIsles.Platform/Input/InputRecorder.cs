@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace LumenIsles.Platform;
+
+/// <summary>
+/// Writes down a session's input as it reaches the game, frame by frame, in the input file's terms: the
+/// window's size at the start and on every change, the pointer wherever it moves (button held or not), the
+/// button's presses and releases, and every key the game reads going down and up. Disposing it ends the file
+/// with the number of frames it saw and closes it.
+/// </summary>
+public sealed class InputRecorder : IDisposable
+{
+    private static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), k => k != Key.None);
+
+    private readonly TextWriter _text;
+    private readonly InputRecordWriter _writer;
+    private readonly bool[] _keyHeld = new bool[Enum.GetValues<Key>().Length];
+    private int _width;
+    private int _height;
+    private Vector2 _pointer;
+    private bool _wrote;
+    private bool _disposed;
+
+    /// <summary>Records into <paramref name="text"/>, which it closes when disposed.</summary>
+    public InputRecorder(TextWriter text)
+    {
+        _text = text;
+        _writer = new InputRecordWriter(text);
+    }
+
+    /// <summary>Records into a file (its folder made if need be).</summary>
+    public static InputRecorder Create(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        return new InputRecorder(new StreamWriter(full));
+    }
+
+    /// <summary>The frames seen so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Takes in one frame's input; the host calls it once it has filled the input, before the frame runs.</summary>
+    public void Observe(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var screen = engine.Screen;
+        var input = engine.Input;
+        bool first = Frames == 0;
+        if (first || screen.Width != _width || screen.Height != _height)
+        {
+            _width = screen.Width;
+            _height = screen.Height;
+            Write(InputEvent.Size(Frames, _width, _height));
+        }
+
+        var pointer = new Vector2(input.MousePosition.X, _height - input.MousePosition.Y);
+        if (input.MouseDown) Write(new InputEvent(Frames, InputEventKind.Down, pointer));
+        if (input.MouseUp) Write(new InputEvent(Frames, InputEventKind.Up, pointer));
+        if (!input.MouseDown && !input.MouseUp && (first || pointer != _pointer)) Write(new InputEvent(Frames, InputEventKind.Move, pointer));
+        _pointer = pointer;
+
+        foreach (var key in Keys)
+        {
+            bool held = input.KeyHeld(key);
+            if (held == _keyHeld[(int)key]) continue;
+            _keyHeld[(int)key] = held;
+            Write(new InputEvent(Frames, held ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key));
+        }
+
+        // Each frame's events reach the file with it, so a session that stops short still leaves them.
+        if (_wrote) _writer.Flush();
+        _wrote = false;
+        Frames++;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // A run that never got to its first frame (the window did not open) has nothing to replay.
+        if (Frames > 0) _writer.End(Frames);
+        _text.Dispose();
+    }
+
+    private void Write(in InputEvent e)
+    {
+        _writer.Write(e);
+        _wrote = true;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using LumenIsles.Platform;
+
+namespace LumenIsles.Tests.Platform;
+
+public sealed class InputRecordTests
+{
+    private const string Header = "lumen-isles-input 1\n";
+
+    private static InputRecord Read(string text) => InputRecordReader.Read(new StringReader(text));
+
+    [Fact]
+    public void Written_events_read_back_as_they_were_in_a_file_a_person_can_read()
+    {
+        InputEvent[] events =
+        [
+            InputEvent.Size(0, 540, 960),
+            new(0, InputEventKind.Move, new Vector2(0, 960)),
+            new(12, InputEventKind.Down, new Vector2(270, 480)),
+            new(13, InputEventKind.Move, new Vector2(280.5f, 470.25f)),
+            new(15, InputEventKind.Up, new Vector2(1f / 3f, 470.25f)),
+            new(20, InputEventKind.KeyDown, Key: Key.Backspace),
+            new(21, InputEventKind.KeyUp, Key: Key.Backspace),
+            InputEvent.Size(40, 600, 900),
+        ];
+        var text = new StringWriter();
+        var writer = new InputRecordWriter(text);
+        foreach (var e in events) writer.Write(e);
+        writer.End(300);
+
+        Assert.Equal(Header + """
+            0 size 540 960
+            0 move 0 960
+            12 down 270 480
+            13 move 280.5 470.25
+            15 up 0.33333334 470.25
+            20 key Backspace down
+            21 key Backspace up
+            40 size 600 900
+            300 end
+
+            """.ReplaceLineEndings("\n"), text.ToString());
+        var record = Read(text.ToString());
+        Assert.Equal(events, record.Events);
+        Assert.Equal(300, record.Frames);
+    }
+
+    [Fact]
+    public void Comments_blank_lines_and_spacing_are_ignored_and_a_file_without_its_end_runs_to_its_last_event()
+    {
+        var record = Read("# a session\n\nlumen-isles-input 1   # version\n  0  size 540 960\n\n7\tdown 1.5 2 # press\n");
+        Assert.Equal([InputEvent.Size(0, 540, 960), new InputEvent(7, InputEventKind.Down, new Vector2(1.5f, 2f))], record.Events);
+        Assert.Equal(8, record.Frames);
+    }
+
+    [Theory]
+    [InlineData("", 1, "ends before its header")]
+    [InlineData("# only a comment\n", 2, "ends before its header")]
+    [InlineData("lumen-isles-output 1\n", 1, "not an input file")]
+    [InlineData("lumen-isles-input 2\n", 1, "version '2'")]
+    [InlineData("lumen-isles-input 1\n", 2, "before any frame")]
+    [InlineData(Header + "x size 540 960\n", 2, "'x' is not a frame number")]
+    [InlineData(Header + "-1 size 540 960\n", 2, "'-1' is not a frame number")]
+    [InlineData(Header + "0\n", 2, "needs an event")]
+    [InlineData(Header + "0 size 540 960\n3 jump 1 2\n", 3, "unknown event 'jump'")]
+    [InlineData(Header + "0 size 540\n", 2, "'size' takes")]
+    [InlineData(Header + "0 size 0 960\n", 2, "'size' takes")]
+    [InlineData(Header + "0 size 540.5 960\n", 2, "'size' takes")]
+    [InlineData(Header + "0 size 540 960\n1 down 10\n", 3, "'down' takes x and y")]
+    [InlineData(Header + "0 size 540 960\n1 move 10 ten\n", 3, "'move' takes x and y")]
+    [InlineData(Header + "0 size 540 960\n1 up NaN 4\n", 3, "'up' takes x and y")]
+    [InlineData(Header + "0 down 10 20\n", 2, "needs a 'size' line")]
+    [InlineData(Header + "0 key Q down\n", 2, "unknown key 'Q'")]
+    [InlineData(Header + "0 key None down\n", 2, "unknown key 'None'")]
+    [InlineData(Header + "0 key 3 down\n", 2, "unknown key '3'")]
+    [InlineData(Header + "0 key Z sideways\n", 2, "'key' takes a key name")]
+    [InlineData(Header + "0 key Z\n", 2, "'key' takes a key name")]
+    [InlineData(Header + "5 key Z down\n4 key Z up\n", 3, "frame 4 comes after frame 5")]
+    [InlineData(Header + "5 key Z down\n5 end\n", 3, "after the last event's frame (5)")]
+    [InlineData(Header + "0 end\n", 2, "at least one frame")]
+    [InlineData(Header + "9 end now\n", 2, "'end' takes nothing more")]
+    [InlineData(Header + "9 end\n\n# done\n10 key Z down\n", 5, "nothing may follow 'end' (line 2)")]
+    public void A_line_the_game_cannot_take_is_refused_with_its_number(string text, int line, string reason)
+    {
+        var e = Assert.Throws<InputRecordException>(() => Read(text));
+        Assert.Equal(line, e.Line);
+        Assert.StartsWith($"line {line}: ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_recorder_writes_the_size_pointer_moves_button_edges_and_key_edges_the_game_saw()
+    {
+        using var host = HeadlessHost.Create();
+        var text = new StringWriter();
+        using (var recorder = new InputRecorder(text))
+        {
+            host.Recorder = recorder;
+            host.Step();
+            host.Move(new Vector2(10, 950));
+            host.Step(2);
+            host.Drag(new Vector2(100, 900), new Vector2(120, 880), steps: 2);
+            host.Resize(600, 900);
+            host.HoldKey(Key.LeftControl);
+            host.PressKey(Key.Z);
+            host.Step();
+            host.ReleaseKey(Key.LeftControl);
+            host.Step();
+            host.Recorder = null;
+            host.Step(5);
+        }
+
+        // Pointer y counts from the top: 950 up from the bottom of a 960-pixel window is 10 down from its top.
+        Assert.Equal(Header + """
+            0 size 540 960
+            0 move 0 960
+            1 move 10 10
+            3 down 100 60
+            4 move 110 70
+            5 move 120 80
+            6 up 120 80
+            7 size 600 900
+            7 move 120 20
+            7 key Z down
+            7 key LeftControl down
+            8 key Z up
+            8 key LeftControl up
+            9 end
+
+            """.ReplaceLineEndings("\n"), text.ToString());
+    }
+}
