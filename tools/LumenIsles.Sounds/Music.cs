@@ -15,6 +15,8 @@ internal static class Music
     private const float PEAK = 0.7f;
     /// <summary>Seconds after the last bar for the echo and the last chord to ring out.</summary>
     private const float TAIL = 4f;
+    /// <summary>Silence at the very end: the device stops a stream before its last half second or so is heard.</summary>
+    private const float SILENCE = 1f;
 
     public static IEnumerable<(string File, AudioClip Clip)> Pieces()
     {
@@ -32,7 +34,7 @@ internal static class Music
         float beat = 60f / 66f;
         int[][] chords = [[48, 55, 64], [45, 52, 60], [41, 48, 57], [43, 50, 57]];
         int[] scale = [72, 74, 76, 79, 81, 84, 86, 88];
-        var mix = new SoundMix(SampleRate, bars * 4 * beat + TAIL);
+        var mix = new SoundMix(SampleRate, bars * 4 * beat + TAIL + SILENCE);
         var random = new Random(2024);
         Chords(mix, chords, bars, beat, padGain: 0.2f);
         int step = 2;
@@ -49,7 +51,7 @@ internal static class Music
         }
         mix.Strike(bars * 4 * beat, SoundMix.Note(72), 0.3f, 0.9f, SoundMix.Bell);
         mix.Echo(1.5f * beat, 0.35f, 0.3f);
-        mix.Fade(2f, 5f);
+        mix.Fade(2f, 5f, SILENCE);
         return mix.ToClip("drift", PEAK);
     }
 
@@ -64,7 +66,7 @@ internal static class Music
         int[][] chords = [[45, 52, 60], [41, 48, 57], [48, 55, 64], [43, 50, 59]];
         int[] scale = [69, 72, 74, 76, 79, 81];
         int[] roll = [0, 1, 2, 3, 2, 1];
-        var mix = new SoundMix(SampleRate, bars * 4 * beat + TAIL);
+        var mix = new SoundMix(SampleRate, bars * 4 * beat + TAIL + SILENCE);
         var random = new Random(56);
         Chords(mix, chords, bars, beat, padGain: 0.16f);
         int step = 0;
@@ -89,7 +91,7 @@ internal static class Music
         }
         mix.Strike(bars * 4 * beat, SoundMix.Note(69), 0.3f, 1.1f, SoundMix.Bell);
         mix.Echo(2f / 3f * beat, 0.3f, 0.25f);
-        mix.Fade(2f, 5f);
+        mix.Fade(2f, 5f, SILENCE);
         return mix.ToClip("tides", PEAK);
     }
 

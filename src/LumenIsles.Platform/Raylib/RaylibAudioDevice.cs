@@ -13,11 +13,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private const int VoiceCount = 16;
     /// <summary>Copies of one clip that may sound at once (a raylib sound plays one instance at a time).</summary>
     private const int CopiesPerClip = 4;
-    /// <summary>
-    /// Frames in each of a stream's buffers: about a second at the music's rate, so that a long frame (a scene
-    /// loading) does not run the stream dry between two updates.
-    /// </summary>
-    private const int StreamBufferFrames = 16384;
     private static int _nextOwner;
     private readonly int _owner = Interlocked.Increment(ref _nextOwner);
     private readonly Voice[] _voices = new Voice[VoiceCount];
@@ -29,6 +24,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private RaylibAudioDevice(Log log) => _log = log;
 
     public bool IsReady => _opened && RL.IsAudioDeviceReady();
+
+    /// <summary>How many voices are sounding now.</summary>
+    internal int SoundingVoices
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < VoiceCount; i++)
+                if (_voices[i].Used && Busy(_voices[i])) n++;
+            return n;
+        }
+    }
 
     /// <summary>Opens the default output device; with none, logs one line and returns a device that plays nothing.</summary>
     public static RaylibAudioDevice Open(Log log)
@@ -158,12 +165,14 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    /// <summary>Opens a clip's file for streaming; a file raylib cannot read is said once in the log and then stays silent.</summary>
+    /// <summary>
+    /// Opens a clip's file for streaming; a file raylib cannot read is said once in the log and then stays silent.
+    /// Raylib ends a stream as soon as it has queued the file's last frames, so the last buffer or two (a few
+    /// thousand frames) are not heard: streamed files end in silence.
+    /// </summary>
     private ClipStream LoadStream(AudioClip clip)
     {
-        RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         var music = RL.LoadMusicStream(clip.Path!);
-        RL.SetAudioStreamBufferSizeDefault(0);
         bool valid = RL.IsMusicValid(music);
         if (valid) _streams.Add(music);
         else _log.Error($"audio: '{clip.Path}' cannot be played");

@@ -144,20 +144,23 @@ internal sealed class SoundMix
         }
     }
 
-    /// <summary>Fades the whole mix in over its first and out over its last seconds (0 for no fade).</summary>
+    /// <summary>
+    /// Fades the whole mix in over its first seconds and out over the seconds before its last
+    /// <paramref name="silence"/>, which becomes silent (0 for no fade).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Fade(float inSeconds, float outSeconds)
+    public void Fade(float inSeconds, float outSeconds, float silence = 0f)
     {
+        float end = Samples.Length / (float)SampleRate - silence;
         for (int i = 0; i < Samples.Length; i++)
         {
             float t = i / (float)SampleRate;
             float fadeIn = inSeconds > 0f ? Swell(t / inSeconds) : 1f;
-            float fadeOut = outSeconds > 0f ? Swell((Samples.Length - i) / (float)SampleRate / outSeconds) : 1f;
+            float fadeOut = outSeconds > 0f ? Swell((end - t) / outSeconds) : 1f;
             Samples[i] *= fadeIn * fadeOut;
         }
     }
 
-    /// <summary>The mix as 16-bit samples, scaled so its loudest sample reaches <paramref name="peak"/> of full scale.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AudioClip ToClip(string name, float peak)
     {
