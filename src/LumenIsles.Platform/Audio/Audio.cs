@@ -113,10 +113,11 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     public bool IsReady => false;
 
-    public List<(AudioClip Clip, float Volume, float Pitch)> Played { get; } = [];
+    // Sized ahead, so that the plays of a measured run allocate nothing.
+    public List<(AudioClip Clip, float Volume, float Pitch)> Played { get; } = new(64);
 
     /// <summary>The voices stopped on request, in the order of the requests.</summary>
-    public List<int> Stopped { get; } = [];
+    public List<int> Stopped { get; } = new(64);
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {

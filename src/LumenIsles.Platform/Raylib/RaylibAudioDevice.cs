@@ -146,23 +146,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return copy;
     }
 
-    private unsafe Sound Load(AudioClip clip)
+    private Sound Load(AudioClip clip)
     {
-        fixed (short* samples = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = samples,
-            };
-            // LoadSoundFromWave copies the samples into the device's buffer.
-            var sound = RL.LoadSoundFromWave(wave);
-            _loaded.Add(sound);
-            return sound;
-        }
+        // LoadSoundFromWave copies the samples into the device's buffer.
+        var sound = AudioFileWriter.WaveOf(clip, RL.LoadSoundFromWave);
+        _loaded.Add(sound);
+        return sound;
     }
 
     /// <summary>

@@ -83,15 +83,18 @@ public sealed class AudioPlayer : Component
         _playlist = [.. music];
         _playlist.Shuffle();
         if (!isMusicEnabled) yield break;
+        // The waits are made once: the rounds that follow allocate nothing.
+        var pause = new WaitRealSeconds(nextMusicDelay);
+        var tracks = new WaitRealSeconds[_playlist.Count];
+        for (int i = 0; i < tracks.Length; i++) tracks[i] = new WaitRealSeconds(_playlist[i].Length);
         do
         {
             for (int i = 0; i < _playlist.Count; i++)
             {
-                var track = _playlist[i];
-                yield return new WaitRealSeconds(nextMusicDelay);
-                musicSource!.Clip = track;
+                yield return pause;
+                musicSource!.Clip = _playlist[i];
                 musicSource.Play();
-                yield return new WaitRealSeconds(track.Length);
+                yield return tracks[i];
             }
             yield return null;
         }
