@@ -3,8 +3,9 @@ using LumenIsles.Platform;
 namespace LumenIsles.Scenes;
 
 /// <summary>
-/// The game's short sounds, made in code the first time any is needed (about 2 ms): soft struck tones from the
-/// same pentatonic scale as the music, so that a move never clashes with what plays beneath it.
+/// The game's short sounds, made in code the first time any is needed (about 20 ms, most of it compiling this
+/// code; it falls in the first scene load that asks): soft struck tones on the pentatonic notes the music uses,
+/// so that a move sits well with what plays beneath it.
 /// </summary>
 internal static class LevelSounds
 {
@@ -35,7 +36,7 @@ internal static class LevelSounds
         m.Strike(0f, SoundMix.Note(A5), 1f, 0.07f, SoundMix.Bell, SoundMix.Note(E5), 0.09f));
 
     /// <summary>A completed level: a rising arpeggio of bells with a soft echo.</summary>
-    public static AudioClip LevelCompleted { get; } = Make("completed", 2.6f, 0.6f, m =>
+    public static AudioClip Completed { get; } = Make("completed", 2.6f, 0.6f, m =>
     {
         int[] notes = [C5, E5, G5, C6];
         for (int i = 0; i < notes.Length; i++) m.Strike(0.11f * i, SoundMix.Note(notes[i]), 1f, 0.35f + 0.1f * i, SoundMix.Bell);
@@ -56,7 +57,7 @@ internal static class LevelSounds
         m.Strike(0f, SoundMix.Note(E6), 1f, 0.012f, SoundMix.Mallet));
 
     /// <summary>Every short sound, for the sound tool and the tests.</summary>
-    public static IReadOnlyList<AudioClip> All => [Turn, Slide, Refused, Undo, LevelCompleted, Bonus, Click];
+    public static IReadOnlyList<AudioClip> All => [Turn, Slide, Refused, Undo, Completed, Bonus, Click];
 
     private static AudioClip Make(string name, float seconds, float peak, Action<SoundMix> write)
     {
@@ -65,5 +66,24 @@ internal static class LevelSounds
         // Whatever still rings at the end dies away rather than stopping.
         mix.Fade(0f, seconds / 4f);
         return mix.ToClip(name, peak);
+    }
+
+    /// <summary>Notes struck one after another, <paramref name="spacing"/> seconds apart, each fading out over <paramref name="ring"/> seconds.</summary>
+    private static AudioClip Notes(string name, float[] hz, float spacing, float ring, float volume)
+    {
+        int step = (int)(SampleRate * spacing), length = (int)(SampleRate * ring);
+        var samples = new short[step * (hz.Length - 1) + length];
+        for (int note = 0; note < hz.Length; note++)
+        {
+            for (int i = 0; i < length; i++)
+            {
+                float t = i / (float)length;
+                float envelope = MathF.Min(1f, t * 40f) * (1f - t) * (1f - t);
+                // Each note takes its share of the volume, so that the overlapping notes never clip.
+                double wave = Math.Sin(2 * Math.PI * hz[note] * i / SampleRate) * envelope * volume / hz.Length;
+                samples[note * step + i] += (short)(wave * short.MaxValue);
+            }
+        }
+        return new AudioClip(name, samples, SampleRate);
     }
 }

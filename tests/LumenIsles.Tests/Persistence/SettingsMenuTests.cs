@@ -143,7 +143,7 @@ public sealed class SettingsMenuTests
         Tap(host, Button(ui.buttons[1]));
         Assert.Equal("Sounds: Off", Reads(ui.buttons[1]));
         AudioPlayer.PlayClip(LevelSounds.Turn);
-        AudioPlayer.PlayClip(LevelSounds.LevelCompleted, 1f);
+        AudioPlayer.PlayClip(LevelSounds.Completed, 1f);
         host.StepSeconds(1.5f);
         Assert.Empty(Device(host).Played);
         Assert.Contains("\"isSoundsEnabled\":true", host.Engine.Storage.ReadAllText("data.sv"), StringComparison.Ordinal);
