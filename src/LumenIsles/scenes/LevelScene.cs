@@ -71,7 +71,7 @@ public static class LevelScene
             }
         });
         board.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, number, islands, groups));
-        board.AddComponent<StepsRecorder>();
+        board.AddComponent<StepsRecorder>(r => r.undoSound = LevelSounds.Undo);
     }
 
     /// <summary>What every level shares: the level camera, the player input, the guides and the level screen.</summary>

@@ -57,6 +57,7 @@ public static class LevelScreen
         var c = canvas.Transform;
         ui.cameraAnimator = levelCamera.GetComponent<CameraAnimator>();
         ui.levelCompletedSound = LevelSounds.Completed;
+        ui.bonusSound = LevelSounds.Bonus;
 
         BuildMainUI(c, ui);
 

@@ -63,6 +63,7 @@ public static class StartScene
             a.musicSource = music;
             a.music = [AudioClip.FromFile(assets.AssetPath("audio/drift.qoa")), AudioClip.FromFile(assets.AssetPath("audio/tides.qoa"))];
             a.nextMusicDelay = 3f;
+            a.buttonClickSound = LevelSounds.Click;
         });
     }
 
