@@ -5,7 +5,6 @@ using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
-using LumenIsles.Services;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
@@ -30,7 +29,7 @@ public static class StartScene
         Manager<SaveSystem>(t);
         Manager<Localization>(t);
         Manager<AudioPlayer>(t);
-        Manager<AdsManager>(t);
+        ServiceManagers.Add(t);
         Manager<LevelsContainer>(t, c =>
         {
             c.LevelsCount = catalog.LevelsCount;
@@ -42,7 +41,7 @@ public static class StartScene
         Manager<ScenesLoader>(t, l => l.levelOnStart = levelOnStart);
     }
 
-    private static T Manager<T>(Transform holder, Action<T>? configure = null) where T : Component, new() =>
+    internal static T Manager<T>(Transform holder, Action<T>? configure = null) where T : Component, new() =>
         new GameObject(typeof(T).Name, holder).AddComponent<T>(c => configure?.Invoke(c));
 
     /// <summary>The transition's template, switched off: two halves that cover the screen at local y 0, and the loading text.</summary>

@@ -4,6 +4,7 @@ using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Levels;
 using LumenIsles.Scenes;
+using LumenIsles.Services;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Play;
 
@@ -100,6 +101,8 @@ public class LevelKeysTests
             .Replace("\"steps\": 4,", "\"steps\": 4, \"solution\": [{ \"tap\": \"r\" }],", StringComparison.Ordinal));
         using var level = LevelHarness.Start(solvable, number: last);
         Assert.Equal(last, LevelsContainer.Instance!.LevelsCount);
+        // An advertisement follows some levels: the player closes it first.
+        if (AdsManager.AdLevel(last)) level.Host.Tap(ScreenPoints.Of(((SimulatedAdNetwork)AdsManager.Instance.adNetwork!).CloseButton!));
         level.Tap("r");
         Assert.True(LevelOverlay.Instance!.IsComplete);
         Assert.False(LevelOverlay.Instance.nextButton!.GameObject.ActiveSelf);
