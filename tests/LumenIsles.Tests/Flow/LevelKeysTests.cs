@@ -12,7 +12,8 @@ namespace LumenIsles.Tests.Flow;
 
 public class LevelKeysTests
 {
-    private const string Board = """
+    /// <summary>One rotatable island between the start and the finish: three quarter turns complete it, one if its yaw is 270.</summary>
+    internal const string Board = """
         {
           "steps": 4,
           "islands": [

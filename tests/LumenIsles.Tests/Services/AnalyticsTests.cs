@@ -2,6 +2,7 @@ using System.Text.Json;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Services;
+using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Services;
@@ -9,34 +10,16 @@ namespace LumenIsles.Tests.Services;
 /// <summary>What the analytics file learns from a game: completed levels, the tutorial, nothing while collection is off.</summary>
 public sealed class AnalyticsTests
 {
-    // Three quarter turns of the one rotatable island bring the energy to the finish.
-    private const string Board = """
-        {
-          "steps": 4,
-          "islands": [
-            { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
-            { "id": "r", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "yaw": 90, "action": "rotate" },
-            { "id": "f", "cell": [0, 2], "kind": "Finish", "input": "UpperLeft" }
-          ]
-        }
-        """;
-
-    private static List<JsonElement> Lines(Engine engine)
-    {
-        string path = Path.Combine(engine.Storage.DataFolder, AnalyticsFile.FILE_NAME);
-        return File.Exists(path) ? [.. File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement)] : [];
-    }
-
     [Fact]
     public void Completing_level_7_sends_event_level_7_completed_and_moves_that_do_not_complete_it_send_nothing()
     {
-        using var level = LevelHarness.Start(JsonSerializer.Deserialize(Board, LevelFileJson.Default.LevelFile)!, number: 7);
+        using var level = LevelHarness.Start(JsonSerializer.Deserialize(LevelKeysTests.Board, LevelFileJson.Default.LevelFile)!, number: 7);
         level.Tap("r");
         level.Tap("r");
-        Assert.Empty(Lines(level.Engine));
+        Assert.Empty(ServicesGame.AnalyticsLines(level.Engine));
         level.Tap("r");
 
-        var line = Assert.Single(Lines(level.Engine));
+        var line = Assert.Single(ServicesGame.AnalyticsLines(level.Engine));
         Assert.Equal("event_level_7_completed", line.GetProperty("name").GetString());
         Assert.Equal(7, line.GetProperty("level").GetInt32());
         Assert.Equal(["name", "time", "level"], line.EnumerateObject().Select(p => p.Name));
@@ -47,7 +30,7 @@ public sealed class AnalyticsTests
     {
         using var game = ServicesGame.Start(new ServiceSettings());
         Analytics.TutorialCompleted();
-        var line = Assert.Single(Lines(game.Engine));
+        var line = Assert.Single(ServicesGame.AnalyticsLines(game.Engine));
         Assert.Equal("tutorial_complete", line.GetProperty("name").GetString());
         Assert.Equal(JsonValueKind.Null, line.GetProperty("level").ValueKind);
     }

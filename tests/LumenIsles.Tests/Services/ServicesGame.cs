@@ -62,11 +62,13 @@ internal sealed class ServicesGame : IDisposable
     public static string Text(string key) => Localization.Instance.GetLocalizedValue(key)!;
 
     /// <summary>The names of the events in the analytics file, in the order they were collected.</summary>
-    public List<string> AnalyticsEvents()
+    public List<string> AnalyticsEvents() => [.. AnalyticsLines(Engine).Select(l => l.GetProperty("name").GetString()!)];
+
+    /// <summary>The lines of an engine's analytics file, in the order they were written.</summary>
+    public static List<JsonElement> AnalyticsLines(Engine engine)
     {
-        string path = Path.Combine(Engine.Storage.DataFolder, AnalyticsFile.FILE_NAME);
-        if (!File.Exists(path)) return [];
-        return [.. File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()!)];
+        string path = Path.Combine(engine.Storage.DataFolder, AnalyticsFile.FILE_NAME);
+        return File.Exists(path) ? [.. File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement)] : [];
     }
 
     public void Press(Component button) => Host.Tap(ScreenPoints.Of(button));
