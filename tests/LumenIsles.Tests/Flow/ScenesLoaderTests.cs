@@ -3,7 +3,6 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
-using LumenIsles.Services;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Platform;
 
