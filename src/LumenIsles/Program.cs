@@ -3,6 +3,7 @@ using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Services;
 
 namespace LumenIsles;
 
@@ -40,6 +41,7 @@ public static class Program
         // like its replay will, so the replay sees what the player saw.
         bool fixedStep = options.Frames is not null || replay is not null || recorder is not null;
         using var engine = new Engine(storage, audio, log, seed: fixedStep ? 1 : 0);
+        engine.Publish(ServiceSettings.Load(storage, log, options.Ads));
         try
         {
             using var host = new WindowHost(engine, options.Width, options.Height);
