@@ -60,6 +60,14 @@ public sealed class LevelCatalog
         return _levels[number - 1];
     }
 
+    /// <summary>Writes one error line for each level whose file cannot be played.</summary>
+    public void ReportBrokenLevels(Platform.Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        foreach (var error in _errors)
+            if (error is not null) log.Error(error + "; the level cannot be played");
+    }
+
     /// <summary>The file name of level n.</summary>
     public static string FileName(int number) => $"level-{number:00}.json";
 }
