@@ -121,6 +121,37 @@ public sealed class ProgramTests
         }
     }
 
+    [Theory]
+    [InlineData("under a file")]
+    [InlineData("read-only")]
+    public void A_data_folder_that_cannot_be_written_lets_the_game_play_without_a_log_or_a_save_and_says_so_once(string kind)
+    {
+        WindowFixture.RequireDisplay();
+        string scratch = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(scratch);
+        File.WriteAllText(Path.Combine(scratch, "a-file"), "");
+        using var readOnly = kind == "read-only" ? Persistence.ReadOnlyFolder.Create(_ => { }) : null;
+        string folder = readOnly?.Path ?? Path.Combine(scratch, "a-file", "data");
+        try
+        {
+            string shot = Path.Combine(scratch, "shot.png");
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--frames", "120", "--screenshot", shot]);
+
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+            Assert.DoesNotContain("Unhandled", output, StringComparison.Ordinal);
+            Assert.Single(Lines(output, "the log file cannot be written"));
+            Assert.Single(Lines(output, "the save cannot be written"));
+            Assert.True(File.Exists(shot));
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private static string[] Lines(string output, string part) =>
+        Array.FindAll(output.Split('\n'), l => l.Contains(part, StringComparison.Ordinal));
+
     /// <summary>A fixed run of 20 frames that writes its last one; fails unless the game exits cleanly.</summary>
     private static byte[] RunGame(string dataFolder, string shot, params string[] more)
     {
