@@ -40,7 +40,8 @@ public sealed class ReaderFuzzTests
             using var host = HeadlessHost.Create();
             string folder = host.Engine.Storage.DataFolder;
             Directory.CreateDirectory(folder);
-            File.WriteAllText(Path.Combine(folder, "data.sv"), text);
+            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            File.WriteAllBytes(Path.Combine(folder, "data.sv"), bytes);
 
             host.Engine.Scenes.Build("Test", _ => new GameObject("Save").AddComponent<SaveSystem>());
 
@@ -49,7 +50,7 @@ public sealed class ReaderFuzzTests
             string error = Assert.Single(errors);
             Assert.Contains(Path.Combine(folder, "data.sv") + ": the save cannot be read (", error, StringComparison.Ordinal);
             Assert.DoesNotContain("()", error, StringComparison.Ordinal);
-            Assert.Equal(text, File.ReadAllText(Path.Combine(folder, "data.sv.broken-1")));
+            Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder, "data.sv.broken-1")));
         }, iter: 150);
     }
 
