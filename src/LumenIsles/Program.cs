@@ -38,7 +38,7 @@ public static class Program
         var audio = RaylibAudioDevice.Open(log);
         log.Info($"Lumen Isles starting; data folder {storage.DataFolder}");
         if (!logged) log.Error($"{logPath}: the log file cannot be written ({logProblem}); the log goes to the console only");
-        catalog.ReportBrokenLevels(log);
+        catalog.Report(log);
         // A fixed run (--frames) draws the same frames every time, particles included; a recorded run steps
         // like its replay will, so the replay sees what the player saw.
         bool fixedStep = options.Frames is not null || replay is not null || recorder is not null;

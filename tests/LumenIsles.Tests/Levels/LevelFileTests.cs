@@ -89,6 +89,25 @@ public sealed class LevelFileTests : IDisposable
         return found;
     }
 
+    [Theory]
+    [InlineData(new[] { 1, 2, 4, 5 }, 2, "level-03.json is missing, so the levels end at 2; 2 level files after it are left out")]
+    [InlineData(new[] { 1, 3 }, 1, "level-02.json is missing, so the levels end at 1; 1 level file after it is left out")]
+    [InlineData(new[] { 1, 2 }, 2, null)]
+    [InlineData(new int[0], 0, "the levels folder")]
+    public void A_missing_level_file_ends_the_levels_there_and_is_reported(int[] present, int count, string? report)
+    {
+        string folder = Path.Combine(_assets, "levels");
+        if (present.Length > 0) Directory.CreateDirectory(folder);
+        foreach (int n in present) File.WriteAllText(Path.Combine(folder, LevelCatalog.FileName(n)), Good);
+        var catalog = LevelCatalog.Load(folder);
+        var log = new Log { ToConsole = false };
+        catalog.Report(log);
+
+        Assert.Equal(count, catalog.LevelsCount);
+        if (report is null) Assert.Empty(log.Lines);
+        else Assert.Contains(report, Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_untouched_file_opens()
     {

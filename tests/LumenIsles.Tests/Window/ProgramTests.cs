@@ -149,6 +149,25 @@ public sealed class ProgramTests
         }
     }
 
+    [Fact]
+    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
+    {
+        WindowFixture.RequireDisplay();
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            // No sound server to reach and no sound card configuration to read.
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--frames", "30"],
+                ("PULSE_SERVER", "unix:/nonexistent"), ("ALSA_CONFIG_PATH", "/nonexistent"));
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+            Assert.Single(Lines(output, "audio: no output device, the game runs silent"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static string[] Lines(string output, string part) =>
         Array.FindAll(output.Split('\n'), l => l.Contains(part, StringComparison.Ordinal));
 
@@ -161,7 +180,7 @@ public sealed class ProgramTests
     }
 
     /// <summary>Runs the game to its end; its exit code and all it printed.</summary>
-    private static (int ExitCode, string Output) StartGame(string[] args)
+    private static (int ExitCode, string Output) StartGame(string[] args, params (string Name, string Value)[] environment)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles"))
         {
@@ -169,6 +188,7 @@ public sealed class ProgramTests
             RedirectStandardError = true,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var game = Process.Start(start)!;
         var error = game.StandardError.ReadToEndAsync();
         string output = game.StandardOutput.ReadToEnd();
