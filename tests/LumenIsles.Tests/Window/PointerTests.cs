@@ -46,7 +46,30 @@ public sealed class PointerTests(WindowFixture window)
         });
     }
 
-    /// <summary>Runs xdotool, which speaks to the X server as a mouse would.</summary>
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_seen_going_down()
+    {
+        var downs = new List<long>();
+        window.Run(s =>
+        {
+            s.Step(2);
+            Xdotool("search", "--sync", "--name", "^Lumen Isles$", "windowfocus", "--sync", "%1", "key", "z");
+            s.Step(3);
+            Assert.Single(downs);
+        }, () => new GameObject("Keys").AddComponent<KeyWatch>().downs = downs);
+    }
+
+    private sealed class KeyWatch : Component
+    {
+        public List<long> downs = [];
+
+        protected internal override void OnUpdate()
+        {
+            if (Engine.Input.KeyDown(Key.Z)) downs.Add(Engine.Time.FrameCount);
+        }
+    }
+
+    /// <summary>Runs xdotool, which speaks to the X server as a mouse or a keyboard would.</summary>
     private static void Xdotool(params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardError = true };
