@@ -18,12 +18,14 @@ internal sealed class Fonts : IDisposable
     private const int SweepEvery = 60;
 
     internal static readonly int[] Codepoints = BuildCodepoints();
-    private readonly string? _path;
+    private readonly Log _log;
     private readonly Dictionary<int, Atlas> _atlases = [];
+    private string? _path;
     private long _frame;
 
     public Fonts(string fontPath, Log log)
     {
+        _log = log;
         if (File.Exists(fontPath)) _path = fontPath;
         else log.Error($"font '{fontPath}' is missing; texts use raylib's built-in font");
     }
@@ -40,6 +42,14 @@ internal sealed class Fonts : IDisposable
             return atlas;
         }
         Font font = _path is null ? RL.GetFontDefault() : RL.LoadFontEx(_path, pixelSize, Codepoints, Codepoints.Length);
+        // For a file it cannot read raylib hands back its own built-in font (which must never be unloaded) or
+        // an empty one (which draws nothing): either way the game goes on with the built-in font.
+        if (_path is not null && (font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id))
+        {
+            _log.Error($"font '{_path}' cannot be read; texts use raylib's built-in font");
+            _path = null;
+            font = RL.GetFontDefault();
+        }
         if (_path is not null) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         atlas = new Atlas(font, pixelSize, owned: _path is not null) { LastUsed = _frame };
         _atlases[pixelSize] = atlas;

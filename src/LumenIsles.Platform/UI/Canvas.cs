@@ -215,18 +215,29 @@ public sealed class Canvases
             ShowPointer(null, held: false);
             return;
         }
+        // Each press and release where and in the order it happened: a click quicker than a frame still clicks.
+        for (int i = 0; i < input.PointerEventCount; i++)
+        {
+            var e = input.GetPointerEvent(i);
+            if (e.Kind == PointerEventKind.Move) continue;
+            var at = TargetAt(e.Position)?.GetComponent<Button>();
+            if (e.Kind == PointerEventKind.Down)
+            {
+                _pressed = at;
+                continue;
+            }
+            var pressed = _pressed;
+            _pressed = null;
+            if (at is not null && at == pressed) at.Click();
+        }
         var target = TargetAt(input.MousePosition);
         PointerOverUi = target is not null;
         var over = target?.GetComponent<Button>();
-        if (input.MouseDown) _pressed = over;
         ShowPointer(over, input.MouseHeld && over is not null && over == _pressed);
-        if (input.MouseUp)
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            if (over is not null && over == pressed) over.Click();
-        }
     }
+
+    /// <summary>Some UI stands in front of the scene at a pixel.</summary>
+    public bool IsOverUi(Vector2 pixel) => TargetAt(pixel) is not null;
 
     /// <summary>Moves the hovered and pressed states to the button under the pointer, if it takes clicks.</summary>
     private void ShowPointer(Button? over, bool held)

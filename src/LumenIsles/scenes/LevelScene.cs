@@ -40,7 +40,7 @@ public static class LevelScene
             }
         });
         o.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, number, board.Islands, board.Groups));
-        o.AddComponent<StepsRecorder>();
+        o.AddComponent<StepsRecorder>(r => r.undoSound = LevelSounds.Undo);
     }
 
     /// <summary>
@@ -88,7 +88,7 @@ public static class LevelScene
         return new BuiltBoard(board, islands, groups);
     }
 
-    /// <summary>What every level shares: the level camera, the player input, the guide switch, the overlay and keys.</summary>
+    /// <summary>What every level shares: the level camera, the player input, the guides and the level screen.</summary>
     public static void BuildBase()
     {
         // A level whose file could not be read has no board to play; its scene sends the player back to the menu.

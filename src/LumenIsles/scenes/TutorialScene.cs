@@ -110,7 +110,7 @@ public static class TutorialScene
             t.cameraAnimator = camera.GetComponent<Flow.CameraAnimator>();
             t.cameraConstantWidth = camera.GetComponent<Flow.CameraConstantWidth>();
             t.cameraRefit = camera.GetComponent<Flow.CameraRefit>();
-            t.tutorialCompletedSound = LevelSounds.TutorialCompleted;
+            t.tutorialCompletedSound = LevelSounds.Completed;
         });
         tutorial.tutorialCompletedPanel = CompletedPanel(c, tutorial);
     }

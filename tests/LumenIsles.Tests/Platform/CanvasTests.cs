@@ -24,6 +24,37 @@ public class CanvasTests
     }
 
     [Fact]
+    public void Presses_and_releases_that_share_a_frame_click_in_their_order_where_each_happened()
+    {
+        var clicks = new List<string>();
+        using var host = TestWorld.Create(() =>
+        {
+            var canvas = TestWorld.Canvas();
+            foreach (var (name, x) in new[] { ("left", -300f), ("right", 300f) })
+            {
+                var b = TestWorld.Ui(name, canvas, 300, 300);
+                b.RectTransform.AnchoredPosition = new Vector2(x, 0f);
+                b.AddComponent<Image>();
+                b.AddComponent<Button>().Clicked += () => clicks.Add(name);
+            }
+        });
+        host.Step();
+        Vector2 left = new(270 - 150, 480), right = new(270 + 150, 480);
+
+        // A tap on the left, a tap on the right, and a press on the left let go over the right: two clicks.
+        host.Press(left);
+        host.Release();
+        host.Press(right);
+        host.Release();
+        host.Press(left);
+        host.Move(right);
+        host.Release();
+        host.Step();
+
+        Assert.Equal(["left", "right"], clicks);
+    }
+
+    [Fact]
     public void Canvas_points_and_window_pixels_convert_both_ways_from_the_centre()
     {
         Canvas canvas = null!;

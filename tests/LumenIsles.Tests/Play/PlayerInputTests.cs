@@ -42,6 +42,24 @@ public class PlayerInputTests
     }
 
     [Fact]
+    public void Taps_quicker_than_a_frame_turn_the_island_and_only_the_first_of_them_counts_while_it_turns()
+    {
+        using var level = LevelHarness.FromJson(Board);
+        var at = level.PixelOf("r");
+
+        // Two whole taps between two frames: the first turns the island, which then takes nothing until it stands.
+        level.Host.Press(at);
+        level.Host.Release();
+        level.Host.Press(at);
+        level.Host.Release();
+        level.Host.Step();
+        level.Settle();
+
+        Assert.Equal(90f, Yaw(level.Island("r")), 0.01f);
+        Assert.Equal(9, level.StepsLeft);
+    }
+
+    [Fact]
     public void A_click_on_the_interface_does_not_reach_the_island_behind_it()
     {
         using var level = LevelHarness.FromJson(Board);
@@ -149,7 +167,7 @@ public class PlayerInputTests
         }
         Assert.True(level.Input.IsGameEnded);
         Assert.Equal(0, level.StepsLeft);
-        Assert.Equal(LumenIsles.Flow.LevelOverlay.OUT_OF_STEPS_TEXT, OverlayResult(level));
+        Assert.True(BaseUI.Instance!.levelNotPassedPanel!.GameObject.ActiveSelf);
         level.Tap("r");
         level.Swipe("m", Direction.DownRight);
         Assert.Equal(270f, Yaw(level.Island("r")), 0.01f);
@@ -173,7 +191,7 @@ public class PlayerInputTests
         level.Tap("r");
         Assert.True(level.Input.IsGameEnded);
         Assert.True(level.Island("f").IsEnergyGoing);
-        Assert.Equal(LumenIsles.Flow.LevelOverlay.COMPLETE_TEXT, OverlayResult(level));
+        Assert.True(BaseUI.Instance!.isLevelCompleted);
     }
 
     public static TheoryData<string> Switches => ["guide showing", "input off", "camera off"];
@@ -198,13 +216,5 @@ public class PlayerInputTests
         Assert.Equal(0f, Yaw(level.Island("r")), 0.01f);
         LevelHarness.AssertAt(LevelHarness.Cell(2, 2), level.Island("m").Transform);
         Assert.Equal(10, level.StepsLeft);
-    }
-
-    internal static string OverlayResult(LevelHarness level)
-    {
-        foreach (var root in level.Engine.Scenes.Loaded)
-            foreach (var o in root.RootObjects)
-                if (o.GetComponent<LumenIsles.Flow.LevelOverlay>() is { } overlay) return overlay.resultText!.Value;
-        throw new InvalidOperationException("no overlay");
     }
 }
