@@ -4,6 +4,7 @@ using LumenIsles.Flow;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.Services;
 
 namespace LumenIsles.Onboarding;
 
@@ -223,6 +224,7 @@ public class Tutorial : Component
         isTutorialCompleted = true;
         PlayerInput.Instance!.isInputAllowed = false;
         SaveSystem.Instance.Data.TutorialCompleted = true;
+        Analytics.TutorialCompleted();
         swipeDirectionLine!.SetPositions([]);
         cameraAnimator!.PlayOutAnimation(0f);
         TimeOperations.CreateTimer(cameraAnimator.Duration, null, () =>

@@ -8,6 +8,7 @@ using LumenIsles.Play;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Play;
+using LumenIsles.Tests.Services;
 using LumenIsles.UI;
 using static LumenIsles.Tests.Onboarding.TutorialPlayer;
 
@@ -75,6 +76,7 @@ public sealed class TutorialTests
         Assert.Equal(COMPLETED, player.Step);
         Assert.True(tutorial.isTutorialCompleted);
         Assert.True(SaveSystem.Instance.Data.TutorialCompleted);
+        Assert.Equal(["tutorial_complete"], ServicesGame.AnalyticsLines(host.Engine).Select(l => l.GetProperty("name").GetString()));
         var panel = tutorial.tutorialCompletedPanel!;
         Assert.False(panel.ActiveSelf);
         player.Wait(tutorial.cameraAnimator!.Duration + 0.05f);
