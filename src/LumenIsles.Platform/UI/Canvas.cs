@@ -84,8 +84,6 @@ public sealed class CanvasLine : Component
     public float Width = 8f;
     public Color Color = Color.White;
 
-    public int PositionCount => Points.Count;
-
     public void SetPositions(ReadOnlySpan<Vector2> points)
     {
         Points.Clear();
