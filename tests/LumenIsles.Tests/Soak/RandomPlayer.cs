@@ -1,0 +1,297 @@
+using System.Numerics;
+using LumenIsles.Board;
+using LumenIsles.Flow;
+using LumenIsles.Levels;
+using LumenIsles.Platform;
+using LumenIsles.Play;
+using LumenIsles.Services;
+using LumenIsles.Tests.Flow;
+using LumenIsles.Tests.Play;
+using LumenIsles.UI;
+
+namespace LumenIsles.Tests.Soak;
+
+/// <summary>
+/// A player who does anything, in any order, at any moment, from one seed: taps and drags on islands, on
+/// buttons and anywhere; the game's keys and others; undo, pause, restart, the menu, the next level; waits short
+/// and long. Now and then it plays a level's solution from its first board, so levels get completed and the
+/// game goes on to the next ones; in the menu it opens the open level it has visited least. It closes an
+/// advertisement and the store's thank-you the way a player does, with their buttons.
+/// </summary>
+internal sealed class RandomPlayer(IScriptedHost host, Random random, LevelCatalog catalog, SoakFigures figures)
+{
+    /// <summary>Every key the game reads, the ones it does not act on included.</summary>
+    private static readonly Key[] Keys =
+        [Key.Escape, Key.Enter, Key.Space, Key.Backspace, Key.Z, Key.R, Key.M, Key.Left, Key.Right, Key.Up, Key.Down, Key.H, Key.Tab];
+
+    private readonly List<AnimatedButton> _found = [];
+    private readonly List<AnimatedButton> _shown = [];
+    private readonly List<int> _least = [];
+    private Menu? _menu;
+    private int _targetLevel;
+
+    private Engine Engine => host.Engine;
+
+    /// <summary>One action: a few frames to a few seconds of play.</summary>
+    public void Act()
+    {
+        if (ServiceScreenButton() is { } close)
+        {
+            if (random.Next(3) == 0) Tap(ScreenPoints.Of(close));
+            else Wait(random.Next(1, 60));
+        }
+        else if (Menu.Instance is { } menu)
+        {
+            InMenu(menu);
+        }
+        else if (PlayerInput.Instance is { isInputAllowed: true, IsGameEnded: false } input && BaseUI.Instance is { isGamePaused: false }
+            && StepsRecorder.Instance is { RecordCount: > 0 } recorder)
+        {
+            InPlay(input, recorder);
+        }
+        else
+        {
+            Anywhere();
+        }
+        // Sometimes the next action comes at once, in the middle of whatever this one started.
+        if (random.Next(3) > 0) Wait(random.Next(0, 20));
+    }
+
+    /// <summary>The button of an advertisement or of the store's thank-you, which cover everything while they are up.</summary>
+    private Button? ServiceScreenButton() =>
+        (AdsManager.Instance?.adNetwork as SimulatedAdNetwork)?.CloseButton ?? (Engine.Get<Reviews>()?.client as DesktopReviewStore)?.CloseButton;
+
+    private void InPlay(PlayerInput input, StepsRecorder recorder)
+    {
+        switch (Pick(24, 24, 8, 6, 6, 4, 3, 5, 6))
+        {
+            case 0:
+                Tap(Jitter(IslandPixel(RandomIsland())));
+                break;
+            case 1:
+                var from = Jitter(IslandPixel(RandomIsland()));
+                host.Drag(from, from + Offset(random.Next(20, 90)), random.Next(1, 5));
+                break;
+            case 2:
+                Undo();
+                break;
+            case 3:
+                Wait(random.Next(1, 90));
+                break;
+            case 4:
+                TapButton();
+                break;
+            case 5:
+                Tap(AnyPixel());
+                break;
+            case 6:
+                host.Drag(AnyPixel(), AnyPixel(), random.Next(1, 8));
+                break;
+            case 7:
+                AnyKey();
+                break;
+            default:
+                if (recorder.CurrentStep == 0) PlaySolution(input);
+                else Undo();
+                break;
+        }
+    }
+
+    private void InMenu(Menu menu)
+    {
+        if (menu != _menu)
+        {
+            _menu = menu;
+            _targetLevel = LeastVisitedOpenLevel();
+        }
+        switch (Pick(45, 20, 10, 10, 15))
+        {
+            case 0:
+                TowardsTargetLevel(menu);
+                break;
+            case 1:
+                TapButton();
+                break;
+            case 2:
+                AnyKey();
+                break;
+            case 3:
+                Tap(AnyPixel());
+                break;
+            default:
+                Wait(random.Next(1, 60));
+                break;
+        }
+    }
+
+    /// <summary>Pauses, results, dialogs, transitions: whatever a player might press there.</summary>
+    private void Anywhere()
+    {
+        switch (Pick(40, 20, 10, 5, 25))
+        {
+            case 0:
+                TapButton();
+                break;
+            case 1:
+                AnyKey();
+                break;
+            case 2:
+                Tap(AnyPixel());
+                break;
+            case 3:
+                host.Drag(AnyPixel(), AnyPixel(), random.Next(1, 8));
+                break;
+            default:
+                Wait(random.Next(1, 60));
+                break;
+        }
+    }
+
+    /// <summary>The stored solution, move after move as a player makes them, while the level stays the one it started on.</summary>
+    private void PlaySolution(PlayerInput input)
+    {
+        var level = catalog.Level(ScenesLoader.Instance.LastLoadedLevelNumber, out _)!;
+        foreach (var move in level.Solution)
+        {
+            for (int wait = 0; wait < 120 && input.isIslandUpdating; wait++) host.Step();
+            if (PlayerInput.Instance != input || !input.isInputAllowed || input.IsGameEnded) return;
+            var at = IslandPixel(LevelHarness.FindIsland(move.Tap ?? move.Swipe!));
+            if (move.Tap is not null) host.Tap(at);
+            else host.Drag(at, at + LevelHarness.SwipeOffset(Enum.Parse<Direction>(move.Direction!), 36f), steps: 1);
+        }
+    }
+
+    private void Undo()
+    {
+        if (random.Next(2) == 0)
+        {
+            host.PressKey(Key.Backspace);
+            host.Step();
+            return;
+        }
+        host.HoldKey(Key.LeftControl);
+        host.PressKey(Key.Z);
+        host.Step();
+        host.ReleaseKey(Key.LeftControl);
+    }
+
+    /// <summary>The level list's way to the target: the Levels button, the page arrows or keys, then the level's button.</summary>
+    private void TowardsTargetLevel(Menu menu)
+    {
+        var button = menu.LevelButtons[_targetLevel - 1].button!;
+        var pages = menu.levelPages!;
+        int page = (_targetLevel - 1) / (pages.columns * pages.rows);
+        var arrow = page > pages.Page ? pages.nextButton! : pages.previousButton!;
+        if (ButtonShortcut.IsOnScreen(button))
+        {
+            Tap(ScreenPoints.Of(button));
+        }
+        else if (page != pages.Page && ButtonShortcut.IsOnScreen(arrow))
+        {
+            if (random.Next(2) == 0) Tap(ScreenPoints.Of(arrow));
+            else PressKey(page > pages.Page ? Key.Right : Key.Left);
+        }
+        else if (menu.Transform.Find("Levels Button")?.GameObject.GetComponent<AnimatedButton>() is { } levels && ButtonShortcut.IsOnScreen(levels))
+        {
+            Tap(ScreenPoints.Of(levels));
+        }
+        else
+        {
+            Wait(random.Next(1, 20));
+        }
+    }
+
+    private int LeastVisitedOpenLevel()
+    {
+        _least.Clear();
+        int least = int.MaxValue;
+        for (int level = 1; level <= Menu.LevelToPlay; level++)
+        {
+            int visits = figures.Visits(level);
+            if (visits < least)
+            {
+                least = visits;
+                _least.Clear();
+            }
+            if (visits == least) _least.Add(level);
+        }
+        return _least[random.Next(_least.Count)];
+    }
+
+    /// <summary>A button a player can press now, on any canvas; with none, a short wait.</summary>
+    private void TapButton()
+    {
+        _shown.Clear();
+        foreach (var canvas in Engine.Canvases.All)
+        {
+            _found.Clear();
+            canvas.GameObject.GetComponentsInChildren(_found);
+            foreach (var button in _found)
+                if (ButtonShortcut.IsOnScreen(button)) _shown.Add(button);
+        }
+        if (_shown.Count == 0) Wait(random.Next(1, 10));
+        else Tap(ScreenPoints.Of(_shown[random.Next(_shown.Count)]));
+    }
+
+    private void AnyKey()
+    {
+        var key = Keys[random.Next(Keys.Length)];
+        if (key == Key.Z && random.Next(2) == 0) Undo();
+        else PressKey(key);
+    }
+
+    private void PressKey(Key key)
+    {
+        host.PressKey(key);
+        host.Step();
+    }
+
+    /// <summary>A press held for a moment or not at all, and its release.</summary>
+    private void Tap(Vector2 pixel)
+    {
+        host.Press(pixel);
+        host.Step(1 + (random.Next(4) == 0 ? random.Next(1, 30) : 0));
+        host.Release();
+        host.Step();
+    }
+
+    private void Wait(int frames) => host.Step(frames);
+
+    private Island RandomIsland()
+    {
+        var islands = IslandsContainer.Instance!.Islands;
+        return islands[random.Next(islands.Count)];
+    }
+
+    /// <summary>Where the level camera shows the top of the island now.</summary>
+    private static Vector2 IslandPixel(Island island)
+    {
+        var p = BaseCamera.Instance!.Camera.WorldToScreenPoint(island.Transform.Position + new Vector3(0f, 0.4f, 0f));
+        return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+    }
+
+    private Vector2 Jitter(Vector2 pixel) => pixel + new Vector2(random.Next(-8, 9), random.Next(-8, 9));
+
+    private Vector2 AnyPixel() => new(random.Next(Engine.Screen.Width), random.Next(Engine.Screen.Height));
+
+    /// <summary>A screen offset of the given length in any direction.</summary>
+    private Vector2 Offset(float length)
+    {
+        float angle = (float)(random.NextDouble() * 2 * Math.PI);
+        return length * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    /// <summary>An index chosen with the given weights.</summary>
+    private int Pick(params ReadOnlySpan<int> weights)
+    {
+        int total = 0;
+        foreach (int w in weights) total += w;
+        int roll = random.Next(total);
+        for (int i = 0; i < weights.Length; i++)
+        {
+            roll -= weights[i];
+            if (roll < 0) return i;
+        }
+        return weights.Length - 1;
+    }
+}
