@@ -18,6 +18,16 @@ public class AdsManager : Component
 
     public void LoadAds() => Engine.Log.Info("ads: loading the rewarded and the interstitial advertisements");
 
+    /// <summary>Standing in for the rewarded advertisement: taken as watched to the end at once.</summary>
+    public void ShowRewardedAd(Action? onComplete, Action? onFailure)
+    {
+        Engine.Log.Info("ads: rewarded advertisement requested (standing in: watched at once)");
+        onComplete?.Invoke();
+    }
+
+    /// <summary>Standing in for the reachability test: the network is always there.</summary>
+    public static void CheckInternetConnection(Action<bool>? onComplete) => onComplete?.Invoke(true);
+
     public void ShowInterstitialAd(Action? onComplete, Action? onFailure)
     {
         InterstitialRequests++;

@@ -1,12 +1,17 @@
 using LumenIsles.Board;
+using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Platform;
+using LumenIsles.Tests.Flow;
+using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Hints;
 
-/// <summary>The copies of the hint view against the board.</summary>
+/// <summary>The hint as a player reaches it on the level screen, and the copies of its view against the board.</summary>
 internal static class HintViews
 {
+    public static HintUI Panel => BaseUI.Instance!.HintUI!;
+
     public static HintSystem Hints => HintSystem.Instance!;
 
     /// <summary>The board's object (a free island or a group) that a copy in the hint view was made from.</summary>
@@ -26,4 +31,14 @@ internal static class HintViews
         }
         throw new InvalidOperationException("the hint view has more copies than the board has objects");
     }
+
+    /// <summary>Clicks a button where it shows, then runs until the click has played out.</summary>
+    public static void Click(LevelHarness level, Component button, float seconds = 0.5f)
+    {
+        level.Host.Tap(ScreenPoints.Of(button));
+        level.Host.StepSeconds(seconds);
+    }
+
+    /// <summary>Unlocks the hint with the advertisement, as a player does, which opens the panel.</summary>
+    public static void Unlock(LevelHarness level) => Click(level, Panel.viewAdButton!.GetComponent<LumenIsles.UI.AnimatedButton>()!);
 }
