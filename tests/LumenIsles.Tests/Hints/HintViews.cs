@@ -12,13 +12,13 @@ internal static class HintViews
 {
     public static HintUI Panel => BaseUI.Instance!.HintUI!;
 
-    public static HintSystem Hints => HintSystem.Instance!;
+    public static HintSystem Hint => HintSystem.Instance!;
 
     /// <summary>The board's object (a free island or a group) that a copy in the hint view was made from.</summary>
     public static Transform BoardObjectOf(Transform copy)
     {
         int index = -1;
-        var copies = Hints.HintIslands;
+        var copies = Hint.HintIslands;
         for (int i = 0; i < copies.Count; i++)
             if (copies[i] == copy) index = i;
         Assert.True(index >= 0, $"'{copy.GameObject.Name}' is no copy of the hint view");
