@@ -9,7 +9,7 @@ namespace LumenIsles.UI;
 /// </summary>
 public sealed class ScaleFade : Component
 {
-    public float visibleFromScale = 0.55f;
+    public float visibleFromScale = 0.3f;
     private CanvasGroup? _group;
 
     protected override void OnCreate() =>
