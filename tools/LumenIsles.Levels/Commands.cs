@@ -70,20 +70,23 @@ internal static class Commands
     {
         int errors = Validate(files, output) == 0 ? 0 : 1;
         var total = Stopwatch.StartNew();
+        var studies = LevelStudy.Run(files);
         int proven = 0;
-        using var progress = new Progress(files.Count);
-        foreach (var path in files)
+        foreach (var study in studies)
         {
-            var file = LevelFiles.Load(path);
-            progress.Next(file.Name);
-            if (file.Level is null || file.Errors.Count > 0) continue;
-            var (_, problems) = LevelProof.Prove(file.Level);
-            foreach (var e in problems) output.WriteLine(LevelFiles.Describe(file, e));
-            if (problems.Count == 0) proven++;
+            foreach (var e in study.Problems) output.WriteLine(LevelFiles.Describe(study.File, e));
+            if (study.File.Errors.Count > 0) continue;
+            if (study.Problems.Count == 0) proven++;
             else errors++;
         }
-        progress.Dispose();
+        // Order freedom and slack are binding; the long tail's optima are reported until the set reaches them.
+        foreach (var line in DepthTargets.Missed(studies))
+        {
+            output.WriteLine(line);
+            if (!line.Contains("one of the last", StringComparison.Ordinal)) errors++;
+        }
         output.WriteLine($"{proven} of {files.Count} levels proven in {total.Elapsed.TotalSeconds.ToString("0.00", Invariant)} s");
+        output.WriteLine(DepthTargets.Summary(studies));
         return errors == 0 ? 0 : 1;
     }
 
@@ -108,38 +111,38 @@ internal static class Commands
 
     public static int Report(List<string> files, string chartPath, TextWriter output)
     {
+        var studies = LevelStudy.Run(files);
         var rows = new List<ReportRow>();
-        int failures = 0;
-        using (var progress = new Progress(files.Count))
+        foreach (var study in studies)
         {
-            foreach (var path in files)
-            {
-                var file = LevelFiles.Load(path);
-                progress.Next(file.Name);
-                if (file.Level is null || file.Errors.Count > 0)
-                {
-                    failures++;
-                    continue;
-                }
-                var (result, problems) = LevelProof.Prove(file.Level);
-                if (problems.Count > 0) failures++;
-                rows.Add(new ReportRow(file.Name, file.Level, result, problems.Count == 0));
-            }
+            foreach (var e in study.Problems) output.WriteLine(LevelFiles.Describe(study.File, e));
+            if (study.File.Level is not null && study.File.Errors.Count == 0) rows.Add(new ReportRow(study));
         }
-        output.WriteLine("level          islands  optimum  budget  slack  bonus  states  start moves  difficulty  ms      proven");
+        output.WriteLine("level          islands  optimum  budget  slack  bonus  states  start moves  difficulty  freedom    sets  dead   reach    proven");
         foreach (var r in rows)
         {
-            string bonus = r.Level.StepsForBonus > 0 ? r.Level.StepsForBonus.ToString(Invariant) : "-";
-            string optimum = r.Result.Solved ? r.Result.Optimum.ToString(Invariant) : "none";
-            string slack = r.Result.Solved ? (r.Level.Steps - r.Result.Optimum).ToString(Invariant) : "-";
+            var level = r.Study.File.Level!;
+            var result = r.Study.Result;
+            var depth = r.Study.Depth;
+            string bonus = level.StepsForBonus > 0 ? level.StepsForBonus.ToString(Invariant) : "-";
+            string optimum = result.Solved ? result.Optimum.ToString(Invariant) : "none";
+            string slack = result.Solved ? (level.Steps - result.Optimum).ToString(Invariant) : "-";
+            string freedom = depth is null ? "-" : depth.Order.Share.ToString("0.000", Invariant) + (depth.Order.Sampled ? "~" : " ");
+            string sets = depth is not { Explored: true } ? "-" : depth.OptimalMoveSets.ToString(Invariant) + (depth.MoveSetsCapped ? "+" : "");
+            string dead = depth is not { Explored: true } ? "-" : depth.DeadEnds.ToString("0.00", Invariant);
+            string reach = depth is not { Explored: true } ? "-" : depth.States.ToString(Invariant);
             output.WriteLine(string.Create(Invariant,
-                $"{r.Name,-15}{r.Level.Islands.Count,7}{optimum,9}{r.Level.Steps,8}{slack,7}{bonus,7}{r.Result.StatesExplored,8}{r.Result.MovesAtStart,13}{r.Difficulty,12:0.0}  {r.Result.Elapsed.TotalMilliseconds,-8:0.0}{(r.Proven ? "yes" : "NO")}"));
+                $"{r.Study.File.Name,-15}{level.Islands.Count,7}{optimum,9}{level.Steps,8}{slack,7}{bonus,7}{result.StatesExplored,8}{result.MovesAtStart,13}{r.Difficulty,12:0.0}  {freedom,-9}{sets,6}{dead,6}{reach,9}    {(r.Proven ? "yes" : "NO")}"));
         }
-        int withBonus = rows.Count(r => r.Level.StepsForBonus > 0);
+        int withBonus = rows.Count(r => r.Study.File.Level!.StepsForBonus > 0);
         output.WriteLine($"{rows.Count} levels, {withBonus} with a bonus, {rows.Count(r => r.Proven)} proven");
-        DifficultyChart.Draw(rows.ConvertAll(r => r.Difficulty)).SavePng(chartPath);
-        output.WriteLine($"difficulty chart -> {chartPath}");
-        return failures == 0 ? 0 : 1;
+        output.WriteLine("freedom: the share of the orderings of the stored solution's moves that solve the level (~: sampled); sets: optimal move sets; dead: the share of boards within the budget that can no longer finish; reach: boards within the budget");
+        output.WriteLine(DepthTargets.Summary(studies));
+        foreach (var line in DepthTargets.Missed(studies)) output.WriteLine(line);
+        if (Path.GetDirectoryName(Path.GetFullPath(chartPath)) is { } folder) Directory.CreateDirectory(folder);
+        LevelChart.Draw(rows).SavePng(chartPath);
+        output.WriteLine($"depth chart -> {chartPath}");
+        return rows.Count == files.Count && rows.TrueForAll(r => r.Proven) ? 0 : 1;
     }
 
     private static bool Usable(LoadedLevel file, TextWriter output)
@@ -150,13 +153,15 @@ internal static class Commands
 }
 
 /// <summary>One level's line of the report.</summary>
-internal sealed record ReportRow(string Name, LevelFile Level, SolveResult Result, bool Proven)
+internal sealed record ReportRow(LevelStudy Study)
 {
+    public bool Proven => Study.Problems.Count == 0;
+
     /// <summary>
     /// The fewest moves plus the bits of search they take: a long solution is harder, and so is one hidden
     /// among many boards.
     /// </summary>
-    public double Difficulty => Result.Solved ? Result.Optimum + Math.Log2(Math.Max(1, Result.StatesExplored)) : 0;
+    public double Difficulty => Study.Result.Solved ? Study.Result.Optimum + Math.Log2(Math.Max(1, Study.Result.StatesExplored)) : 0;
 }
 
 /// <summary>A progress bar on the error stream for runs over many levels; silent when the stream is redirected.</summary>

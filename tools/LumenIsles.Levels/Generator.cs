@@ -6,24 +6,20 @@ using LumenIsles.Levels;
 namespace LumenIsles.LevelTool;
 
 /// <summary>
-/// Designs the level set with the solver. Each planned slot names the mechanics it may use; candidates are
-/// built solved (a chain of islands from the start to the finish, with extra islands, empty ones and walls
-/// around it), then scrambled by random legal moves, then searched. A slot keeps the candidate whose
-/// difficulty fits the rising curve best among those whose fewest moves lie in the slot's range and that
-/// make the player touch objects more than once.
+/// Designs the level set with the solver. Candidates are built solved (a chain of islands from the start to
+/// the finish, with extra islands, empty ones and walls around it), then scrambled by random legal moves,
+/// then searched. The teaching levels follow a plan, one slot per level naming the mechanics it may use: a
+/// slot keeps the candidate whose difficulty fits the rising curve best among those whose fewest moves lie
+/// in the slot's range and that make the player touch objects more than once. The deep levels after them
+/// come from a pool of crowded boards with everything together, kept only when the order of their moves
+/// matters (an order freedom of at most a quarter), placed by rising optimum.
 /// </summary>
 internal static class Generator
 {
     private const int Tries = 300;
 
-    /// <summary>Boards a candidate's search may see; the shipped set must be proven in seconds.</summary>
-    private const int MaxStates = 80_000;
-
     private const int MaxSpan = 7;
     private const int MaxAcross = 7;
-
-    /// <summary>The level set has at least this many levels.</summary>
-    private const int LeastLevels = 40;
 
     /// <summary>The plan of the level set, in play order; each mechanic comes alone before it is combined.</summary>
     private static readonly Slot[] Plan =
@@ -56,32 +52,85 @@ internal static class Generator
         // Turning groups with offsets.
         new("turning group", Path: (4, 5), Rotate: 0.3, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Empties: 1, Walls: 1, Group: GroupUse.Turn, Arms: 2, OptimumRange: (7, 11), Slack: 3),
         new("turning group", Path: (5, 6), Rotate: 0.3, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Group: GroupUse.Turn, Arms: 2, OptimumRange: (8, 11), Slack: 3, Bonus: true),
-        new("turning group", Path: (5, 6), Rotate: 0.3, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Walls: 2, Group: GroupUse.Turn, Arms: 2, OptimumRange: (8, 12), Slack: 2, Bonus: true),
-        .. Mixed(),
     ];
 
-    /// <summary>The later levels: everything together, longer solutions and less slack as the set goes on.</summary>
-    private static IEnumerable<Slot> Mixed()
-    {
-        const int Count = 23;
-        for (int i = 0; i < Count; i++)
-        {
-            int optimum = 8 + 6 * i / (Count - 1);
-            var group = (i % 3) switch { 1 => GroupUse.Slide, 2 => GroupUse.Turn, _ => GroupUse.None };
-            yield return new Slot("mixed", Path: (5 + i / 7, 6 + i / 6), OptimumRange: (optimum - 2, optimum + 1), Slack: i < 10 ? 2 : 1,
-                Rotate: 0.35, Move: 0.55, Tracks: TrackUse.Any, Corners: true, Decoys: 2 + i / 8, Empties: 1 + i / 10, Walls: 1 + i / 6,
-                Group: group, Arms: 2, Bonus: true);
-        }
-    }
+    /// <summary>The deep levels' families of boards, small to large; each gives candidates of every optimum it reaches.</summary>
+    private static readonly Slot[] DeepFamilies =
+    [
+        Deep(Path: (4, 6), Decoys: 1, Empties: 3, Walls: 1, GroupUse.None, Scramble: 22),
+        Deep(Path: (4, 6), Decoys: 1, Empties: 2, Walls: 1, GroupUse.Slide, Scramble: 22),
+        Deep(Path: (4, 6), Decoys: 1, Empties: 2, Walls: 1, GroupUse.Turn, Scramble: 22),
+        Deep(Path: (5, 6), Decoys: 1, Empties: 3, Walls: 2, GroupUse.None, Scramble: 32),
+        Deep(Path: (5, 6), Decoys: 1, Empties: 3, Walls: 2, GroupUse.Slide, Scramble: 32),
+        Deep(Path: (5, 6), Decoys: 1, Empties: 2, Walls: 2, GroupUse.Turn, Scramble: 32),
+        Deep(Path: (5, 7), Decoys: 2, Empties: 3, Walls: 2, GroupUse.Slide, Scramble: 28),
+    ];
 
-    public static int Run(string folder, TextWriter output)
+    /// <summary>Boards crowded with sliding islands, so that one slide opens or closes the way for another.</summary>
+    private static Slot Deep((int, int) Path, int Decoys, int Empties, int Walls, GroupUse group, int Scramble) =>
+        new("deep", Path: Path, OptimumRange: (DeepOptimum(0), DeepOptimum(DeepLevels - 1) + 1), Slack: 2,
+            Rotate: 0.3, Move: 0.6, Tracks: TrackUse.Any, Corners: true, Decoys: Decoys, Empties: Empties, Walls: Walls,
+            Group: group, Arms: 2, Bonus: true, MovingEmpties: 0.9, Chained: true, Scramble: Scramble, MaxStates: DeepStates);
+
+    /// <summary>Deep levels in the set, after the teaching ones.</summary>
+    private const int DeepLevels = 40;
+
+    /// <summary>Tries per deep family.</summary>
+    private const int DeepTries = 1800;
+
+    /// <summary>Boards a deep candidate's search may see before it gives up.</summary>
+    private const int DeepStates = 250_000;
+
+    /// <summary>Boards within the budget a deep level may have, so that the check measures the whole set in seconds.</summary>
+    private const int DeepReach = 1_500_000;
+
+    /// <summary>The optimum of deep level k (from 0): rising from 8, and 14 or more for the last ten.</summary>
+    private static int DeepOptimum(int k) =>
+        k < DeepLevels - DepthTargets.LongTail
+            ? 8 + 5 * k / (DeepLevels - DepthTargets.LongTail - 1)
+            : DepthTargets.LongOptimum + 2 * (k - DeepLevels + DepthTargets.LongTail) / DepthTargets.LongTail;
+
+    public static int Run(string folder, bool keepTeaching, TextWriter output)
     {
         Directory.CreateDirectory(folder);
+        int taught = Plan.Length;
+        if (keepTeaching)
+        {
+            string shipped = LevelFiles.ShippedFolder();
+            for (int n = 1; n <= taught; n++)
+            {
+                string name = LevelCatalog.FileName(n);
+                if (Path.GetFullPath(Path.Combine(shipped, name)) != Path.GetFullPath(Path.Combine(folder, name))) File.Copy(Path.Combine(shipped, name), Path.Combine(folder, name), overwrite: true);
+            }
+            output.WriteLine($"levels 1 to {taught}: kept from {shipped}");
+        }
+        else if (!DesignTeaching(folder, output))
+        {
+            return 1;
+        }
+        var deep = DesignDeep(output);
+        for (int k = 0; k < deep.Count; k++)
+        {
+            var best = deep[k];
+            // Slack shrinks over the deep levels: two steps for the first half, one for the second.
+            best.Level.Steps = best.Optimum + (k < DeepLevels / 2 ? 2 : 1);
+            string name = LevelCatalog.FileName(taught + k + 1);
+            LevelFiles.Save(Path.Combine(folder, name), best.Level);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name}: deep {best.Family}, optimum {best.Optimum,2}, order freedom {best.Freedom:0.000}, {best.States,7} states"));
+        }
+        if (deep.Count < DeepLevels) output.WriteLine($"only {deep.Count} of {DeepLevels} deep levels found");
+        return deep.Count == DeepLevels ? 0 : 1;
+    }
+
+    /// <summary>The teaching levels, one per planned slot, rising in difficulty.</summary>
+    private static bool DesignTeaching(string folder, TextWriter output)
+    {
         var candidates = new List<Candidate>[Plan.Length];
         for (int s = 0; s < Plan.Length; s++)
         {
-            // Groups and the large mixed boards are the rarest to come out playable and compact; they get more tries.
-            int tries = Plan[s].Theme == "mixed" ? 2 * Tries : Plan[s].Group != GroupUse.None ? 6 * Tries : Tries;
+            // Groups are the rarest to come out playable and compact; they get more tries.
+            int tries = Plan[s].Group != GroupUse.None ? 6 * Tries : Tries;
             var found = new Candidate?[tries];
             int slot = s;
             Parallel.For(0, tries, t => found[t] = Build(Plan[slot], new Random(1000 * (slot + 1) + 100_000 * (t / Tries) + t % Tries)));
@@ -90,61 +139,81 @@ internal static class Generator
                 ? $"slot {s + 1} ({Plan[s].Theme}): no candidates"
                 : string.Create(CultureInfo.InvariantCulture, $"slot {s + 1} ({Plan[s].Theme}): {candidates[s].Count} candidates, difficulty {candidates[s][0].Difficulty:0.0} to {candidates[s][^1].Difficulty:0.0}"));
         }
-        // The themed levels rise in difficulty slot by slot; the mixed levels, alike but for their size, are then
-        // taken from all mixed candidates harder than the last themed level, spread evenly over their difficulties.
-        var themed = Enumerable.Range(0, Plan.Length).Where(s => Plan[s].Theme != "mixed").ToList();
-        var first = Choose([.. themed.Select(s => candidates[s])]);
-        if (first is null)
+        var chosen = Choose(candidates);
+        if (chosen is null)
         {
-            output.WriteLine("no order of the themed candidates rises in difficulty from slot to slot");
-            return 1;
+            output.WriteLine("no order of the teaching candidates rises in difficulty from slot to slot");
+            return false;
         }
-        var pool = Enumerable.Range(0, Plan.Length).Where(s => Plan[s].Theme == "mixed")
-            .SelectMany(s => candidates[s].Select(c => (Slot: s, Candidate: c)))
-            .Where(x => x.Candidate.Difficulty > first[^1].Difficulty + 0.05)
-            .OrderBy(x => x.Candidate.Difficulty).ToList();
-        int wanted = Math.Max(LeastLevels - first.Length, Plan.Length - themed.Count);
-        var picked = new List<(int Slot, Candidate Candidate)>();
-        if (pool.Count > 0)
-        {
-            double lo = pool[0].Candidate.Difficulty, hi = pool[^1].Candidate.Difficulty;
-            for (int k = 0; k < wanted; k++)
-            {
-                // Evenly over the difficulties the pool reaches, each level harder than the one before.
-                double aim = lo + (hi - lo) * k / Math.Max(1, wanted - 1);
-                double floor = picked.Count > 0 ? picked[^1].Candidate.Difficulty + 0.05 : double.MinValue;
-                int at = pool.FindIndex(x => x.Candidate.Difficulty >= Math.Max(aim, floor));
-                if (at < 0) break;
-                picked.Add(pool[at]);
-            }
-        }
-        if (picked.Count < wanted)
-        {
-            // Too few reach the top: spread over the pool's order instead.
-            picked.Clear();
-            for (int k = 0; k < wanted && pool.Count > 0; k++)
-            {
-                int at = (int)Math.Round((double)k * (pool.Count - 1) / Math.Max(1, wanted - 1));
-                if (picked.Count > 0 && pool[at].Candidate.Difficulty <= picked[^1].Candidate.Difficulty)
-                    at = pool.FindIndex(x => x.Candidate.Difficulty > picked[^1].Candidate.Difficulty);
-                if (at < 0) break;
-                picked.Add(pool[at]);
-            }
-        }
-        var filled = themed.Concat(picked.Select(x => x.Slot)).ToList();
-        var chosen = first.Concat(picked.Select(x => x.Candidate)).ToArray();
-        if (chosen.Length < LeastLevels) output.WriteLine($"only {chosen.Length} levels rise in difficulty; the set needs {LeastLevels}");
         for (int n = 0; n < chosen.Length; n++)
         {
-            var best = chosen[n];
-            // The mixed levels come in no slot order, so their slack shrinks by their place: 2, then 1 for the last half.
-            if (n >= first.Length) best.Level.Steps = best.Optimum + (n - first.Length < (chosen.Length - first.Length) / 2 ? 2 : 1);
             string name = LevelCatalog.FileName(n + 1);
-            LevelFiles.Save(Path.Combine(folder, name), best.Level);
+            LevelFiles.Save(Path.Combine(folder, name), chosen[n].Level);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name}: {Plan[filled[n]].Theme,-14} optimum {best.Optimum,2}, {best.States,7} states, touched {best.Touched}, difficulty {best.Difficulty:0.0}"));
+                $"{name}: {Plan[n].Theme,-14} optimum {chosen[n].Optimum,2}, {chosen[n].States,7} states, touched {chosen[n].Touched}, difficulty {chosen[n].Difficulty:0.0}"));
         }
-        return chosen.Length >= LeastLevels ? 0 : 1;
+        return true;
+    }
+
+    /// <summary>
+    /// The deep levels: a pool from every family, kept when their order matters, then one per level by rising
+    /// optimum, the families taking turns, each the candidate whose order is the least free.
+    /// </summary>
+    private static List<Candidate> DesignDeep(TextWriter output)
+    {
+        var pool = new List<Candidate>();
+        for (int f = 0; f < DeepFamilies.Length; f++)
+        {
+            var found = new Candidate?[DeepTries];
+            int family = f;
+            Parallel.For(0, DeepTries, t => found[t] = BuildDeep(family, 7_000_000 + 100_000 * family + t));
+            var kept = found.Where(c => c is not null).Select(c => c!).ToList();
+            pool.AddRange(kept);
+            output.WriteLine($"deep family {f + 1}: {kept.Count} candidates, optima {string.Join(' ', kept.GroupBy(c => c.Optimum).OrderBy(g => g.Key).Select(g => $"{g.Key}x{g.Count()}"))}");
+        }
+        pool = [.. pool.DistinctBy(c => LevelFiles.Format(c.Level))];
+        var chosen = new List<Candidate>();
+        for (int k = 0; k < DeepLevels; k++)
+        {
+            // The optimum aimed at, else the nearest the pool has (longer rather than shorter).
+            int aim = DeepOptimum(k);
+            var fits = pool.Where(c => !chosen.Contains(c))
+                .OrderBy(c => Math.Abs(c.Optimum - aim) * 2 - (c.Optimum > aim ? 1 : 0))
+                .ThenBy(c => c.Family % 3 == k % 3 ? 0 : 1).ThenBy(c => c.Freedom).ThenBy(c => c.Level.Islands.Count);
+            var pick = fits.FirstOrDefault(c => Reach(c) is > 0 and <= DeepReach);
+            if (pick is null) break;
+            if (pick.Optimum != aim) output.WriteLine($"deep level {k + 1}: no candidate with an optimum of {aim}; one of {pick.Optimum} instead");
+            chosen.Add(pick);
+        }
+        return [.. chosen.OrderBy(c => c.Optimum)];
+    }
+
+    /// <summary>Boards within the candidate's budget at its final slack (at most two), or 0 past the limit.</summary>
+    private static int Reach(Candidate c)
+    {
+        c.Level.Steps = c.Optimum + 2;
+        return BoardSolver.Explore(c.Level, c.Level.Steps, DeepReach + 1)?.Count ?? 0;
+    }
+
+    public static int DeepFamilyCount => DeepFamilies.Length;
+
+    /// <summary>The deep level a family draws from a seed, as the pool draws it; null when the draw gives none.</summary>
+    public static LevelFile? DeepCandidate(int family, int seed) => BuildDeep(family, seed)?.Level;
+
+    /// <summary>A deep candidate: built as any other, then kept only when the order of its stored solution matters.</summary>
+    private static Candidate? BuildDeep(int family, int seed)
+    {
+        var c = Build(DeepFamilies[family], new Random(seed));
+        if (c is null) return null;
+        try
+        {
+            double freedom = LevelDepth.Order(c.Level).Share;
+            return freedom <= DepthTargets.MostOrderFreedom ? c with { Freedom = freedom, Family = family } : null;
+        }
+        catch (BoardOverlapException)
+        {
+            return null;
+        }
     }
 
     /// <summary>One candidate per slot, each harder than the one before, as close to the curve as the candidates allow.</summary>
@@ -211,7 +280,7 @@ internal static class Generator
         SolveResult result;
         try
         {
-            result = BoardSolver.Solve(level, hi, MaxStates);
+            result = BoardSolver.Solve(level, hi, slot.MaxStates);
         }
         catch (Exception e) when (e is BoardOverlapException or InvalidOperationException)
         {
@@ -227,8 +296,43 @@ internal static class Generator
         level.Steps = result.Optimum + slot.Slack;
         level.StepsForBonus = slot.Bonus ? result.Optimum : 0;
         level.Solution = LevelProof.ToLevelMoves(board, result.Moves);
+        if (!SwipesLead(level)) return null;
         if (LevelValidator.Validate(level).Count > 0 || LevelProof.Prove(level).Errors.Count > 0) return null;
         return new Candidate(level, result.Optimum, result.StatesExplored, touched.Count);
+    }
+
+
+    /// <summary>
+    /// Each swipe of the solution goes to an island whose way ahead is clear: the game gives a swipe to the island
+    /// under the pointer once the drag is long enough, so a swipe towards a neighbour (a fellow member of the
+    /// group) would reach that neighbour instead. A group's swipe moves to a movable member at its front; a level
+    /// where some swipe has none is refused.
+    /// </summary>
+    internal static bool SwipesLead(LevelFile level)
+    {
+        var board = BoardModel.FromLevel(level);
+        foreach (var move in level.Solution)
+        {
+            if (move.Swipe is not null)
+            {
+                var direction = Enum.Parse<Direction>(move.Direction!);
+                int obj = board.ObjectOf(board.IndexOf(move.Swipe));
+                int lead = -1;
+                foreach (int m in board.ObjectIslands(obj))
+                {
+                    if (board.Action(m) != IslandAction.Move || !board.AllowedToMoveInDirection(m, direction)) continue;
+                    var (dc, dr) = BoardModel.Step(direction);
+                    var ahead = (board.CellOf(m).Column + dc, board.CellOf(m).Row + dr);
+                    if (Enumerable.Range(0, board.IslandCount).Any(i => board.CellOf(i) == ahead)) continue;
+                    lead = m;
+                    break;
+                }
+                if (lead < 0) return false;
+                move.Swipe = board.IslandId(lead);
+            }
+            board.TryApply(move, out _);
+        }
+        return true;
     }
 
     /// <summary>The board of a slot as the player leaves it when done: the path runs from the start to the finish.</summary>
@@ -277,7 +381,7 @@ internal static class Generator
         {
             if (FreeCellNextTo(level, random) is not { } cell) return null;
             var isl = new LevelIsland { Id = "e" + (e + 1), Cell = [cell.C, cell.R], Kind = "Empty" };
-            if (random.NextDouble() < 0.6)
+            if (random.NextDouble() < slot.MovingEmpties)
             {
                 isl.Action = "move";
                 if (slot.Tracks == TrackUse.Any) isl.Track = random.Next(2) == 0 ? "UpperLeftToDownRight" : "DownLeftToUpperRight";
@@ -434,9 +538,13 @@ internal static class Generator
         int most = slot.Scramble > 0 ? slot.Scramble : slot.OptimumRange.Max * 2;
         int moves = random.Next(most / 2, most + 1);
         if (slot.Scramble == 0) moves = random.Next(slot.OptimumRange.Max, 2 * slot.OptimumRange.Max + 1);
-        for (int m = 0, guard = 0; m < moves && guard < 1000; guard++)
+        if (slot.Chained) ChainedScramble(board, inputs, moves, [.. level.Islands.Select(i => i.Id[0] == 'p')], random);
+        else
         {
-            if (board.TryApply(inputs[random.Next(inputs.Count)], out _)) m++;
+            for (int m = 0, guard = 0; m < moves && guard < 1000; guard++)
+            {
+                if (board.TryApply(inputs[random.Next(inputs.Count)], out _)) m++;
+            }
         }
         board.CheckPath();
         for (int i = 0; i < board.IslandCount; i++)
@@ -456,14 +564,69 @@ internal static class Generator
     }
 
     /// <summary>
+    /// A scramble that builds order and length into the solution: it likes to slide islands of the path away from
+    /// home and any island onto a home of the path (so that island can only come home after this one has gone
+    /// again), and to turn islands of the path a quarter back (three turns to undo). A move straight back, one that
+    /// undoes nothing for the path, or one that spreads the board past what the screen shows well is never taken.
+    /// </summary>
+    private static void ChainedScramble(BoardModel board, List<BoardMove> inputs, int moves, bool[] onPath, Random random)
+    {
+        var home = new (int Column, int Row)[board.IslandCount];
+        for (int i = 0; i < board.IslandCount; i++) home[i] = board.CellOf(i);
+        var pathHomes = new HashSet<(int, int)>(Enumerable.Range(0, board.IslandCount).Where(i => onPath[i]).Select(i => home[i]));
+        int Away(int i) => Math.Abs(board.CellOf(i).Column - home[i].Column) + Math.Abs(board.CellOf(i).Row - home[i].Row);
+        var weights = new double[inputs.Count];
+        int lastObject = -1;
+        Direction lastDirection = default;
+        for (int m = 0; m < moves; m++)
+        {
+            double total = 0;
+            for (int k = 0; k < inputs.Count; k++)
+            {
+                weights[k] = 0;
+                var input = inputs[k];
+                int obj = board.ObjectOf(input.Island);
+                var before = board.PoseOf(obj);
+                var members = board.ObjectIslands(obj);
+                int awayBefore = members.Sum(i => onPath[i] ? Away(i) : 0);
+                if (!board.TryApply(input, out _)) continue;
+                if (input.Tap) weights[k] = members.Any(i => onPath[i]) ? 2 : 0;
+                else if (!Compact(board) || obj == lastObject && input.Direction == lastDirection.GetMirroredDirection()) weights[k] = 0;
+                else if (members.Any(i => !onPath[i] && pathHomes.Contains(board.CellOf(i)))) weights[k] = 6;
+                else if (members.Sum(i => onPath[i] ? Away(i) : 0) > awayBefore) weights[k] = 4;
+                else weights[k] = 0.5;
+                board.SetPose(obj, before);
+                total += weights[k];
+            }
+            if (total == 0) return;
+            double roll = random.NextDouble() * total;
+            int pick = 0;
+            while (pick < inputs.Count - 1 && (roll -= weights[pick]) > 0) pick++;
+            while (pick > 0 && weights[pick] == 0) pick--;
+            // A scramble's turn is a quarter back, so the solution takes three turns where a corner stands.
+            for (int turns = inputs[pick].Tap ? 3 : 1; turns > 0; turns--) board.TryApply(inputs[pick], out _);
+            lastObject = inputs[pick].Tap ? -1 : board.ObjectOf(inputs[pick].Island);
+            lastDirection = inputs[pick].Direction;
+        }
+    }
+
+    /// <summary>
     /// Small enough on screen: at most seven cells across either way, and across the portrait screen (the grid's
     /// diagonal, row − column) at most seven, so that on a 540-pixel-wide window every island is wider than a swipe.
     /// </summary>
-    private static bool Compact(LevelFile level)
+    private static bool Compact(LevelFile level) => Compact(level.Islands.Select(i => (i.Cell[0], i.Cell[1])));
+
+    private static bool Compact(BoardModel board) => Compact(Enumerable.Range(0, board.IslandCount).Select(board.CellOf));
+
+    private static bool Compact(IEnumerable<(int Column, int Row)> cells)
     {
-        int c0 = level.Islands.Min(i => i.Cell[0]), c1 = level.Islands.Max(i => i.Cell[0]);
-        int r0 = level.Islands.Min(i => i.Cell[1]), r1 = level.Islands.Max(i => i.Cell[1]);
-        int d0 = level.Islands.Min(i => i.Cell[1] - i.Cell[0]), d1 = level.Islands.Max(i => i.Cell[1] - i.Cell[0]);
+        int c0 = int.MaxValue, c1 = int.MinValue, r0 = int.MaxValue, r1 = int.MinValue, d0 = int.MaxValue, d1 = int.MinValue;
+        foreach (var (c, r) in cells)
+        {
+            (c0, c1) = (Math.Min(c0, c), Math.Max(c1, c));
+            (r0, r1) = (Math.Min(r0, r), Math.Max(r1, r));
+            (d0, d1) = (Math.Min(d0, r - c), Math.Max(d1, r - c));
+        }
         return c1 - c0 < MaxSpan && r1 - r0 < MaxSpan && d1 - d0 < MaxAcross;
     }
 
@@ -516,9 +679,12 @@ internal static class Generator
         GroupUse Group = GroupUse.None,
         int Arms = 1,
         bool Bonus = false,
-        int Scramble = 0);
+        int Scramble = 0,
+        double MovingEmpties = 0.6,
+        bool Chained = false,
+        int MaxStates = 80_000);
 
-    private sealed record Candidate(LevelFile Level, int Optimum, int States, int Touched)
+    private sealed record Candidate(LevelFile Level, int Optimum, int States, int Touched, double Freedom = 1, int Family = -1)
     {
         public double Difficulty => Optimum + Math.Log2(Math.Max(1, States));
     }

@@ -53,8 +53,8 @@ public static class Program
     private static Command Report()
     {
         var files = Files();
-        var chart = new Option<string>("--chart") { Description = "Where to write the difficulty chart (default: difficulty.png)", DefaultValueFactory = _ => "difficulty.png" };
-        var command = new Command("report", "A table of every level and a chart of the difficulty over the level order.") { files, chart };
+        var chart = new Option<string>("--chart") { Description = "Where to write the chart of the set's depth (default: level-depth.png)", DefaultValueFactory = _ => "level-depth.png" };
+        var command = new Command("report", "A table of every level's difficulty and depth, and a chart of them over the level order.") { files, chart };
         command.SetAction(r => Commands.Report(LevelFiles.Resolve(r.GetValue(files)), r.GetValue(chart)!, Console.Out));
         return command;
     }
@@ -62,7 +62,7 @@ public static class Program
     private static Command Check()
     {
         var files = Files();
-        var command = new Command("check", "Validates, then proves every level: solvable within budget, bonus at the optimum, solution optimal.") { files };
+        var command = new Command("check", "Validates, proves every level (solvable within budget, bonus at the optimum, solution optimal) and measures its depth against the set's targets.") { files };
         command.SetAction(r => Commands.Check(LevelFiles.Resolve(r.GetValue(files)), Console.Out));
         return command;
     }
@@ -70,8 +70,9 @@ public static class Program
     private static Command Generate()
     {
         var output = new Option<string>("--out") { Description = "Folder for the generated level set", Required = true };
-        var command = new Command("generate", "Designs the level set with the solver, one level per planned slot.") { output };
-        command.SetAction(r => Generator.Run(r.GetValue(output)!, Console.Out));
+        var keep = new Option<bool>("--keep-teaching") { Description = "Keep the shipped teaching levels and design only the deep ones after them" };
+        var command = new Command("generate", "Designs the level set with the solver: the teaching levels by plan, then the deep levels.") { output, keep };
+        command.SetAction(r => Generator.Run(r.GetValue(output)!, r.GetValue(keep), Console.Out));
         return command;
     }
 }

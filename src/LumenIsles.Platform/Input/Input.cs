@@ -94,7 +94,7 @@ public sealed class Input
     }
 }
 
-/// <summary>The window's size in pixels.</summary>
+/// <summary>The window's size in pixels, and the frame pacing the game asks of it.</summary>
 public sealed class Screen
 {
     public int Width { get; set; } = 540;
@@ -102,4 +102,10 @@ public sealed class Screen
     public int Height { get; set; } = 960;
 
     public Vector2 Size => new(Width, Height);
+
+    /// <summary>Frames per second the game asks for; 0 leaves the frame rate to the host.</summary>
+    public int TargetFrameRate { get; set; }
+
+    /// <summary>Whether each frame waits for the display's vertical refresh.</summary>
+    public bool VSync { get; set; }
 }

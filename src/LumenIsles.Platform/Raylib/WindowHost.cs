@@ -45,6 +45,9 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     private AttentionTracker _attention;
     private volatile bool _closeRequested;
     private bool _scriptMovedPointer;
+    private int _hostFrameRate;
+    private int _appliedFrameRate = -1;
+    private bool? _appliedVSync;
 
     /// <summary>Opens the window if this process has none yet (sizing it otherwise) and attaches the engine.</summary>
     public WindowHost(Engine engine, int width = DefaultWidth, int height = DefaultHeight, string title = "Lumen Isles")
@@ -160,8 +163,12 @@ public sealed class WindowHost : IScriptedHost, IDisposable
 
     public void PressKey(Key key) => _script.PressKey(key);
 
-    /// <summary>Caps the frame rate (0: as fast as the machine draws).</summary>
-    public void SetTargetFps(int fps) => RL.SetTargetFPS(fps);
+    /// <summary>Caps the frame rate (0: as fast as the machine draws) unless the game asks for its own.</summary>
+    public void SetTargetFps(int fps)
+    {
+        _hostFrameRate = fps;
+        PaceFrames();
+    }
 
     /// <summary>Sets the window's size in pixels.</summary>
     public void Resize(int width, int height)
@@ -222,6 +229,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     private void Frame(string? screenshotPath, WindowCapture? capture)
     {
         float delta = FixedDelta ?? MathF.Min(RL.GetFrameTime(), MaxFrameTime);
+        PaceFrames();
         ReadScreen();
         TrackAttention();
         ReadInput();
@@ -247,6 +255,26 @@ public sealed class WindowHost : IScriptedHost, IDisposable
             // A frame that failed half-drawn still ends, so the window is sound for the next one.
             RL.EndDrawing();
         }
+    }
+
+    /// <summary>
+    /// Hands the game's frame rate and vertical sync to the window when they change; a fixed-step run (tests,
+    /// screenshots) draws as fast as it can whatever the game asks.
+    /// </summary>
+    private void PaceFrames()
+    {
+        var screen = Engine.Screen;
+        int fps = FixedDelta is not null ? 0 : screen.TargetFrameRate > 0 ? screen.TargetFrameRate : _hostFrameRate;
+        bool vsync = FixedDelta is null && screen.VSync;
+        if (fps != _appliedFrameRate)
+        {
+            RL.SetTargetFPS(fps);
+            _appliedFrameRate = fps;
+        }
+        if (vsync == _appliedVSync) return;
+        if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        _appliedVSync = vsync;
     }
 
     private void ReadScreen()

@@ -8,9 +8,9 @@ namespace LumenIsles.Scenes;
 public static class LevelCameraRig
 {
     /// <summary>Canvas units of the reference canvas that the level screen's top panel covers; the board stays below.</summary>
-    public const float TOP_RESERVED_CANVAS_UNITS = 340f;
+    public const float TOP_RESERVED_CANVAS_UNITS = LevelScreen.TOP_RESERVED_HEIGHT;
     /// <summary>Canvas units of the reference canvas that the level screen's buttons cover; the board stays above.</summary>
-    public const float BOTTOM_RESERVED_CANVAS_UNITS = 320f;
+    public const float BOTTOM_RESERVED_CANVAS_UNITS = LevelScreen.BOTTOM_RESERVED_HEIGHT;
     /// <summary>Canvas units kept free between the board and the window's edges or the panels.</summary>
     public const float BOARD_MARGIN_CANVAS_UNITS = 40f;
 

@@ -74,7 +74,7 @@ public static class LevelScene
         board.AddComponent<StepsRecorder>();
     }
 
-    /// <summary>What every level shares: the level camera, the player input, the guide switch, the overlay and keys.</summary>
+    /// <summary>What every level shares: the level camera, the player input, the guides and the level screen.</summary>
     public static void BuildBase()
     {
         // A level whose file could not be read has no board to play; its scene sends the player back to the menu.

@@ -114,7 +114,8 @@ public class LevelCameraTests
         level.Tap("a");
         Assert.Equal(2, level.StepsLeft);
         Assert.True(level.Island("a").IsEnergyGoing);
-        Assert.Equal(33f, Size, 0.001f);
+        // The tap completed the level, and a completed level zooms back out.
+        Assert.True(Size > 33f, $"the completed level stays at {Size}");
     }
 
     [Fact]

@@ -24,13 +24,18 @@ public sealed class LevelFileTests : IDisposable
 
     private readonly string _assets = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
 
-    /// <summary>An assets folder of the game's own but for its levels, which each test writes.</summary>
+    /// <summary>An assets folder with everything the game ships but its levels, which each test writes.</summary>
     public LevelFileTests()
     {
-        string tables = Path.Combine(_assets, "Localizations");
-        Directory.CreateDirectory(tables);
-        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "Localizations")))
-            File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
+        var shipped = new DirectoryInfo(Path.GetDirectoryName(ShippedLevels.Folder)!);
+        foreach (var file in shipped.EnumerateFiles("*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(shipped.FullName, file.FullName);
+            if (relative.StartsWith("levels" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            string target = Path.Combine(_assets, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            file.CopyTo(target);
+        }
     }
 
     public void Dispose()

@@ -6,6 +6,7 @@ using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Levels;
 using LumenIsles.Scenes;
+using LumenIsles.UI;
 using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Play;
 using LumenIsles.Tests.Window;
@@ -97,6 +98,75 @@ public sealed class LevelWindowTests(WindowFixture window)
             Assert.True(maxX - minX > withIslands.Width / 5, drawn);
             Assert.True(minX > 0 && maxX < withIslands.Width - 1 && minY >= bottom && maxY <= top, drawn);
         }, width: width, height: height);
+    }
+
+    /// <summary>Opens <see cref="Board"/> with a bonus for its one move, and waits until the controls show.</summary>
+    private static void OpenWithBonus(WindowSession s)
+    {
+        var level = LevelFileReader.Parse("window board", """
+            {
+              "steps": 3, "stepsForBonus": 1,
+              "islands": [
+                { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+                { "id": "a", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "yaw": 270, "action": "rotate" },
+                { "id": "f", "cell": [0, 2], "kind": "Finish", "input": "UpperLeft" }
+              ],
+              "solution": [{ "tap": "a" }]
+            }
+            """);
+        LevelHarness.Open(s.Engine, level);
+        for (int i = 0; i < 600 && !LevelHarness.IsOpen; i++) s.Step();
+        s.StepSeconds(1.5f);
+    }
+
+    private static Color At(WindowCapture frame, Component element)
+    {
+        var p = ScreenPoints.Of(element);
+        return frame.PixelAt((int)p.X, (int)p.Y);
+    }
+
+    [Fact]
+    public void A_level_completed_by_clicks_shows_the_completed_panel_with_the_bonus_star()
+    {
+        window.Run(s =>
+        {
+            OpenWithBonus(s);
+            var a = LevelHarness.FindIsland("a");
+            s.Click(s.ScreenOf(a.Transform.Position + new Vector3(0f, 0.4f, 0f)));
+            s.StepSeconds(2.2f);
+            var frame = s.Capture();
+
+            var screen = BaseUI.Instance!;
+            Assert.True(screen.isLevelCompleted);
+            var star = screen.bonusRecievedPanel!.Transform.Find("Star")!.GameObject.GetComponent<Image>()!;
+            Assert.True(Pixels.Distance(At(frame, star), Palette.Crystal) < 0.08f, $"the bonus star shows gold, not {At(frame, star)}");
+            var next = LevelScreenTests.ButtonOf(screen.levelCompletedPanel!, 0);
+            Assert.True(Pixels.Distance(At(frame, next), Palette.ButtonFace) < 0.08f, $"the Next button shows, not {At(frame, next)}");
+        });
+    }
+
+    [Fact]
+    public void Escape_opens_the_pause_panel_over_the_board()
+    {
+        window.Run(s =>
+        {
+            OpenWithBonus(s);
+            // Away from every button, so none shows its hover light.
+            s.Host.Move(new Vector2(2f, 2f));
+            var screen = BaseUI.Instance!;
+            var resume = LevelScreenTests.ButtonOf(screen.pausePanel!, 0);
+            var before = s.Capture();
+            s.Host.PressKey(Key.Escape);
+            s.StepSeconds(0.8f);
+            var after = s.Capture();
+
+            Assert.True(screen.isGamePaused);
+            Assert.True(Pixels.Distance(At(after, resume), Palette.ButtonFace) < 0.08f, $"the Resume button shows, not {At(after, resume)}");
+            // The board darkens behind the backdrop.
+            var island = s.ScreenOf(LevelHarness.FindIsland("a").Transform.Position);
+            Color was = before.PixelAt((int)island.X, (int)island.Y), now = after.PixelAt((int)island.X, (int)island.Y);
+            Assert.True(Pixels.Brightness(now) < Pixels.Brightness(was) * 0.6f, $"the island behind the pause panel is as bright as before ({was} then {now})");
+        });
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Flow;
 using LumenIsles.Board;
 using LumenIsles.Hints;
+using LumenIsles.Persistence;
 using LumenIsles.Play;
 using LumenIsles.Levels;
 using LumenIsles.Scenes;
@@ -47,17 +48,10 @@ public class StarterLevelTests
         Assert.True(results[^1], $"{file}: the path is not complete after the solution");
         Assert.True(play.Input.IsGameEnded);
         Assert.True(FinishLit());
-        var settings = LevelSettings.Instance!;
-        if (level.StepsForBonus > 0)
-        {
-            Assert.Equal(level.StepsForBonus, level.Solution.Count);
-            Assert.True(settings.isBonusRecieved(play.StepsLeft));
-            Assert.Equal(LevelOverlay.BONUS_TEXT, PlayerInputTests.OverlayResult(play));
-        }
-        else
-        {
-            Assert.Equal(LevelOverlay.COMPLETE_TEXT, PlayerInputTests.OverlayResult(play));
-        }
+        Assert.True(BaseUI.Instance!.isLevelCompleted);
+        // The stored solution is as short as the bonus asks, so playing it earns the star.
+        Assert.Equal(level.StepsForBonus > 0, SaveSystem.Instance.Data.CompletedLevelsWithBonus.Contains(1));
+        if (level.StepsForBonus > 0) Assert.Equal(level.StepsForBonus, level.Solution.Count);
     }
 
     private static bool FinishLit()

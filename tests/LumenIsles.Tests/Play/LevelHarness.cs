@@ -51,14 +51,15 @@ internal sealed class LevelHarness : IDisposable
     /// Opens the game on level <paramref name="number"/> as the command line's --level does (start scene, scene
     /// loader, transition), with <paramref name="level"/> as that level's board, and runs until the transition
     /// has gone and then <paramref name="warmUpSeconds"/> more; with 0 it stops in the frame the level started.
-    /// The window is <paramref name="width"/> × <paramref name="height"/>; <paramref name="setUp"/> may change the
-    /// registered scenes before the game starts.
+    /// The window is <paramref name="width"/> × <paramref name="height"/>; <paramref name="save"/>, when given, is the
+    /// save file the game finds; <paramref name="setUp"/> may change the registered scenes before the game starts.
     /// </summary>
     public static LevelHarness Start(LevelFile level, int number = 1, float warmUpSeconds = 1f, float delta = 1f / 60f,
-        int width = 540, int height = 960, Action<Engine>? setUp = null)
+        int width = 540, int height = 960, Action<Engine>? setUp = null, string? save = null)
     {
         var host = HeadlessHost.Create(delta: delta);
         host.Resize(width, height);
+        if (save is not null) host.Engine.Storage.WriteAllText("data.sv", save);
         Open(host.Engine, level, number);
         setUp?.Invoke(host.Engine);
         var harness = new LevelHarness(host, level);

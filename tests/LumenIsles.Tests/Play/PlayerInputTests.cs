@@ -149,7 +149,7 @@ public class PlayerInputTests
         }
         Assert.True(level.Input.IsGameEnded);
         Assert.Equal(0, level.StepsLeft);
-        Assert.Equal(LumenIsles.Flow.LevelOverlay.OUT_OF_STEPS_TEXT, OverlayResult(level));
+        Assert.True(BaseUI.Instance!.levelNotPassedPanel!.GameObject.ActiveSelf);
         level.Tap("r");
         level.Swipe("m", Direction.DownRight);
         Assert.Equal(270f, Yaw(level.Island("r")), 0.01f);
@@ -173,7 +173,7 @@ public class PlayerInputTests
         level.Tap("r");
         Assert.True(level.Input.IsGameEnded);
         Assert.True(level.Island("f").IsEnergyGoing);
-        Assert.Equal(LumenIsles.Flow.LevelOverlay.COMPLETE_TEXT, OverlayResult(level));
+        Assert.True(BaseUI.Instance!.isLevelCompleted);
     }
 
     public static TheoryData<string> Switches => ["guide showing", "input off", "camera off"];
@@ -198,13 +198,5 @@ public class PlayerInputTests
         Assert.Equal(0f, Yaw(level.Island("r")), 0.01f);
         LevelHarness.AssertAt(LevelHarness.Cell(2, 2), level.Island("m").Transform);
         Assert.Equal(10, level.StepsLeft);
-    }
-
-    internal static string OverlayResult(LevelHarness level)
-    {
-        foreach (var root in level.Engine.Scenes.Loaded)
-            foreach (var o in root.RootObjects)
-                if (o.GetComponent<LumenIsles.Flow.LevelOverlay>() is { } overlay) return overlay.resultText!.Value;
-        throw new InvalidOperationException("no overlay");
     }
 }

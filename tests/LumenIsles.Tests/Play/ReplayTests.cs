@@ -68,6 +68,8 @@ public sealed class ReplayTests
                 level.Host.Recorder = recorder;
                 level.Settle();
                 foreach (var move in level1.Solution) level.Tap(move.Tap!);
+                // M works once the completed panel shows its Menu button.
+                level.Host.StepSeconds(1.5f);
                 level.Host.PressKey(Key.M);
                 level.Host.StepSeconds(2f);
             }

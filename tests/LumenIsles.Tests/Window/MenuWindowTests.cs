@@ -39,7 +39,10 @@ public sealed class MenuWindowTests(WindowFixture window)
             Settle();
             Assert.Equal("Level 2", s.Engine.Scenes.Active.Name);
 
-            s.Click(ScreenPoints.Of(LevelOverlay.Instance!.menuButton!));
+            var screen = BaseUI.Instance!;
+            s.Click(ScreenPoints.Of(screen.pauseButton!));
+            s.StepSeconds(0.6f);
+            s.Click(ScreenPoints.Of(LevelScreenTests.ButtonOf(screen.pausePanel!, 2)));
             Settle();
             Assert.Equal(GameScenes.MENU, s.Engine.Scenes.Active.Name);
             Assert.Contains("\"CurrentLevel\":2", s.Engine.Storage.ReadAllText("data.sv"), StringComparison.Ordinal);

@@ -199,6 +199,49 @@ public static class BoardSolver
         return new SolveResult { StatesExplored = keys.Count, MovesAtStart = movesAtStart, Elapsed = clock.Elapsed };
     }
 
+    /// <summary>
+    /// Every board reachable within <paramref name="maxDepth"/> moves, as play allows it: a complete board ends the
+    /// level, so nothing leaves it. Null when the boards outnumber <paramref name="maxStates"/>.
+    /// </summary>
+    public static StateGraph? Explore(LevelFile level, int maxDepth, int maxStates = int.MaxValue)
+    {
+        var board = BoardModel.FromLevel(level, maxDepth);
+        var codec = new BoardStateCodec(board, maxDepth);
+        var inputs = Inputs(board);
+        var graph = new StateGraph(inputs);
+        var index = new Dictionary<UInt128, int>();
+        UInt128 start = codec.Encode(board);
+        index[start] = 0;
+        graph.Add(start, 0, board.CheckPath());
+        for (int s = 0; s < graph.Count; s++)
+        {
+            graph.EdgeStart.Add(graph.EdgeTargets.Count);
+            if (graph.Complete[s] || graph.Depth[s] >= maxDepth) continue;
+            UInt128 key = graph.Keys[s];
+            codec.Decode(key, board);
+            for (int m = 0; m < inputs.Count; m++)
+            {
+                var input = inputs[m];
+                int obj = board.ObjectOf(input.Island);
+                var before = board.PoseOf(obj);
+                if (!board.TryApply(input, out _)) continue;
+                UInt128 next = codec.Replace(key, board, obj);
+                if (!index.TryGetValue(next, out int t))
+                {
+                    if (graph.Count >= maxStates) return null;
+                    t = graph.Count;
+                    index[next] = t;
+                    graph.Add(next, graph.Depth[s] + 1, board.CheckPath());
+                }
+                graph.EdgeTargets.Add(t);
+                graph.EdgeInputs.Add((short)m);
+                board.SetPose(obj, before);
+            }
+        }
+        graph.EdgeStart.Add(graph.EdgeTargets.Count);
+        return graph;
+    }
+
     /// <summary>Different boards one accepted move away from the start.</summary>
     private static int CountMovesAtStart(BoardModel board, BoardStateCodec codec, List<BoardMove> inputs, UInt128 start)
     {
@@ -220,5 +263,73 @@ public static class BoardSolver
         for (int s = state; parents[s] >= 0; s = parents[s]) moves.Add(inputs[via[s]]);
         moves.Reverse();
         return moves;
+    }
+}
+
+/// <summary>
+/// The boards a search reached, in the order it found them (so by depth), each with its fewest moves from the
+/// start and whether it completes the path, and the moves between them (compressed rows: the moves out of
+/// board s are EdgeStart[s] to EdgeStart[s + 1]).
+/// </summary>
+public sealed class StateGraph(List<BoardMove> inputs)
+{
+    public List<BoardMove> Inputs { get; } = inputs;
+
+    public List<UInt128> Keys { get; } = [];
+
+    public List<int> Depth { get; } = [];
+
+    public List<bool> Complete { get; } = [];
+
+    public List<int> EdgeStart { get; } = [];
+
+    public List<int> EdgeTargets { get; } = [];
+
+    /// <summary>The input of each move, an index into <see cref="Inputs"/>.</summary>
+    public List<short> EdgeInputs { get; } = [];
+
+    public int Count => Keys.Count;
+
+    internal void Add(UInt128 key, int depth, bool complete)
+    {
+        Keys.Add(key);
+        Depth.Add(depth);
+        Complete.Add(complete);
+    }
+
+    /// <summary>The fewest moves from each board to a complete one, within the graph; int.MaxValue where none leads.</summary>
+    public int[] DistanceToFinish()
+    {
+        int n = Count;
+        // The moves reversed, in compressed rows.
+        var inStart = new int[n + 1];
+        foreach (int t in EdgeTargets) inStart[t + 1]++;
+        for (int i = 0; i < n; i++) inStart[i + 1] += inStart[i];
+        var sources = new int[EdgeTargets.Count];
+        var fill = (int[])inStart.Clone();
+        for (int s = 0; s < n; s++)
+        {
+            for (int e = EdgeStart[s]; e < EdgeStart[s + 1]; e++) sources[fill[EdgeTargets[e]]++] = s;
+        }
+        var distance = new int[n];
+        Array.Fill(distance, int.MaxValue);
+        var queue = new Queue<int>();
+        for (int s = 0; s < n; s++)
+        {
+            if (!Complete[s]) continue;
+            distance[s] = 0;
+            queue.Enqueue(s);
+        }
+        while (queue.TryDequeue(out int t))
+        {
+            for (int e = inStart[t]; e < inStart[t + 1]; e++)
+            {
+                int s = sources[e];
+                if (distance[s] != int.MaxValue) continue;
+                distance[s] = distance[t] + 1;
+                queue.Enqueue(s);
+            }
+        }
+        return distance;
     }
 }

@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Numerics;
+using LumenIsles.Core;
+using LumenIsles.Onboarding;
+using LumenIsles.Persistence;
+using LumenIsles.Platform;
+using LumenIsles.Play;
+using LumenIsles.UI;
+
+namespace LumenIsles.Flow;
+
+using Localization = LumenIsles.Localization.Localization;
+
+/// <summary>
+/// The level's screen: the steps counter, the undo button, the bonus indicator and the pause panel while the
+/// level is played, and the panels that end it. It judges every checked path (won, lost, or play goes on),
+/// records a win, zooms the camera out, brings the result in on its timeline and sends the player on through
+/// the scene loader. From a chosen level on it asks once for a store review.
+/// </summary>
+// After the guide system (whether a guide is showing) and the player input (the starting budget).
+[ExecutionOrder(10)]
+public class BaseUI : Component
+{
+    public const float MAIN_UI_FADE_IN_DELAY = 0.5f;
+    public const float MAIN_UI_FADE_IN_DURATION = 1f;
+    public const float MAIN_UI_FADE_OUT_DURATION = 0.2f;
+    public const float STEPS_BUMP_SCALE = 1.1f;
+    public const float STEPS_BUMP_UP_DURATION = 0.2f;
+    public const float STEPS_BUMP_DOWN_DURATION = 0.15f;
+    public const float BACKGROUND_FADE_DURATION = 0.25f;
+    /// <summary>Seconds from the winning move to the result panel, its backdrop and the completion sound.</summary>
+    public const float RESULT_DELAY = 1f;
+    /// <summary>Seconds from the winning move to the bonus banner.</summary>
+    public const float BONUS_BANNER_DELAY = 1.5f;
+
+    public CameraAnimator? cameraAnimator;
+    /// <summary>The controls of play; faded in at the start, out at the end.</summary>
+    public CanvasGroup? mainUI;
+    public Text? stepsLeftText;
+    public AnimatedButton? previousStepButton;
+    /// <summary>A switched-off template of the review request dialog.</summary>
+    public GameObject? reviewRequestPanelPrefab;
+    public int requestReviewLevelNumber = 10;
+    /// <summary>The backdrop behind the panels; it starts switched off.</summary>
+    public CanvasGroup? background;
+    public PanelAnimator? levelNotPassedPanel;
+    public PanelAnimator? levelCompletedPanel;
+    public PanelAnimator? allLevelsCompletedPanel;
+    public PanelAnimator? pausePanel;
+    public AnimatedPanel? bonusRecievedPanel;
+    /// <summary>The bonus banner's text; its "{0}" becomes the bonus step count.</summary>
+    public Text? bonusRecievedText;
+    /// <summary>The bonus indicator shown during play.</summary>
+    public GameObject? bonusPanel;
+    /// <summary>The indicator's text; its "{0}" becomes the bonus step count.</summary>
+    public Text? stepsForBonusText;
+    /// <summary>Shown in the indicator when this level's bonus was earned before.</summary>
+    public GameObject? bonusFilledStar;
+    public AudioClip? levelCompletedSound;
+    /// <summary>The level's name; its "{0}" becomes the level number.</summary>
+    public Text? levelNumberText;
+    /// <summary>The buttons the back key stands for: pausing during play, resuming on the pause panel.</summary>
+    public AnimatedButton? pauseButton;
+    public AnimatedButton? resumeButton;
+
+    private SaveSystem? _saveSystem;
+    private StepsRecorder? _stepsRecorder;
+    private Localization? _localization;
+    private Tween? _mainUIFade;
+    private int _levelNumber;
+    private int _stepsForBonus;
+
+    public static BaseUI? Instance => Engine.Current.Get<BaseUI>();
+
+    /// <summary>The pause panel is up.</summary>
+    public bool isGamePaused { get; private set; }
+
+    /// <summary>The level has been won; never cleared.</summary>
+    public bool isLevelCompleted { get; private set; }
+
+    public void PauseGame() => SetPauseState(true);
+
+    public void UnpauseGame() => SetPauseState(false);
+
+    public void GoToPrevStep()
+    {
+        _stepsRecorder!.GoToPreviousStep();
+        UpdatePreviousStepButton();
+    }
+
+    public void RestartLevel() => ScenesLoader.Instance.RestartLevel();
+
+    public void LoadMenu() => ScenesLoader.Instance.LoadMenu();
+
+    public void LoadNextLevel() => ScenesLoader.Instance.NextLevel();
+
+    public void LevelCompleted()
+    {
+        isLevelCompleted = true;
+        var settings = LevelSettings.Instance!;
+        bool bonus = settings.isBonusRecieved(PlayerInput.Instance!.StepsLeft);
+        _saveSystem!.LevelCompleted(_levelNumber, bonus);
+        EndPlay();
+        cameraAnimator?.PlayOutAnimation(0f);
+        ChangeBackgroundVisibility(true, RESULT_DELAY);
+        bool lastLevel = _levelNumber + 1 > LevelsContainer.Instance!.LevelsCount;
+        EnablePanelAfterDelay((lastLevel ? allLevelsCompletedPanel! : levelCompletedPanel!).GameObject, RESULT_DELAY);
+        if (bonus)
+        {
+            bonusRecievedPanel!.GameObject.SetActive(true);
+            Format(bonusRecievedText!, _stepsForBonus);
+            TimeOperations.CreateTimer(BONUS_BANNER_DELAY, null, bonusRecievedPanel.Open);
+            // The save system notes a bonus only with a first completion; one won on a replay is added here.
+            var withBonus = _saveSystem.Data.CompletedLevelsWithBonus;
+            if (!withBonus.Contains(_levelNumber)) withBonus.Add(_levelNumber);
+        }
+        var sound = levelCompletedSound;
+        TimeOperations.CreateTimer(RESULT_DELAY, null, () => AudioPlayer.PlayClip(sound));
+    }
+
+    public void LevelNotPassed()
+    {
+        EndPlay();
+        levelNotPassedPanel!.OpenPanel();
+        ChangeBackgroundVisibility(true, 0f);
+    }
+
+    /// <summary>Fades the backdrop in or out after <paramref name="delay"/> seconds; faded out, it is switched off.</summary>
+    public void ChangeBackgroundVisibility(bool visible, float delay)
+    {
+        var backdrop = background!;
+        backdrop.GameObject.SetActive(true);
+        backdrop.TweenAlpha(visible ? 1f : 0f, BACKGROUND_FADE_DURATION).SetDelay(delay).OnComplete(() =>
+        {
+            if (!visible) backdrop.GameObject.SetActive(false);
+        });
+    }
+
+    protected override void OnCreate() => Engine.Publish(this);
+
+    protected override void OnDestroy()
+    {
+        if (Engine.Get<BaseUI>() == this) Engine.Publish<BaseUI>(null);
+        // The string tables outlive the level.
+        if (_localization.IsAlive()) _localization!.OnLanguageChanged -= FormatTexts;
+    }
+
+    protected override void OnStart()
+    {
+        var settings = LevelSettings.Instance;
+        if (settings is null) return;
+        _levelNumber = ScenesLoader.Instance.LastLoadedLevelNumber;
+        _stepsForBonus = settings.StepsForBonus;
+        _saveSystem = SaveSystem.Instance;
+        _stepsRecorder = StepsRecorder.Instance!;
+        _stepsRecorder.OnStepRecorded += UpdatePreviousStepButton;
+        if (_levelNumber >= requestReviewLevelNumber && !_saveSystem.Data.ReviewRequested)
+        {
+            GameObject.Instantiate(reviewRequestPanelPrefab!).SetActive(true);
+            _saveSystem.Data.ReviewRequested = true;
+        }
+        PathChecker.Instance!.OnPathChecked += OnPathChecked;
+        PlayerInput.Instance!.OnStepsCountChanged += OnStepsCountChanged;
+        OnStepsCountChanged();
+        _localization = Engine.Get<Localization>();
+        if (_localization is not null) _localization.OnLanguageChanged += FormatTexts;
+        InitMainUI();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isLevelCompleted || GuideSystem.Instance is { isGuideShowing: true } || !Engine.Input.KeyDown(Key.Escape)) return;
+        // The back key stands for the button that pauses or resumes, and only while that button can be pressed.
+        if (ButtonShortcut.IsOnScreen(isGamePaused ? resumeButton! : pauseButton!)) SetPauseState(!isGamePaused);
+    }
+
+    private void InitMainUI()
+    {
+        var settings = LevelSettings.Instance!;
+        ShowMainUIControls(false);
+        mainUI!.Alpha = 0f;
+        bonusPanel!.SetActive(settings.StepsForBonus > 0);
+        if (_saveSystem.IsAlive()) bonusFilledStar!.SetActive(_saveSystem!.Data.CompletedLevelsWithBonus.Contains(_levelNumber));
+        FormatTexts();
+        var guide = GuideSystem.Instance!;
+        if (guide.isGuideShowing) guide.OnGuideFinished += ShowMainUI;
+        else ShowMainUI();
+        UpdatePreviousStepButton();
+    }
+
+    private void ShowMainUI()
+    {
+        ShowMainUIControls(true);
+        _mainUIFade?.Kill();
+        _mainUIFade = mainUI!.TweenAlpha(1f, MAIN_UI_FADE_IN_DURATION).SetEase(Ease.OutCubic).SetDelay(MAIN_UI_FADE_IN_DELAY);
+    }
+
+    /// <summary>The controls fade out; a fade-in still under way (a level won in its first second) must not bring them back.</summary>
+    private void EndPlay()
+    {
+        // A move that ends while the game is paused still counts: its result takes the screen from the pause panel.
+        if (isGamePaused)
+        {
+            isGamePaused = false;
+            pausePanel!.ClosePanel(true);
+        }
+        ShowMainUIControls(false);
+        _mainUIFade?.Kill();
+        _mainUIFade = mainUI!.TweenAlpha(0f, MAIN_UI_FADE_OUT_DURATION).SetEase(Ease.OutCubic);
+    }
+
+    /// <summary>Hidden controls take no click: a button nobody sees must not catch a tap meant for the board.</summary>
+    private void ShowMainUIControls(bool shown)
+    {
+        mainUI!.BlocksPointer = shown;
+        mainUI.Interactable = shown;
+    }
+
+    private void OnPathChecked(bool pathCorrect)
+    {
+        if (pathCorrect) LevelCompleted();
+        else if (PlayerInput.Instance!.StepsLeft == 0) LevelNotPassed();
+    }
+
+    private void OnStepsCountChanged()
+    {
+        var text = stepsLeftText!;
+        text.Value = PlayerInput.Instance!.StepsLeft.ToString(CultureInfo.InvariantCulture);
+        // The text is flat: both steps set the z scale to 0.
+        Engine.Tweens.Sequence(text.GameObject)
+            .Append(text.Transform.TweenLocalScale(new Vector3(STEPS_BUMP_SCALE, STEPS_BUMP_SCALE, 0f), STEPS_BUMP_UP_DURATION).SetEase(Ease.OutCubic))
+            .Append(text.Transform.TweenLocalScale(new Vector3(1f, 1f, 0f), STEPS_BUMP_DOWN_DURATION).SetEase(Ease.OutCubic));
+    }
+
+    private void UpdatePreviousStepButton() => previousStepButton!.Interactable = _stepsRecorder!.CurrentStep > 0;
+
+    private void SetPauseState(bool paused)
+    {
+        PlayerInput.Instance!.isInputAllowed = !paused;
+        isGamePaused = paused;
+        ChangeBackgroundVisibility(paused, 0f);
+        if (paused) pausePanel!.OpenPanel();
+        else pausePanel!.ClosePanel(true);
+    }
+
+    private static void EnablePanelAfterDelay(GameObject panel, float delay) =>
+        TimeOperations.CreateTimer(delay, null, () => panel.SetActive(true));
+
+    /// <summary>
+    /// Puts the numbers into the texts that hold a "{0}", at the start and after every change of language (the
+    /// bound texts have just been given their new templates then).
+    /// </summary>
+    private void FormatTexts()
+    {
+        Format(levelNumberText!, _levelNumber);
+        Format(stepsForBonusText!, LevelSettings.Instance!.StepsForBonus);
+        Format(bonusRecievedText!, _stepsForBonus);
+    }
+
+    /// <summary>Replaces the text by itself with its "{0}" filled in; a text already filled in stays as it is.</summary>
+    private static void Format(Text text, int value) => text.Value = string.Format(CultureInfo.InvariantCulture, text.Value, value);
+}
