@@ -81,7 +81,7 @@ public static class LevelScene
         if (LevelSettings.Instance is null) return;
         var camera = LevelCameraRig.Build();
         new GameObject("Player Input").AddComponent<PlayerInput>();
-        new GameObject("Guide System").AddComponent<GuideSystem>();
+        GuideScreen.Build();
         LevelScreen.Build(camera);
     }
 
