@@ -26,6 +26,8 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     internal static readonly (KeyboardKey Os, Key Game)[] KeyMap = MapKeys();
 
     private static int _ownerThread = -1;
+    // Why the OS's pointer events cannot be had, until it is said once in a log.
+    private static string? _pointerProblem;
 
     /// <summary>How many OS keys are read as this game key (one for every key the game reads).</summary>
     internal static int OsKeysFor(Key key)
@@ -55,6 +57,11 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         Engine = engine;
         OpenWindow(width, height, title);
+        if (_pointerProblem is not null)
+        {
+            engine.Log.Error($"window: the pointer is read once a frame ({_pointerProblem}); a click quicker than a frame is lost");
+            _pointerProblem = null;
+        }
         _renderer = new Renderer(engine.Storage, engine.Log);
         ReadScreen();
     }
@@ -208,6 +215,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
         _ownerThread = Environment.CurrentManagedThreadId;
+        if (!OsPointer.Install(out string problem)) _pointerProblem = problem;
     }
 
     /// <summary>
@@ -301,9 +309,13 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     {
         var input = Engine.Input;
         int height = Engine.Screen.Height;
-        var (pressed, released) = _script.TakeEdges();
-        bool held = _script.Held;
+        bool scriptHeld = _script.Held;
         Vector2 pointer = _script.Pointer;
+        // The OS's events happened before this frame began, the script's are this frame's own.
+        if (ScriptOnly) OsPointer.Drain(null, height);
+        else if (OsPointer.Installed) OsPointer.Drain(input, height);
+        else PollPointer(input, height);
+        _script.TakePointerEvents(input);
         _keys.Clear();
         _script.TakeKeys(_keys);
         if (!ScriptOnly)
@@ -311,19 +323,33 @@ public sealed class WindowHost : IScriptedHost, IDisposable
             // One warp a frame, to where the script left the pointer: the OS reports a warp to anywhere but
             // its latest target as the player's own move, which would arrive a frame late.
             if (_scriptMovedPointer) RL.SetMousePosition((int)MathF.Round(pointer.X), height - (int)MathF.Round(pointer.Y));
-            Vector2 os = RL.GetMousePosition();
-            pointer = new Vector2(os.X, height - os.Y);
-            pressed |= RL.IsMouseButtonPressed(MouseButton.Left);
-            held |= RL.IsMouseButtonDown(MouseButton.Left);
-            released |= RL.IsMouseButtonReleased(MouseButton.Left);
             foreach (var (osKey, game) in KeyMap)
                 if (RL.IsKeyDown(osKey)) _keys.Add(game);
+            // A key pressed and let go between two frames is not down any more, but it was pressed.
+            for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+                if (GameKey(key) is { } game && !_keys.Contains(game)) _keys.Add(game);
         }
         _scriptMovedPointer = false;
-        input.SetMouse(pointer, pressed, held, released);
         input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
-        input.SetTouches(ScriptOnly ? [] : ReadTouches(height, held || released));
+        input.SetTouches(ScriptOnly ? [] : ReadTouches(height, scriptHeld || input.MouseHeld || input.MouseUp));
         Recorder?.Observe(Engine);
+    }
+
+    /// <summary>Raylib's per-frame view of the pointer, for where the OS's own events cannot be had: a quick click is lost.</summary>
+    private static void PollPointer(Input input, int height)
+    {
+        Vector2 os = RL.GetMousePosition();
+        var at = new Vector2(os.X, height - os.Y);
+        input.AddPointerEvent(PointerEventKind.Move, at);
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.AddPointerEvent(PointerEventKind.Down, at);
+        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.AddPointerEvent(PointerEventKind.Up, at);
+    }
+
+    private static Key? GameKey(KeyboardKey os)
+    {
+        foreach (var (osKey, game) in KeyMap)
+            if (osKey == os) return game;
+        return null;
     }
 
     /// <summary>

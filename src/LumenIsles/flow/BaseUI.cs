@@ -57,6 +57,8 @@ public class BaseUI : Component
     /// <summary>Shown in the indicator when this level's bonus was earned before.</summary>
     public GameObject? bonusFilledStar;
     public AudioClip? levelCompletedSound;
+    /// <summary>Played as the bonus banner opens.</summary>
+    public AudioClip? bonusSound;
     /// <summary>The level's name; its "{0}" becomes the level number.</summary>
     public Text? levelNumberText;
     /// <summary>The buttons the back key stands for: pausing during play, resuming on the pause panel.</summary>
@@ -110,12 +112,12 @@ public class BaseUI : Component
             bonusRecievedPanel!.GameObject.SetActive(true);
             Format(bonusRecievedText!, _stepsForBonus);
             TimeOperations.CreateTimer(BONUS_BANNER_DELAY, null, bonusRecievedPanel.Open);
+            AudioPlayer.PlayClip(bonusSound, BONUS_BANNER_DELAY);
             // The save system notes a bonus only with a first completion; one won on a replay is added here.
             var withBonus = _saveSystem.Data.CompletedLevelsWithBonus;
             if (!withBonus.Contains(_levelNumber)) withBonus.Add(_levelNumber);
         }
-        var sound = levelCompletedSound;
-        TimeOperations.CreateTimer(RESULT_DELAY, null, () => AudioPlayer.PlayClip(sound));
+        AudioPlayer.PlayClip(levelCompletedSound, RESULT_DELAY);
     }
 
     public void LevelNotPassed()

@@ -19,6 +19,8 @@ public sealed class AudioPlayer : Component
     public AudioClip[] music = [];
     /// <summary>Seconds of silence before each track.</summary>
     public float nextMusicDelay;
+    /// <summary>The click every button of the game makes.</summary>
+    public AudioClip? buttonClickSound;
 
     private List<AudioClip> _playlist = [];
     private RoutineHandle? _musicRoutine;
@@ -37,6 +39,12 @@ public sealed class AudioPlayer : Component
         var range = self.pitchRange;
         self.source!.Pitch = range.X + (range.Y - range.X) * self.Engine.Random.NextSingle();
         self.source.PlayOneShot(clip);
+    }
+
+    /// <summary>A button's click, where the game's audio player runs (screens built on their own have none).</summary>
+    public static void PlayButtonClick()
+    {
+        if (Engine.Current.Get<AudioPlayer>() is { buttonClickSound: { } click }) PlayClip(click);
     }
 
     /// <summary>Plays an effect after <paramref name="delay"/> seconds of game time, if sounds are on by then.</summary>

@@ -1,6 +1,5 @@
 using LumenIsles.Flow;
 using LumenIsles.Platform;
-using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
 
@@ -23,23 +22,7 @@ public static class LevelCameraRig
     /// </summary>
     public static GameObject Build(float topReserved, float bottomReserved)
     {
-        var cameraObject = new GameObject("Level Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalEulerAngles = LevelCameraFraming.CameraAngles;
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.BackgroundColor = Palette.SkyTop;
-            c.BackgroundBottomColor = Palette.SkyBottom;
-            c.BackgroundStars = true;
-        });
-        // The width is kept on narrower windows and the height on wider ones, as the canvas does: the framing's
-        // reference view always shows whole, and the screen's panels cover the same part of it.
-        cameraObject.AddComponent<CameraConstantWidth>(c =>
-        {
-            c.defaultResolution = Canvas.ReferenceResolution;
-            c.widthOrHeight = 0f;
-            c.keepDesignedHeight = true;
-        });
-        cameraObject.AddComponent<CameraAnimator>();
+        var cameraObject = Zooming(MenuScene.Sky("Level Camera"));
         cameraObject.AddComponent<LevelCameraFraming>(f =>
         {
             f.topReserved = topReserved;
@@ -47,6 +30,27 @@ public static class LevelCameraRig
             f.margin = BOARD_MARGIN_CANVAS_UNITS;
         });
         cameraObject.AddComponent<BaseCamera>();
+        return cameraObject;
+    }
+
+    /// <summary>
+    /// Makes a sky camera one that zooms between its resting size and a larger one, sized for the window's shape
+    /// and refitted when it changes; <paramref name="animator"/> may configure the zoom. Returns the camera's object.
+    /// </summary>
+    public static GameObject Zooming(Camera camera, Action<CameraAnimator>? animator = null)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var cameraObject = camera.GameObject;
+        // The width is kept on narrower windows and the height on wider ones, as the canvas does: the reference
+        // view always shows whole, and the screen's panels cover the same part of it.
+        cameraObject.AddComponent<CameraConstantWidth>(c =>
+        {
+            c.defaultResolution = Canvas.ReferenceResolution;
+            c.widthOrHeight = 0f;
+            c.keepDesignedHeight = true;
+        });
+        cameraObject.AddComponent<CameraAnimator>(a => animator?.Invoke(a));
+        cameraObject.AddComponent<CameraRefit>();
         return cameraObject;
     }
 }

@@ -5,7 +5,6 @@ using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
-using LumenIsles.Services;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
@@ -33,7 +32,7 @@ public static class StartScene
         Manager<Localization>(t);
         Manager<Settings>(t);
         Audio(t);
-        Manager<AdsManager>(t);
+        ServiceManagers.Add(t);
         Manager<LevelsContainer>(t, c =>
         {
             c.LevelsCount = catalog.LevelsCount;
@@ -63,10 +62,11 @@ public static class StartScene
             a.musicSource = music;
             a.music = [AudioClip.FromFile(assets.AssetPath("audio/drift.qoa")), AudioClip.FromFile(assets.AssetPath("audio/tides.qoa"))];
             a.nextMusicDelay = 3f;
+            a.buttonClickSound = LevelSounds.Click;
         });
     }
 
-    private static T Manager<T>(Transform holder, Action<T>? configure = null) where T : Component, new() =>
+    internal static T Manager<T>(Transform holder, Action<T>? configure = null) where T : Component, new() =>
         new GameObject(typeof(T).Name, holder).AddComponent<T>(c => configure?.Invoke(c));
 
     /// <summary>The transition's template, switched off: two halves that cover the screen at local y 0, and the loading text.</summary>

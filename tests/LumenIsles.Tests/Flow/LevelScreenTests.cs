@@ -6,6 +6,7 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
+using LumenIsles.Services;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Onboarding;
 using LumenIsles.Tests.Play;
@@ -19,7 +20,8 @@ using Localization = LumenIsles.Localization.Localization;
 public class LevelScreenTests
 {
     // Island r lies across the flow: three quarter turns complete the path, and a budget of 4 leaves room for more.
-    private const string Board = """
+    /// <summary>One rotatable island between the start and the finish: three quarter turns complete it, one if its yaw is 270.</summary>
+    internal const string Board = """
         {
           "steps": 4,
           "islands": [
@@ -272,6 +274,8 @@ public class LevelScreenTests
         // The review request, long answered, does not cover the board.
         using var level = LevelHarness.Start(Parse(Solved, solutionTaps: 1), number: last, save: "{\"ReviewRequested\":true}");
         Assert.Equal(last, LevelsContainer.Instance!.LevelsCount);
+        // An advertisement follows some levels: the player closes it first.
+        if (AdsManager.AdLevel(last)) level.Host.Tap(ScreenPoints.Of(((SimulatedAdNetwork)AdsManager.Instance.adNetwork!).CloseButton!));
         level.Tap("r");
         level.Host.StepSeconds(1.5f);
         Assert.True(Screen.allLevelsCompletedPanel!.GameObject.ActiveSelf);
@@ -420,28 +424,30 @@ public class LevelScreenTests
     public void The_review_request_shows_once_from_level_ten(int number, bool asked)
     {
         using var level = LevelHarness.Start(Parse(Board), number: number);
-        var dialogs = Dialogs(level);
-        Assert.Equal(asked ? 1 : 0, dialogs.Count);
+        var offers = ReviewOffers(level);
+        Assert.Equal(asked ? 1 : 0, offers.Count);
         Assert.Equal(asked, SaveSystem.Instance.Data.ReviewRequested);
         if (!asked) return;
-        Assert.Equal(Localization.Instance.GetLocalizedValue("review.message"), dialogs[0].messageText!.Value);
-        Assert.Equal("Later", UiKit.LabelOf(dialogs[0].cancelButton!).Value);
+        var texts = new List<Text>();
+        offers[0].GameObject.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Value == Localization.Instance.GetLocalizedValue("review.message"));
+        Assert.Equal("Later", UiKit.LabelOf(offers[0].laterButton!).Value);
 
-        Click(level, dialogs[0].cancelButton!);
-        level.Host.StepSeconds(0.5f);
-        Assert.Empty(Dialogs(level));
+        Click(level, offers[0].laterButton!);
+        level.Host.StepSeconds(1f);
+        Assert.Empty(ReviewOffers(level));
         Press(level, Key.R);
         level.Host.StepUntil(() => LevelHarness.IsOpen);
         level.Host.StepSeconds(1f);
-        Assert.Empty(Dialogs(level));
+        Assert.Empty(ReviewOffers(level));
     }
 
-    private static List<ConfirmationPanel> Dialogs(LevelHarness level)
+    private static List<ReviewRequestPanel> ReviewOffers(LevelHarness level)
     {
-        var found = new List<ConfirmationPanel>();
+        var found = new List<ReviewRequestPanel>();
         foreach (var scene in level.Engine.Scenes.Loaded)
             foreach (var root in scene.RootObjects)
-                if (root.ActiveSelf && !root.IsDestroyed && root.GetComponent<ConfirmationPanel>() is { } dialog) found.Add(dialog);
+                if (root.ActiveSelf && !root.IsDestroyed) root.GetComponentsInChildren(found);
         return found;
     }
 }

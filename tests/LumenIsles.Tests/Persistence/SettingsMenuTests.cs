@@ -142,14 +142,28 @@ public sealed class SettingsMenuTests
         Assert.Equal("Sounds: On", Reads(ui.buttons[1]));
         Tap(host, Button(ui.buttons[1]));
         Assert.Equal("Sounds: Off", Reads(ui.buttons[1]));
+        // The taps' own clicks sounded while sounds were still on; nothing after them does.
+        int clicks = Device(host).Played.Count;
         AudioPlayer.PlayClip(LevelSounds.Turn);
         AudioPlayer.PlayClip(LevelSounds.Completed, 1f);
         host.StepSeconds(1.5f);
-        Assert.Empty(Device(host).Played);
+        Assert.Equal(clicks, Device(host).Played.Count);
         Assert.Contains("\"isSoundsEnabled\":true", host.Engine.Storage.ReadAllText("data.sv"), StringComparison.Ordinal);
 
         host.Engine.Pause(true);
         Assert.Contains("\"isSoundsEnabled\":false", host.Engine.Storage.ReadAllText("data.sv"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_button_clicks_when_pressed_and_not_once_sounds_are_off()
+    {
+        using var host = Menu(out var ui, ",\"isMusicEnabled\":false");
+        Unfold(host, ui);
+        Assert.Equal("click", Device(host).Played[^1].Item1.Name);
+        Tap(host, Button(ui.buttons[1]));
+        int clicks = Device(host).Played.Count;
+        Tap(host, Button(ui.buttons[2]));
+        Assert.Equal(clicks, Device(host).Played.Count);
     }
 
     [Fact]

@@ -45,6 +45,24 @@ public class PlayerInputTests
     }
 
     [Fact]
+    public void Taps_quicker_than_a_frame_turn_the_island_and_only_the_first_of_them_counts_while_it_turns()
+    {
+        using var level = LevelHarness.FromJson(Board);
+        var at = level.PixelOf("r");
+
+        // Two whole taps between two frames: the first turns the island, which then takes nothing until it stands.
+        level.Host.Press(at);
+        level.Host.Release();
+        level.Host.Press(at);
+        level.Host.Release();
+        level.Host.Step();
+        level.Settle();
+
+        Assert.Equal(90f, Yaw(level.Island("r")), 0.01f);
+        Assert.Equal(9, level.StepsLeft);
+    }
+
+    [Fact]
     public void A_click_on_the_interface_does_not_reach_the_island_behind_it()
     {
         using var level = LevelHarness.FromJson(Board);
