@@ -442,6 +442,18 @@ public class LevelScreenTests
         Assert.Empty(ReviewOffers(level));
     }
 
+    [Fact]
+    public void On_a_level_with_a_guide_the_review_request_waits_until_the_guide_is_read()
+    {
+        const int guided = 14;
+        using var level = LevelHarness.Start(ShippedLevels.Catalog.Level(guided, out _)!, number: guided);
+        Assert.True(GuideSystem.Instance!.isGuideShowing);
+        Assert.Empty(ReviewOffers(level));
+        Guides.ReadThrough(GuideSystem.Instance);
+        level.Host.StepSeconds(0.5f);
+        Assert.Single(ReviewOffers(level));
+    }
+
     private static List<ReviewRequestPanel> ReviewOffers(LevelHarness level)
     {
         var found = new List<ReviewRequestPanel>();
