@@ -26,6 +26,8 @@ public static class Program
             return 0;
         }
         var rows = new List<(string Name, string Value)>();
+        // First of all, so that nothing has made the sounds or compiled their code before.
+        rows.Add(("short sounds made in code on first use: ms", SoundsMs()));
         // First, so the peak working set it reports is the searches' own.
         rows.AddRange(SolverBench.Run());
 
@@ -66,6 +68,13 @@ public static class Program
     }
 
     /// <summary>The game on its menu, as a returning player sees it.</summary>
+    private static string SoundsMs()
+    {
+        var clock = Stopwatch.StartNew();
+        _ = LevelSounds.All;
+        return clock.Elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
     private static void OpenMenu(Engine engine)
     {
         engine.Storage.WriteAllText("data.sv", "{\"TutorialCompleted\":true}");

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using LumenIsles.Platform;
 
 namespace LumenIsles;
 
@@ -9,6 +10,7 @@ namespace LumenIsles;
 /// <param name="Level">Open this level directly.</param>
 /// <param name="Record">Write every pointer and key event of the run to this input file.</param>
 /// <param name="Play">Replay this input file, then exit.</param>
+/// <param name="Ads">How the simulated ad network answers, over the settings file's choice.</param>
 public sealed record LaunchOptions(
     string? DataDir = null,
     string? Screenshot = null,
@@ -17,7 +19,8 @@ public sealed record LaunchOptions(
     int Width = 540,
     int Height = 960,
     string? Record = null,
-    string? Play = null)
+    string? Play = null,
+    SimulatedAdBehaviour? Ads = null)
 {
     /// <summary>Reads the command line; on a mistake (or --help) returns null and what to print.</summary>
     public static LaunchOptions? Parse(string[] args, out string? message, out int exitCode)
@@ -30,15 +33,17 @@ public sealed record LaunchOptions(
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
         var record = new Option<string?>("--record") { Description = "Write every pointer and key event of the run to a file" };
         var play = new Option<string?>("--play") { Description = "Replay a file --record wrote, then exit" };
+        var ads = new Option<string?>("--ads") { Description = "How the simulated ad network answers", HelpName = string.Join('|', SimulatedAdBehaviours.All) };
+        ads.AcceptOnlyFromAmong([.. SimulatedAdBehaviours.All]);
 
         var root = new RootCommand("Lumen Isles: turn and slide floating islands until the energy reaches the finish.")
         {
-            dataDir, screenshot, frames, level, width, height, record, play,
+            dataDir, screenshot, frames, level, width, height, record, play, ads,
         };
         LaunchOptions? options = null;
         root.SetAction(r => options = new LaunchOptions(
             r.GetValue(dataDir), r.GetValue(screenshot), r.GetValue(frames), r.GetValue(level), r.GetValue(width), r.GetValue(height),
-            r.GetValue(record), r.GetValue(play)));
+            r.GetValue(record), r.GetValue(play), AdBehaviour(r.GetValue(ads))));
         var output = new StringWriter();
         exitCode = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = output });
         message = output.GetStringBuilder().Length == 0 ? null : output.ToString();
@@ -56,4 +61,7 @@ public sealed record LaunchOptions(
         exitCode = 2;
         return null;
     }
+
+    // The parser has already refused any other name.
+    private static SimulatedAdBehaviour? AdBehaviour(string? name) => SimulatedAdBehaviours.TryParse(name, out var b) ? b : null;
 }

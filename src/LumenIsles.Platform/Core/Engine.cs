@@ -83,6 +83,13 @@ public sealed class Engine : IDisposable
     public void MakeCurrent() => _current = this;
 
     /// <summary>One frame: posted work, scene loads, new components' starts, UI clicks, frame steps, routines, tweens, destruction.</summary>
+    /// <remarks>
+    /// What is made during a frame counts time from the next frame on, wherever in the frame it was made (a
+    /// click, a frame step, a routine, a tween's completion): a tween takes its first step, a routine's wait is
+    /// first asked and a game timer first ticks in the frame after the one that made them. So things started
+    /// together (an undo's tweens and the timer that waits for them) run in step whatever the frame rate, and a
+    /// click, which runs before the frame steps, gives nothing a head start.
+    /// </remarks>
     public void Frame(float realDelta)
     {
         _current = this;

@@ -13,14 +13,30 @@ public sealed class Log : IDisposable
 
     public string? FilePath { get; private set; }
 
-    public void OpenFile(string path)
+    /// <summary>
+    /// Starts writing the log to a file (its folder made if need be); false, with the reason, when the file system
+    /// refuses, and the lines then go to the console alone.
+    /// </summary>
+    public bool TryOpenFile(string path, out string problem)
     {
         lock (_gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(path, append: false) { AutoFlush = true };
-            FilePath = path;
+            _file = null;
+            FilePath = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _file = new StreamWriter(path, append: false) { AutoFlush = true };
+                FilePath = path;
+                problem = "";
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+                return false;
+            }
         }
     }
 
@@ -48,7 +64,16 @@ public sealed class Log : IDisposable
                 if (level == "error") Console.Error.WriteLine(line);
                 else Console.WriteLine(line);
             }
-            _file?.WriteLine(line);
+            try
+            {
+                _file?.WriteLine(line);
+            }
+            catch (IOException e)
+            {
+                // A full disk ends the file, not the game; the console keeps the lines.
+                _file = null;
+                Console.Error.WriteLine($"error: {FilePath}: the log file cannot be written ({e.Message}); the log goes on on the console only");
+            }
         }
     }
 }

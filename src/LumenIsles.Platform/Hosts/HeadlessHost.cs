@@ -103,8 +103,7 @@ public sealed class HeadlessHost : IScriptedHost, IDisposable
     private void RunFrame()
     {
         var input = Engine.Input;
-        var (pressed, released) = _script.TakeEdges();
-        input.SetMouse(_script.Pointer, pressed, _script.Held, released);
+        _script.TakePointerEvents(input);
         input.SetTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches));
         _keys.Clear();
         _script.TakeKeys(_keys);

@@ -10,8 +10,7 @@ internal sealed class ScriptedInput
 {
     private readonly List<Key> _held = [];
     private readonly List<Key> _once = [];
-    private bool _pressEdge;
-    private bool _releaseEdge;
+    private readonly List<PointerEvent> _events = [];
 
     public Vector2 Pointer { get; private set; }
 
@@ -21,15 +20,19 @@ internal sealed class ScriptedInput
     {
         Pointer = pixel;
         Held = true;
-        _pressEdge = true;
+        _events.Add(new PointerEvent(PointerEventKind.Down, pixel, true));
     }
 
-    public void Move(Vector2 pixel) => Pointer = pixel;
+    public void Move(Vector2 pixel)
+    {
+        Pointer = pixel;
+        _events.Add(new PointerEvent(PointerEventKind.Move, pixel, Held));
+    }
 
     public void Release()
     {
         Held = false;
-        _releaseEdge = true;
+        _events.Add(new PointerEvent(PointerEventKind.Up, Pointer, false));
     }
 
     public void HoldKey(Key key)
@@ -41,12 +44,11 @@ internal sealed class ScriptedInput
 
     public void PressKey(Key key) => _once.Add(key);
 
-    /// <summary>The button's edges for this frame; each is seen by one frame only.</summary>
-    public (bool Pressed, bool Released) TakeEdges()
+    /// <summary>Hands the pointer events since the last frame to the next one, in order; each is seen by one frame only.</summary>
+    public void TakePointerEvents(Input input)
     {
-        var edges = (_pressEdge, _releaseEdge);
-        _pressEdge = _releaseEdge = false;
-        return edges;
+        foreach (var e in _events) input.AddPointerEvent(e.Kind, e.Position);
+        _events.Clear();
     }
 
     /// <summary>Adds this frame's keys to <paramref name="keys"/>; keystrokes are spent.</summary>

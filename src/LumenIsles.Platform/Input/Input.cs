@@ -7,6 +7,14 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One finger on the screen this frame; positions in pixels from the bottom-left, y up.</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
+public enum PointerEventKind { Down, Move, Up }
+
+/// <summary>
+/// One thing the primary pointer did: went down, moved or came up at a pixel (bottom-left origin, y up), and
+/// whether the button is held after it.
+/// </summary>
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, bool Held);
+
 /// <summary>Keys the game reads.</summary>
 public enum Key
 {
@@ -15,21 +23,34 @@ public enum Key
 
 /// <summary>
 /// This frame's pointer, touches and keys, in window pixels from the bottom-left, y up. The host writes it
-/// before each frame; the game only reads it.
+/// before each frame; the game only reads it. Every press, move and release since the last frame is in
+/// <see cref="GetPointerEvent"/> in the order it happened, so a quick click (down and up between two frames)
+/// is seen whole; the per-frame flags sum them up.
 /// </summary>
 public sealed class Input
 {
+    private readonly List<PointerEvent> _pointerEvents = [];
     private readonly List<Touch> _touches = [];
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _held = [];
 
+    /// <summary>Where the pointer is after this frame's events.</summary>
     public Vector2 MousePosition { get; private set; }
 
+    /// <summary>The primary button went down at least once this frame.</summary>
     public bool MouseDown { get; private set; }
 
+    /// <summary>The primary button is down after this frame's events.</summary>
     public bool MouseHeld { get; private set; }
 
+    /// <summary>The primary button came up at least once this frame.</summary>
     public bool MouseUp { get; private set; }
+
+    /// <summary>How many pointer events arrived for this frame.</summary>
+    public int PointerEventCount => _pointerEvents.Count;
+
+    /// <summary>This frame's pointer events, oldest first.</summary>
+    public PointerEvent GetPointerEvent(int index) => _pointerEvents[index];
 
     public int TouchCount => _touches.Count;
 
@@ -46,22 +67,19 @@ public sealed class Input
 
     // ---- written by hosts ----
 
-    /// <summary>Sets the primary button's state for this frame.</summary>
-    public void SetMouse(Vector2 position, bool held)
+    /// <summary>Adds what the pointer did next; a press while held or a release while up is a move.</summary>
+    public void AddPointerEvent(PointerEventKind kind, Vector2 position)
     {
-        MouseDown = held && !MouseHeld;
-        MouseUp = !held && MouseHeld;
-        MouseHeld = held;
+        if (kind == PointerEventKind.Down && MouseHeld || kind == PointerEventKind.Up && !MouseHeld) kind = PointerEventKind.Move;
+        if (kind == PointerEventKind.Move && position == MousePosition) return;
         MousePosition = position;
-    }
-
-    /// <summary>Sets the primary button from edges the OS reported (a press and a release can share one frame).</summary>
-    public void SetMouse(Vector2 position, bool pressed, bool held, bool released)
-    {
-        MouseDown = pressed;
-        MouseUp = released;
-        MouseHeld = held;
-        MousePosition = position;
+        if (kind == PointerEventKind.Down) MouseDown = MouseHeld = true;
+        else if (kind == PointerEventKind.Up)
+        {
+            MouseUp = true;
+            MouseHeld = false;
+        }
+        _pointerEvents.Add(new PointerEvent(kind, position, MouseHeld));
     }
 
     /// <summary>Sets the keys held this frame; those not held last frame went down this frame.</summary>
@@ -90,11 +108,12 @@ public sealed class Input
     {
         MouseDown = false;
         MouseUp = false;
+        _pointerEvents.Clear();
         _down.Clear();
     }
 }
 
-/// <summary>The window's size in pixels.</summary>
+/// <summary>The window's size in pixels, and the frame pacing the game asks of it.</summary>
 public sealed class Screen
 {
     public int Width { get; set; } = 540;
@@ -102,4 +121,10 @@ public sealed class Screen
     public int Height { get; set; } = 960;
 
     public Vector2 Size => new(Width, Height);
+
+    /// <summary>Frames per second the game asks for; 0 leaves the frame rate to the host.</summary>
+    public int TargetFrameRate { get; set; }
+
+    /// <summary>Whether each frame waits for the display's vertical refresh.</summary>
+    public bool VSync { get; set; }
 }

@@ -53,10 +53,21 @@ public sealed class InputRecorder : IDisposable
             Write(InputEvent.Size(Frames, _width, _height));
         }
 
+        // Every press, move and release in its order; a frame without any says where the pointer stands, if that changed.
+        for (int i = 0; i < input.PointerEventCount; i++)
+        {
+            var e = input.GetPointerEvent(i);
+            var kind = e.Kind switch
+            {
+                PointerEventKind.Down => InputEventKind.Down,
+                PointerEventKind.Up => InputEventKind.Up,
+                _ => InputEventKind.Move,
+            };
+            Write(new InputEvent(Frames, kind, new Vector2(e.Position.X, _height - e.Position.Y)));
+        }
         var pointer = new Vector2(input.MousePosition.X, _height - input.MousePosition.Y);
-        if (input.MouseDown) Write(new InputEvent(Frames, InputEventKind.Down, pointer));
-        if (input.MouseUp) Write(new InputEvent(Frames, InputEventKind.Up, pointer));
-        if (!input.MouseDown && !input.MouseUp && (first || pointer != _pointer)) Write(new InputEvent(Frames, InputEventKind.Move, pointer));
+        // Counted from the top, the pointer also moves when the window's height changes.
+        if (input.PointerEventCount == 0 && (first || pointer != _pointer)) Write(new InputEvent(Frames, InputEventKind.Move, pointer));
         _pointer = pointer;
 
         foreach (var key in Keys)

@@ -6,12 +6,15 @@ namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
 /// Draws the canvases over the window, lowest sort order first, each tree parent before children (the same
-/// order the pointer is picked in, reversed): rounded images with colour, gradient or texture, and texts.
-/// Canvas-group alpha multiplies down the tree.
+/// order the pointer is picked in, reversed): rounded images with colour, gradient or texture, stars and
+/// hands, texts and lines. Canvas-group alpha multiplies down the tree.
 /// </summary>
 internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
 {
     private const int CornerSegments = 8;
+    // The hand's outline, offset outwards, in pixels; filled afresh for each hand drawn.
+    private readonly Vector2[] _handPixels = new Vector2[HandShape.Points.Length];
+    private readonly Vector2[] _handOuter = new Vector2[HandShape.Points.Length];
 
     public void Draw(Engine engine)
     {
@@ -20,21 +23,25 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         {
             var canvas = all[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            DrawTree(canvas, canvas.Transform, canvas.Rect, 1f, engine.Screen.Height);
+            DrawTree(canvas, canvas.Transform, canvas.Rect, UiScale.None, 1f, engine.Screen.Height);
         }
     }
 
-    private void DrawTree(Canvas canvas, Transform t, Rect parentRect, float alpha, int screenHeight)
+    private void DrawTree(Canvas canvas, Transform t, Rect parentLayout, UiScale parentScale, float alpha, int screenHeight)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
         if (alpha <= 0.002f) return;
-        Rect rect = t is RectTransform rt && go.GetComponent<Canvas>() is null ? rt.PlacedIn(parentRect) : parentRect;
-        Rectangle px = ToPixels(canvas, rect, screenHeight);
-        if (go.GetComponent<Image>() is { IsActiveAndEnabled: true } image) DrawImage(image, px, canvas.ScaleFactor, alpha);
-        if (go.GetComponent<Text>() is { IsActiveAndEnabled: true } text) DrawText(text, px, canvas.ScaleFactor, alpha);
-        for (int i = 0; i < t.ChildCount; i++) DrawTree(canvas, t.GetChild(i), rect, alpha, screenHeight);
+        Rect layout = parentLayout;
+        var scale = parentScale;
+        if (t is RectTransform rt && go.GetComponent<Canvas>() is null) layout = rt.Place(parentLayout, parentScale, out scale);
+        Rectangle px = ToPixels(canvas, scale.Apply(layout), screenHeight);
+        float pixelsPerUnit = canvas.ScaleFactor * scale.Uniform;
+        if (go.GetComponent<Image>() is { IsActiveAndEnabled: true } image) DrawImage(image, px, pixelsPerUnit, alpha);
+        if (go.GetComponent<Text>() is { IsActiveAndEnabled: true } text) DrawText(text, canvas, layout, scale, px, alpha, screenHeight);
+        if (go.GetComponent<CanvasLine>() is { IsActiveAndEnabled: true } line) DrawLine(line, canvas, layout, scale, alpha, screenHeight);
+        for (int i = 0; i < t.ChildCount; i++) DrawTree(canvas, t.GetChild(i), layout, scale, alpha, screenHeight);
     }
 
     /// <summary>A canvas rect (centre origin, y up) as a raylib rectangle (top-left origin, y down).</summary>
@@ -59,6 +66,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         Color bottom = image.BottomColor ?? top;
         if (top.A * alpha <= 0.002f && bottom.A * alpha <= 0.002f) return;
         if (image.Shape == ImageShape.Star) FillStar(px, Colors.ToRaylib(top, alpha), Colors.ToRaylib(bottom, alpha));
+        else if (image.Shape == ImageShape.Hand) FillHand(px, image, scale, alpha);
         else FillRoundedRect(px, image.CornerRadius * scale, Colors.ToRaylib(top, alpha), Colors.ToRaylib(bottom, alpha));
     }
 
@@ -86,12 +94,84 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         return new Vector2(centre.X + MathF.Cos(angle) * radius, centre.Y + MathF.Sin(angle) * radius);
     }
 
-    private void DrawText(Text text, Rectangle px, float scale, float alpha)
+    /// <summary>The hand filled from its triangles, and its outline as a band around it that overlaps nothing.</summary>
+    private void FillHand(Rectangle r, Image image, float scale, float alpha)
+    {
+        var points = HandShape.Points;
+        for (int i = 0; i < points.Length; i++) _handPixels[i] = new Vector2(r.X + points[i].X * r.Width, r.Y + points[i].Y * r.Height);
+        var fill = Colors.ToRaylib(image.Color, alpha);
+        Rlgl.Begin(DrawMode.Triangles);
+        var triangles = HandShape.Triangles;
+        for (int i = 0; i < triangles.Length; i += 3)
+            Triangle(_handPixels[triangles[i]], _handPixels[triangles[i + 1]], _handPixels[triangles[i + 2]], r, fill, fill);
+        Rlgl.End();
+
+        float width = image.OutlineWidth * scale;
+        if (image.Outline is not { } outline || width <= 0f) return;
+        int n = points.Length;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 previous = _handPixels[(i + n - 1) % n], at = _handPixels[i], next = _handPixels[(i + 1) % n];
+            Vector2 a = OutwardNormal(previous, at), b = OutwardNormal(at, next);
+            Vector2 miter = Vector2.Normalize(a + b);
+            // A sharp corner would send its miter far out; two widths is plenty.
+            _handOuter[i] = at + miter * MathF.Min(width / MathF.Max(Vector2.Dot(miter, a), 0.5f), width * 2f);
+        }
+        var edge = Colors.ToRaylib(outline, alpha);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Triangle(_handPixels[i], _handOuter[i], _handOuter[j], r, edge, edge);
+            Triangle(_handPixels[i], _handOuter[j], _handPixels[j], r, edge, edge);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The outward normal of an edge of a polygon that runs clockwise on screen.</summary>
+    private static Vector2 OutwardNormal(Vector2 from, Vector2 to)
+    {
+        Vector2 e = to - from;
+        float length = e.Length();
+        return length <= 0f ? Vector2.Zero : new Vector2(e.Y, -e.X) / length;
+    }
+
+    /// <summary>A line's segments, from points about the centre of its object's rectangle.</summary>
+    private static void DrawLine(CanvasLine line, Canvas canvas, Rect layout, UiScale scale, float alpha, int screenHeight)
+    {
+        var points = line.Points;
+        if (points.Count < 2 || line.Color.A * alpha <= 0.002f) return;
+        var colour = Colors.ToRaylib(line.Color, alpha);
+        float width = line.Width * canvas.ScaleFactor * scale.Uniform;
+        Vector2 centre = layout.Center;
+        Vector2 from = Pixel(canvas, scale.Apply(centre + points[0]), screenHeight);
+        for (int i = 1; i < points.Count; i++)
+        {
+            Vector2 to = Pixel(canvas, scale.Apply(centre + points[i]), screenHeight);
+            RL.DrawLineEx(from, to, width, colour);
+            from = to;
+        }
+    }
+
+    private static Vector2 Pixel(Canvas canvas, Vector2 canvasPoint, int screenHeight)
+    {
+        Vector2 p = canvas.CanvasToScreen(canvasPoint);
+        return new Vector2(p.X, screenHeight - p.Y);
+    }
+
+    /// <summary>
+    /// A text laid out in its unscaled rectangle and drawn through its scale, so that a shrinking panel takes its
+    /// texts with it, in the same lines and with no atlas loaded for the passing sizes.
+    /// </summary>
+    private void DrawText(Text text, Canvas canvas, Rect layout, UiScale scale, Rectangle drawn, float alpha, int screenHeight)
     {
         string value = text.Value;
         if (value.Length == 0 || text.Color.A * alpha <= 0.002f) return;
-        var atlas = fonts.Get(text.FontSize * scale);
+        float glyphScale = scale.Uniform;
+        if (glyphScale <= 0.01f) return;
+        var atlas = fonts.Get(text.FontSize * canvas.ScaleFactor);
         var tint = Colors.ToRaylib(text.Color, alpha);
+        Rectangle px = ToPixels(canvas, layout, screenHeight);
 
         int lines = 0, at = 0;
         do
@@ -100,17 +180,18 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
             lines++;
         }
         while (at < value.Length);
-        float y = px.Y + (px.Height - lines * atlas.LineHeight) * 0.5f;
+        float y = (px.Height - lines * atlas.LineHeight) * 0.5f;
         for (int start = 0, line = 0; line < lines; line++)
         {
             int end = atlas.BreakLine(value, start, px.Width, text.Wrap, out int next, out float width);
             float x = text.Align switch
             {
-                TextAlign.Left => px.X,
-                TextAlign.Right => px.X + px.Width - width,
-                _ => px.X + (px.Width - width) * 0.5f,
+                TextAlign.Left => 0f,
+                TextAlign.Right => px.Width - width,
+                _ => (px.Width - width) * 0.5f,
             };
-            atlas.DrawLine(value, start, end, new Vector2(x, y), tint);
+            // From the unscaled rectangle's top-left to where the scale puts it.
+            atlas.DrawLine(value, start, end, new Vector2(drawn.X + x * scale.Scale.X, drawn.Y + y * scale.Scale.Y), tint, glyphScale);
             y += atlas.LineHeight;
             start = next;
         }

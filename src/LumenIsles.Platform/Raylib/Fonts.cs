@@ -18,12 +18,14 @@ internal sealed class Fonts : IDisposable
     private const int SweepEvery = 60;
 
     internal static readonly int[] Codepoints = BuildCodepoints();
-    private readonly string? _path;
+    private readonly Log _log;
     private readonly Dictionary<int, Atlas> _atlases = [];
+    private string? _path;
     private long _frame;
 
     public Fonts(string fontPath, Log log)
     {
+        _log = log;
         if (File.Exists(fontPath)) _path = fontPath;
         else log.Error($"font '{fontPath}' is missing; texts use raylib's built-in font");
     }
@@ -40,6 +42,14 @@ internal sealed class Fonts : IDisposable
             return atlas;
         }
         Font font = _path is null ? RL.GetFontDefault() : RL.LoadFontEx(_path, pixelSize, Codepoints, Codepoints.Length);
+        // For a file it cannot read raylib hands back its own built-in font (which must never be unloaded) or
+        // an empty one (which draws nothing): either way the game goes on with the built-in font.
+        if (_path is not null && (font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id))
+        {
+            _log.Error($"font '{_path}' cannot be read; texts use raylib's built-in font");
+            _path = null;
+            font = RL.GetFontDefault();
+        }
         if (_path is not null) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         atlas = new Atlas(font, pixelSize, owned: _path is not null) { LastUsed = _frame };
         _atlases[pixelSize] = atlas;
@@ -163,19 +173,22 @@ internal sealed class Fonts : IDisposable
             return text.Length;
         }
 
-        /// <summary>Draws characters [from, to) with the top-left of the line box at <paramref name="topLeft"/>.</summary>
-        public void DrawLine(string text, int from, int to, Vector2 topLeft, Raylib_cs.Color tint)
+        /// <summary>
+        /// Draws characters [from, to) with the top-left of the line box at <paramref name="topLeft"/>, the glyphs
+        /// <paramref name="scale"/> times this atlas's size (scaled glyphs are for passing animations).
+        /// </summary>
+        public void DrawLine(string text, int from, int to, Vector2 topLeft, Raylib_cs.Color tint, float scale = 1f)
         {
             float x = topLeft.X;
             // Centre the glyphs' em box in the taller line box.
-            float y = topLeft.Y + (LineHeight - PixelSize) * 0.5f;
+            float y = topLeft.Y + (LineHeight - PixelSize) * 0.5f * scale;
             for (int i = from; i < to; i++)
             {
                 char c = text[i];
                 int g = Glyph(c);
                 // Snap to whole pixels always the same way (never to-even), so spacing stays even and crisp.
-                if (c != ' ') RL.DrawTextCodepoint(Font, GlyphValue(g), new Vector2(MathF.Floor(x + 0.5f), MathF.Floor(y + 0.5f)), PixelSize, tint);
-                x += _advance[g];
+                if (c != ' ') RL.DrawTextCodepoint(Font, GlyphValue(g), new Vector2(MathF.Floor(x + 0.5f), MathF.Floor(y + 0.5f)), PixelSize * scale, tint);
+                x += _advance[g] * scale;
             }
         }
 

@@ -4,8 +4,9 @@ using RL = Raylib_cs.Raylib;
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// The OS audio device through raylib. Every call is gated on the device being ready: without one, raylib's
-/// calls are no-ops that still report success, so the game runs silent and says so once in the log.
+/// The OS audio device through raylib. In-memory clips play as loaded sounds, file clips stream from their file.
+/// Every call is gated on the device being ready: without one, raylib's calls are no-ops that still report
+/// success, so the game runs silent and says so once in the log.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -16,17 +17,31 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly int _owner = Interlocked.Increment(ref _nextOwner);
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly List<Sound> _loaded = [];
+    private readonly List<Music> _streams = [];
+    private readonly Log _log;
     private bool _opened;
 
-    private RaylibAudioDevice() { }
+    private RaylibAudioDevice(Log log) => _log = log;
 
     public bool IsReady => _opened && RL.IsAudioDeviceReady();
+
+    /// <summary>How many voices are sounding now.</summary>
+    internal int SoundingVoices
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < VoiceCount; i++)
+                if (_voices[i].Used && Busy(_voices[i])) n++;
+            return n;
+        }
+    }
 
     /// <summary>Opens the default output device; with none, logs one line and returns a device that plays nothing.</summary>
     public static RaylibAudioDevice Open(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var device = new RaylibAudioDevice();
+        var device = new RaylibAudioDevice(log);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitAudioDevice();
         device._opened = true;
@@ -38,40 +53,66 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!IsReady) return -1;
-        Sound sound = FreeCopy(clip);
-        EndVoicesOf(sound);
+        var handles = HandlesOf(clip);
+        ClipStream? stream = null;
+        Sound sound = default;
+        if (clip.IsStreamed)
+        {
+            stream = handles.Stream ??= LoadStream(clip);
+            if (!stream.Valid) return -1;
+        }
+        else
+        {
+            sound = FreeCopy(clip, handles);
+        }
+        EndVoicesOf(sound, stream);
         int slot = FreeVoice();
         ref var voice = ref _voices[slot];
-        voice = new Voice(sound, loop, voice.Generation + 1, true);
-        RL.SetSoundVolume(sound, volume);
-        RL.SetSoundPitch(sound, pitch);
-        RL.PlaySound(sound);
+        voice = new Voice(sound, stream, loop, voice.Generation + 1, true);
+        if (stream is not null)
+        {
+            // A stream loops by itself when told to; a sound is restarted by Update.
+            stream.Music.Looping = loop;
+            RL.SetMusicVolume(stream.Music, volume);
+            RL.SetMusicPitch(stream.Music, pitch);
+            RL.PlayMusicStream(stream.Music);
+        }
+        else
+        {
+            RL.SetSoundVolume(sound, volume);
+            RL.SetSoundPitch(sound, pitch);
+            RL.PlaySound(sound);
+        }
         return slot | (voice.Generation << 8);
     }
 
     public void Stop(int voice)
     {
         if (!IsReady || !TryGet(voice, out int slot)) return;
-        RL.StopSound(_voices[slot].Sound);
+        Silence(_voices[slot]);
         _voices[slot].Used = false;
     }
 
-    public bool IsPlaying(int voice) =>
-        IsReady && TryGet(voice, out int slot) && (_voices[slot].Loop || RL.IsSoundPlaying(_voices[slot].Sound));
+    public bool IsPlaying(int voice) => IsReady && TryGet(voice, out int slot) && Busy(_voices[slot]);
 
     public void SetVolume(int voice, float volume)
     {
-        if (IsReady && TryGet(voice, out int slot)) RL.SetSoundVolume(_voices[slot].Sound, volume);
+        if (!IsReady || !TryGet(voice, out int slot)) return;
+        ref var v = ref _voices[slot];
+        if (v.Stream is { } s) RL.SetMusicVolume(s.Music, volume);
+        else RL.SetSoundVolume(v.Sound, volume);
     }
 
-    /// <summary>Restarts looping voices that reached their end; the window host calls it every frame.</summary>
+    /// <summary>Feeds the streams and restarts looping sounds that reached their end; the window host calls it every frame.</summary>
     public void Update()
     {
         if (!IsReady) return;
         for (int i = 0; i < VoiceCount; i++)
         {
             ref var v = ref _voices[i];
-            if (v.Used && v.Loop && !RL.IsSoundPlaying(v.Sound)) RL.PlaySound(v.Sound);
+            if (!v.Used) continue;
+            if (v.Stream is { } s) RL.UpdateMusicStream(s.Music);
+            else if (v.Loop && !RL.IsSoundPlaying(v.Sound)) RL.PlaySound(v.Sound);
         }
     }
 
@@ -79,44 +120,52 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (!_opened) return;
         foreach (var s in _loaded) RL.UnloadSound(s);
+        foreach (var m in _streams) RL.UnloadMusicStream(m);
         _loaded.Clear();
+        _streams.Clear();
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
         _opened = false;
     }
 
-    /// <summary>A copy of the clip's sound that is not sounding now, loaded when every copy is busy.</summary>
-    private Sound FreeCopy(AudioClip clip)
+    private ClipHandles HandlesOf(AudioClip clip)
     {
-        if (clip.NativeHandle is not ClipSounds sounds || sounds.Owner != _owner)
-        {
-            sounds = new ClipSounds(_owner);
-            clip.NativeHandle = sounds;
-        }
-        foreach (var s in sounds.Copies)
+        if (clip.NativeHandle is ClipHandles handles && handles.Owner == _owner) return handles;
+        handles = new ClipHandles(_owner);
+        clip.NativeHandle = handles;
+        return handles;
+    }
+
+    /// <summary>A copy of the clip's sound that is not sounding now, loaded when every copy is busy.</summary>
+    private Sound FreeCopy(AudioClip clip, ClipHandles handles)
+    {
+        foreach (var s in handles.Copies)
             if (!IsBusy(s)) return s;
-        if (sounds.Copies.Count == CopiesPerClip) return sounds.Copies[0];
+        if (handles.Copies.Count == CopiesPerClip) return handles.Copies[0];
         var copy = Load(clip);
-        sounds.Copies.Add(copy);
+        handles.Copies.Add(copy);
         return copy;
     }
 
-    private unsafe Sound Load(AudioClip clip)
+    private Sound Load(AudioClip clip)
     {
-        fixed (short* samples = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = samples,
-            };
-            // LoadSoundFromWave copies the samples into the device's buffer.
-            var sound = RL.LoadSoundFromWave(wave);
-            _loaded.Add(sound);
-            return sound;
-        }
+        // LoadSoundFromWave copies the samples into the device's buffer.
+        var sound = AudioFileWriter.WaveOf(clip, RL.LoadSoundFromWave);
+        _loaded.Add(sound);
+        return sound;
+    }
+
+    /// <summary>
+    /// Opens a clip's file for streaming; a file raylib cannot read is said once in the log and then stays silent.
+    /// Raylib ends a stream as soon as it has queued the file's last frames, so the last buffer or two (a few
+    /// thousand frames) are not heard: streamed files end in silence.
+    /// </summary>
+    private ClipStream LoadStream(AudioClip clip)
+    {
+        var music = RL.LoadMusicStream(clip.Path!);
+        bool valid = RL.IsMusicValid(music);
+        if (valid) _streams.Add(music);
+        else _log.Error($"audio: '{clip.Path}' cannot be played");
+        return new ClipStream(music, valid);
     }
 
     private bool IsBusy(Sound sound)
@@ -124,30 +173,41 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         for (int i = 0; i < VoiceCount; i++)
         {
             ref var v = ref _voices[i];
-            if (v.Used && Same(v.Sound, sound) && (v.Loop || RL.IsSoundPlaying(v.Sound))) return true;
+            if (v.Used && v.Stream is null && Same(v.Sound, sound) && Busy(v)) return true;
         }
         return false;
     }
 
-    /// <summary>A copy taken for a new voice ends any voice that still held it.</summary>
-    private void EndVoicesOf(Sound sound)
+    /// <summary>A copy or stream taken for a new voice ends any voice that still held it.</summary>
+    private void EndVoicesOf(Sound sound, ClipStream? stream)
     {
         for (int i = 0; i < VoiceCount; i++)
         {
-            if (!_voices[i].Used || !Same(_voices[i].Sound, sound)) continue;
-            RL.StopSound(sound);
-            _voices[i].Used = false;
+            ref var v = ref _voices[i];
+            if (!v.Used || (stream is null ? v.Stream is not null || !Same(v.Sound, sound) : v.Stream != stream)) continue;
+            Silence(v);
+            v.Used = false;
         }
     }
 
     private static unsafe bool Same(Sound a, Sound b) => a.Stream.Buffer == b.Stream.Buffer;
 
+    /// <summary>Still sounding: a looping sound until stopped, anything else until its end.</summary>
+    private static bool Busy(in Voice v) =>
+        v.Stream is { } s ? RL.IsMusicStreamPlaying(s.Music) : v.Loop || RL.IsSoundPlaying(v.Sound);
+
+    private static void Silence(in Voice v)
+    {
+        if (v.Stream is { } s) RL.StopMusicStream(s.Music);
+        else RL.StopSound(v.Sound);
+    }
+
     private int FreeVoice()
     {
         for (int i = 0; i < VoiceCount; i++)
-            if (!_voices[i].Used || (!_voices[i].Loop && !RL.IsSoundPlaying(_voices[i].Sound))) return i;
+            if (!_voices[i].Used || !Busy(_voices[i])) return i;
         // All busy: the first slot gives way.
-        RL.StopSound(_voices[0].Sound);
+        Silence(_voices[0]);
         return 0;
     }
 
@@ -157,12 +217,22 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return voice >= 0 && slot < VoiceCount && _voices[slot].Used && _voices[slot].Generation == voice >> 8;
     }
 
-    private record struct Voice(Sound Sound, bool Loop, int Generation, bool Used);
+    private record struct Voice(Sound Sound, ClipStream? Stream, bool Loop, int Generation, bool Used);
 
-    private sealed class ClipSounds(int owner)
+    /// <summary>What one device loaded for one clip: copies of its sound, or its stream.</summary>
+    private sealed class ClipHandles(int owner)
     {
         public int Owner { get; } = owner;
 
         public List<Sound> Copies { get; } = [];
+
+        public ClipStream? Stream { get; set; }
+    }
+
+    private sealed class ClipStream(Music music, bool valid)
+    {
+        public Music Music = music;
+
+        public bool Valid { get; } = valid;
     }
 }

@@ -26,6 +26,8 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     internal static readonly (KeyboardKey Os, Key Game)[] KeyMap = MapKeys();
 
     private static int _ownerThread = -1;
+    // Why the OS's pointer events cannot be had, until it is said once in a log.
+    private static string? _pointerProblem;
 
     /// <summary>How many OS keys are read as this game key (one for every key the game reads).</summary>
     internal static int OsKeysFor(Key key)
@@ -45,6 +47,9 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     private AttentionTracker _attention;
     private volatile bool _closeRequested;
     private bool _scriptMovedPointer;
+    private int _hostFrameRate;
+    private int _appliedFrameRate = -1;
+    private bool? _appliedVSync;
 
     /// <summary>Opens the window if this process has none yet (sizing it otherwise) and attaches the engine.</summary>
     public WindowHost(Engine engine, int width = DefaultWidth, int height = DefaultHeight, string title = "Lumen Isles")
@@ -52,6 +57,11 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         Engine = engine;
         OpenWindow(width, height, title);
+        if (_pointerProblem is not null)
+        {
+            engine.Log.Error($"window: the pointer is read once a frame ({_pointerProblem}); a click quicker than a frame is lost");
+            _pointerProblem = null;
+        }
         _renderer = new Renderer(engine.Storage, engine.Log);
         ReadScreen();
     }
@@ -160,8 +170,12 @@ public sealed class WindowHost : IScriptedHost, IDisposable
 
     public void PressKey(Key key) => _script.PressKey(key);
 
-    /// <summary>Caps the frame rate (0: as fast as the machine draws).</summary>
-    public void SetTargetFps(int fps) => RL.SetTargetFPS(fps);
+    /// <summary>Caps the frame rate (0: as fast as the machine draws) unless the game asks for its own.</summary>
+    public void SetTargetFps(int fps)
+    {
+        _hostFrameRate = fps;
+        PaceFrames();
+    }
 
     /// <summary>Sets the window's size in pixels.</summary>
     public void Resize(int width, int height)
@@ -201,6 +215,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         RL.SetWindowMinSize(MinWidth, MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
         _ownerThread = Environment.CurrentManagedThreadId;
+        if (!OsPointer.Install(out string problem)) _pointerProblem = problem;
     }
 
     /// <summary>
@@ -222,6 +237,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     private void Frame(string? screenshotPath, WindowCapture? capture)
     {
         float delta = FixedDelta ?? MathF.Min(RL.GetFrameTime(), MaxFrameTime);
+        PaceFrames();
         ReadScreen();
         TrackAttention();
         ReadInput();
@@ -249,6 +265,26 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         }
     }
 
+    /// <summary>
+    /// Hands the game's frame rate and vertical sync to the window when they change; a fixed-step run (tests,
+    /// screenshots) draws as fast as it can whatever the game asks.
+    /// </summary>
+    private void PaceFrames()
+    {
+        var screen = Engine.Screen;
+        int fps = FixedDelta is not null ? 0 : screen.TargetFrameRate > 0 ? screen.TargetFrameRate : _hostFrameRate;
+        bool vsync = FixedDelta is null && screen.VSync;
+        if (fps != _appliedFrameRate)
+        {
+            RL.SetTargetFPS(fps);
+            _appliedFrameRate = fps;
+        }
+        if (vsync == _appliedVSync) return;
+        if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        _appliedVSync = vsync;
+    }
+
     private void ReadScreen()
     {
         Engine.Screen.Width = Math.Max(1, RL.GetScreenWidth());
@@ -273,9 +309,13 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     {
         var input = Engine.Input;
         int height = Engine.Screen.Height;
-        var (pressed, released) = _script.TakeEdges();
-        bool held = _script.Held;
+        bool scriptHeld = _script.Held;
         Vector2 pointer = _script.Pointer;
+        // The OS's events happened before this frame began, the script's are this frame's own.
+        if (ScriptOnly) OsPointer.Drain(null, height);
+        else if (OsPointer.Installed) OsPointer.Drain(input, height);
+        else PollPointer(input, height);
+        _script.TakePointerEvents(input);
         _keys.Clear();
         _script.TakeKeys(_keys);
         if (!ScriptOnly)
@@ -283,19 +323,33 @@ public sealed class WindowHost : IScriptedHost, IDisposable
             // One warp a frame, to where the script left the pointer: the OS reports a warp to anywhere but
             // its latest target as the player's own move, which would arrive a frame late.
             if (_scriptMovedPointer) RL.SetMousePosition((int)MathF.Round(pointer.X), height - (int)MathF.Round(pointer.Y));
-            Vector2 os = RL.GetMousePosition();
-            pointer = new Vector2(os.X, height - os.Y);
-            pressed |= RL.IsMouseButtonPressed(MouseButton.Left);
-            held |= RL.IsMouseButtonDown(MouseButton.Left);
-            released |= RL.IsMouseButtonReleased(MouseButton.Left);
             foreach (var (osKey, game) in KeyMap)
                 if (RL.IsKeyDown(osKey)) _keys.Add(game);
+            // A key pressed and let go between two frames is not down any more, but it was pressed.
+            for (var key = (KeyboardKey)RL.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)RL.GetKeyPressed())
+                if (GameKey(key) is { } game && !_keys.Contains(game)) _keys.Add(game);
         }
         _scriptMovedPointer = false;
-        input.SetMouse(pointer, pressed, held, released);
         input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
-        input.SetTouches(ScriptOnly ? [] : ReadTouches(height, held || released));
+        input.SetTouches(ScriptOnly ? [] : ReadTouches(height, scriptHeld || input.MouseHeld || input.MouseUp));
         Recorder?.Observe(Engine);
+    }
+
+    /// <summary>Raylib's per-frame view of the pointer, for where the OS's own events cannot be had: a quick click is lost.</summary>
+    private static void PollPointer(Input input, int height)
+    {
+        Vector2 os = RL.GetMousePosition();
+        var at = new Vector2(os.X, height - os.Y);
+        input.AddPointerEvent(PointerEventKind.Move, at);
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) input.AddPointerEvent(PointerEventKind.Down, at);
+        if (RL.IsMouseButtonReleased(MouseButton.Left)) input.AddPointerEvent(PointerEventKind.Up, at);
+    }
+
+    private static Key? GameKey(KeyboardKey os)
+    {
+        foreach (var (osKey, game) in KeyMap)
+            if (osKey == os) return game;
+        return null;
     }
 
     /// <summary>

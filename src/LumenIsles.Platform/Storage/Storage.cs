@@ -65,6 +65,12 @@ public sealed class Storage
 
     public bool FileExists(string name) => File.Exists(DataPath(name));
 
+    /// <summary>A folder stands where the file of that name belongs.</summary>
+    public bool FolderExists(string name) => Directory.Exists(DataPath(name));
+
+    /// <summary>The file's length in bytes.</summary>
+    public long FileLength(string name) => new FileInfo(DataPath(name)).Length;
+
     public string ReadAllText(string name) => File.ReadAllText(DataPath(name));
 
     /// <summary>
@@ -119,11 +125,23 @@ public sealed class Storage
 
     public bool HasPreference(string key) => GetPreference(key) is not null;
 
-    public void SetPreference(string key, string value)
+    /// <summary>
+    /// Sets a preference and writes the preferences file; false, with the value kept for this run only, when the
+    /// data folder refuses the write.
+    /// </summary>
+    public bool SetPreference(string key, string value)
     {
         LoadPreferences();
         _preferences![key] = value;
-        WriteAllText(PreferencesFile, JsonSerializer.Serialize(_preferences, StorageJson.Default.DictionaryStringString));
+        try
+        {
+            WriteAllText(PreferencesFile, JsonSerializer.Serialize(_preferences, StorageJson.Default.DictionaryStringString));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private string DataPath(string name) => Contained(DataFolder, name);
@@ -184,9 +202,9 @@ public sealed class Storage
         {
             _preferences = JsonSerializer.Deserialize(ReadAllText(PreferencesFile), StorageJson.Default.DictionaryStringString) ?? [];
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            // A damaged preferences file only loses preferences; the game starts with defaults.
+            // A damaged or unreadable preferences file only loses preferences; the game starts with defaults.
             _preferences = [];
         }
     }

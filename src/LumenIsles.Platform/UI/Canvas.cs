@@ -60,11 +60,36 @@ public sealed class Image : Component
     public RenderTexture? Texture;
     /// <summary>Vertical gradient: when set the bottom edge uses this colour and the top edge <see cref="Color"/>.</summary>
     public Color? BottomColor;
-    /// <summary>What fills the rectangle: the rounded rectangle itself, or a five-pointed star inscribed in it.</summary>
+    /// <summary>What fills the rectangle: the rounded rectangle itself, or a shape inscribed in it.</summary>
     public ImageShape Shape;
+    /// <summary>The hand's edge: drawn around the shape in this colour, <see cref="OutlineWidth"/> canvas units wide.</summary>
+    public Color? Outline;
+    public float OutlineWidth;
 }
 
-public enum ImageShape { RoundedRect, Star }
+/// <summary>
+/// An image's shape: the rounded rectangle, a five-pointed star, or a pointing hand whose index finger points
+/// up, its fingertip at 40 % of the width along the top edge.
+/// </summary>
+public enum ImageShape { RoundedRect, Star, Hand }
+
+/// <summary>
+/// A line through points given in canvas units from the centre of its object's rectangle, drawn with the
+/// canvas above its object's image. It never takes the pointer.
+/// </summary>
+public sealed class CanvasLine : Component
+{
+    public List<Vector2> Points = [];
+    /// <summary>Canvas units.</summary>
+    public float Width = 8f;
+    public Color Color = Color.White;
+
+    public void SetPositions(ReadOnlySpan<Vector2> points)
+    {
+        Points.Clear();
+        foreach (var p in points) Points.Add(p);
+    }
+}
 
 public enum TextAlign { Left, Center, Right }
 
@@ -173,7 +198,7 @@ public sealed class Canvases
         {
             var canvas = _all[i];
             Vector2 p = canvas.ScreenToCanvas(pixel);
-            var hit = TopMost(canvas.Transform, canvas.Rect, p, blocked: false);
+            var hit = TopMost(canvas.Transform, canvas.Rect, UiScale.None, p, blocked: false);
             if (hit is not null) return hit;
         }
         return null;
@@ -188,18 +213,29 @@ public sealed class Canvases
             ShowPointer(null, held: false);
             return;
         }
+        // Each press and release where and in the order it happened: a click quicker than a frame still clicks.
+        for (int i = 0; i < input.PointerEventCount; i++)
+        {
+            var e = input.GetPointerEvent(i);
+            if (e.Kind == PointerEventKind.Move) continue;
+            var at = TargetAt(e.Position)?.GetComponent<Button>();
+            if (e.Kind == PointerEventKind.Down)
+            {
+                _pressed = at;
+                continue;
+            }
+            var pressed = _pressed;
+            _pressed = null;
+            if (at is not null && at == pressed) at.Click();
+        }
         var target = TargetAt(input.MousePosition);
         PointerOverUi = target is not null;
         var over = target?.GetComponent<Button>();
-        if (input.MouseDown) _pressed = over;
         ShowPointer(over, input.MouseHeld && over is not null && over == _pressed);
-        if (input.MouseUp)
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            if (over is not null && over == pressed) over.Click();
-        }
     }
+
+    /// <summary>Some UI stands in front of the scene at a pixel.</summary>
+    public bool IsOverUi(Vector2 pixel) => TargetAt(pixel) is not null;
 
     /// <summary>Moves the hovered and pressed states to the button under the pointer, if it takes clicks.</summary>
     private void ShowPointer(Button? over, bool held)
@@ -217,18 +253,20 @@ public sealed class Canvases
         if (to is not null) mark(to, true);
     }
 
-    private static Image? TopMost(Transform t, Rect parentRect, Vector2 p, bool blocked)
+    private static Image? TopMost(Transform t, Rect parentLayout, UiScale parentScale, Vector2 p, bool blocked)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
         if (go.GetComponent<CanvasGroup>() is { BlocksPointer: false }) blocked = true;
-        Rect rect = t is RectTransform rt && go.GetComponent<Canvas>() is null ? rt.PlacedIn(parentRect) : parentRect;
+        Rect layout = parentLayout;
+        var scale = parentScale;
+        if (t is RectTransform rt && go.GetComponent<Canvas>() is null) layout = rt.Place(parentLayout, parentScale, out scale);
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = TopMost(t.GetChild(i), rect, p, blocked);
+            var hit = TopMost(t.GetChild(i), layout, scale, p, blocked);
             if (hit is not null) return hit;
         }
-        if (!blocked && go.GetComponent<Image>() is { RaycastTarget: true, IsActiveAndEnabled: true } img && rect.Contains(p))
+        if (!blocked && go.GetComponent<Image>() is { RaycastTarget: true, IsActiveAndEnabled: true } img && scale.Apply(layout).Contains(p))
             return img;
         return null;
     }

@@ -23,8 +23,14 @@ public class IslandsContainer : Component
         _islands = Extensions.GetAllChildrenWithComponent<Island>(IslandsParent!, false);
     }
 
-    /// <summary>The islands grow in only once the hint system has copied the untouched board.</summary>
-    protected override void OnStart() => HintSystem.Instance!.OnInitializationFinished += () => islandsAnimator!.Animate();
+    /// <summary>
+    /// In a level the islands grow in only once the hint system has copied the untouched board. A board without
+    /// hints (the tutorial's) waits for nothing: its animator is set to play by itself.
+    /// </summary>
+    protected override void OnStart()
+    {
+        if (HintSystem.Instance is { } hints) hints.OnInitializationFinished += () => islandsAnimator!.Animate();
+    }
 
     protected override void OnDestroy()
     {

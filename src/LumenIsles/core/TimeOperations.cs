@@ -51,8 +51,9 @@ public sealed class TimeOperations : Component
     /// <summary>Starts a timer of <paramref name="duration"/> seconds of game time; either callback may be null.</summary>
     public static Timer CreateTimer(float duration, Action<float>? onTickCallback, Action? onComplete)
     {
-        var timer = new Timer();
-        Instance._timers.Add(timer);
+        var self = Instance;
+        var timer = new Timer { CreatedFrame = self.Engine.Time.FrameCount };
+        self._timers.Add(timer);
         timer.Init(duration, onTickCallback, onComplete);
         return timer;
     }
@@ -68,10 +69,13 @@ public sealed class TimeOperations : Component
             float a = _curve!.Evaluate(_curveTimeLeft);
             SetTime(MathX.Lerp(DEFAULT_TIME_SCALE, 0f, a), MathX.Lerp(DEFAULT_FIXED_DELTA_TIME, 0f, a));
         }
-        // The length is read afresh each step: a timer that a callback starts is ticked in this same walk.
+        // A timer made during this frame (by a click, a callback of this walk) counts from the next frame, as
+        // tweens and routine waits do: see Engine.Frame.
+        long frame = Engine.Time.FrameCount;
         for (int i = 0; i < _timers.Count; i++)
         {
             var timer = _timers[i];
+            if (timer.CreatedFrame == frame) continue;
             timer.Tick(dt);
             if (timer.isActive) continue;
             _timers.RemoveAt(i);

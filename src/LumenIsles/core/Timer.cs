@@ -17,6 +17,9 @@ public sealed class Timer
     /// <summary>The seconds it was started with.</summary>
     public float Duration => _duration;
 
+    /// <summary>The engine frame it was registered in; it counts from the next one.</summary>
+    internal long CreatedFrame { get; set; }
+
     /// <summary>Sets the timer counting without registering it with the manager.</summary>
     public void Init(float duration, Action<float>? onTickCallback, Action? onComplete)
     {

@@ -6,16 +6,15 @@ namespace LumenIsles.Flow;
 
 /// <summary>
 /// The level camera: sized from the level's settings for the window's shape, it opens zoomed out and zooms in,
-/// after the video guide if one is showing. The player input casts its rays through it.
+/// after the video guide if one is showing, and refitted when the window changes shape. The player input casts
+/// its rays through it.
 /// </summary>
 [ExecutionOrder(-20)] // After the guide system has said whether a guide shows, and after the camera animator found its camera.
 public class BaseCamera : Component
 {
     private CameraAnimator _cameraAnimator = null!;
     private CameraConstantWidth _cameraConstantWidth = null!;
-    /// <summary>The level's size for the reference resolution.</summary>
-    private float _size;
-    private float _fittedAspect;
+    private CameraRefit _cameraRefit = null!;
 
     public static BaseCamera? Instance => Engine.Current.Get<BaseCamera>();
 
@@ -27,29 +26,21 @@ public class BaseCamera : Component
         Camera = Require<Camera>();
         _cameraAnimator = Require<CameraAnimator>();
         _cameraConstantWidth = Require<CameraConstantWidth>();
+        _cameraRefit = Require<CameraRefit>();
     }
 
     protected override void OnStart()
     {
         var settings = LevelSettings.Instance!;
-        _size = settings.CameraSize;
+        float size = settings.CameraSize;
         // The level opens zoomed out.
-        Camera.OrthographicSize = _cameraConstantWidth.GetConstSize(_size + _cameraAnimator.SizeOffset);
-        _cameraAnimator.OriginalSize = _cameraConstantWidth.GetConstSize(_size);
-        _fittedAspect = Camera.Aspect;
+        Camera.OrthographicSize = _cameraConstantWidth.GetConstSize(size + _cameraAnimator.SizeOffset);
+        _cameraAnimator.OriginalSize = _cameraConstantWidth.GetConstSize(size);
+        _cameraRefit.Follow(size);
         if (settings.CustomCameraPosition) Transform.Position = settings.CameraPosition;
         var guides = GuideSystem.Instance!;
         if (guides.isGuideShowing) guides.OnGuideFinished += _cameraAnimator.PlayInAnimation;
         else _cameraAnimator.PlayInAnimation();
-    }
-
-    /// <summary>A resized window gets the sizes for its new shape, also in the middle of a zoom.</summary>
-    protected override void OnUpdate()
-    {
-        float aspect = Camera.Aspect;
-        if (aspect == _fittedAspect) return;
-        _fittedAspect = aspect;
-        _cameraAnimator.Refit(_cameraConstantWidth.GetConstSize(_size));
     }
 
     protected override void OnDestroy()

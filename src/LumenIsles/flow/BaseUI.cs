@@ -58,6 +58,8 @@ public class BaseUI : Component
     /// <summary>Shown in the indicator when this level's bonus was earned before.</summary>
     public GameObject? bonusFilledStar;
     public AudioClip? levelCompletedSound;
+    /// <summary>Played as the bonus banner opens.</summary>
+    public AudioClip? bonusSound;
     /// <summary>The level's name; its "{0}" becomes the level number.</summary>
     public Text? levelNumberText;
     /// <summary>The buttons the back key stands for: pausing during play, resuming on the pause panel.</summary>
@@ -113,12 +115,12 @@ public class BaseUI : Component
             bonusRecievedPanel!.GameObject.SetActive(true);
             Format(bonusRecievedText!, _stepsForBonus);
             TimeOperations.CreateTimer(BONUS_BANNER_DELAY, null, bonusRecievedPanel.Open);
+            AudioPlayer.PlayClip(bonusSound, BONUS_BANNER_DELAY);
             // The save system notes a bonus only with a first completion; one won on a replay is added here.
             var withBonus = _saveSystem.Data.CompletedLevelsWithBonus;
             if (!withBonus.Contains(_levelNumber)) withBonus.Add(_levelNumber);
         }
-        var sound = levelCompletedSound;
-        TimeOperations.CreateTimer(RESULT_DELAY, null, () => AudioPlayer.PlayClip(sound));
+        AudioPlayer.PlayClip(levelCompletedSound, RESULT_DELAY);
     }
 
     public void LevelNotPassed()
@@ -151,8 +153,9 @@ public class BaseUI : Component
         _stepsRecorder.OnStepRecorded += UpdatePreviousStepButton;
         if (_levelNumber >= requestReviewLevelNumber && !_saveSystem.Data.ReviewRequested)
         {
-            GameObject.Instantiate(reviewRequestPanelPrefab!).SetActive(true);
-            _saveSystem.Data.ReviewRequested = true;
+            // A guide showing on the same level comes first; the request waits until it has been read.
+            if (GuideSystem.Instance is { isGuideShowing: true } guides) guides.OnGuideFinished += RequestReviewOnce;
+            else RequestReviewOnce();
         }
         PathChecker.Instance!.OnPathChecked += OnPathChecked;
         PlayerInput.Instance!.OnStepsCountChanged += OnStepsCountChanged;
@@ -160,6 +163,13 @@ public class BaseUI : Component
         _localization = Engine.Get<Localization>();
         if (_localization is not null) _localization.OnLanguageChanged += FormatTexts;
         InitMainUI();
+    }
+
+    private void RequestReviewOnce()
+    {
+        if (_saveSystem!.Data.ReviewRequested) return;
+        GameObject.Instantiate(reviewRequestPanelPrefab!).SetActive(true);
+        _saveSystem.Data.ReviewRequested = true;
     }
 
     protected override void OnUpdate()

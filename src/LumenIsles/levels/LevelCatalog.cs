@@ -10,10 +10,13 @@ public sealed class LevelCatalog
     private readonly List<LevelFile?> _levels;
     private readonly List<string?> _errors;
 
-    private LevelCatalog(List<LevelFile?> levels, List<string?> errors, List<int> withBonus)
+    private readonly string? _gap;
+
+    private LevelCatalog(List<LevelFile?> levels, List<string?> errors, List<int> withBonus, string? gap)
     {
         _levels = levels;
         _errors = errors;
+        _gap = gap;
         NumbersOfLevelsWithBonus = withBonus;
     }
 
@@ -45,7 +48,22 @@ public sealed class LevelCatalog
                 errors.Add(e.Message);
             }
         }
-        return new LevelCatalog(levels, errors, withBonus);
+        return new LevelCatalog(levels, errors, withBonus, Gap(levelsFolder, levels.Count));
+    }
+
+    // Levels are counted up to the first missing file; say so when files beyond it are left out, or there are none.
+    private static string? Gap(string folder, int count)
+    {
+        if (!Directory.Exists(folder)) return $"the levels folder {folder} is missing; there are no levels to play";
+        int after = 0;
+        foreach (var path in Directory.EnumerateFiles(folder, "level-*.json"))
+        {
+            string digits = Path.GetFileNameWithoutExtension(path)["level-".Length..];
+            if (int.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > count + 1)
+                after++;
+        }
+        return after == 0 ? null
+            : $"{FileName(count + 1)} is missing, so the levels end at {count}; {after} level file{(after == 1 ? "" : "s")} after it {(after == 1 ? "is" : "are")} left out";
     }
 
     /// <summary>Level n as its file says, or null with <paramref name="error"/> saying why it cannot be played.</summary>
@@ -58,6 +76,15 @@ public sealed class LevelCatalog
         }
         error = _errors[number - 1];
         return _levels[number - 1];
+    }
+
+    /// <summary>Writes one error line for each level whose file cannot be played, and one for a missing file that ends the levels early.</summary>
+    public void Report(Platform.Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        foreach (var error in _errors)
+            if (error is not null) log.Error(error + "; the level cannot be played");
+        if (_gap is not null) log.Error(_gap);
     }
 
     /// <summary>The file name of level n.</summary>

@@ -97,6 +97,7 @@ public sealed class LevelMove
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingDefault,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = JsonCommentHandling.Skip,
+    RespectNullableAnnotations = true,
     AllowTrailingCommas = true)]
 [JsonSerializable(typeof(LevelFile))]
 internal sealed partial class LevelFileJson : JsonSerializerContext;

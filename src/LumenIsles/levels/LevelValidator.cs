@@ -17,11 +17,13 @@ public static class LevelValidator
 
         var ids = new Dictionary<string, int>(StringComparer.Ordinal);
         var cells = new Dictionary<(int, int), string>();
-        int starts = 0;
+        int starts = 0, finishes = 0;
         for (int i = 0; i < level.Islands.Count; i++)
         {
             var isl = level.Islands[i];
             string at = $"islands[{i}]";
+            // The reader refuses null fields; a null in a list is left to the rules here.
+            if (isl is null) { Err(at, null, "an island is an object"); continue; }
             if (string.IsNullOrEmpty(isl.Id)) Err(at + ".id", isl.Id, "an island needs an id");
             else if (!ids.TryAdd(isl.Id, i)) Err(at + ".id", isl.Id, "the id is used twice");
             if (isl.Cell.Length != 2) Err(at + ".cell", "[" + string.Join(", ", isl.Cell) + "]", "a cell is [column, row]");
@@ -29,6 +31,7 @@ public static class LevelValidator
                 Err(at + ".cell", $"[{isl.Cell[0]}, {isl.Cell[1]}]", $"island '{cells[(isl.Cell[0], isl.Cell[1])]}' already stands there");
             if (Array.IndexOf(KindNames, isl.Kind) < 0) Err(at + ".kind", isl.Kind, "unknown island kind");
             if (isl.Kind == "Start") starts++;
+            if (isl.Kind == "Finish") finishes++;
             if (isl.Input is not null && Array.IndexOf(DirectionNames, isl.Input) < 0) Err(at + ".input", isl.Input, "unknown direction");
             if (isl.Output is not null && Array.IndexOf(DirectionNames, isl.Output) < 0) Err(at + ".output", isl.Output, "unknown direction");
             if (isl.Yaw % 90 != 0) Err(at + ".yaw", isl.Yaw, "yaw must be a multiple of 90");
@@ -39,6 +42,9 @@ public static class LevelValidator
         }
         if (starts == 0) Err("islands", "no Start", "a level needs one Start island");
         else if (starts > 1) Err("islands", $"{starts} Start islands", "a level has exactly one Start island");
+        // Without its finish a level cannot be won; with two, the path checker would judge by one of them.
+        if (finishes == 0) Err("islands", "no Finish", "a level needs one Finish island");
+        else if (finishes > 1) Err("islands", $"{finishes} Finish islands", "a level has exactly one Finish island");
 
         var grouped = new HashSet<string>(StringComparer.Ordinal);
         var groupIds = new HashSet<string>(StringComparer.Ordinal);
@@ -46,14 +52,15 @@ public static class LevelValidator
         {
             var grp = level.Groups[g];
             string at = $"groups[{g}]";
+            if (grp is null) { Err(at, null, "a group is an object"); continue; }
             if (grp.Pivot.Length != 2) Err(at + ".pivot", "[" + string.Join(", ", grp.Pivot) + "]", "a pivot is [column, row]");
             if (string.IsNullOrEmpty(grp.Id)) Err(at + ".id", grp.Id, "a group needs an id");
             else if (ids.ContainsKey(grp.Id) || !groupIds.Add(grp.Id)) Err(at + ".id", grp.Id, "the id is used twice");
             if (grp.Members.Count == 0) Err(at + ".members", "[]", "a group needs members");
             for (int m = 0; m < grp.Members.Count; m++)
             {
-                string id = grp.Members[m];
-                if (!ids.TryGetValue(id, out int member)) Err($"{at}.members[{m}]", id, "no island has this id");
+                string? id = grp.Members[m];
+                if (id is null || !ids.TryGetValue(id, out int member)) Err($"{at}.members[{m}]", id, "no island has this id");
                 else if (!grouped.Add(id)) Err($"{at}.members[{m}]", id, "the island is already in a group");
                 // A turn gives the group the tapped member's world yaw plus a quarter, so a member that turns has no yaw of its own.
                 else if (level.Islands[member].Action == "rotate" && level.Islands[member].Yaw % 360 != 0)
@@ -72,9 +79,9 @@ public static class LevelValidator
         var edges = new HashSet<(int, int, bool)>();
         for (int w = 0; w < level.Walls.Count; w++)
         {
-            var b = level.Walls[w].Between;
+            var b = level.Walls[w]?.Between;
             string at = $"walls[{w}].between";
-            if (b.Length != 2 || b[0].Length != 2 || b[1].Length != 2) { Err(at, b.Length, "a wall stands between two cells [[c, r], [c, r]]"); continue; }
+            if (b is not { Length: 2 } || b[0] is not { Length: 2 } || b[1] is not { Length: 2 }) { Err(at, b?.Length, "a wall stands between two cells [[c, r], [c, r]]"); continue; }
             int d = Math.Abs(b[0][0] - b[1][0]) + Math.Abs(b[0][1] - b[1][1]);
             string edge = $"[[{b[0][0]}, {b[0][1]}], [{b[1][0]}, {b[1][1]}]]";
             if (d != 1) Err(at, edge, "the cells are not neighbours");
@@ -85,6 +92,7 @@ public static class LevelValidator
         {
             var mv = level.Solution[s];
             string at = $"solution[{s}]";
+            if (mv is null) { Err(at, null, "a move is an object"); continue; }
             if ((mv.Tap is null) == (mv.Swipe is null)) { Err(at, "?", "a move is either a tap or a swipe"); continue; }
             string id = mv.Tap ?? mv.Swipe!;
             string field = at + (mv.Tap is null ? ".swipe" : ".tap");

@@ -51,7 +51,8 @@ public sealed class Localization : Component
         LoadLocalization(languageCode);
         OnLanguageChanged?.Invoke();
         CurrentLanguageCode = languageCode;
-        Engine.Storage.SetPreference(LANGUAGE_PREFERENCE_KEY, languageCode);
+        if (!Engine.Storage.SetPreference(LANGUAGE_PREFERENCE_KEY, languageCode))
+            Engine.Log.Error($"the language {languageCode} cannot be stored in {Engine.Storage.DataFolder}; it holds for this run only");
     }
 
     /// <summary>Changes to the language after the current one, wrapping round; returns its code.</summary>
@@ -100,9 +101,9 @@ public sealed class Localization : Component
                 return table;
             Engine.Log.Error($"string table '{path}' is missing");
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException or IOException or UnauthorizedAccessException)
         {
-            // ArgumentException: a code that leads outside the assets folder.
+            // ArgumentException: a code that leads outside the assets folder; IOException: a folder in the file's place.
             Engine.Log.Error($"string table '{path}' is unreadable: {e.Message}");
         }
         return null;

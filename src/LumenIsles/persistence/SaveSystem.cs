@@ -14,8 +14,17 @@ public sealed class SaveSystem : Component
     private const string FILE_NAME = "data.sv";
     private const string BACKUP_FILE_NAME = "data.sv.bak";
     private const string UNREADABLE_LABEL = "broken";
+    /// <summary>A save holds a few numbers per level; anything longer is not one and is not read into memory.</summary>
+    private const long MAX_FILE_LENGTH = 1 << 20;
+    private const string UNAVAILABLE_KEY = "save.unavailable";
 
     private string _path = "";
+    // An unreadable save that could not be set aside: writing would destroy the only copy, so nothing is written.
+    private bool _keepOff;
+    // The player has been told that progress is not being kept; said once, until a write succeeds again.
+    private bool _toldUnwritable;
+    private bool _noticePending;
+    private bool _started;
 
     public static SaveSystem Instance => Engine.Current.Get<SaveSystem>()!;
 
@@ -25,14 +34,16 @@ public sealed class SaveSystem : Component
     /// <summary>Writes the record to the save file now.</summary>
     public void SaveAll()
     {
+        if (_keepOff) return;
         try
         {
             Engine.Storage.WriteAllText(FILE_NAME, JsonSerializer.Serialize(Data, SaveJson.Default.DataClass), BACKUP_FILE_NAME);
+            _toldUnwritable = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The progress stays in memory and goes to disk at the next moment that writes.
-            Engine.Log.Error($"{_path}: the save cannot be written: {e.Message}");
+            Unwritable($"{_path}: the save cannot be written ({e.Message}); progress is kept only while the game runs");
         }
     }
 
@@ -52,6 +63,15 @@ public sealed class SaveSystem : Component
         Engine.Publish(this);
         var storage = Engine.Storage;
         _path = Path.Combine(storage.DataFolder, FILE_NAME);
+        if (storage.FolderExists(FILE_NAME))
+        {
+            // Nothing of the player's is lost by leaving the folder alone; the backup, if any, still holds the progress.
+            Data = Read(BACKUP_FILE_NAME, out _) ?? new DataClass();
+            Unwritable($"{_path} is a folder, not a save; " + (Data.CurrentLevel > 1 || Data.TutorialCompleted
+                ? "its backup " + BACKUP_FILE_NAME + " is used" : "play starts afresh") + ", and progress is kept only while the game runs");
+            _keepOff = true;
+            return;
+        }
         if (!storage.FileExists(FILE_NAME))
         {
             // An unreadable save set aside last run, with the game closed before any write, leaves only its backup.
@@ -76,28 +96,77 @@ public sealed class SaveSystem : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            aside = "it cannot be moved aside: " + e.Message;
+            aside = $"it cannot be moved aside ({e.Message}), so it is left as it is and progress is kept only while the game runs";
+            _keepOff = true;
         }
         var backup = Read(BACKUP_FILE_NAME, out _);
         Data = backup ?? new DataClass();
-        Engine.Log.Error($"{_path}: the save cannot be read ({problem}); {aside}; "
-            + (backup is null ? "play starts afresh" : "its backup " + BACKUP_FILE_NAME + " is used"));
+        string line = $"{_path}: the save cannot be read ({problem}); {aside}; "
+            + (backup is null ? "play starts afresh" : "its backup " + BACKUP_FILE_NAME + " is used");
+        if (_keepOff) Unwritable(line);
+        else Engine.Log.Error(line);
+    }
+
+    // Started after every manager of the start scene exists, so the dialog has its panels and its language.
+    protected override void OnStart()
+    {
+        _started = true;
+        if (_noticePending) ShowNotice();
     }
 
     protected override void OnPause(bool paused) => SaveAll();
 
     protected override void OnQuit() => SaveAll();
 
-    // Null, with the reason, for a file that is missing, unreadable, not JSON or not a record.
+    /// <summary>Says once, in the log and on screen, that the save is not being kept.</summary>
+    private void Unwritable(string line)
+    {
+        if (_toldUnwritable) return;
+        _toldUnwritable = true;
+        Engine.Log.Error(line);
+        _noticePending = true;
+        if (_started) ShowNotice();
+    }
+
+    private void ShowNotice()
+    {
+        string folder = Engine.Storage.DataFolder;
+        string text = Engine.Get<Localization.Localization>()?.GetLocalizedValue(UNAVAILABLE_KEY) is { } format
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, format, folder)
+            : "Progress cannot be saved in " + folder;
+        if (UI.OverlayPanels.ShowNotice(text)) _noticePending = false;
+    }
+
+    // Null, with the reason, for a file that is missing, unreadable, too long, not JSON or not a record.
     private DataClass? Read(string name, out string problem)
     {
         try
         {
-            var data = JsonSerializer.Deserialize(Engine.Storage.ReadAllText(name), SaveJson.Default.DataClass);
+            long length = Engine.Storage.FileLength(name);
+            if (length > MAX_FILE_LENGTH)
+            {
+                problem = $"it is {length} bytes long, far more than a save";
+                return null;
+            }
+            return Parse(Engine.Storage.ReadAllText(name), out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>The record a save file's text holds, or null with what is wrong with the text.</summary>
+    internal static DataClass? Parse(string text, out string problem)
+    {
+        try
+        {
+            var data = JsonSerializer.Deserialize(text, SaveJson.Default.DataClass);
             problem = data is null ? "it holds no record" : "";
             return data;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             problem = e.Message;
             return null;
@@ -130,11 +199,12 @@ public sealed class SaveSystem : Component
 
         public bool isSoundsEnabled = true;
 
-        // A file may say null for a list; the game reads the lists without checking.
+        // A file may say null for a list; the game reads the lists without checking. Levels are numbered from 1.
         void IJsonOnDeserialized.OnDeserialized()
         {
             CompletedLevelsWithBonus ??= [];
             CompletedLevelsWithGuides ??= [];
+            CurrentLevel = Math.Max(1, CurrentLevel);
         }
     }
 }

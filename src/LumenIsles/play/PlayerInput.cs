@@ -17,6 +17,11 @@ public class PlayerInput : Component
 
     public bool isIslandUpdating;
     public bool isInputAllowed = true;
+    /// <summary>
+    /// The level's settings give a budget that ends play when spent. Off where moves are free (the tutorial):
+    /// then no settings are waited for, and only a complete path ends play.
+    /// </summary>
+    public bool usesStepBudget = true;
     public int StepsLeft;
     private bool isGameEnded;
     private bool isDraging;
@@ -59,7 +64,7 @@ public class PlayerInput : Component
     public void CheckEnded(bool pathCorrect)
     {
         isIslandUpdating = false;
-        if (!isGameEnded && (pathCorrect || StepsLeft == 0)) isGameEnded = true;
+        if (!isGameEnded && (pathCorrect || usesStepBudget && StepsLeft == 0)) isGameEnded = true;
     }
 
     protected override void OnCreate() => Engine.Publish(this);
@@ -73,8 +78,7 @@ public class PlayerInput : Component
 
     protected override void OnUpdate()
     {
-        if (GuideSystem.Instance is { isGuideShowing: true } || !isInputAllowed || isIslandUpdating || isGameEnded) return;
-        if (_mainCamera is null || !_mainCamera.GameObject.ActiveSelf) return;
+        if (!Listening()) return;
         var input = Engine.Input;
 
         if (input.TouchCount > 0)
@@ -90,19 +94,39 @@ public class PlayerInput : Component
                 ResetGesture();
             }
         }
-        if (input.MouseDown)
+        if (input.PointerEventCount == 0)
         {
-            isDraging = true;
-            _startTouch = input.MousePosition;
+            Gesture(input, input.MousePosition, released: false, held: input.MouseHeld);
+            return;
         }
-        else if (input.MouseUp)
+        // Every press, move and release of the frame in turn, so a tap quicker than a frame is a tap; a move it
+        // starts shuts out the rest, as the next frame would.
+        for (int i = 0; i < input.PointerEventCount && Listening(); i++)
         {
-            ResetGesture();
+            var e = input.GetPointerEvent(i);
+            if (e.Kind == PointerEventKind.Down)
+            {
+                isDraging = true;
+                _startTouch = e.Position;
+            }
+            else if (e.Kind == PointerEventKind.Up)
+            {
+                ResetGesture();
+            }
+            Gesture(input, e.Position, e.Kind == PointerEventKind.Up, e.Held);
         }
+    }
 
+    private bool Listening() =>
+        GuideSystem.Instance is not { isGuideShowing: true } && isInputAllowed && !isIslandUpdating && !isGameEnded
+        && _mainCamera is not null && _mainCamera.GameObject.ActiveSelf;
+
+    /// <summary>The island under the pointer takes a tap when the button comes up, or a swipe once a drag from it is long enough.</summary>
+    private void Gesture(Input input, Vector2 pointer, bool released, bool held)
+    {
         // A button or panel under the pointer stands in front of the board, as an obstacle that is no island does.
-        if (Engine.Canvases.PointerOverUi) return;
-        if (Engine.Physics.Raycast(_mainCamera.ScreenPointToRay(input.MousePosition), out var hit))
+        if (Engine.Canvases.IsOverUi(pointer)) return;
+        if (Engine.Physics.Raycast(_mainCamera!.ScreenPointToRay(pointer), out var hit))
         {
             var island = hit.GameObject.GetComponent<Island>();
             if (island is null) return;
@@ -112,14 +136,14 @@ public class PlayerInput : Component
 
         if (!isDraging)
         {
-            if (input.MouseUp) _currentIsland.OnClick();
+            if (released) _currentIsland.OnClick();
             _currentIsland = null;
             return;
         }
 
         _swipeDelta = Vector2.Zero;
         if (input.TouchCount > 0) _swipeDelta = input.GetTouch(0).Position - _startTouch;
-        else if (input.MouseHeld) _swipeDelta = input.MousePosition - _startTouch;
+        else if (held) _swipeDelta = pointer - _startTouch;
 
         if (_swipeDelta.Length() > SWIPE_THRESHOLD)
         {
@@ -144,6 +168,7 @@ public class PlayerInput : Component
     {
         PathChecker.Instance!.OnPathChecked += CheckEnded;
         _mainCamera = BaseCamera.Instance is { } levelCamera ? levelCamera.Camera : Camera.Main;
+        if (!usesStepBudget) yield break;
         while (LevelSettings.Instance is null) yield return null;
         StepsLeft = LevelSettings.Instance.Steps;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Core;
+using LumenIsles.Persistence;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Play;
@@ -17,6 +18,8 @@ public class StepsRecorder : Component
 {
     public const float UNDO_DURATION = 0.1f;
     public List<Transform> islandsTransforms = [];
+    /// <summary>Played when an undo starts.</summary>
+    public AudioClip? undoSound;
     private List<IslandsState> _islandsStates = [];
     private PlayerInput? _playerInput;
 
@@ -52,6 +55,7 @@ public class StepsRecorder : Component
     {
         if (CurrentStep <= 0 || _playerInput!.isIslandUpdating) return;
         CurrentStep--;
+        AudioPlayer.PlayClip(undoSound);
         _playerInput.AddStep();
         _playerInput.isIslandUpdating = true;
         var record = _islandsStates[CurrentStep];

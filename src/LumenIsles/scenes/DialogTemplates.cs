@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Localization;
 using LumenIsles.Platform;
 using LumenIsles.UI;
 
@@ -41,8 +42,8 @@ public static class DialogTemplates
     public static GameObject ConfirmationDialog(Transform? parent)
     {
         var (root, window, dialog) = Dialog("Confirmation Panel", parent);
-        dialog.cancelButton = UiKit.Button(window, CANCEL_LABEL, BottomCentre, new Vector2(-210f, BUTTON_Y), ButtonSize, null);
-        dialog.confirmButton = UiKit.Button(window, OK_LABEL, BottomCentre, new Vector2(210f, BUTTON_Y), ButtonSize, null);
+        dialog.cancelButton = Labelled(UiKit.Button(window, CANCEL_LABEL, BottomCentre, new Vector2(-210f, BUTTON_Y), ButtonSize, null), "dialog.cancel");
+        dialog.confirmButton = Labelled(UiKit.Button(window, OK_LABEL, BottomCentre, new Vector2(210f, BUTTON_Y), ButtonSize, null), "dialog.ok");
         return root;
     }
 
@@ -50,8 +51,15 @@ public static class DialogTemplates
     public static GameObject InformationDialog(Transform? parent)
     {
         var (root, window, dialog) = Dialog("Information Panel", parent);
-        dialog.cancelButton = UiKit.Button(window, OK_LABEL, BottomCentre, new Vector2(0f, BUTTON_Y), ButtonSize, null);
+        dialog.cancelButton = Labelled(UiKit.Button(window, OK_LABEL, BottomCentre, new Vector2(0f, BUTTON_Y), ButtonSize, null), "dialog.ok");
         return root;
+    }
+
+    /// <summary>The button, its label following the language.</summary>
+    private static AnimatedButton Labelled(AnimatedButton button, string key)
+    {
+        LocalizedText.Bind(UiKit.LabelOf(button), key);
+        return button;
     }
 
     private static (GameObject Root, Transform Window, ConfirmationPanel Dialog) Dialog(string name, Transform? parent)

@@ -48,6 +48,8 @@ public static class GameScenes
             return;
         }
         Engine.Current.Log.Error(error + "; back to the menu");
-        new GameObject("Unplayable Level").AddComponent<LevelUnavailable>();
+        var unavailable = new GameObject("Unplayable Level").AddComponent<LevelUnavailable>();
+        unavailable.levelNumber = number;
+        unavailable.problem = error!;
     }
 }

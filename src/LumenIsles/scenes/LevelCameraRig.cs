@@ -1,6 +1,5 @@
 using LumenIsles.Flow;
 using LumenIsles.Platform;
-using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
 
@@ -15,32 +14,43 @@ public static class LevelCameraRig
     public const float BOARD_MARGIN_CANVAS_UNITS = 40f;
 
     /// <summary>Builds the level camera into the scene being built and returns its object.</summary>
-    public static GameObject Build()
+    public static GameObject Build() => Build(TOP_RESERVED_CANVAS_UNITS, BOTTOM_RESERVED_CANVAS_UNITS);
+
+    /// <summary>
+    /// The level camera for a screen whose panels cover <paramref name="topReserved"/> and
+    /// <paramref name="bottomReserved"/> canvas units (none: the board in the middle of the window).
+    /// </summary>
+    public static GameObject Build(float topReserved, float bottomReserved)
     {
-        var cameraObject = new GameObject("Level Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.LocalEulerAngles = LevelCameraFraming.CameraAngles;
-        cameraObject.AddComponent<Camera>(c =>
+        var cameraObject = Zooming(MenuScene.Sky("Level Camera"));
+        cameraObject.AddComponent<LevelCameraFraming>(f =>
         {
-            c.BackgroundColor = Palette.SkyTop;
-            c.BackgroundBottomColor = Palette.SkyBottom;
-            c.BackgroundStars = true;
+            f.topReserved = topReserved;
+            f.bottomReserved = bottomReserved;
+            f.margin = BOARD_MARGIN_CANVAS_UNITS;
         });
-        // The width is kept on narrower windows and the height on wider ones, as the canvas does: the framing's
-        // reference view always shows whole, and the screen's panels cover the same part of it.
+        cameraObject.AddComponent<BaseCamera>();
+        return cameraObject;
+    }
+
+    /// <summary>
+    /// Makes a sky camera one that zooms between its resting size and a larger one, sized for the window's shape
+    /// and refitted when it changes; <paramref name="animator"/> may configure the zoom. Returns the camera's object.
+    /// </summary>
+    public static GameObject Zooming(Camera camera, Action<CameraAnimator>? animator = null)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var cameraObject = camera.GameObject;
+        // The width is kept on narrower windows and the height on wider ones, as the canvas does: the reference
+        // view always shows whole, and the screen's panels cover the same part of it.
         cameraObject.AddComponent<CameraConstantWidth>(c =>
         {
             c.defaultResolution = Canvas.ReferenceResolution;
             c.widthOrHeight = 0f;
             c.keepDesignedHeight = true;
         });
-        cameraObject.AddComponent<CameraAnimator>();
-        cameraObject.AddComponent<LevelCameraFraming>(f =>
-        {
-            f.topReserved = TOP_RESERVED_CANVAS_UNITS;
-            f.bottomReserved = BOTTOM_RESERVED_CANVAS_UNITS;
-            f.margin = BOARD_MARGIN_CANVAS_UNITS;
-        });
-        cameraObject.AddComponent<BaseCamera>();
+        cameraObject.AddComponent<CameraAnimator>(a => animator?.Invoke(a));
+        cameraObject.AddComponent<CameraRefit>();
         return cameraObject;
     }
 }

@@ -25,6 +25,32 @@ public static class LevelScene
     /// <summary>Builds the level's objects into the scene being built.</summary>
     public static void BuildLevel(LevelFile level, int number)
     {
+        ArgumentNullException.ThrowIfNull(level);
+        var board = BuildBoard(level, islandsGrowOnStart: false);
+        var o = board.Root;
+        o.AddComponent<LevelSettings>(s =>
+        {
+            s.Steps = level.Steps;
+            s.StepsForBonus = level.StepsForBonus;
+            s.CameraSize = level.Camera?.Size ?? 33f;
+            if (level.Camera?.Position is [var x, var y, var z])
+            {
+                s.CustomCameraPosition = true;
+                s.CameraPosition = new Vector3(x, y, z);
+            }
+        });
+        o.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, number, board.Islands, board.Groups));
+        o.AddComponent<StepsRecorder>(r => r.undoSound = LevelSounds.Undo);
+    }
+
+    /// <summary>
+    /// Builds a board from a level file into the scene being built: its islands, groups and walls, the islands
+    /// container, the entrance animator and the path checker. In a level the islands grow in once the hints are
+    /// ready; with <paramref name="islandsGrowOnStart"/> they grow in by themselves.
+    /// </summary>
+    public static BuiltBoard BuildBoard(LevelFile level, bool islandsGrowOnStart)
+    {
+        ArgumentNullException.ThrowIfNull(level);
         var look = new LevelLook();
         var board = new GameObject("Board");
         var islandsParent = new GameObject(ISLANDS_PARENT_NAME, board.Transform);
@@ -51,7 +77,7 @@ public static class LevelScene
 
         foreach (var wall in level.Walls) BuildWall(look, wall, wallsParent.Transform);
 
-        var animator = board.AddComponent<IslandsAnimator>();
+        var animator = board.AddComponent<IslandsAnimator>(a => a.playOnStart = islandsGrowOnStart);
         board.AddComponent<IslandsContainer>(c =>
         {
             c.IslandsParent = islandsParent.Transform;
@@ -59,19 +85,7 @@ public static class LevelScene
             c.islandsAnimator = animator;
         });
         board.AddComponent<PathChecker>();
-        board.AddComponent<LevelSettings>(s =>
-        {
-            s.Steps = level.Steps;
-            s.StepsForBonus = level.StepsForBonus;
-            s.CameraSize = level.Camera?.Size ?? 33f;
-            if (level.Camera?.Position is [var x, var y, var z])
-            {
-                s.CustomCameraPosition = true;
-                s.CameraPosition = new Vector3(x, y, z);
-            }
-        });
-        board.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, number, islands, groups));
-        board.AddComponent<StepsRecorder>();
+        return new BuiltBoard(board, islands, groups);
     }
 
     /// <summary>What every level shares: the level camera, the player input, the guides and the level screen.</summary>
@@ -82,7 +96,7 @@ public static class LevelScene
         var camera = LevelCameraRig.Build();
         HintView.Build(camera);
         new GameObject("Player Input").AddComponent<PlayerInput>();
-        new GameObject("Guide System").AddComponent<GuideSystem>();
+        GuideScreen.Build();
         LevelScreen.Build(camera);
     }
 
@@ -185,7 +199,8 @@ public static class LevelScene
     /// The solution as hint steps: each move's object (the island, or its group) and its pose after the move,
     /// played on the board model. A move the model refuses ends the hint there, with the reason logged.
     /// </summary>
-    private static List<Step> SolutionSteps(LevelFile level, int number, Dictionary<string, Island> islands, Dictionary<string, Transform> groups)
+    private static List<Step> SolutionSteps(LevelFile level, int number, IReadOnlyDictionary<string, Island> islands,
+        IReadOnlyDictionary<string, Transform> groups)
     {
         var model = BoardModel.FromLevel(level);
         var steps = new List<Step>(level.Solution.Count);
@@ -220,3 +235,6 @@ public static class LevelScene
 
     private static Direction ParseDirection(string? name) => name is null ? Direction.DownRight : Enum.Parse<Direction>(name);
 }
+
+/// <summary>A board built from a level file: its object, which holds the board's components, and its islands and groups by id.</summary>
+public sealed record BuiltBoard(GameObject Root, IReadOnlyDictionary<string, Island> Islands, IReadOnlyDictionary<string, Transform> Groups);

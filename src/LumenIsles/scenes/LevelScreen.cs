@@ -59,6 +59,7 @@ public static class LevelScreen
         var c = canvas.Transform;
         ui.cameraAnimator = levelCamera.GetComponent<CameraAnimator>();
         ui.levelCompletedSound = LevelSounds.Completed;
+        ui.bonusSound = LevelSounds.Bonus;
 
         BuildMainUI(c, ui);
         HintPanel.Build(c, ui);
@@ -85,7 +86,7 @@ public static class LevelScreen
             ("level.restart", ui.RestartLevel, Key.R),
             ("level.menu", ui.LoadMenu, Key.M));
         BuildBonusBanner(c, ui);
-        ui.reviewRequestPanelPrefab = ReviewRequestTemplate(c);
+        ui.reviewRequestPanelPrefab = ReviewRequestPanelTemplate.Build(c);
     }
 
     private static void BuildMainUI(Transform canvas, BaseUI ui)
@@ -174,17 +175,6 @@ public static class LevelScreen
             p.autoClosedPosition = AnimatedPanel.AutoPosition.PositionEqualsCanvasWidth;
             p.awakeAction = AnimatedPanel.AwakeAction.CloseInstantly;
         });
-    }
-
-    /// <summary>A stand-in for the store's review request: the question with Later and Rate, both of which close it.</summary>
-    private static GameObject ReviewRequestTemplate(Transform parent)
-    {
-        var template = DialogTemplates.ConfirmationDialog(parent);
-        var dialog = template.GetComponent<ConfirmationPanel>()!;
-        LocalizedText.Bind(dialog.messageText!, "review.message");
-        LocalizedText.Bind(UiKit.LabelOf(dialog.cancelButton!), "review.later");
-        LocalizedText.Bind(UiKit.LabelOf(dialog.confirmButton!), "review.rate");
-        return template;
     }
 
     private static void AddIcon(Transform headline, Icon icon, Color color)

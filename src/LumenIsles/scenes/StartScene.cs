@@ -5,7 +5,6 @@ using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
-using LumenIsles.Services;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
@@ -19,6 +18,8 @@ using Localization = LumenIsles.Localization.Localization;
 public static class StartScene
 {
     public const int TRANSITION_SORT_ORDER = 1000;
+    /// <summary>The music plays at half volume, beneath the effects.</summary>
+    public const float MUSIC_VOLUME = 0.5f;
 
     public static void Build(LevelCatalog catalog, int levelOnStart = 0)
     {
@@ -29,8 +30,9 @@ public static class StartScene
         Manager<TimeOperations>(t);
         Manager<SaveSystem>(t);
         Manager<Localization>(t);
-        Manager<AudioPlayer>(t);
-        Manager<AdsManager>(t);
+        Manager<Settings>(t);
+        Audio(t);
+        ServiceManagers.Add(t);
         Manager<LevelsContainer>(t, c =>
         {
             c.LevelsCount = catalog.LevelsCount;
@@ -46,7 +48,25 @@ public static class StartScene
         Manager<ScenesLoader>(t, l => l.levelOnStart = levelOnStart);
     }
 
-    private static T Manager<T>(Transform holder, Action<T>? configure = null) where T : Component, new() =>
+    /// <summary>The audio player with its two sources and the music tracks, shipped as files under assets/audio.</summary>
+    private static void Audio(Transform holder)
+    {
+        var o = new GameObject(nameof(Persistence.AudioPlayer), holder);
+        var effects = o.AddComponent<AudioSource>();
+        var music = o.AddComponent<AudioSource>(s => s.Volume = MUSIC_VOLUME);
+        var assets = Engine.Current.Storage;
+        o.AddComponent<AudioPlayer>(a =>
+        {
+            a.source = effects;
+            a.pitchRange = new Vector2(0.98f, 1.02f);
+            a.musicSource = music;
+            a.music = [AudioClip.FromFile(assets.AssetPath("audio/drift.qoa")), AudioClip.FromFile(assets.AssetPath("audio/tides.qoa"))];
+            a.nextMusicDelay = 3f;
+            a.buttonClickSound = LevelSounds.Click;
+        });
+    }
+
+    internal static T Manager<T>(Transform holder, Action<T>? configure = null) where T : Component, new() =>
         new GameObject(typeof(T).Name, holder).AddComponent<T>(c => configure?.Invoke(c));
 
     /// <summary>The transition's template, switched off: two halves that cover the screen at local y 0, and the loading text.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Persistence;
 using LumenIsles.Platform;
 
 namespace LumenIsles.UI;
@@ -88,6 +89,7 @@ public sealed class AnimatedButton : Component
     private void OnPointerClick()
     {
         if (!interactable) return;
+        AudioPlayer.PlayButtonClick();
         foreach (var action in OnClick) action();
         // The press takes over from the held look.
         _holdTween?.Kill();

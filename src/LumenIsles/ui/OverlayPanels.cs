@@ -22,6 +22,17 @@ public sealed class OverlayPanels : Component
     public static ConfirmationPanel CreateNewInformationPanel(string message, Action? onCancel, bool cancelButtonActive) =>
         Create(Instance.informationPanelPrefab!, message, onCancel, null, cancelButtonActive);
 
+    /// <summary>
+    /// An information dialog that stays over the screens to come (a scene load does not take it away) until the
+    /// player closes it; false, showing nothing, while the game has no overlay panels yet.
+    /// </summary>
+    public static bool ShowNotice(string message)
+    {
+        if (Engine.Current.Get<OverlayPanels>() is null) return false;
+        CreateNewInformationPanel(message, null, true).GameObject.MarkPersistent();
+        return true;
+    }
+
     protected override void OnCreate() => Engine.Publish(this);
 
     protected override void OnDestroy()

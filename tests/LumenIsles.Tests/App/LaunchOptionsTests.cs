@@ -1,3 +1,5 @@
+using LumenIsles.Platform;
+
 namespace LumenIsles.Tests.App;
 
 public sealed class LaunchOptionsTests
@@ -14,10 +16,11 @@ public sealed class LaunchOptionsTests
     public void Every_option_is_read()
     {
         var options = LaunchOptions.Parse(
-            ["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "12", "--level", "3", "--width", "600", "--height", "900", "--record", "r.txt"],
+            ["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "12", "--level", "3", "--width", "600", "--height", "900", "--record", "r.txt",
+                "--ads", "fail-show"],
             out _, out int exitCode);
         Assert.Equal(0, exitCode);
-        Assert.Equal(new LaunchOptions("/tmp/d", "s.png", 12, 3, 600, 900, Record: "r.txt"), options);
+        Assert.Equal(new LaunchOptions("/tmp/d", "s.png", 12, 3, 600, 900, Record: "r.txt", Ads: SimulatedAdBehaviour.FailShow), options);
     }
 
     [Fact]
@@ -46,6 +49,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--width", "10")]
     [InlineData("--screenshot", "s.png")]
     [InlineData("--colour", "blue")]
+    [InlineData("--ads", "sometimes")]
     public void A_mistake_is_refused_with_a_message(string option, string value)
     {
         var options = LaunchOptions.Parse([option, value], out string? message, out int exitCode);
@@ -60,7 +64,7 @@ public sealed class LaunchOptionsTests
         var options = LaunchOptions.Parse(["--help"], out string? message, out int exitCode);
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (var name in (string[])["--data-dir", "--screenshot", "--frames", "--level", "--width", "--height", "--record", "--play"])
+        foreach (var name in (string[])["--data-dir", "--screenshot", "--frames", "--level", "--width", "--height", "--record", "--play", "--ads"])
             Assert.Contains(name, message, StringComparison.Ordinal);
     }
 }

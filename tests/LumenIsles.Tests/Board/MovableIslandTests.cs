@@ -57,18 +57,20 @@ public class MovableIslandTests
         using var level = LevelHarness.FromJson(Board("Default", 0, island, wall));
         var m = level.Island("m");
         var from = level.PixelOf("m");
-        var sounds = ((LumenIsles.Platform.SilentAudioDevice)level.Engine.Audio).Played;
+        var played = ((LumenIsles.Platform.SilentAudioDevice)level.Engine.Audio).Played;
+        // The effects only: the music starts a few seconds into the game.
+        List<string> Sounds() => [.. played.Where(p => !p.Clip.IsStreamed).Select(p => p.Clip.Name)];
         level.Host.Drag(from, from + LevelHarness.SwipeOffset(Direction.DownRight), steps: 1);
         Assert.False(level.Input.isIslandUpdating);
         Assert.Equal(5, level.StepsLeft);
-        Assert.Empty(sounds);
+        Assert.Empty(Sounds());
 
         // The very next frame takes a slide the other way.
         level.Host.Drag(from, from + LevelHarness.SwipeOffset(Direction.UpperLeft), steps: 1);
         level.Settle();
         LevelHarness.AssertAt(LevelHarness.Cell(2, 1), m.Transform);
         Assert.Equal(4, level.StepsLeft);
-        Assert.Equal("slide", Assert.Single(sounds).Clip.Name);
+        Assert.Equal("slide", Assert.Single(Sounds()));
     }
 
     [Fact]

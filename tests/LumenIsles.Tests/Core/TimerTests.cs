@@ -61,7 +61,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void A_timer_started_by_a_completion_is_ticked_in_the_same_frame_step()
+    public void A_timer_started_during_a_frame_counts_from_the_next_frame_like_a_tween()
     {
         using var host = World();
         var events = new List<string>();
@@ -69,10 +69,13 @@ public class TimerTests
         {
             events.Add("outer done");
             TimeOperations.CreateTimer(0f, null, () => events.Add("inner done"));
+            TimeOperations.CreateTimer(0.0625f, r => events.Add($"inner {r}"), null);
         });
 
         host.Step();
-        Assert.Equal(["outer done", "inner done"], events);
+        Assert.Equal(["outer done"], events);
+        host.Step();
+        Assert.Equal(["outer done", "inner done", "inner 0"], events);
     }
 
     [Fact]

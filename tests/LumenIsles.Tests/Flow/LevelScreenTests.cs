@@ -6,7 +6,9 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
+using LumenIsles.Services;
 using LumenIsles.Tests.Levels;
+using LumenIsles.Tests.Onboarding;
 using LumenIsles.Tests.Play;
 using LumenIsles.UI;
 
@@ -18,7 +20,8 @@ using Localization = LumenIsles.Localization.Localization;
 public class LevelScreenTests
 {
     // Island r lies across the flow: three quarter turns complete the path, and a budget of 4 leaves room for more.
-    private const string Board = """
+    /// <summary>One rotatable island between the start and the finish: three quarter turns complete it, one if its yaw is 270.</summary>
+    internal const string Board = """
         {
           "steps": 4,
           "islands": [
@@ -271,6 +274,8 @@ public class LevelScreenTests
         // The review request, long answered, does not cover the board.
         using var level = LevelHarness.Start(Parse(Solved, solutionTaps: 1), number: last, save: "{\"ReviewRequested\":true}");
         Assert.Equal(last, LevelsContainer.Instance!.LevelsCount);
+        // An advertisement follows some levels: the player closes it first.
+        if (AdsManager.AdLevel(last)) level.Host.Tap(ScreenPoints.Of(((SimulatedAdNetwork)AdsManager.Instance.adNetwork!).CloseButton!));
         level.Tap("r");
         level.Host.StepSeconds(1.5f);
         Assert.True(Screen.allLevelsCompletedPanel!.GameObject.ActiveSelf);
@@ -356,9 +361,8 @@ public class LevelScreenTests
     [MemberData(nameof(Untouchable))]
     public void Escape_does_nothing_during_a_guide_or_once_the_level_has_ended(string when)
     {
-        using var level = LevelHarness.FromJson(when == "lost" ? OneStep : Solved);
-        if (when == "a guide") GuideSystem.Instance!.isGuideShowing = true;
-        else FinishingTap(level);
+        using var level = LevelHarness.Start(Parse(when == "lost" ? OneStep : Solved), when == "a guide" ? Guides.GUIDED_LEVEL : 1);
+        if (when != "a guide") FinishingTap(level);
         level.Host.StepSeconds(1.5f);
         Press(level, Key.Escape);
         level.Host.StepSeconds(0.5f);
@@ -386,21 +390,14 @@ public class LevelScreenTests
     public void The_controls_wait_for_the_guide_and_fade_in_after_it()
     {
         using var host = HeadlessHost.Create();
-        LevelHarness.Open(host.Engine, Parse(Board));
-        host.Engine.Scenes.Register(GameScenes.BASE, scene =>
-        {
-            LevelScene.BuildBase();
-            // The guide is showing before anything of the base scene starts.
-            foreach (var root in scene.RootObjects)
-                if (root.GetComponent<GuideSystem>() is { } guide) guide.isGuideShowing = true;
-        });
+        LevelHarness.Open(host.Engine, Parse(Board), Guides.GUIDED_LEVEL);
         host.StepUntil(() => LevelHarness.IsOpen);
         host.StepSeconds(2f);
         var main = Screen.mainUI!;
         Assert.Equal(0f, main.Alpha);
         Assert.False(main.Interactable);
 
-        GuideSystem.Instance!.FinishGuide();
+        Guides.ReadThrough(GuideSystem.Instance!);
         host.StepSeconds(0.45f);
         Assert.Equal(0f, main.Alpha);
         host.StepSeconds(0.4f);
@@ -427,28 +424,42 @@ public class LevelScreenTests
     public void The_review_request_shows_once_from_level_ten(int number, bool asked)
     {
         using var level = LevelHarness.Start(Parse(Board), number: number);
-        var dialogs = Dialogs(level);
-        Assert.Equal(asked ? 1 : 0, dialogs.Count);
+        var offers = ReviewOffers(level);
+        Assert.Equal(asked ? 1 : 0, offers.Count);
         Assert.Equal(asked, SaveSystem.Instance.Data.ReviewRequested);
         if (!asked) return;
-        Assert.Equal(Localization.Instance.GetLocalizedValue("review.message"), dialogs[0].messageText!.Value);
-        Assert.Equal("Later", UiKit.LabelOf(dialogs[0].cancelButton!).Value);
+        var texts = new List<Text>();
+        offers[0].GameObject.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Value == Localization.Instance.GetLocalizedValue("review.message"));
+        Assert.Equal("Later", UiKit.LabelOf(offers[0].laterButton!).Value);
 
-        Click(level, dialogs[0].cancelButton!);
-        level.Host.StepSeconds(0.5f);
-        Assert.Empty(Dialogs(level));
+        Click(level, offers[0].laterButton!);
+        level.Host.StepSeconds(1f);
+        Assert.Empty(ReviewOffers(level));
         Press(level, Key.R);
         level.Host.StepUntil(() => LevelHarness.IsOpen);
         level.Host.StepSeconds(1f);
-        Assert.Empty(Dialogs(level));
+        Assert.Empty(ReviewOffers(level));
     }
 
-    private static List<ConfirmationPanel> Dialogs(LevelHarness level)
+    [Fact]
+    public void On_a_level_with_a_guide_the_review_request_waits_until_the_guide_is_read()
     {
-        var found = new List<ConfirmationPanel>();
+        const int guided = 14;
+        using var level = LevelHarness.Start(ShippedLevels.Catalog.Level(guided, out _)!, number: guided);
+        Assert.True(GuideSystem.Instance!.isGuideShowing);
+        Assert.Empty(ReviewOffers(level));
+        Guides.ReadThrough(GuideSystem.Instance);
+        level.Host.StepSeconds(0.5f);
+        Assert.Single(ReviewOffers(level));
+    }
+
+    private static List<ReviewRequestPanel> ReviewOffers(LevelHarness level)
+    {
+        var found = new List<ReviewRequestPanel>();
         foreach (var scene in level.Engine.Scenes.Loaded)
             foreach (var root in scene.RootObjects)
-                if (root.ActiveSelf && !root.IsDestroyed && root.GetComponent<ConfirmationPanel>() is { } dialog) found.Add(dialog);
+                if (root.ActiveSelf && !root.IsDestroyed) root.GetComponentsInChildren(found);
         return found;
     }
 }

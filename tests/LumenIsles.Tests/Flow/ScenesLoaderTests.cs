@@ -3,7 +3,6 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
-using LumenIsles.Services;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Platform;
 
@@ -181,10 +180,14 @@ public sealed class ScenesLoaderTests
         int level, int afterLoad, int afterLeaving)
     {
         using var host = Game(levelOnStart: level);
-        Assert.Equal(afterLoad, AdsManager.Instance.InterstitialRequests);
+        Assert.Equal(afterLoad, InterstitialRequests(host));
         ScenesLoader.Instance.LoadMenu();
         Settle(host);
         Assert.Equal(GameScenes.MENU, Active(host));
-        Assert.Equal(afterLeaving, AdsManager.Instance.InterstitialRequests);
+        Assert.Equal(afterLeaving, InterstitialRequests(host));
     }
+
+    /// <summary>Each request to show an advertisement logs the placement it asks for.</summary>
+    private static int InterstitialRequests(HeadlessHost host) =>
+        host.Engine.Log.Lines.Count(l => l.Contains("PlacementID: Interstitial_Android", StringComparison.Ordinal));
 }

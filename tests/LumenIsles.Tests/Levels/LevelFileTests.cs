@@ -2,6 +2,7 @@ using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Levels;
 using LumenIsles.Scenes;
+using LumenIsles.UI;
 
 namespace LumenIsles.Tests.Levels;
 
@@ -24,13 +25,18 @@ public sealed class LevelFileTests : IDisposable
 
     private readonly string _assets = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
 
-    /// <summary>An assets folder of the game's own but for its levels, which each test writes.</summary>
+    /// <summary>An assets folder with everything the game ships but its levels, which each test writes.</summary>
     public LevelFileTests()
     {
-        string tables = Path.Combine(_assets, "Localizations");
-        Directory.CreateDirectory(tables);
-        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "Localizations")))
-            File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
+        var shipped = new DirectoryInfo(Path.GetDirectoryName(ShippedLevels.Folder)!);
+        foreach (var file in shipped.EnumerateFiles("*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(shipped.FullName, file.FullName);
+            if (relative.StartsWith("levels" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            string target = Path.Combine(_assets, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            file.CopyTo(target);
+        }
     }
 
     public void Dispose()
@@ -44,6 +50,11 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("no start island", "\"kind\": \"Start\"", "\"kind\": \"Default\", \"input\": \"UpperLeft\"", "islands", "no Start")]
     [InlineData("an unknown direction", "\"output\": \"DownRight\", \"yaw\"", "\"output\": \"Down\", \"yaw\"", "islands[1].output", "Down")]
     [InlineData("a group member that is not an island", "\"members\": [\"b\"]", "\"members\": [\"wall\"]", "groups[0].members[0]", "wall")]
+    [InlineData("no finish island", "\"kind\": \"Finish\"", "\"kind\": \"Empty\"", "islands", "no Finish")]
+    [InlineData("two finish islands", "\"kind\": \"Start\", \"output\": \"DownRight\" }", "\"kind\": \"Start\", \"output\": \"DownRight\" }, { \"id\": \"f2\", \"cell\": [5, 5], \"kind\": \"Finish\", \"input\": \"UpperLeft\" }", "islands", "2 Finish islands")]
+    [InlineData("a null where a list belongs", "\"groups\": [", "\"walls\": null, \"groups\": [", "walls", "null")]
+    [InlineData("a null island", "\"islands\": [", "\"islands\": [ null,", "islands[0]", "null")]
+    [InlineData("text that is not JSON", "\"steps\": 3,", "\"steps\": 3,,", "$", "?")]
     public void A_broken_file_is_refused_with_one_message_and_the_game_goes_on(string fault, string from, string to, string field, string value)
     {
         Assert.Contains(from, Good, StringComparison.Ordinal);
@@ -61,6 +72,45 @@ public sealed class LevelFileTests : IDisposable
         Assert.Contains("level-01.json", message, StringComparison.Ordinal);
         Assert.Contains(field, message, StringComparison.Ordinal);
         Assert.Contains(value, message, StringComparison.Ordinal);
+
+        // Over the menu, a dialog tells the player the same; its button takes it away.
+        var dialog = Assert.Single(Dialogs(host));
+        string shown = dialog.messageText!.Value;
+        Assert.StartsWith("Level 1 cannot be played", shown, StringComparison.Ordinal);
+        Assert.Contains("level-01.json", shown, StringComparison.Ordinal);
+        Assert.Contains(field, shown, StringComparison.Ordinal);
+        dialog.Cancel();
+        host.StepSeconds(1f);
+        Assert.Empty(Dialogs(host));
+        Assert.Equal(GameScenes.MENU, host.Engine.Scenes.Active.Name);
+    }
+
+    private static List<ConfirmationPanel> Dialogs(HeadlessHost host)
+    {
+        var found = new List<ConfirmationPanel>();
+        foreach (var scene in host.Engine.Scenes.Loaded.Append(host.Engine.Scenes.Persistent))
+            foreach (var root in scene.RootObjects)
+                if (!root.IsDestroyed && root.ActiveSelf && root.GetComponent<ConfirmationPanel>() is { } panel) found.Add(panel);
+        return found;
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 2, 4, 5 }, 2, "level-03.json is missing, so the levels end at 2; 2 level files after it are left out")]
+    [InlineData(new[] { 1, 3 }, 1, "level-02.json is missing, so the levels end at 1; 1 level file after it is left out")]
+    [InlineData(new[] { 1, 2 }, 2, null)]
+    [InlineData(new int[0], 0, "the levels folder")]
+    public void A_missing_level_file_ends_the_levels_there_and_is_reported(int[] present, int count, string? report)
+    {
+        string folder = Path.Combine(_assets, "levels");
+        if (present.Length > 0) Directory.CreateDirectory(folder);
+        foreach (int n in present) File.WriteAllText(Path.Combine(folder, LevelCatalog.FileName(n)), Good);
+        var catalog = LevelCatalog.Load(folder);
+        var log = new Log { ToConsole = false };
+        catalog.Report(log);
+
+        Assert.Equal(count, catalog.LevelsCount);
+        if (report is null) Assert.Empty(log.Lines);
+        else Assert.Contains(report, Assert.Single(log.Lines), StringComparison.Ordinal);
     }
 
     [Fact]

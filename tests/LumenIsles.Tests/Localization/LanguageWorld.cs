@@ -53,6 +53,15 @@ internal sealed class LanguageWorld : IDisposable
         return text;
     }
 
+    /// <summary>Replaces a language's table with <paramref name="text"/>, or with a folder when it is null.</summary>
+    public void Damage(string code, string? text)
+    {
+        string path = Path.Combine(AssetsFolder, "Localizations", code + ".json");
+        File.Delete(path);
+        if (text is null) Directory.CreateDirectory(path);
+        else File.WriteAllText(path, text);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);

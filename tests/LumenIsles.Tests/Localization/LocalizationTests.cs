@@ -131,4 +131,32 @@ public sealed class LocalizationTests : IDisposable
         Localization.Instance.ChangeLanguage(code);
         Assert.Equal("a-hello", Localization.Instance.GetLocalizedValue("greeting"));
     }
+
+    [Theory]
+    [InlineData("{\"LocalizationList\":[{\"Key\":\"greeting\",")]
+    [InlineData("{\"LocalizationList\":null}")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void A_broken_table_shows_the_default_languages_texts_with_one_error_line_naming_it(string? text)
+    {
+        _world.Damage("b", text);
+        using var host = _world.Start("de");
+
+        Assert.Equal("a-hello", Localization.Instance.GetLocalizedValue("greeting"));
+        string error = Assert.Single(host.Engine.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains("'Localizations/b'", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_language_chosen_where_the_data_folder_cannot_be_written_holds_for_the_run_and_says_so()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_world.DataFolder)!);
+        File.WriteAllText(_world.DataFolder, "a file where the data folder belongs");
+        using var host = _world.Start("en");
+
+        Localization.Instance.ChangeLanguage("c");
+
+        Assert.Equal("c-hello", Localization.Instance.GetLocalizedValue("greeting"));
+        Assert.Contains("holds for this run only", Assert.Single(host.Engine.Log.Lines), StringComparison.Ordinal);
+    }
 }

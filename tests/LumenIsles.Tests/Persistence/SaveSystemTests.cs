@@ -219,7 +219,7 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_cannot_be_written_is_logged_each_time_and_play_goes_on()
+    public void A_save_that_cannot_be_written_is_reported_once_while_it_fails_and_play_goes_on()
     {
         // A folder where the save's temporary file would go makes every write fail, even for a superuser.
         string obstacle = Path.Combine(Folder, "data.sv.tmp");
@@ -229,12 +229,127 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Single(Errors);
         save.LevelCompleted(1, bonusReceived: false);
         _host.Engine.Pause(true);
-        Assert.Equal(2, Errors.Count);
+        Assert.Single(Errors);
         Assert.False(File.Exists(Path.Combine(Folder, "data.sv")));
 
         Directory.Delete(obstacle);
         _host.Engine.Pause(false);
-        Assert.Equal(2, Errors.Count);
+        Assert.Single(Errors);
         Assert.StartsWith("{\"CurrentLevel\":2,", SavedText, StringComparison.Ordinal);
+
+        // Once writes work again, a new failure is news.
+        Directory.CreateDirectory(obstacle);
+        _host.Engine.Quit();
+        Assert.Equal(2, Errors.Count);
+    }
+
+    [Fact]
+    public void A_save_cut_short_at_any_byte_gives_way_to_its_backup_and_is_kept()
+    {
+        byte[] whole = Encoding.UTF8.GetBytes(LevelFourText);
+        for (int cut = 0; cut < whole.Length; cut++)
+        {
+            using var host = HeadlessHost.Create();
+            string folder = host.Engine.Storage.DataFolder;
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, "data.sv"), whole[..cut]);
+            File.WriteAllText(Path.Combine(folder, "data.sv.bak"), DefaultText.Replace("\"CurrentLevel\":1", "\"CurrentLevel\":3", StringComparison.Ordinal));
+
+            var save = StartOn(host);
+
+            Assert.True(save.Data.CurrentLevel == 3, $"cut at byte {cut}: level {save.Data.CurrentLevel}");
+            Assert.Equal(whole[..cut], File.ReadAllBytes(Path.Combine(folder, "data.sv.broken-1")));
+            Assert.Single(host.Engine.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains("data.sv", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void A_huge_save_is_not_read_into_memory_but_kept_aside()
+    {
+        Directory.CreateDirectory(Folder);
+        using (var f = File.Create(Path.Combine(Folder, "data.sv")))
+        {
+            f.Write(Encoding.UTF8.GetBytes(LevelFourText));
+            f.SetLength(64L << 20);
+        }
+
+        var save = Start();
+
+        Assert.Equal(1, save.Data.CurrentLevel);
+        Assert.Contains("bytes long", Assert.Single(Errors), StringComparison.Ordinal);
+        Assert.Equal(64L << 20, new FileInfo(Path.Combine(Folder, "data.sv.broken-1")).Length);
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_belongs_is_left_alone_and_its_backup_plays()
+    {
+        Directory.CreateDirectory(Path.Combine(Folder, "data.sv", "inside"));
+        Put("data.sv.bak", LevelFourText);
+
+        var save = Start();
+        save.LevelCompleted(4, bonusReceived: false);
+        save.SaveAll();
+        _host.Engine.Quit();
+
+        Assert.Equal(5, save.Data.CurrentLevel);
+        string error = Assert.Single(Errors);
+        Assert.Contains("is a folder", error, StringComparison.Ordinal);
+        Assert.Equal(["data.sv", "data.sv.bak"], FilesInFolder());
+        Assert.Equal(["inside"], Directory.GetFileSystemEntries(Path.Combine(Folder, "data.sv")).Select(Path.GetFileName));
+        Assert.Equal(LevelFourText, File.ReadAllText(Path.Combine(Folder, "data.sv.bak")));
+    }
+
+    [Fact]
+    public void A_save_the_system_refuses_to_read_is_kept_aside_and_play_starts_afresh()
+    {
+        // The process's own memory file fails every read at its start, for root too.
+        Directory.CreateDirectory(Folder);
+        File.CreateSymbolicLink(Path.Combine(Folder, "data.sv"), "/proc/self/mem");
+
+        var save = Start();
+
+        Assert.Equal(1, save.Data.CurrentLevel);
+        Assert.Contains("data.sv.broken-1", Assert.Single(Errors), StringComparison.Ordinal);
+        Assert.Equal("/proc/self/mem", new FileInfo(Path.Combine(Folder, "data.sv.broken-1")).LinkTarget);
+        save.SaveAll();
+        Assert.Equal(DefaultText, SavedText);
+    }
+
+    [Fact]
+    public void In_a_read_only_folder_the_save_is_read_and_played_and_its_loss_said_once()
+    {
+        using var folder = ReadOnlyFolder.Create(path => File.WriteAllText(Path.Combine(path, "data.sv"), LevelFourText));
+        using var host = new HeadlessHost(new Engine(new Storage(folder.Path, folder.Path), new SilentAudioDevice(), new Log { ToConsole = false }));
+
+        var save = StartOn(host);
+        Assert.Equal(4, save.Data.CurrentLevel);
+        save.LevelCompleted(4, bonusReceived: true);
+        host.Engine.Pause(true);
+        host.Engine.Pause(false);
+        host.Engine.Quit();
+
+        string error = Assert.Single(host.Engine.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains("cannot be written", error, StringComparison.Ordinal);
+        Assert.Equal(LevelFourText, File.ReadAllText(Path.Combine(folder.Path, "data.sv")));
+        Assert.Equal(["data.sv"], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void An_unreadable_save_that_cannot_be_set_aside_is_never_written_over()
+    {
+        using var folder = ReadOnlyFolder.Create(path =>
+        {
+            File.WriteAllText(Path.Combine(path, "data.sv"), "{\"CurrentLevel\":9,\"Compl");
+            File.WriteAllText(Path.Combine(path, "data.sv.bak"), LevelFourText);
+        });
+        using var host = new HeadlessHost(new Engine(new Storage(folder.Path, folder.Path), new SilentAudioDevice(), new Log { ToConsole = false }));
+
+        var save = StartOn(host);
+        host.Engine.Quit();
+
+        Assert.Equal(4, save.Data.CurrentLevel);
+        string error = Assert.Single(host.Engine.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
+        Assert.Contains("left as it is", error, StringComparison.Ordinal);
+        Assert.Equal("{\"CurrentLevel\":9,\"Compl", File.ReadAllText(Path.Combine(folder.Path, "data.sv")));
     }
 }

@@ -24,6 +24,37 @@ public class CanvasTests
     }
 
     [Fact]
+    public void Presses_and_releases_that_share_a_frame_click_in_their_order_where_each_happened()
+    {
+        var clicks = new List<string>();
+        using var host = TestWorld.Create(() =>
+        {
+            var canvas = TestWorld.Canvas();
+            foreach (var (name, x) in new[] { ("left", -300f), ("right", 300f) })
+            {
+                var b = TestWorld.Ui(name, canvas, 300, 300);
+                b.RectTransform.AnchoredPosition = new Vector2(x, 0f);
+                b.AddComponent<Image>();
+                b.AddComponent<Button>().Clicked += () => clicks.Add(name);
+            }
+        });
+        host.Step();
+        Vector2 left = new(270 - 150, 480), right = new(270 + 150, 480);
+
+        // A tap on the left, a tap on the right, and a press on the left let go over the right: two clicks.
+        host.Press(left);
+        host.Release();
+        host.Press(right);
+        host.Release();
+        host.Press(left);
+        host.Move(right);
+        host.Release();
+        host.Step();
+
+        Assert.Equal(["left", "right"], clicks);
+    }
+
+    [Fact]
     public void Canvas_points_and_window_pixels_convert_both_ways_from_the_centre()
     {
         Canvas canvas = null!;
@@ -105,6 +136,41 @@ public class CanvasTests
         host.Tap(new Vector2(270 + 40, 480));
         Assert.Equal(1, clicks);
         Assert.Equal(new Rect(-50, -50, 100, 100), button.CanvasRect(canvas.Rect));
+    }
+
+    [Fact]
+    public void A_scaled_panel_takes_what_it_holds_with_it_about_its_own_pivot()
+    {
+        int clicks = 0;
+        GameObject panel = null!, button = null!;
+        Canvas canvas = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            var root = TestWorld.Canvas();
+            canvas = root.GetComponent<Canvas>()!;
+            panel = TestWorld.Ui("panel", root, 400, 400);
+            panel.RectTransform.Pivot = new Vector2(0.5f, 0f);
+            button = TestWorld.Ui("button", panel, 200, 200);
+            button.RectTransform.AnchoredPosition = new Vector2(100f, 0f);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().Clicked += () => clicks++;
+        });
+        host.Step();
+        // The panel stands on its bottom edge at the centre; the button sits right of the panel's middle.
+        Assert.Equal(new Rect(0, 100, 200, 200), button.RectTransform.CanvasRect(canvas.Rect));
+
+        // Halved about its bottom edge's middle, the panel halves the button's size and its offset from there.
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Assert.Equal(new Rect(0, 50, 100, 100), button.RectTransform.CanvasRect(canvas.Rect));
+        // Where the button was (canvas (150, 250), pixels (345, 605)) nothing is hit any more; its new middle is.
+        host.Tap(new Vector2(345, 605));
+        Assert.Equal(0, clicks);
+        host.Tap(canvas.CanvasToScreen(new Vector2(50, 100)));
+        Assert.Equal(1, clicks);
+
+        // Scaled in its own turn, the button shrinks about its own pivot inside the halved panel.
+        button.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Assert.Equal(new Rect(25, 75, 50, 50), button.RectTransform.CanvasRect(canvas.Rect));
     }
 
     [Fact]

@@ -44,8 +44,8 @@ internal sealed class LevelHarness : IDisposable
     /// Builds a small board from JSON and runs until its islands have grown in. Boards made for one behaviour
     /// need not be whole levels (they carry no solution), so only the shipped files go through the level checks.
     /// </summary>
-    public static LevelHarness FromJson(string json, float warmUpSeconds = 1f) =>
-        Start(JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile)!, warmUpSeconds: warmUpSeconds);
+    public static LevelHarness FromJson(string json, float warmUpSeconds = 1f, float delta = 1f / 60f) =>
+        Start(JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile)!, warmUpSeconds: warmUpSeconds, delta: delta);
 
     /// <summary>
     /// Opens the game on level <paramref name="number"/> as the command line's --level does (start scene, scene

@@ -1,8 +1,11 @@
 using System.Numerics;
+using System.Text.Json;
 using LumenIsles.Board;
 using LumenIsles.Flow;
+using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
+using LumenIsles.Tests.Onboarding;
 
 namespace LumenIsles.Tests.Play;
 
@@ -39,6 +42,24 @@ public class PlayerInputTests
         level.Host.StepSeconds(0.2f);
         Assert.Equal(90f, Yaw(level.Island("r")), 0.01f);
         Assert.False(level.Input.isIslandUpdating);
+    }
+
+    [Fact]
+    public void Taps_quicker_than_a_frame_turn_the_island_and_only_the_first_of_them_counts_while_it_turns()
+    {
+        using var level = LevelHarness.FromJson(Board);
+        var at = level.PixelOf("r");
+
+        // Two whole taps between two frames: the first turns the island, which then takes nothing until it stands.
+        level.Host.Press(at);
+        level.Host.Release();
+        level.Host.Press(at);
+        level.Host.Release();
+        level.Host.Step();
+        level.Settle();
+
+        Assert.Equal(90f, Yaw(level.Island("r")), 0.01f);
+        Assert.Equal(9, level.StepsLeft);
     }
 
     [Fact]
@@ -182,10 +203,10 @@ public class PlayerInputTests
     [MemberData(nameof(Switches))]
     public void Nothing_reacts_while_input_is_switched_off(string how)
     {
-        using var level = LevelHarness.FromJson(Board);
+        using var level = LevelHarness.Start(JsonSerializer.Deserialize(Board, LevelFileJson.Default.LevelFile)!, how == "guide showing" ? Guides.GUIDED_LEVEL : 1);
         switch (how)
         {
-            case "guide showing": GuideSystem.Instance!.isGuideShowing = true; break;
+            case "guide showing": Assert.True(GuideSystem.Instance!.isGuideShowing); break;
             case "input off": level.Input.isInputAllowed = false; break;
             default: BaseCamera.Instance!.GameObject.SetActive(false); break;
         }

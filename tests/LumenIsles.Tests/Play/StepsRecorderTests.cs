@@ -1,6 +1,8 @@
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Play;
+using LumenIsles.Platform;
+using LumenIsles.Tests.Platform;
 
 namespace LumenIsles.Tests.Play;
 
@@ -79,6 +81,50 @@ public class StepsRecorderTests
         Assert.InRange(r.Transform.LocalEulerAngles.Y, 180.5f, 269.5f);
         level.Host.StepSeconds(0.1f);
         Assert.Equal(180f, r.Transform.LocalEulerAngles.Y, 0.01f);
+    }
+
+    // A button's click runs before the frame's steps, so the undo starts in the frame it was asked for: its
+    // tweens and its timer must count from the same frame, or the glow is judged on a board still turning.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void An_undo_from_a_button_ends_with_its_tweens_and_lights_the_board_it_restored(int fps)
+    {
+        using var level = LevelHarness.FromJson(Board, delta: 1f / fps);
+        var r = level.Island("r");
+        level.Tap("r");
+        Assert.False(r.IsEnergyGoing);
+        var canvas = TestWorld.Canvas();
+        canvas.GetComponent<Canvas>()!.SortOrder = 5;
+        var undo = TestWorld.Ui("Undo", canvas, 200, 200);
+        undo.AddComponent<Image>();
+        undo.AddComponent<Button>().Clicked += level.Recorder.GoToPreviousStep;
+        // Made after the level's managers, the watch looks at the board in the frame step that unlocks the input.
+        var watch = canvas.AddComponent<UnlockWatch>();
+        watch.island = r.Transform;
+        level.Host.Step();
+
+        level.Host.Tap(new Vector2(270, 480));
+        Assert.True(level.Input.isIslandUpdating);
+        level.Host.StepUntil(() => !level.Input.isIslandUpdating, maxFrames: 60);
+        Assert.Equal(0f, watch.YawWhenUnlocked!.Value, 0.001f);
+        Assert.True(r.IsEnergyGoing);
+        Assert.Equal(6, level.StepsLeft);
+    }
+
+    private sealed class UnlockWatch : Component
+    {
+        public Transform? island;
+
+        public float? YawWhenUnlocked { get; private set; }
+
+        protected internal override void OnUpdate()
+        {
+            if (PlayerInput.Instance!.isIslandUpdating) YawWhenUnlocked = null;
+            else YawWhenUnlocked ??= island!.LocalEulerAngles.Y;
+        }
     }
 
     [Fact]

@@ -193,6 +193,103 @@ public sealed class CanvasWindowTests(WindowFixture window)
         });
     }
 
+    [Fact]
+    public void A_pointing_hand_fills_its_finger_and_palm_and_draws_its_edge_around_them()
+    {
+        window.Run(s =>
+        {
+            var frame = s.Capture();
+            // The hand is 400 canvas units square about the centre: 200 pixels, from (170, 380) to (370, 580).
+            static (int X, int Y) At(float across, float down) => ((int)(170 + across * 200), (int)(580 - down * 200));
+            var finger = At(0.40f, 0.30f);
+            var palm = At(0.60f, 0.75f);
+            var besideFinger = At(0.15f, 0.20f);
+            Assert.True(frame.PixelAt(finger.X, finger.Y).G > 0.9f, "the finger is filled");
+            Assert.True(frame.PixelAt(palm.X, palm.Y).G > 0.9f, "the palm is filled");
+            Assert.True(Pixels.Brightness(frame.PixelAt(besideFinger.X, besideFinger.Y)) < 0.05f, "beside the finger is clear");
+            // The edge: 10 units (5 pixels) outside the finger's left side, which runs at 30 % of the width.
+            var edge = frame.PixelAt(227, finger.Y);
+            Assert.True(edge.R > 0.9f && edge.G < 0.1f, $"the edge beside the finger is {edge}");
+        }, () =>
+        {
+            var canvas = Ui("Canvas", null);
+            canvas.AddComponent<Canvas>();
+            var hand = Ui("Hand", canvas.Transform);
+            hand.RectTransform.SizeDelta = new Vector2(400f, 400f);
+            hand.AddComponent<Image>(i =>
+            {
+                i.Shape = ImageShape.Hand;
+                i.Color = Color.White;
+                i.Outline = new Color(1f, 0f, 0f);
+                i.OutlineWidth = 10f;
+            });
+        });
+    }
+
+    [Fact]
+    public void A_scaled_panel_draws_its_line_and_its_text_at_its_scale()
+    {
+        RectTransform panel = null!;
+        window.Run(s =>
+        {
+            var whole = s.Capture();
+            // The line runs 400 canvas units (200 pixels) through the centre.
+            Assert.True(IsLine(whole.PixelAt(360, 480)), "the line reaches 90 pixels right of the centre");
+            var (textWidth, _) = TextExtent(whole);
+
+            panel.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            var half = s.Capture();
+            Assert.True(IsLine(half.PixelAt(310, 480)), "the halved line reaches 40 pixels right of the centre");
+            Assert.False(IsLine(half.PixelAt(340, 480)), "but no further");
+            var (halfWidth, bottom) = TextExtent(half);
+            Assert.InRange(halfWidth / (float)textWidth, 0.45f, 0.55f);
+            // The text's middle stood 300 units (150 pixels) above the centre; halved, it stands 75 pixels above,
+            // its letters reaching a little below that.
+            Assert.InRange(bottom, 480 + 40, 480 + 75);
+        }, () =>
+        {
+            var canvas = Ui("Canvas", null);
+            canvas.AddComponent<Canvas>();
+            var root = Ui("Panel", canvas.Transform);
+            root.RectTransform.Stretch();
+            panel = root.RectTransform;
+            var line = Ui("Line", root.Transform);
+            line.RectTransform.Stretch();
+            line.AddComponent<CanvasLine>(l =>
+            {
+                l.Points = [new Vector2(-200f, 0f), new Vector2(200f, 0f)];
+                l.Width = 20f;
+                l.Color = new Color(0f, 1f, 0f);
+            });
+            var label = Ui("Label", root.Transform);
+            label.RectTransform.SizeDelta = new Vector2(1000f, 200f);
+            label.RectTransform.AnchoredPosition = new Vector2(0f, 300f);
+            label.AddComponent<Text>(t =>
+            {
+                t.Value = "Lumen Isles";
+                t.FontSize = 120f;
+            });
+        });
+    }
+
+    private static bool IsLine(Color c) => c.G > 0.9f && c.R < 0.1f;
+
+    /// <summary>The width of the white text's pixels, and the lowest row they reach.</summary>
+    private static (int Width, int Bottom) TextExtent(WindowCapture frame)
+    {
+        int left = int.MaxValue, right = int.MinValue, bottom = int.MaxValue;
+        for (int y = 0; y < frame.Height; y++)
+            for (int x = 0; x < frame.Width; x++)
+            {
+                var c = frame.PixelAt(x, y);
+                if (c.R < 0.5f || c.G < 0.5f) continue;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+                bottom = Math.Min(bottom, y);
+            }
+        return (right - left + 1, bottom);
+    }
+
     private static int LitPixels(WindowCapture frame)
     {
         int n = 0;

@@ -20,6 +20,96 @@ public sealed class PointerTests(WindowFixture window)
         }, () => log = new GameObject("Pointer").AddComponent<PointerLog>());
     }
 
+    [Fact]
+    public void A_click_the_OS_delivers_between_two_frames_reaches_the_game_whole_and_clicks_a_button()
+    {
+        PointerEvents? log = null;
+        int clicks = 0;
+        window.Run(s =>
+        {
+            s.Step(2);
+            Assert.DoesNotContain(s.Engine.Log.Lines, l => l.Contains("the pointer is read once a frame", StringComparison.Ordinal));
+            // The window loop stands still while the OS queues a move, a press and a release: the next frame
+            // finds all three at once, as after a touchpad tap or a fast click.
+            Xdotool("search", "--sync", "--name", "^Lumen Isles$", "mousemove", "--window", "%1", "270", "480", "click", "1");
+            s.Step(3);
+
+            var frame = Assert.Single(log!.Frames, f => f.Contains("down", StringComparison.Ordinal));
+            Assert.EndsWith("down (270, 480) up (270, 480)", frame, StringComparison.Ordinal);
+            Assert.Equal(1, clicks);
+        }, () =>
+        {
+            log = new GameObject("Pointer").AddComponent<PointerEvents>();
+            var button = Tests.Platform.TestWorld.Ui("button", Tests.Platform.TestWorld.Canvas(), 300, 300);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().Clicked += () => clicks++;
+        });
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_seen_going_down()
+    {
+        var downs = new List<long>();
+        window.Run(s =>
+        {
+            s.Step(2);
+            Xdotool("search", "--sync", "--name", "^Lumen Isles$", "windowfocus", "--sync", "%1", "key", "z");
+            s.Step(3);
+            Assert.Single(downs);
+        }, () => new GameObject("Keys").AddComponent<KeyWatch>().downs = downs);
+    }
+
+    private sealed class KeyWatch : Component
+    {
+        public List<long> downs = [];
+
+        protected internal override void OnUpdate()
+        {
+            if (Engine.Input.KeyDown(Key.Z)) downs.Add(Engine.Time.FrameCount);
+        }
+    }
+
+    /// <summary>Runs xdotool, which speaks to the X server as a mouse or a keyboard would.</summary>
+    private static void Xdotool(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        System.Diagnostics.Process? tool = null;
+        try
+        {
+            tool = System.Diagnostics.Process.Start(start);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            WindowFixture.Unavailable("xdotool is not installed (apt-get install xdotool)");
+        }
+        using (tool)
+        {
+            string error = tool!.StandardError.ReadToEnd();
+            Assert.True(tool.WaitForExit(10_000), "xdotool did not finish");
+            Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', args)}: {error}");
+        }
+    }
+
+    /// <summary>Each frame's pointer events as "down (x, y) up (x, y)".</summary>
+    private sealed class PointerEvents : Component
+    {
+        public List<string> Frames { get; } = [];
+
+        protected internal override void OnUpdate()
+        {
+            var input = Engine.Input;
+            var text = new System.Text.StringBuilder();
+            for (int i = 0; i < input.PointerEventCount; i++)
+            {
+                var e = input.GetPointerEvent(i);
+                if (text.Length > 0) text.Append(' ');
+                text.Append($"{e.Kind.ToString().ToLowerInvariant()} ({e.Position.X:0}, {e.Position.Y:0})");
+            }
+            if (text.Length > 0) Frames.Add(text.ToString());
+        }
+    }
+
     private sealed class PointerLog : Component
     {
         public List<string> Events { get; } = [];

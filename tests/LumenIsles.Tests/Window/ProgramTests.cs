@@ -121,6 +121,56 @@ public sealed class ProgramTests
         }
     }
 
+    [Theory]
+    [InlineData("under a file")]
+    [InlineData("read-only")]
+    public void A_data_folder_that_cannot_be_written_lets_the_game_play_without_a_log_or_a_save_and_says_so_once(string kind)
+    {
+        WindowFixture.RequireDisplay();
+        string scratch = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(scratch);
+        File.WriteAllText(Path.Combine(scratch, "a-file"), "");
+        using var readOnly = kind == "read-only" ? Persistence.ReadOnlyFolder.Create(_ => { }) : null;
+        string folder = readOnly?.Path ?? Path.Combine(scratch, "a-file", "data");
+        try
+        {
+            string shot = Path.Combine(scratch, "shot.png");
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--frames", "120", "--screenshot", shot]);
+
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+            Assert.DoesNotContain("Unhandled", output, StringComparison.Ordinal);
+            Assert.Single(Lines(output, "the log file cannot be written"));
+            Assert.Single(Lines(output, "the save cannot be written"));
+            Assert.True(File.Exists(shot));
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
+    {
+        WindowFixture.RequireDisplay();
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            // No sound server to reach and no sound card configuration to read.
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--frames", "30"],
+                ("PULSE_SERVER", "unix:/nonexistent"), ("ALSA_CONFIG_PATH", "/nonexistent"));
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+            Assert.Single(Lines(output, "audio: no output device, the game runs silent"));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string[] Lines(string output, string part) =>
+        Array.FindAll(output.Split('\n'), l => l.Contains(part, StringComparison.Ordinal));
+
     /// <summary>A fixed run of 20 frames that writes its last one; fails unless the game exits cleanly.</summary>
     private static byte[] RunGame(string dataFolder, string shot, params string[] more)
     {
@@ -130,7 +180,7 @@ public sealed class ProgramTests
     }
 
     /// <summary>Runs the game to its end; its exit code and all it printed.</summary>
-    private static (int ExitCode, string Output) StartGame(string[] args)
+    private static (int ExitCode, string Output) StartGame(string[] args, params (string Name, string Value)[] environment)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles"))
         {
@@ -138,6 +188,7 @@ public sealed class ProgramTests
             RedirectStandardError = true,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var game = Process.Start(start)!;
         var error = game.StandardError.ReadToEndAsync();
         string output = game.StandardOutput.ReadToEnd();

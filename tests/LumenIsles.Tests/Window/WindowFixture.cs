@@ -103,7 +103,7 @@ public sealed class WindowFixture : IDisposable
         _work.Dispose();
     }
 
-    private static void Unavailable(string reason)
+    internal static void Unavailable(string reason)
     {
         if (WindowRequired) Assert.Fail($"LUMEN_REQUIRE_WINDOW=1 but {reason}");
         Assert.Skip(reason);

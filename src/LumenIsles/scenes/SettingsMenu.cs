@@ -1,0 +1,81 @@
+using System.Numerics;
+using LumenIsles.Localization;
+using LumenIsles.Persistence;
+using LumenIsles.Platform;
+using LumenIsles.UI;
+
+namespace LumenIsles.Scenes;
+
+/// <summary>
+/// The menu's settings: a settings button in the top-right corner, anchored there so it keeps its place on any
+/// window shape, and below it the column it unfolds: "Music: On", "Sounds: On", "Language: English".
+/// </summary>
+public static class SettingsMenu
+{
+    /// <summary>Canvas units from the top and right edges of the canvas to the settings button.</summary>
+    public const float MARGIN = 30f;
+    private const float FONT_SIZE = 44f;
+    /// <summary>Canvas units between a column button's edge and its texts.</summary>
+    private const float PADDING = 36f;
+    private static readonly Vector2 TopRight = Vector2.One;
+    private static readonly Vector2 SettingsSize = new(300f, 140f);
+    /// <summary>A column button is shorter than the settings button, whose height spaces the column, so a gap shows between them.</summary>
+    private static readonly Vector2 ColumnButtonSize = new(620f, 120f);
+
+    /// <summary>Adds the settings button and its column to a menu canvas, with the <see cref="MenuSettingsUI"/> that runs them.</summary>
+    public static MenuSettingsUI Build(Transform canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var root = UiKit.Element("Settings", canvas, TopRight, new Vector2(-MARGIN, -MARGIN), SettingsSize);
+        var ui = root.AddComponent<MenuSettingsUI>(s => s.unfoldDirection = -1f);
+        var t = root.Transform;
+        // The column first, so that it slides out from under the settings button.
+        var music = ColumnButton(t, "Music", "settings.music", ui.OnMusicButtonPressed, out var musicSlot);
+        var sounds = ColumnButton(t, "Sounds", "settings.sounds", ui.OnSoundsButtonPressed, out var soundsSlot);
+        var language = ColumnButton(t, "Language", "settings.language", ui.OnLanguageButtonPressed, out var languageSlot);
+        var settings = UiKit.Button(t, "Settings", TopRight, Vector2.Zero, SettingsSize, ui.ChangeSettingsPanelVisibility);
+        LocalizedText.Bind(UiKit.LabelOf(settings), "menu.settings");
+
+        ui.settingsButton = settings.GameObject.RectTransform;
+        ui.buttons = [musicSlot, soundsSlot, languageSlot];
+        ui.musicButton = Switch(music);
+        ui.soundsButton = Switch(sounds);
+        ui.languageText = Value(language, "English", Palette.Accent);
+        return ui;
+    }
+
+    /// <summary>A column button in a slot of its own, whose group the column fades; the button's label sits at its left.</summary>
+    private static AnimatedButton ColumnButton(Transform parent, string label, string key, Action onClick, out CanvasGroup slot)
+    {
+        var slotObject = UiKit.Element(label + " Slot", parent, TopRight, Vector2.Zero, ColumnButtonSize);
+        slot = slotObject.AddComponent<CanvasGroup>();
+        var button = UiKit.Button(slotObject.Transform, label, TopRight, Vector2.Zero, ColumnButtonSize, onClick);
+        var text = UiKit.LabelOf(button);
+        Inset(text.GameObject);
+        text.Align = TextAlign.Left;
+        text.Color = Palette.Text;
+        text.FontSize = FONT_SIZE;
+        text.Wrap = false;
+        LocalizedText.Bind(text, key);
+        return button;
+    }
+
+    /// <summary>The two state words of a switch, on and off; the settings control shows one of them.</summary>
+    private static MenuSettingsUI.AudioButton Switch(AnimatedButton button) => new()
+    {
+        EnabledState = LocalizedText.Bind(Value(button, "On", Palette.Accent), "settings.on").GameObject,
+        DisabledState = LocalizedText.Bind(Value(button, "Off", Palette.SecondaryText), "settings.off").GameObject,
+    };
+
+    /// <summary>A text at the right of a column button.</summary>
+    private static Text Value(AnimatedButton button, string value, Color color)
+    {
+        var o = UiKit.Fill(value, button.Transform);
+        Inset(o);
+        var text = UiKit.Text(o, value, FONT_SIZE, color, TextAlign.Right);
+        text.Wrap = false;
+        return text;
+    }
+
+    private static void Inset(GameObject o) => o.RectTransform.SizeDelta = new Vector2(-2f * PADDING, 0f);
+}

@@ -1,0 +1,100 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace LumenIsles.Tests.Services;
+
+/// <summary>
+/// A web server on 127.0.0.1 for one test: it answers every request with one status, or, made without one,
+/// accepts connections and never says a word. It stops when disposed, and by itself after half a minute.
+/// </summary>
+internal sealed class LoopbackServer : IDisposable
+{
+    private static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(30);
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new(Lifetime);
+    private readonly List<TcpClient> _clients = [];
+    private readonly List<string> _requests = [];
+    private readonly Task _serving;
+
+    public LoopbackServer(int? status)
+    {
+        _listener.Start();
+        Address = AddressOf(_listener);
+        _stop.Token.Register(_listener.Stop);
+        _serving = Serve(status);
+    }
+
+    public Uri Address { get; }
+
+    /// <summary>The first line of every request that reached the server ("HEAD / HTTP/1.1").</summary>
+    public IReadOnlyList<string> Requests
+    {
+        get
+        {
+            lock (_requests) return [.. _requests];
+        }
+    }
+
+    /// <summary>An address on loopback where nothing listens (a port that was free a moment ago).</summary>
+    public static Uri ClosedAddress()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var address = AddressOf(listener);
+        listener.Stop();
+        return address;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        lock (_clients)
+            foreach (var c in _clients) c.Dispose();
+        _serving.Wait(TimeSpan.FromSeconds(5));
+        _stop.Dispose();
+    }
+
+    private static Uri AddressOf(TcpListener listener) => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
+
+    private async Task Serve(int? status)
+    {
+        try
+        {
+            while (true)
+            {
+                var client = await _listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
+                lock (_clients) _clients.Add(client);
+                if (status is { } s) _ = Answer(client, s);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+            // Stopped.
+        }
+    }
+
+    private async Task Answer(TcpClient client, int status)
+    {
+        try
+        {
+            var stream = client.GetStream();
+            var head = new StringBuilder();
+            var buffer = new byte[1024];
+            while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
+                int n = await stream.ReadAsync(buffer, _stop.Token).ConfigureAwait(false);
+                if (n == 0) return;
+                head.Append(Encoding.ASCII.GetString(buffer, 0, n));
+            }
+            lock (_requests) _requests.Add(head.ToString()[..head.ToString().IndexOf('\r', StringComparison.Ordinal)]);
+            var reply = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} Status\r\nLocation: http://127.0.0.2/\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+            await stream.WriteAsync(reply, _stop.Token).ConfigureAwait(false);
+            client.Dispose();
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)
+        {
+            // The test is over.
+        }
+    }
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using LumenIsles.Platform;
+using LumenIsles.Services;
+
+namespace LumenIsles.Tests.Services;
+
+/// <summary>The reachability probe against servers on this machine: one that answers, one that never does, none at all.</summary>
+public sealed class ReachabilityTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    /// <summary>Sends one HEAD request from a running engine and steps it until the answer is in; with the real time it took.</summary>
+    private static (WebRequestResult Result, TimeSpan Took) Head(Uri address, TimeSpan timeout)
+    {
+        using var host = HeadlessHost.Create();
+        var clock = Stopwatch.StartNew();
+        using var request = new HttpWebRequests().Head(address, timeout);
+        while (!request.IsDone && clock.Elapsed < Patience)
+        {
+            host.Step();
+            Thread.Sleep(5);
+        }
+        return (request.Result, clock.Elapsed);
+    }
+
+    [Theory]
+    [InlineData(200, WebRequestResult.Success)]
+    [InlineData(301, WebRequestResult.Success)]
+    [InlineData(404, WebRequestResult.ProtocolError)]
+    [InlineData(503, WebRequestResult.ProtocolError)]
+    public void A_server_that_answers_is_reached_with_one_head_request_and_a_redirect_is_not_followed(int status, WebRequestResult expected)
+    {
+        using var server = new LoopbackServer(status);
+        Assert.Equal(expected, Head(server.Address, TimeSpan.FromSeconds(5)).Result);
+        Assert.Equal(["HEAD / HTTP/1.1"], server.Requests);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out_when_the_timeout_ends_and_not_later()
+    {
+        using var server = new LoopbackServer(status: null);
+        var (result, took) = Head(server.Address, TimeSpan.FromSeconds(0.5));
+        Assert.Equal(WebRequestResult.TimedOut, result);
+        Assert.InRange(took.TotalSeconds, 0.5, 2.5);
+    }
+
+    [Fact]
+    public void A_closed_port_is_a_connection_error_at_once()
+    {
+        var (result, took) = Head(LoopbackServer.ClosedAddress(), TimeSpan.FromSeconds(5));
+        Assert.Equal(WebRequestResult.ConnectionError, result);
+        Assert.True(took < TimeSpan.FromSeconds(4), $"the refusal took {took}");
+    }
+
+    [Fact]
+    public void The_game_finds_the_network_reachable_when_its_probe_address_answers()
+    {
+        using var server = new LoopbackServer(200);
+        var (reachable, _) = CheckInternetConnection(server.Address);
+        Assert.True(reachable);
+    }
+
+    [Fact]
+    public void Without_an_answer_the_game_finds_the_network_unreachable_five_seconds_after_asking()
+    {
+        using var server = new LoopbackServer(status: null);
+        var (reachable, took) = CheckInternetConnection(server.Address);
+        Assert.False(reachable);
+        Assert.InRange(took.TotalSeconds, AdsManager.PROBE_TIMEOUT_SECONDS, AdsManager.PROBE_TIMEOUT_SECONDS + 2);
+    }
+
+    private static (bool Reachable, TimeSpan Took) CheckInternetConnection(Uri probeAddress)
+    {
+        using var game = ServicesGame.Start(new ServiceSettings { ProbeAddress = probeAddress });
+        var answers = new List<bool>();
+        var clock = Stopwatch.StartNew();
+        AdsManager.CheckInternetConnection(answers.Add);
+        while (answers.Count == 0 && clock.Elapsed < Patience)
+        {
+            game.Host.Step();
+            Thread.Sleep(5);
+        }
+        var took = clock.Elapsed;
+        game.Host.Step(3);
+        return (Assert.Single(answers), took);
+    }
+}
