@@ -44,16 +44,13 @@ public static class HintPanel
 
         var panel = UiKit.Element("Hint Panel", root.Transform, Centre, Vector2.Zero, PanelSize);
         UiKit.Panel(panel, Palette.PanelOpaque);
-        panel.AddComponent<CanvasGroup>();
-        panel.AddComponent<ScaleFade>();
         var p = panel.Transform;
-        var title = Fit(UiKit.Label(p, "", Centre, Vector2.Zero, 64f, Palette.Text).GameObject, new Vector2(0f, TITLE_Y), new Vector2(640f, 100f));
-        LocalizedText.Bind(SingleLine(title), "hint.title");
+        LocalizedText.Bind(UiKit.Label(p, "", Centre, new Vector2(0f, TITLE_Y), 64f, Palette.Text, 640f), "hint.title");
 
-        var picture = Fit(UiKit.Element("Picture", p, Centre, Vector2.Zero, PictureSize), new Vector2(0f, PICTURE_Y), PictureSize);
+        var picture = UiKit.Element("Picture", p, Centre, new Vector2(0f, PICTURE_Y), PictureSize);
         picture.AddComponent<Image>(i => i.RaycastTarget = false);
         picture.AddComponent<HintPicture>();
-        var overlayObject = Fit(UiKit.Element("Overlay", p, Centre, Vector2.Zero, PictureSize), new Vector2(0f, PICTURE_Y), PictureSize);
+        var overlayObject = UiKit.Element("Overlay", p, Centre, new Vector2(0f, PICTURE_Y), PictureSize);
         var overlay = overlayObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         overlayObject.AddComponent<Image>(i =>
         {
@@ -61,8 +58,7 @@ public static class HintPanel
             i.RaycastTarget = false;
         });
 
-        var counter = Fit(UiKit.Label(p, "", Centre, Vector2.Zero, 52f, Palette.Text).GameObject, new Vector2(0f, ROW_Y), new Vector2(440f, 100f));
-        var stepsText = LocalizedText.Bind(SingleLine(counter), "hint.step_counter");
+        var stepsText = LocalizedText.Bind(UiKit.Label(p, "", Centre, new Vector2(0f, ROW_Y), 52f, Palette.Text, 440f), "hint.step_counter");
 
         var hint = canvas.GameObject.AddComponent<HintUI>(h =>
         {
@@ -73,8 +69,7 @@ public static class HintPanel
         });
         hint.previousStepButton = StepButton(p, "\u2039", -STEP_BUTTON_X, hint.PreviousStep, Key.Left);
         hint.nextStepButton = StepButton(p, "\u203A", STEP_BUTTON_X, hint.NextStep, Key.Right);
-        var close = UiKit.Button(p, "\u00D7", Centre, Vector2.Zero, CloseButtonSize, hint.ClosePanel);
-        Fit(close.GameObject, new Vector2(CLOSE_BUTTON_X, TITLE_Y), CloseButtonSize);
+        var close = UiKit.Button(p, "\u00D7", Centre, new Vector2(CLOSE_BUTTON_X, TITLE_Y), CloseButtonSize, hint.ClosePanel);
         UiKit.LabelOf(close).FontSize = 84f;
         hint.closeButton = close;
         panel.SetActive(false);
@@ -119,33 +114,9 @@ public static class HintPanel
 
     private static AnimatedButton StepButton(Transform panel, string arrow, float x, Action onClick, Key key)
     {
-        var button = UiKit.Button(panel, arrow, Centre, Vector2.Zero, StepButtonSize, onClick);
-        Fit(button.GameObject, new Vector2(x, ROW_Y), StepButtonSize);
+        var button = UiKit.Button(panel, arrow, Centre, new Vector2(x, ROW_Y), StepButtonSize, onClick);
         UiKit.LabelOf(button).FontSize = 96f;
         button.GameObject.AddComponent<ButtonShortcut>(s => s.key = key);
         return button;
-    }
-
-    /// <summary>
-    /// Anchors an element of the panel to a box in the panel's units (from its centre, y up), so that the element
-    /// grows and shrinks with the panel.
-    /// </summary>
-    private static GameObject Fit(GameObject element, Vector2 centre, Vector2 size)
-    {
-        var rect = element.RectTransform;
-        rect.AnchorMin = (centre - size / 2f) / PanelSize + Centre;
-        rect.AnchorMax = (centre + size / 2f) / PanelSize + Centre;
-        rect.Pivot = Centre;
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        return element;
-    }
-
-    /// <summary>A text that never wraps: while the panel grows, its box is briefly narrower than the words.</summary>
-    private static Text SingleLine(GameObject element)
-    {
-        var text = element.GetComponent<Text>()!;
-        text.Wrap = false;
-        return text;
     }
 }

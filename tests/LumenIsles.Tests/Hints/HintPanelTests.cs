@@ -6,10 +6,14 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Services;
 using LumenIsles.Tests.Flow;
+using LumenIsles.Tests.Services;
+using LumenIsles.UI;
 using LumenIsles.Tests.Play;
 using static LumenIsles.Tests.Hints.HintViews;
 
 namespace LumenIsles.Tests.Hints;
+
+using Localization = LumenIsles.Localization.Localization;
 
 /// <summary>The hint panel as a player meets it: unlocking, opening and closing, stepping, and how long an unlock lasts.</summary>
 public class HintPanelTests
@@ -46,7 +50,8 @@ public class HintPanelTests
     [Fact]
     public void The_advertisement_unlocks_and_opens_the_hint_on_its_camera_and_the_back_key_closes_it_without_pausing()
     {
-        using var level = LevelHarness.Start(Board);
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server), Board);
         AssertOffered(hint: false, advertisement: true);
         Assert.False(Unlocked);
 
@@ -88,7 +93,8 @@ public class HintPanelTests
     [Fact]
     public void The_step_buttons_change_the_step_behind_a_flash_and_stop_at_both_ends()
     {
-        using var level = LevelHarness.Start(Board);
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server), Board);
         Unlock(level);
         var panel = Panel;
         var overlay = panel.overlay!;
@@ -144,7 +150,8 @@ public class HintPanelTests
     [MemberData(nameof(Journeys))]
     public void An_unlock_lasts_while_the_same_level_is_played_in_one_run(string journey, bool stillUnlocked)
     {
-        using var level = LevelHarness.Start(Board, save: journey == "new run" ? """{"TutorialCompleted":true,"isAdViewed":true}""" : null);
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server), Board, save: journey == "new run" ? """{"TutorialCompleted":true,"isAdViewed":true}""" : null);
         if (journey != "new run")
         {
             Unlock(level);
@@ -167,21 +174,57 @@ public class HintPanelTests
         }
         level.Host.StepUntil(() => LevelHarness.IsOpen);
         level.Host.StepSeconds(1f);
+        AwaitOffer(level);
 
         Assert.Equal(stillUnlocked, Unlocked);
         AssertOffered(hint: stillUnlocked, advertisement: !stillUnlocked);
     }
 
     [Fact]
+    public void An_advertisement_that_fails_says_so_in_the_players_language_and_leaves_the_hint_locked()
+    {
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server, SimulatedAdBehaviour.FailShow), Board);
+        Click(level, Panel.viewAdButton!.GetComponent<AnimatedButton>()!);
+
+        var dialog = Assert.Single(Dialogs(level));
+        Assert.Equal(Localization.Instance.GetLocalizedValue("ad_loading_error_message"), dialog.messageText!.Value);
+        Assert.True(dialog.cancelButton!.GameObject.ActiveSelf);
+        Assert.False(Unlocked);
+        Assert.False(Panel.HintOpened);
+        AssertOffered(hint: false, advertisement: true);
+    }
+
+    [Fact]
+    public void Without_the_network_no_hint_is_offered()
+    {
+        var offline = new ServiceSettings { ProbeAddress = LoopbackServer.ClosedAddress() };
+        using var level = LevelHarness.Start(Board, setUp: engine => engine.Publish(offline));
+        // The refusal of a closed port comes at once; give it a moment of real time all the same.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(1))
+        {
+            level.Host.Step();
+            Thread.Sleep(5);
+        }
+        AssertOffered(hint: false, advertisement: false);
+    }
+
+    [Fact]
     public void Without_an_advertising_manager_the_hint_unlocks_at_once()
     {
-        using var level = LevelHarness.Start(Board);
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server), Board);
         AdsManager.Instance.GameObject.Destroy();
         level.Host.Step();
-        Unlock(level);
+        Click(level, Panel.viewAdButton!.GetComponent<AnimatedButton>()!);
         Assert.True(Unlocked);
         Assert.True(Panel.HintOpened);
     }
+
+    private static List<ConfirmationPanel> Dialogs(LevelHarness level) =>
+        [.. level.Engine.Scenes.Loaded.SelectMany(scene => scene.RootObjects)
+            .Select(root => root.GetComponent<ConfirmationPanel>()).OfType<ConfirmationPanel>().Where(d => d.IsAlive())];
 
     private static bool IslandsContainerGone => LumenIsles.Board.IslandsContainer.Instance is null;
 }

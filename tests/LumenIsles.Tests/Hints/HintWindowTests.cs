@@ -7,6 +7,7 @@ using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Play;
+using LumenIsles.Tests.Services;
 using LumenIsles.Tests.Window;
 using LumenIsles.UI;
 
@@ -45,15 +46,30 @@ public sealed class HintWindowTests(WindowFixture window)
 
     private static Color At(WindowCapture frame, Vector2 pixel) => frame.PixelAt((int)pixel.X, (int)pixel.Y);
 
+    /// <summary>The simulated advertisement's backdrop, at its top.</summary>
+    private static readonly Color AdvertisementTop = Color.FromHex("#FF9F43");
+
     [Fact]
-    public void The_unlocked_hint_shows_its_first_step_in_the_panels_picture()
+    public void The_advertisement_watched_to_its_end_opens_the_hint_on_its_first_step()
     {
+        using var server = new LoopbackServer(200);
         window.Run(s =>
         {
+            s.Engine.Publish(HintViews.Online(server));
             LevelHarness.Open(s.Engine, Board);
             for (int i = 0; i < 600 && !LevelHarness.IsOpen; i++) s.Step();
             s.StepSeconds(1.5f);
+            for (int i = 0; i < 200 && !HintViews.Panel.viewAdButton!.ActiveSelf; i++)
+            {
+                s.Step();
+                Thread.Sleep(5);
+            }
             s.Click(ScreenPoints.Of(HintViews.Panel.viewAdButton!.GetComponent<AnimatedButton>()!));
+            var advertisement = s.Capture();
+            Assert.True(Pixels.Distance(advertisement.PixelAt(10, advertisement.Height - 10), AdvertisementTop) < 0.08f, "the advertisement covers the window");
+            var network = (SimulatedAdNetwork)LumenIsles.Services.AdsManager.Instance.adNetwork!;
+            s.StepSeconds(network.adLengthSeconds + 0.1f);
+            s.Click(ScreenPoints.Of(network.CloseButton!));
             // Half a second in, the step has played and holds its end; a little after 0.8 s the islands stand as before it.
             s.StepSeconds(0.55f);
             var moved = s.Capture();

@@ -5,6 +5,7 @@ using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Play;
+using LumenIsles.Tests.Services;
 using static LumenIsles.Tests.Hints.HintViews;
 
 namespace LumenIsles.Tests.Hints;
@@ -20,7 +21,8 @@ public class ShippedHintTests
     public void The_hint_played_step_by_step_on_the_board_completes_the_level(string file)
     {
         var level = LevelFileReader.Parse(file, File.ReadAllText(Path.Combine(ShippedLevels.Folder, file)));
-        using var play = LevelHarness.Start(level);
+        using var server = new LoopbackServer(200);
+        using var play = Start(Online(server), level);
         var panel = Panel;
         Unlock(play);
         int steps = Hint.StepsCount;
