@@ -96,6 +96,7 @@ public static class LevelScene
         var camera = LevelCameraRig.Build();
         HintView.Build(camera);
         new GameObject("Player Input").AddComponent<PlayerInput>();
+        new GameObject("Board Focus").AddComponent<BoardFocus>();
         GuideScreen.Build();
         LevelScreen.Build(camera);
     }
@@ -159,6 +160,7 @@ public static class LevelScene
             island.IslandType = kind;
             island.inputEnergyFlowDirection = input;
             island.outputEnergyFlowDirection = output;
+            island.refusedSound = LevelSounds.Refused;
             if (kind == Island.IslandTypes.Corner) island.cornerRenderer = glowing;
             else island.defaultRenderer = glowing;
         }
