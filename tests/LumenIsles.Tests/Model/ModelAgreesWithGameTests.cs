@@ -126,7 +126,7 @@ public class ModelAgreesWithGameTests
 
     /// <summary>
     /// Mostly islands the player can act on, sometimes any island; never one the overlay's buttons cover at the
-    /// bottom of the screen, or one that has slid under the hint's button at the top, where a press goes to the button.
+    /// bottom of the screen, where a press goes to the button.
     /// </summary>
     private static int PickIsland(BoardModel model, LevelHarness play, Random random)
     {
@@ -135,8 +135,7 @@ public class ModelAgreesWithGameTests
         for (int attempt = 0; attempt < 40; attempt++)
         {
             int i = random.Next(model.IslandCount);
-            var pixel = play.PixelOf(model.IslandId(i));
-            if (pixel.Y < buttons || play.Engine.Canvases.TargetAt(pixel) is not null) continue;
+            if (play.PixelOf(model.IslandId(i)).Y < buttons) continue;
             if (model.Action(i) != IslandAction.None || attempt > 8) return i;
             any = i;
         }
