@@ -60,6 +60,7 @@ public static class HintPanel
 
         var stepsText = LocalizedText.Bind(UiKit.Label(p, "", Centre, new Vector2(0f, ROW_Y), 52f, Palette.Text, 440f), "hint.step_counter");
 
+        // The canvas draws no element turned, so the panel grows open without a turn: its start rotation stays none.
         var hint = canvas.GameObject.AddComponent<HintUI>(h =>
         {
             h.background = background;
