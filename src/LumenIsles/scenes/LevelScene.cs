@@ -94,8 +94,10 @@ public static class LevelScene
         // A level whose file could not be read has no board to play; its scene sends the player back to the menu.
         if (LevelSettings.Instance is null) return;
         var camera = LevelCameraRig.Build();
+        HintView.Build(camera);
         new GameObject("Player Input").AddComponent<PlayerInput>();
-        new GameObject("Guide System").AddComponent<GuideSystem>();
+        new GameObject("Board Focus").AddComponent<BoardFocus>();
+        GuideScreen.Build();
         LevelScreen.Build(camera);
     }
 
@@ -158,6 +160,7 @@ public static class LevelScene
             island.IslandType = kind;
             island.inputEnergyFlowDirection = input;
             island.outputEnergyFlowDirection = output;
+            island.refusedSound = LevelSounds.Refused;
             if (kind == Island.IslandTypes.Corner) island.cornerRenderer = glowing;
             else island.defaultRenderer = glowing;
         }
