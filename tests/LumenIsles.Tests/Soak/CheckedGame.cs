@@ -12,12 +12,15 @@ namespace LumenIsles.Tests.Soak;
 
 /// <summary>
 /// The headless game, looked over after every frame for what a player would notice going wrong: a frame must
-/// not throw nor log an error; in a level, whenever no move or undo runs, the steps left and the steps taken
-/// must add up to the level's budget, every island must stand on a cell of its own, and the glow must be what a
-/// fresh walk of the path on the board model says. It also counts what happened, for <see cref="SoakFigures"/>.
+/// not throw nor log an error; in a level, a move or undo must end, and whenever none runs, the steps left and
+/// the steps taken must add up to the level's budget, every island must stand on a cell of its own, and the glow
+/// must be what a fresh walk of the path on the board model says. It also counts what happened, for <see cref="SoakFigures"/>.
 /// </summary>
 internal sealed class CheckedGame(HeadlessHost host, LevelCatalog catalog, int seed, long warmUpFrames) : IScriptedHost
 {
+    /// <summary>Game seconds that no move or undo takes, at any speed.</summary>
+    private const float LONGEST_MOVE_SECONDS = 2f;
+
     private readonly HashSet<(int, int)> _cells = [];
     private IslandsContainer? _container;
     private int _level;
@@ -26,8 +29,9 @@ internal sealed class CheckedGame(HeadlessHost host, LevelCatalog catalog, int s
     private Transform[] _objects = [];
     private PlayerInput? _input;
     private int _stepsSeen;
+    private float _moveSeconds;
     private string? _lastLine;
-    private bool _paused, _completed, _advertisement, _menu;
+    private bool _paused, _completed, _advertisement, _menu, _hint;
 
     public SoakFigures Figures { get; } = new(catalog.LevelsCount);
 
@@ -79,7 +83,14 @@ internal sealed class CheckedGame(HeadlessHost host, LevelCatalog catalog, int s
         if (container != _container) BoardLoaded(container);
         if (_model is null || PlayerInput.Instance is not { } input || StepsRecorder.Instance is not { RecordCount: > 0 } recorder) return;
         if (input != _input) LevelStarted(input);
-        if (input.isIslandUpdating) return;
+        if (input.isIslandUpdating)
+        {
+            // A move that never ends would lock the level for good, and hide the board from these checks.
+            _moveSeconds += Engine.Time.DeltaTime;
+            if (_moveSeconds > LONGEST_MOVE_SECONDS) Assert.Fail($"{Where()}: a move or undo has run for {LONGEST_MOVE_SECONDS} s of game time");
+            return;
+        }
+        _moveSeconds = 0f;
 
         int steps = LevelSettings.Instance!.Steps;
         if (input.StepsLeft + recorder.CurrentStep != steps)
@@ -117,6 +128,7 @@ internal sealed class CheckedGame(HeadlessHost host, LevelCatalog catalog, int s
     {
         _input = input;
         _stepsSeen = input.StepsLeft;
+        _moveSeconds = 0f;
         input.OnIslandUpdating += _ => Figures.Moves++;
         input.OnStepsCountChanged += () =>
         {
@@ -150,11 +162,12 @@ internal sealed class CheckedGame(HeadlessHost host, LevelCatalog catalog, int s
         var screen = BaseUI.Instance;
         bool paused = screen is { isGamePaused: true }, completed = screen is { isLevelCompleted: true };
         bool advertisement = (AdsManager.Instance?.adNetwork as SimulatedAdNetwork)?.Overlay is not null;
-        bool menu = Menu.Instance is not null;
+        bool menu = Menu.Instance is not null, hint = screen?.HintUI is { HintOpened: true };
         if (paused && !_paused) Figures.Pauses++;
         if (completed && !_completed) Figures.Completions++;
         if (advertisement && !_advertisement) Figures.Advertisements++;
         if (menu && !_menu) Figures.MenuVisits++;
-        (_paused, _completed, _advertisement, _menu) = (paused, completed, advertisement, menu);
+        if (hint && !_hint) Figures.Hints++;
+        (_paused, _completed, _advertisement, _menu, _hint) = (paused, completed, advertisement, menu, hint);
     }
 }

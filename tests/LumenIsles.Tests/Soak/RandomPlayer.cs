@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Flow;
+using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Play;
@@ -13,16 +14,23 @@ namespace LumenIsles.Tests.Soak;
 
 /// <summary>
 /// A player who does anything, in any order, at any moment, from one seed: taps and drags on islands, on
-/// buttons and anywhere; the game's keys and others; undo, pause, restart, the menu, the next level; waits short
-/// and long. Now and then it plays a level's solution from its first board, so levels get completed and the
-/// game goes on to the next ones; in the menu it opens the open level it has visited least. It closes an
-/// advertisement and the store's thank-you the way a player does, with their buttons.
+/// buttons and anywhere; moves with the keyboard; the game's keys and others; undo, pause, restart, the menu, the
+/// next level; the hint, opened, stepped through and closed; waits short and long. Now and then it plays a
+/// level's solution from its first board, so levels get completed and the game goes on to the next ones; in
+/// the menu it opens the open level it has visited least. It closes an advertisement and the store's thank-you
+/// the way a player does, with their buttons, sometimes at once and sometimes once the countdown is over.
 /// </summary>
 internal sealed class RandomPlayer(IScriptedHost host, Random random, LevelCatalog catalog, SoakFigures figures)
 {
-    /// <summary>Every key the game reads, the ones it does not act on included.</summary>
+    /// <summary>Every key the game reads, the ones it does not act on where they are pressed included.</summary>
     private static readonly Key[] Keys =
-        [Key.Escape, Key.Enter, Key.Space, Key.Backspace, Key.Z, Key.R, Key.M, Key.Left, Key.Right, Key.Up, Key.Down, Key.H, Key.Tab];
+    [
+        Key.Escape, Key.Enter, Key.Space, Key.Backspace, Key.Z, Key.R, Key.M, Key.Left, Key.Right, Key.Up, Key.Down, Key.H, Key.Tab,
+        Key.W, Key.A, Key.S, Key.D, Key.F1, Key.F11, Key.Slash,
+    ];
+
+    /// <summary>The keys that walk the board's focus, and with Shift slide the focused island.</summary>
+    private static readonly Key[] Directions = [Key.Up, Key.Right, Key.Down, Key.Left, Key.W, Key.D, Key.S, Key.A];
 
     private readonly List<AnimatedButton> _found = [];
     private readonly List<AnimatedButton> _shown = [];
@@ -37,12 +45,17 @@ internal sealed class RandomPlayer(IScriptedHost host, Random random, LevelCatal
     {
         if (ServiceScreenButton() is { } close)
         {
-            if (random.Next(3) == 0) Tap(ScreenPoints.Of(close));
-            else Wait(random.Next(1, 60));
+            // Often enough the countdown runs out first, and the advertisement counts as watched.
+            if (random.Next(4) == 0) Tap(ScreenPoints.Of(close));
+            else Wait(random.Next(1, 120));
         }
         else if (Menu.Instance is { } menu)
         {
             InMenu(menu);
+        }
+        else if (BaseUI.Instance?.HintUI is { HintOpened: true } hint)
+        {
+            InHint(hint);
         }
         else if (PlayerInput.Instance is { isInputAllowed: true, IsGameEnded: false } input && BaseUI.Instance is { isGamePaused: false }
             && StepsRecorder.Instance is { RecordCount: > 0 } recorder)
@@ -63,7 +76,7 @@ internal sealed class RandomPlayer(IScriptedHost host, Random random, LevelCatal
 
     private void InPlay(PlayerInput input, StepsRecorder recorder)
     {
-        switch (Pick(24, 24, 8, 6, 6, 4, 3, 5, 6))
+        switch (Pick(22, 22, 8, 6, 6, 4, 3, 5, 6, 6, 4))
         {
             case 0:
                 Tap(Jitter(IslandPixel(RandomIsland())));
@@ -90,11 +103,90 @@ internal sealed class RandomPlayer(IScriptedHost host, Random random, LevelCatal
             case 7:
                 AnyKey();
                 break;
-            default:
+            case 8:
                 if (recorder.CurrentStep == 0) PlaySolution(input);
                 else Undo();
                 break;
+            case 9:
+                KeyboardMove();
+                break;
+            default:
+                OpenHint();
+                break;
         }
+    }
+
+    /// <summary>The hint panel is open: step forward and back, close it, or press anything.</summary>
+    private void InHint(HintUI hint)
+    {
+        switch (Pick(35, 15, 12, 15, 8, 5, 10))
+        {
+            case 0:
+                TapOrPress(hint.nextStepButton!, Key.Right);
+                break;
+            case 1:
+                TapOrPress(hint.previousStepButton!, Key.Left);
+                break;
+            case 2:
+                TapOrPress(hint.closeButton!, Key.Escape);
+                break;
+            case 3:
+                Wait(random.Next(1, 60));
+                break;
+            case 4:
+                AnyKey();
+                break;
+            case 5:
+                Tap(AnyPixel());
+                break;
+            default:
+                TapButton();
+                break;
+        }
+    }
+
+    /// <summary>H, or the button that shows: the hint's own once it is unlocked, the advertisement's before.</summary>
+    private void OpenHint()
+    {
+        var hint = BaseUI.Instance!.HintUI;
+        if (random.Next(2) == 0 || hint is null)
+        {
+            PressKey(Key.H);
+            return;
+        }
+        foreach (var button in (GameObject?[])[hint.hintButton, hint.viewAdButton])
+        {
+            if (button?.GetComponent<AnimatedButton>() is not { } shown || !ButtonShortcut.IsOnScreen(shown)) continue;
+            Tap(ScreenPoints.Of(shown));
+            return;
+        }
+        PressKey(Key.H);
+    }
+
+    /// <summary>A step of the focus, a slide of the focused island (Shift with a direction), or a turn of it.</summary>
+    private void KeyboardMove()
+    {
+        var direction = Directions[random.Next(Directions.Length)];
+        switch (Pick(5, 3, 2))
+        {
+            case 0:
+                PressKey(direction);
+                break;
+            case 1:
+                host.HoldKey(Key.LeftShift);
+                PressKey(direction);
+                host.ReleaseKey(Key.LeftShift);
+                break;
+            default:
+                PressKey(random.Next(2) == 0 ? Key.Enter : Key.Space);
+                break;
+        }
+    }
+
+    private void TapOrPress(AnimatedButton button, Key key)
+    {
+        if (random.Next(2) == 0 && ButtonShortcut.IsOnScreen(button)) Tap(ScreenPoints.Of(button));
+        else PressKey(key);
     }
 
     private void InMenu(Menu menu)

@@ -3,7 +3,7 @@ using System.Text;
 
 namespace LumenIsles.Tests.Soak;
 
-/// <summary>What a soak run saw: frames, level loads and visits, moves, undos, pauses, results, advertisements, and the managed memory at each level load.</summary>
+/// <summary>What a soak run saw: frames, level loads and visits, moves, undos, pauses, results, hints, advertisements, and the managed memory at each level load.</summary>
 internal sealed class SoakFigures(int levelsCount)
 {
     /// <summary>Level loads before this share of the run only warm the memory up; they are not sampled.</summary>
@@ -20,6 +20,7 @@ internal sealed class SoakFigures(int levelsCount)
     public int Completions { get; set; }
     public int OutOfSteps { get; set; }
     public int Advertisements { get; set; }
+    public int Hints { get; set; }
     public int MenuVisits { get; set; }
 
     /// <summary>Managed bytes at each sampled level load, in order.</summary>
@@ -62,11 +63,12 @@ internal sealed class SoakFigures(int levelsCount)
         var c = CultureInfo.InvariantCulture;
         text.Append(c, $"{Frames} frames, {LevelsVisited} levels visited, {Loads} level loads, {MenuVisits} menu visits, ");
         text.Append(c, $"{Moves} moves, {Undos} undos, {Pauses} pauses, {Completions} levels completed, {OutOfSteps} out of steps, ");
-        text.Append(c, $"{Advertisements} advertisements");
+        text.Append(c, $"{Hints} hints opened, {Advertisements} advertisements");
         if (_memory.Count > 0)
         {
-            text.Append(c, $"; managed memory at {_memory.Count} level loads: first {Kb(_memory[0])} KB, last {Kb(_memory[^1])} KB, ");
-            text.Append(c, $"first quarter's mean {Kb(FirstQuarterMean())} KB, last quarter's {Kb(FirstQuarterMean() + MemoryGrowth())} KB");
+            text.Append(c, $"; managed memory at {_memory.Count} level loads: first {Kb(_memory[0])} KB, last {Kb(_memory[^1])} KB");
+            if (_memory.Count >= 4)
+                text.Append(c, $", first quarter's mean {Kb(FirstQuarterMean())} KB, last quarter's {Kb(FirstQuarterMean() + MemoryGrowth())} KB");
         }
         return text.ToString();
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
+using LumenIsles.Services;
 using LumenIsles.Tests.Levels;
 
 namespace LumenIsles.Tests.Soak;
@@ -71,6 +72,9 @@ public sealed class SoakTests
         _ = LevelSounds.All;
         GameScenes.Open(host.Engine, catalog, levelOnStart);
         var game = new CheckedGame(host, catalog, seed, warmUpFrames: (long)(frames * SoakFigures.WARM_UP_SHARE));
+        // Online, so that the level screen offers the hint; before the first level asks.
+        while (AdsManager.Instance is null) game.Step();
+        AdsManager.Instance.webRequests = new AnsweringNetwork();
         var player = new RandomPlayer(game, new Random(seed), catalog, game.Figures);
         while (game.Figures.Frames < frames) player.Act();
         TestContext.Current.TestOutputHelper?.WriteLine($"seed {seed}: {game.Figures}");
@@ -93,4 +97,15 @@ internal sealed class MuteAudioDevice : IAudioDevice
     public bool IsPlaying(int voice) => false;
 
     public void SetVolume(int voice, float volume) { }
+}
+
+/// <summary>A network that answers every request at once: the machine is online, and a run stays the same run after run.</summary>
+internal sealed class AnsweringNetwork : IWebRequests
+{
+    public WebRequest Head(Uri address, TimeSpan timeout)
+    {
+        var request = new WebRequest(timeout);
+        request.Finish(WebRequestResult.Success);
+        return request;
+    }
 }
