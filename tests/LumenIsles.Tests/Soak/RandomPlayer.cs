@@ -196,27 +196,11 @@ internal sealed class RandomPlayer(IScriptedHost host, Random random, LevelCatal
             _menu = menu;
             _targetLevel = LeastVisitedOpenLevel();
         }
-        switch (Pick(45, 20, 10, 10, 15))
-        {
-            case 0:
-                TowardsTargetLevel(menu);
-                break;
-            case 1:
-                TapButton();
-                break;
-            case 2:
-                AnyKey();
-                break;
-            case 3:
-                Tap(AnyPixel());
-                break;
-            default:
-                Wait(random.Next(1, 60));
-                break;
-        }
+        if (random.Next(100) < 45) TowardsTargetLevel(menu);
+        else Anywhere();
     }
 
-    /// <summary>Pauses, results, dialogs, transitions: whatever a player might press there.</summary>
+    /// <summary>Pauses, results, dialogs, transitions, the menu: whatever a player might press there.</summary>
     private void Anywhere()
     {
         switch (Pick(40, 20, 10, 5, 25))
