@@ -11,7 +11,11 @@ namespace LumenIsles.Platform.Raylib;
 /// </summary>
 internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
 {
-    private const int CornerSegments = 8;
+    private const int MaxCornerSegments = 24;
+    private const int MaxOutline = 4 * (MaxCornerSegments + 1);
+    private readonly Vector2[] _outline = new Vector2[MaxOutline];
+    private readonly Vector2[] _inner = new Vector2[MaxOutline];
+    private readonly Vector2[] _outer = new Vector2[MaxOutline];
 
     public void Draw(Engine engine)
     {
@@ -62,28 +66,21 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         else FillRoundedRect(px, image.CornerRadius * scale, Colors.ToRaylib(top, alpha), Colors.ToRaylib(bottom, alpha));
     }
 
-    /// <summary>A five-pointed star, point up, as large as fits the rectangle, as one fan from its centre.</summary>
-    private static void FillStar(Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    /// <summary>A five-pointed star, point up, as large as fits the rectangle.</summary>
+    private void FillStar(Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         float outer = MathF.Min(r.Width, r.Height) * 0.5f;
         if (outer <= 0f) return;
         const float InnerRatio = 0.45f;
         Vector2 centre = new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f + outer * 0.06f);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Points clockwise on screen (y down), starting straight up.
         for (int i = 0; i < 10; i++)
         {
-            // Points clockwise on screen (y down), starting straight up.
-            Vector2 a = StarPoint(centre, outer, InnerRatio, i), b = StarPoint(centre, outer, InnerRatio, i + 1);
-            Triangle(centre, a, b, r, top, bottom);
+            float angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+            float radius = i % 2 == 0 ? outer : outer * InnerRatio;
+            _outline[i] = new Vector2(centre.X + MathF.Cos(angle) * radius, centre.Y + MathF.Sin(angle) * radius);
         }
-        Rlgl.End();
-    }
-
-    private static Vector2 StarPoint(Vector2 centre, float outer, float innerRatio, int i)
-    {
-        float angle = -MathF.PI / 2f + i * MathF.PI / 5f;
-        float radius = i % 2 == 0 ? outer : outer * innerRatio;
-        return new Vector2(centre.X + MathF.Cos(angle) * radius, centre.Y + MathF.Sin(angle) * radius);
+        FillSmooth(centre, 10, r, top, bottom);
     }
 
     private void DrawText(Text text, Rectangle px, float scale, float alpha)
@@ -116,52 +113,81 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         }
     }
 
-    /// <summary>
-    /// A rectangle with rounded corners, its colour running from top to bottom, as one triangle fan from the
-    /// centre (drawn once, so a translucent panel has no overlapping seams).
-    /// </summary>
-    private static void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    /// <summary>A rectangle with rounded corners, its colour running from top to bottom.</summary>
+    private void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
-        Vector2 centre = new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-        Rlgl.Begin(DrawMode.Triangles);
-        Vector2 first = default, previous = default;
-        bool hasPrevious = false;
+        // Enough segments that a corner's facets stay well under a pixel from the true arc.
+        int segments = radius > 0.5f ? Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius) * 1.6f), 3, MaxCornerSegments) : 0;
+        int n = 0;
         // Corners clockwise on screen (y down): top-right, bottom-right, bottom-left, top-left.
         for (int corner = 0; corner < 4; corner++)
         {
             float cx = corner is 0 or 1 ? r.X + r.Width - radius : r.X + radius;
             float cy = corner is 1 or 2 ? r.Y + r.Height - radius : r.Y + radius;
             float a0 = -MathF.PI / 2f + corner * MathF.PI / 2f;
-            int segments = radius > 0.5f ? CornerSegments : 1;
             for (int s = 0; s <= segments; s++)
             {
-                if (radius <= 0.5f && s == 1) break;
-                float a = a0 + s * (MathF.PI / 2f) / segments;
-                Vector2 p = new(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
-                if (hasPrevious) Triangle(centre, previous, p, r, top, bottom);
-                else first = p;
-                previous = p;
-                hasPrevious = true;
+                float a = a0 + s * (MathF.PI / 2f) / Math.Max(1, segments);
+                var p = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+                // A side as long as the corners are wide (a pill, a disk) would repeat a point.
+                if (n == 0 || Vector2.DistanceSquared(p, _outline[n - 1]) > 1e-4f) _outline[n++] = p;
             }
         }
-        Triangle(centre, previous, first, r, top, bottom);
+        if (n > 1 && Vector2.DistanceSquared(_outline[0], _outline[n - 1]) <= 1e-4f) n--;
+        FillSmooth(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), n, r, top, bottom);
+    }
+
+    /// <summary>
+    /// The outline's first <paramref name="count"/> points (clockwise on screen, every point seen from the centre)
+    /// as one fan from the centre, drawn once so a translucent shape has no overlapping seams, inside a fringe a
+    /// pixel wide that fades to nothing: the edge is anti-aliased without multisampling.
+    /// </summary>
+    private void FillSmooth(Vector2 centre, int count, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 previous = _outline[(i + count - 1) % count], p = _outline[i], next = _outline[(i + 1) % count];
+            Vector2 n0 = Outward(previous, p), n1 = Outward(p, next);
+            Vector2 n = n0 + n1;
+            n = n.LengthSquared() < 1e-8f ? n1 : Vector2.Normalize(n);
+            // As far along the bisector as keeps both edges half a pixel away; sharp points are held back.
+            float miter = 0.5f / MathF.Max(Vector2.Dot(n, n1), 0.25f);
+            _inner[i] = p - n * miter;
+            _outer[i] = p + n * miter;
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < count; i++)
+        {
+            int j = (i + 1) % count;
+            // Counter-clockwise as raylib's 2D drawing expects.
+            Vertex(centre, r, top, bottom, 1f);
+            Vertex(_inner[j], r, top, bottom, 1f);
+            Vertex(_inner[i], r, top, bottom, 1f);
+
+            Vertex(_inner[i], r, top, bottom, 1f);
+            Vertex(_inner[j], r, top, bottom, 1f);
+            Vertex(_outer[j], r, top, bottom, 0f);
+            Vertex(_inner[i], r, top, bottom, 1f);
+            Vertex(_outer[j], r, top, bottom, 0f);
+            Vertex(_outer[i], r, top, bottom, 0f);
+        }
         Rlgl.End();
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    /// <summary>The outward normal of an edge of a shape wound clockwise on screen.</summary>
+    private static Vector2 Outward(Vector2 a, Vector2 b)
     {
-        // Counter-clockwise as raylib's 2D drawing expects.
-        Vertex(a, r, top, bottom);
-        Vertex(c, r, top, bottom);
-        Vertex(b, r, top, bottom);
+        Vector2 d = b - a;
+        float length = d.Length();
+        return length < 1e-6f ? Vector2.Zero : new Vector2(d.Y, -d.X) / length;
     }
 
-    private static void Vertex(Vector2 p, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    private static void Vertex(Vector2 p, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom, float coverage)
     {
         float t = Math.Clamp((p.Y - r.Y) / r.Height, 0f, 1f);
-        Rlgl.Color4ub(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), Mix(top.A, bottom.A, t));
+        Rlgl.Color4ub(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), (byte)MathF.Round(Mix(top.A, bottom.A, t) * coverage));
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

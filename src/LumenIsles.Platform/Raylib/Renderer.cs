@@ -23,6 +23,7 @@ internal sealed class Renderer : IDisposable
     private readonly GpuResources _gpu = new();
     private readonly SurfaceShader _shader = new();
     private readonly SkyPainter _sky = new();
+    private readonly Supersampler _supersampler = new();
     private readonly Fonts _fonts;
     private readonly CanvasPainter _canvas;
 
@@ -42,16 +43,18 @@ internal sealed class Renderer : IDisposable
         {
             var camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
+            // The supersampled 3D first, while nothing else is being drawn into: texture modes do not nest.
+            bool layered = TryDrawLayer(engine, camera, out var layer, out var area);
             if (camera.TargetTexture is { } target)
             {
                 RL.BeginTextureMode(_gpu.TextureOf(target));
-                DrawCamera(engine, camera, target.Width, target.Height);
+                DrawCamera(engine, camera, layered, layer, area, target.Height);
                 RL.EndTextureMode();
             }
             else
             {
                 if (!drewScreen && !camera.ClearBackground) RL.ClearBackground(Raylib_cs.Color.Black);
-                DrawCamera(engine, camera, engine.Screen.Width, engine.Screen.Height);
+                DrawCamera(engine, camera, layered, layer, area, engine.Screen.Height);
                 drewScreen = true;
             }
         }
@@ -63,19 +66,50 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _supersampler.Dispose();
         _fonts.Dispose();
         _sky.Dispose();
         _shader.Dispose();
         _gpu.Dispose();
     }
 
-    private void DrawCamera(Engine engine, Camera camera, int width, int height)
+    /// <summary>
+    /// A camera that paints its own background draws its 3D supersampled, for smooth edges, into a layer that goes
+    /// over its sky (<paramref name="area"/> is empty when there was nothing to draw). False when it does not: it
+    /// draws over another camera, or its destination is too large.
+    /// </summary>
+    private bool TryDrawLayer(Engine engine, Camera camera, out RenderTexture2D layer, out PixelArea area)
     {
-        if (camera.ClearBackground) _sky.Draw(camera, width, height);
+        layer = default;
+        area = default;
+        Vector2 size = camera.PixelSize;
+        int width = (int)size.X, height = (int)size.Y;
+        if (!camera.ClearBackground || !Supersampler.Supersamples(width, height)) return false;
+        Matrix4x4 clip = WorldToClip(camera);
+        area = Supersampler.Covered(engine, clip, width, height);
+        if (area.IsEmpty) return true;
+        layer = _supersampler.Begin(width, height, area);
+        Draw3D(engine, camera, clip, layered: true);
+        Supersampler.End();
+        return true;
+    }
+
+    /// <summary>Draws a camera into what is being drawn into: its sky, then its supersampled layer or its 3D as it is.</summary>
+    private void DrawCamera(Engine engine, Camera camera, bool layered, RenderTexture2D layer, PixelArea area, int height)
+    {
+        Vector2 size = camera.PixelSize;
+        if (camera.ClearBackground) _sky.Draw(camera, (int)size.X, (int)size.Y);
+        if (!layered) Draw3D(engine, camera, WorldToClip(camera), layered: false);
+        else if (!area.IsEmpty) Supersampler.Composite(layer, area, height);
+    }
+
+    /// <summary>Meshes, lines and particles under the camera's projection, into a supersampled layer or straight on.</summary>
+    private void Draw3D(Engine engine, Camera camera, Matrix4x4 clip, bool layered)
+    {
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 projection2D = Rlgl.GetMatrixProjection();
         Matrix4x4 modelview2D = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(WorldToClip(camera));
+        Rlgl.SetMatrixProjection(clip);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
@@ -83,7 +117,7 @@ internal sealed class Renderer : IDisposable
         DrawMeshes(engine);
         Rlgl.DisableBackfaceCulling();
         DrawLines(engine, camera);
-        DrawParticles(engine, camera);
+        DrawParticles(engine, camera, layered);
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableBackfaceCulling();
@@ -127,7 +161,9 @@ internal sealed class Renderer : IDisposable
             var native = _gpu.MeshOf(mesh, out float halfWidth);
             _shader.SetSurface(material.Color, emission, material.Pattern, halfWidth);
             // The engine's matrices are row-vector; raylib wants the column-vector layout.
-            RL.DrawMesh(native, _shader.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            Matrix4x4 model = renderer.Transform.LocalToWorld;
+            model.Translation += renderer.VisualOffset;
+            RL.DrawMesh(native, _shader.Material, Matrix4x4.Transpose(model));
         }
     }
 
@@ -156,13 +192,14 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>Particles as small camera-facing squares, added onto what lies behind them so they glow.</summary>
-    private static void DrawParticles(Engine engine, Camera camera)
+    private static void DrawParticles(Engine engine, Camera camera, bool layered)
     {
         var systems = engine.Renderables.Particles;
         if (systems.Count == 0) return;
         Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
         Rlgl.DrawRenderBatchActive();
-        RL.BeginBlendMode(BlendMode.Additive);
+        if (layered) Supersampler.BlendAdditive();
+        else RL.BeginBlendMode(BlendMode.Additive);
         for (int i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
@@ -177,7 +214,8 @@ internal sealed class Renderer : IDisposable
             }
             Rlgl.End();
         }
-        RL.EndBlendMode();
+        if (layered) Supersampler.BlendOver();
+        else RL.EndBlendMode();
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)

@@ -14,6 +14,15 @@ public sealed class Mesh
         Normals = normals;
         Colors = colors;
         Indices = indices;
+        if (vertices.Length == 0) return;
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        BoundsMin = min;
+        BoundsMax = max;
     }
 
     public string Name { get; }
@@ -25,6 +34,12 @@ public sealed class Mesh
     public Color[] Colors { get; }
 
     public ushort[] Indices { get; }
+
+    /// <summary>The corner of the mesh's local bounding box with the smallest coordinates.</summary>
+    public Vector3 BoundsMin { get; }
+
+    /// <summary>The corner of the mesh's local bounding box with the largest coordinates.</summary>
+    public Vector3 BoundsMax { get; }
 
     /// <summary>The renderer's uploaded copy; null until first drawn.</summary>
     public object? NativeHandle { get; set; }
