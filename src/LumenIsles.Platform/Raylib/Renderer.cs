@@ -18,12 +18,12 @@ internal sealed class Renderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private static readonly Vector3 LightDirection = new(0.35f, -1f, 0.55f);
 
     private readonly GpuResources _gpu = new();
     private readonly SurfaceShader _shader = new();
     private readonly SkyPainter _sky = new();
     private readonly Supersampler _supersampler = new();
+    private readonly ParticlePainter _particles = new();
     private readonly Fonts _fonts;
     private readonly CanvasPainter _canvas;
 
@@ -67,6 +67,7 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         _supersampler.Dispose();
+        _particles.Dispose();
         _fonts.Dispose();
         _sky.Dispose();
         _shader.Dispose();
@@ -114,10 +115,10 @@ internal sealed class Renderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
-        DrawMeshes(engine);
+        DrawMeshes(engine, camera, layered);
         Rlgl.DisableBackfaceCulling();
         DrawLines(engine, camera);
-        DrawParticles(engine, camera, layered);
+        _particles.Draw(engine, camera, layered);
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableBackfaceCulling();
@@ -148,16 +149,31 @@ internal sealed class Renderer : IDisposable
             0f, 0f, 0f, 1f);
     }
 
-    private void DrawMeshes(Engine engine)
+    /// <summary>The solid surfaces, then the glows over them with the depth they left, adding light and hiding nothing.</summary>
+    private void DrawMeshes(Engine engine, Camera camera, bool layered)
     {
-        _shader.SetFrame((float)engine.Time.UnscaledTime, LightDirection);
+        _shader.SetFrame((float)engine.Time.UnscaledTime, camera.LightDirection);
+        DrawMeshes(engine, glows: false);
+        Rlgl.DisableDepthMask();
+        if (layered) Supersampler.BlendAdditive();
+        else RL.BeginBlendMode(BlendMode.Additive);
+        DrawMeshes(engine, glows: true);
+        if (layered) Supersampler.BlendOver();
+        else RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMeshes(Engine engine, bool glows)
+    {
         var meshes = engine.Renderables.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
             if (renderer.Mesh is not { } mesh || renderer.DrawMaterial is not { } material) continue;
-            if (!renderer.IsActiveAndEnabled) continue;
+            if (!renderer.IsActiveAndEnabled || (material.Pattern == SurfacePattern.Glow) != glows) continue;
             material.TryGetColor(Material.EmissionProperty, out var emission);
+            // A glow with no light to give costs its fill for nothing.
+            if (glows && emission.R + emission.G + emission.B <= 0.004f) continue;
             var native = _gpu.MeshOf(mesh, out float halfWidth);
             _shader.SetSurface(material.Color, emission, material.Pattern, halfWidth);
             // The engine's matrices are row-vector; raylib wants the column-vector layout.
@@ -189,33 +205,6 @@ internal sealed class Renderer : IDisposable
             }
             Rlgl.End();
         }
-    }
-
-    /// <summary>Particles as small camera-facing squares, added onto what lies behind them so they glow.</summary>
-    private static void DrawParticles(Engine engine, Camera camera, bool layered)
-    {
-        var systems = engine.Renderables.Particles;
-        if (systems.Count == 0) return;
-        Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
-        Rlgl.DrawRenderBatchActive();
-        if (layered) Supersampler.BlendAdditive();
-        else RL.BeginBlendMode(BlendMode.Additive);
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var system = systems[i];
-            if (!system.IsActiveAndEnabled) continue;
-            Rlgl.Begin(DrawMode.Triangles);
-            foreach (ref readonly var p in system.Alive)
-            {
-                var c = Colors.ToRaylib(p.Current);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vector3 h = right * (p.Size * 0.5f), v = up * (p.Size * 0.5f);
-                Quad(p.Position - h - v, p.Position + h - v, p.Position + h + v, p.Position - h + v);
-            }
-            Rlgl.End();
-        }
-        if (layered) Supersampler.BlendOver();
-        else RL.EndBlendMode();
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)

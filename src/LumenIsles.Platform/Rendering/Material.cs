@@ -51,4 +51,9 @@ public enum SurfacePattern
     Solid,
     /// <summary>Bright dashes travel along the mesh's +Z while the emission colour is not black.</summary>
     FlowingDashes,
+    /// <summary>
+    /// Light alone, added onto what lies behind: the emission colour (times the colour's alpha) fading from the
+    /// middle of the mesh's X–Z footprint to its rim. Drawn after every solid surface and hidden behind them.
+    /// </summary>
+    Glow,
 }
