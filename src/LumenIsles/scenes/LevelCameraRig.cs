@@ -24,6 +24,10 @@ public static class LevelCameraRig
             c.BackgroundColor = Palette.SkyTop;
             c.BackgroundBottomColor = Palette.SkyBottom;
             c.BackgroundStars = true;
+            c.LightDirection = Look.LightDirection;
+            // The screen's panels hold small texts: no star beside them.
+            c.StarFreeTop = (TOP_RESERVED_CANVAS_UNITS + BOARD_MARGIN_CANVAS_UNITS) / Canvas.ReferenceResolution.Y;
+            c.StarFreeBottom = (BOTTOM_RESERVED_CANVAS_UNITS + BOARD_MARGIN_CANVAS_UNITS) / Canvas.ReferenceResolution.Y;
         });
         // The width is kept on narrower windows and the height on wider ones, as the canvas does: the framing's
         // reference view always shows whole, and the screen's panels cover the same part of it.
