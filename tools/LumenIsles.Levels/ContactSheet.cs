@@ -175,6 +175,8 @@ internal static class ContactSheet
                 // Just past the swipe threshold in one frame, so the drag does not end over a neighbour.
                 Host.Drag(from, from + along * 36f, steps: 1);
             }
+            // Off to the corner, so no button the pointer ends over shows its hover light in the picture.
+            Host.Move(new Vector2(2f, 2f));
             if (settle) Seconds(Settle);
         }
 

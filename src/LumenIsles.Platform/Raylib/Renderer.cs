@@ -89,17 +89,28 @@ internal sealed class Renderer : IDisposable
         Matrix4x4 clip = WorldToClip(camera);
         area = Supersampler.Covered(engine, clip, width, height);
         if (area.IsEmpty) return true;
-        layer = _supersampler.Begin(width, height, area);
+        layer = _supersampler.Begin(width, height, area, ref clip);
         Draw3D(engine, camera, clip, layered: true);
         Supersampler.End();
         return true;
     }
 
-    /// <summary>Draws a camera into what is being drawn into: its sky, then its supersampled layer or its 3D as it is.</summary>
+    /// <summary>
+    /// Draws a camera into what is being drawn into: its sky and the glows on it, then its supersampled layer or
+    /// its 3D as it is.
+    /// </summary>
     private void DrawCamera(Engine engine, Camera camera, bool layered, RenderTexture2D layer, PixelArea area, int height)
     {
         Vector2 size = camera.PixelSize;
         if (camera.ClearBackground) _sky.Draw(camera, (int)size.X, (int)size.Y);
+        // Soft already, they need no smoothing: drawn at the destination's own size, they cost a quarter of the fill.
+        var projection2D = Begin3D(WorldToClip(camera));
+        _shader.SetFrame((float)engine.Time.UnscaledTime, camera.LightDirection);
+        Rlgl.DisableDepthTest();
+        RL.BeginBlendMode(BlendMode.Additive);
+        DrawMeshes(engine, SurfacePattern.GlowBehind);
+        RL.EndBlendMode();
+        End3D(projection2D);
         if (!layered) Draw3D(engine, camera, WorldToClip(camera), layered: false);
         else if (!area.IsEmpty) Supersampler.Composite(layer, area, height);
     }
@@ -107,25 +118,34 @@ internal sealed class Renderer : IDisposable
     /// <summary>Meshes, lines and particles under the camera's projection, into a supersampled layer or straight on.</summary>
     private void Draw3D(Engine engine, Camera camera, Matrix4x4 clip, bool layered)
     {
-        Rlgl.DrawRenderBatchActive();
-        Matrix4x4 projection2D = Rlgl.GetMatrixProjection();
-        Matrix4x4 modelview2D = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(clip);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.EnableDepthTest();
-        Rlgl.SetCullFace(CullFront);
-
+        var projection2D = Begin3D(clip);
         DrawMeshes(engine, camera, layered);
         Rlgl.DisableBackfaceCulling();
         DrawLines(engine, camera);
         _particles.Draw(engine, camera, layered);
         Rlgl.DrawRenderBatchActive();
+        End3D(projection2D);
+    }
 
+    /// <summary>Sets the 3D projection, depth test and culling up; returns the 2D matrices to restore.</summary>
+    private static (Matrix4x4 Projection, Matrix4x4 ModelView) Begin3D(Matrix4x4 clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var matrices = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        Rlgl.SetMatrixProjection(clip);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+        return matrices;
+    }
+
+    private static void End3D((Matrix4x4 Projection, Matrix4x4 ModelView) matrices)
+    {
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(projection2D);
-        Rlgl.SetMatrixModelView(modelview2D);
+        Rlgl.SetMatrixProjection(matrices.Projection);
+        Rlgl.SetMatrixModelView(matrices.ModelView);
     }
 
     /// <summary>
@@ -153,24 +173,27 @@ internal sealed class Renderer : IDisposable
     private void DrawMeshes(Engine engine, Camera camera, bool layered)
     {
         _shader.SetFrame((float)engine.Time.UnscaledTime, camera.LightDirection);
-        DrawMeshes(engine, glows: false);
+        DrawMeshes(engine, SurfacePattern.Solid);
+        DrawMeshes(engine, SurfacePattern.FlowingDashes);
         Rlgl.DisableDepthMask();
         if (layered) Supersampler.BlendAdditive();
         else RL.BeginBlendMode(BlendMode.Additive);
-        DrawMeshes(engine, glows: true);
+        DrawMeshes(engine, SurfacePattern.Glow);
         if (layered) Supersampler.BlendOver();
         else RL.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawMeshes(Engine engine, bool glows)
+    /// <summary>The enabled meshes whose surfaces have <paramref name="pattern"/>.</summary>
+    private void DrawMeshes(Engine engine, SurfacePattern pattern)
     {
+        bool glows = pattern is SurfacePattern.Glow or SurfacePattern.GlowBehind;
         var meshes = engine.Renderables.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
             if (renderer.Mesh is not { } mesh || renderer.DrawMaterial is not { } material) continue;
-            if (!renderer.IsActiveAndEnabled || (material.Pattern == SurfacePattern.Glow) != glows) continue;
+            if (!renderer.IsActiveAndEnabled || material.Pattern != pattern) continue;
             material.TryGetColor(Material.EmissionProperty, out var emission);
             // A glow with no light to give costs its fill for nothing.
             if (glows && emission.R + emission.G + emission.B <= 0.004f) continue;

@@ -6,8 +6,9 @@ namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
 /// Smooth edges for the 3D pass. A camera's sky is painted at its destination's size; its meshes, lines and
-/// particles are drawn at twice that size each way into a transparent layer, only over the part of the picture
-/// they cover, and that part is drawn down over the sky with bilinear filtering. At exactly half the size every
+/// particles are drawn at twice that size each way into a transparent layer as large as the part of the picture
+/// they cover (a software rasteriser's cost grows with its target), and the layer is drawn down over the sky
+/// with bilinear filtering. At exactly half the size every
 /// pixel is the mean of four samples, as 4× supersampling gives, on any driver: the window's own multisampling
 /// hint does nothing under Mesa's software GL on a virtual display, where the tests and the contact sheet run.
 /// </summary>
@@ -20,6 +21,8 @@ internal sealed class Supersampler : IDisposable
     public const int Factor = 2;
     /// <summary>Largest side of a layer; a larger window draws its 3D at its own size.</summary>
     private const int MaxSide = 8192;
+    /// <summary>Layers are made in steps of this many pixels, so a picture that sways a little keeps its layer.</summary>
+    private const int SizeStep = 128;
     private const int Remembered = 3;
     /// <summary>Pixels around the covered part, for edges that the bounds cut close.</summary>
     private const int Margin = 2;
@@ -30,18 +33,27 @@ internal sealed class Supersampler : IDisposable
     public static bool Supersamples(int width, int height) => width > 0 && height > 0 && Math.Max(width, height) * Factor <= MaxSide;
 
     /// <summary>
-    /// Starts drawing into the layer for a destination, cleared over <paramref name="area"/> (destination pixels,
-    /// bottom-left origin) and nowhere else.
+    /// Starts drawing into a cleared layer for <paramref name="area"/> (destination pixels, bottom-left origin) of
+    /// a destination <paramref name="width"/> × <paramref name="height"/>; <paramref name="clip"/> becomes the
+    /// projection that maps the area onto the layer.
     /// </summary>
-    public RenderTexture2D Begin(int width, int height, PixelArea area)
+    public RenderTexture2D Begin(int width, int height, PixelArea area, ref Matrix4x4 clip)
     {
-        var layer = Find(width * Factor, height * Factor);
+        int w = area.Width * Factor, h = area.Height * Factor;
+        var layer = Find(Steps(w), Steps(h));
         RL.BeginTextureMode(layer);
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(area.X * Factor, area.Y * Factor, area.Width * Factor, area.Height * Factor);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, w, h);
+        // The area's span of clip space, stretched over the whole viewport.
+        float sx = width / (float)area.Width, sy = height / (float)area.Height;
+        float cx = (area.X + area.Width * 0.5f) / width * 2f - 1f, cy = (area.Y + area.Height * 0.5f) / height * 2f - 1f;
+        var crop = new Matrix4x4(
+            sx, 0f, 0f, -cx * sx,
+            0f, sy, 0f, -cy * sy,
+            0f, 0f, 1f, 0f,
+            0f, 0f, 0f, 1f);
+        clip = Matrix4x4.Multiply(crop, clip);
         BlendOver();
         return layer;
     }
@@ -70,12 +82,12 @@ internal sealed class Supersampler : IDisposable
         RL.EndTextureMode();
     }
 
-    /// <summary>Draws the layer's <paramref name="area"/> down over whatever is being drawn into now (of height <paramref name="height"/>).</summary>
+    /// <summary>Draws the layer made for <paramref name="area"/> down over whatever is being drawn into now (of height <paramref name="height"/>).</summary>
     public static void Composite(RenderTexture2D layer, PixelArea area, int height)
     {
         var texture = layer.Texture;
-        // Texture rows run from the bottom, as the area's do; a negative source height turns them up on screen.
-        var source = new Rectangle(area.X * Factor, area.Y * Factor, area.Width * Factor, -area.Height * Factor);
+        // The layer's viewport starts at its first row, the area's bottom; a negative source height turns it up on screen.
+        var source = new Rectangle(0, 0, area.Width * Factor, -area.Height * Factor);
         var destination = new Rectangle(area.X, height - area.Y - area.Height, area.Width, area.Height);
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         RL.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -93,7 +105,8 @@ internal sealed class Supersampler : IDisposable
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
+            // A glow behind everything is drawn straight onto the sky, not into the layer.
+            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || r.DrawMaterial?.Pattern == SurfacePattern.GlowBehind) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
             Vector3 lo = mesh.BoundsMin, hi = mesh.BoundsMax;
             for (int c = 0; c < 8; c++)
@@ -123,6 +136,8 @@ internal sealed class Supersampler : IDisposable
         foreach (var t in _layers) RL.UnloadRenderTexture(t.Texture);
         _layers.Clear();
     }
+
+    private static int Steps(int pixels) => (pixels + SizeStep - 1) / SizeStep * SizeStep;
 
     private RenderTexture2D Find(int width, int height)
     {

@@ -9,7 +9,8 @@ namespace LumenIsles.Platform.Raylib;
 /// and one directional light, so tops read brightest and the two sides in view differ), plus emission.
 /// A flowing-dashes surface with a non-black emission also shows bright dashes that travel along the mesh's
 /// local +Z over a bright core along its middle, so a lit conduit differs from a dark one in pattern, not only in
-/// colour. A glow surface is light alone: its emission, fading from the mesh's middle to its rim.
+/// colour. A glow surface (in front of the sky or behind everything) is light alone: its emission, fading from
+/// the mesh's middle to its rim.
 /// </summary>
 internal sealed class SurfaceShader : IDisposable
 {
@@ -118,7 +119,7 @@ internal sealed class SurfaceShader : IDisposable
         int code = pattern switch
         {
             SurfacePattern.FlowingDashes => 1,
-            SurfacePattern.Glow => 2,
+            SurfacePattern.Glow or SurfacePattern.GlowBehind => 2,
             _ => 0,
         };
         RL.SetShaderValue(Shader, _pattern, code, ShaderUniformDataType.Int);

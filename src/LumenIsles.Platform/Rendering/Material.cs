@@ -56,4 +56,9 @@ public enum SurfacePattern
     /// middle of the mesh's X–Z footprint to its rim. Drawn after every solid surface and hidden behind them.
     /// </summary>
     Glow,
+    /// <summary>
+    /// A glow on what lies behind the whole scene (the sky), under every other surface: drawn straight onto the
+    /// background, before everything else and in no depth order.
+    /// </summary>
+    GlowBehind,
 }

@@ -32,6 +32,7 @@ internal sealed class LevelLook
     private readonly Material _ring = new("Ring", Ring * 0.45f, Ring) { Pattern = SurfacePattern.FlowingDashes };
     private readonly Material _fence = new("Fence", Fence, Fence * 0.3f);
     private readonly Material _glow = new("Glow", Color.White, Black) { Pattern = SurfacePattern.Glow };
+    private readonly Material _halo = new("Halo", Color.White, Black) { Pattern = SurfacePattern.GlowBehind };
     private readonly Material _crystalGlow = new("Crystal glow", Color.White, Crystal * CrystalGlowStrength) { Pattern = SurfacePattern.Glow };
 
     /// <summary>
@@ -47,7 +48,7 @@ internal sealed class LevelLook
             string key = $"marks:{action}:{track}";
             AddRenderer(island, MarksName, Cached(key, () => MarksMesh(action, track)), _vertexColoured, 0f);
         }
-        var halo = AddGlow(island, HaloName, -HaloDepth, HaloCells * Half);
+        var halo = AddGlow(island, HaloName, -HaloDepth, HaloCells * Half, _halo);
         var pool = carriesEnergy ? AddGlow(island, PoolName, 0.015f, SlabFlatHalf) : null;
         island.AddComponent<IslandLight>(l =>
         {
@@ -175,9 +176,9 @@ internal sealed class LevelLook
         return mesh;
     }
 
-    private MeshRenderer AddGlow(GameObject parent, string name, float y, float half)
+    private MeshRenderer AddGlow(GameObject parent, string name, float y, float half, Material? material = null)
     {
-        var r = AddRenderer(parent, name, Cached($"glow:{half}", () => GlowMesh(half)), _glow, 0f);
+        var r = AddRenderer(parent, name, Cached($"glow:{half}", () => GlowMesh(half)), material ?? _glow, 0f);
         r.Transform.LocalPosition = new Vector3(0f, y, 0f);
         return r;
     }

@@ -91,7 +91,7 @@ public static class Look
 
     /// <summary>The finish ring's flare when the energy arrives: its length, how much brighter it burns, the size its halo grows to.</summary>
     public const float FlareSeconds = 1.1f;
-    public const float FlareBoost = 2.6f;
+    public const float FlareBoost = 1.2f;
     public const float FlareHaloCells = 2.2f;
     public const int FlareSparks = 36;
 
