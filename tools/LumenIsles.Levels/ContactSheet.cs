@@ -12,7 +12,7 @@ namespace LumenIsles.LevelTool;
 /// <summary>
 /// The look as evidence: the game in its real window, driven by input as a player drives it, photographed in
 /// every scene and state worth seeing (the menu, a level idle, a move half done, a lit path, a win with its
-/// star, a loss, pause, the first start's welcome) at a portrait and a wide size, one PNG each and a contact
+/// star, a loss, pause, the first start's tutorial) at a portrait and a wide size, one PNG each and a contact
 /// sheet of them per size, so that a change of the look is seen at once.
 /// </summary>
 internal static class ContactSheet
@@ -36,7 +36,7 @@ internal static class ContactSheet
             Menu.Instance!.OpenLevels();
             s.Seconds(1.2f);
         }),
-        new("welcome", null, 0, s => s.Seconds(2.5f)),
+        new("tutorial", null, 0, s => s.Seconds(2.5f)),
         new("level", Returning, ShownLevel, s => s.Seconds(1.5f)),
         new("move", Returning, ShownLevel, s =>
         {

@@ -20,7 +20,8 @@ public sealed class LevelWindowTests(WindowFixture window)
     /// <summary>The lit conduit's cyan glow; the dark conduit and the slab are grey-blue.</summary>
     private static bool Glows(Color c) => c.G > 0.6f && c.B > 0.6f && c.R < c.G - 0.2f;
 
-    private static readonly LevelFile Board = LevelFileReader.Parse("window board", """
+    /// <summary>Start, a rotatable island lying across the flow, finish: one tap completes it.</summary>
+    internal static readonly LevelFile Board = LevelFileReader.Parse("window board", """
         {
           "steps": 3,
           "islands": [

@@ -15,18 +15,7 @@ namespace LumenIsles.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class LookWindowTests(WindowFixture window)
 {
-    /// <summary>Start, a rotatable island lying across the flow, finish: one tap completes it.</summary>
-    private static readonly LevelFile Board = LevelFileReader.Parse("look board", """
-        {
-          "steps": 3,
-          "islands": [
-            { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
-            { "id": "a", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "yaw": 270, "action": "rotate" },
-            { "id": "f", "cell": [0, 2], "kind": "Finish", "input": "UpperLeft" }
-          ],
-          "solution": [{ "tap": "a" }]
-        }
-        """);
+    private static readonly LevelFile Board = LevelWindowTests.Board;
 
     /// <summary>Opens a level and waits until its islands have grown in and its controls have faded in.</summary>
     private static void Open(WindowSession s, LevelFile level, int number = 1)
