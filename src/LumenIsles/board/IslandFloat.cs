@@ -16,9 +16,6 @@ public class IslandFloat : Component
     private readonly List<MeshRenderer> _renderers = [];
     private double _hopAt = double.MaxValue;
 
-    /// <summary>How far the picture is lifted now, in world units.</summary>
-    public float Offset { get; private set; }
-
     /// <summary>Lifts the picture once, <paramref name="delay"/> seconds from now.</summary>
     public void Hop(float delay) => _hopAt = Engine.Time.Time + delay;
 
@@ -28,8 +25,7 @@ public class IslandFloat : Component
     {
         double now = Engine.Time.Time;
         float wave = MathF.Sin(MathF.Tau * (float)((now + phase) % Look.FloatPeriod / Look.FloatPeriod));
-        Offset = Look.FloatAmplitude * wave + Look.PulseLift * IslandLight.Pulse(now - _hopAt);
-        var offset = new Vector3(0f, Offset, 0f);
+        var offset = new Vector3(0f, Look.FloatAmplitude * wave + Look.PulseLift * IslandLight.Pulse(now - _hopAt), 0f);
         foreach (var r in _renderers) r.VisualOffset = offset;
     }
 

@@ -19,9 +19,6 @@ public class IslandLight : Component
     private float _lit = -1f;
     private double _flashAt = double.MaxValue;
 
-    /// <summary>How lit the island looks, 0 to 1 (flashes aside).</summary>
-    public float Lit => Math.Max(_lit, 0f);
-
     /// <summary>Flashes the light once, <paramref name="delay"/> seconds from now.</summary>
     public void Flash(float delay) => _flashAt = Engine.Time.Time + delay;
 

@@ -18,9 +18,6 @@ public class StarFlight : Component
     private bool _wasOpened;
     private double _flightAt = double.MaxValue;
 
-    /// <summary>The star has landed (or never had to fly).</summary>
-    public bool HasLanded => Engine.Time.UnscaledTime - _flightAt >= Look.StarFlightSeconds || _flightAt == double.MaxValue;
-
     protected override void OnStart()
     {
         _image = GetComponent<Image>();
