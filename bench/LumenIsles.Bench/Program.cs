@@ -10,12 +10,14 @@ namespace LumenIsles.Bench;
 /// <summary>
 /// The game's benchmarks: the level solver; managed bytes allocated per frame of the menu and a level in the
 /// headless host and in the window (the target is zero); start-up to the first frame and the window's frame
-/// time, each against bare raylib doing about the same, measured side by side in one run.
+/// time on the menu and on a large board at a portrait and a wide window, each against bare raylib doing about
+/// the same, measured side by side in one run.
 /// </summary>
 public static class Program
 {
     internal const int Frames = 1000;
     internal const int Warmup = 120;
+    private const int BusyLevel = 40;
     private const int Rounds = 20;
 
     public static int Main(string[] args)
@@ -47,20 +49,13 @@ public static class Program
         using (var menu = new WindowRun(OpenMenu))
         {
             rows.Add(("window menu: bytes allocated per frame", PerFrame(menu.Allocations())));
-            using var bare = Baseline(menu.Engine);
-            for (int i = 0; i < Warmup; i++) bare.RunFrame();
-            // Alternate short blocks so both loops see the same machine load; medians shrug off a busy moment.
-            var engineBlocks = new double[Rounds];
-            var bareBlocks = new double[Rounds];
-            for (int round = 0; round < Rounds; round++)
-            {
-                engineBlocks[round] = Time(menu.Host.RunFrame);
-                bareBlocks[round] = Time(bare.RunFrame);
-            }
-            double engineMs = Median(engineBlocks), bareMs = Median(bareBlocks);
-            rows.Add(("window menu: ms per frame (median)", engineMs.ToString("0.000", CultureInfo.InvariantCulture)));
-            rows.Add(("bare raylib loop: ms per frame (median)", bareMs.ToString("0.000", CultureInfo.InvariantCulture)));
-            rows.Add(("window / bare raylib", (engineMs / bareMs).ToString("0.00", CultureInfo.InvariantCulture)));
+            rows.AddRange(FrameTimes("window menu", menu));
+        }
+        foreach (var (width, height) in (ReadOnlySpan<(int, int)>)[(WindowHost.DefaultWidth, WindowHost.DefaultHeight), (1920, 1080)])
+        {
+            using var busy = new WindowRun(OpenBusyLevel, width, height);
+            rows.Add(($"window level {BusyLevel} at {width}x{height}: bytes allocated per frame", PerFrame(busy.Allocations())));
+            rows.AddRange(FrameTimes($"window level {BusyLevel} at {width}x{height}", busy));
         }
         WindowHost.CloseWindow();
         Print(rows);
@@ -84,6 +79,34 @@ public static class Program
     private static void OpenLevel(Engine engine)
     {
         GameScenes.Open(engine, LevelCatalog.Load(engine.Storage.AssetPath("levels")), levelOnStart: 1);
+    }
+
+    /// <summary>One of the largest boards, past the review request, as a player deep in the game sees it.</summary>
+    private static void OpenBusyLevel(Engine engine)
+    {
+        engine.Storage.WriteAllText("data.sv", $"{{\"TutorialCompleted\":true,\"ReviewRequested\":true,\"CurrentLevel\":{BusyLevel}}}");
+        GameScenes.Open(engine, LevelCatalog.Load(engine.Storage.AssetPath("levels")), levelOnStart: BusyLevel);
+    }
+
+    /// <summary>
+    /// The window's frame time for a scene against a bare loop drawing as much, alternating short blocks so both
+    /// loops see the same machine load; medians shrug off a busy moment.
+    /// </summary>
+    private static IEnumerable<(string Name, string Value)> FrameTimes(string name, WindowRun run)
+    {
+        using var bare = Baseline(run.Engine);
+        for (int i = 0; i < Warmup; i++) bare.RunFrame();
+        var engineBlocks = new double[Rounds];
+        var bareBlocks = new double[Rounds];
+        for (int round = 0; round < Rounds; round++)
+        {
+            engineBlocks[round] = Time(run.Host.RunFrame);
+            bareBlocks[round] = Time(bare.RunFrame);
+        }
+        double engineMs = Median(engineBlocks), bareMs = Median(bareBlocks);
+        yield return ($"{name}: ms per frame (median)", engineMs.ToString("0.000", CultureInfo.InvariantCulture));
+        yield return ($"{name}, bare raylib loop: ms per frame (median)", bareMs.ToString("0.000", CultureInfo.InvariantCulture));
+        yield return ($"{name} / bare raylib", (engineMs / bareMs).ToString("0.00", CultureInfo.InvariantCulture));
     }
 
     /// <summary>Managed bytes the headless host allocates over the measured frames of a scene, after a warm-up.</summary>
@@ -142,11 +165,11 @@ internal sealed class WindowRun : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "lumen-isles-bench", Guid.NewGuid().ToString("N"));
 
-    public WindowRun(Action<Engine> open)
+    public WindowRun(Action<Engine> open, int width = WindowHost.DefaultWidth, int height = WindowHost.DefaultHeight)
     {
         var storage = new Storage(_data, Path.Combine(AppContext.BaseDirectory, "assets"));
         Engine = new Engine(storage, new SilentAudioDevice(), new Log { ToConsole = false }, seed: 1);
-        Host = new WindowHost(Engine) { FixedDelta = 1f / 60f };
+        Host = new WindowHost(Engine, width, height) { FixedDelta = 1f / 60f };
         Host.SetTargetFps(0);
         open(Engine);
         for (int i = 0; i < Program.Warmup; i++) Host.RunFrame();

@@ -6,7 +6,7 @@ namespace LumenIsles.LevelTool;
 
 /// <summary>
 /// An RGB pixel buffer drawn at three times its size and averaged down, so edges come out smooth: convex
-/// polygons, thick lines, discs and rings, blended with an opacity.
+/// polygons, thick lines, discs and rings, blended with an opacity, and soft glows added on.
 /// </summary>
 internal sealed class PixelImage
 {
@@ -72,17 +72,32 @@ internal sealed class PixelImage
     public void Disc(Vector2 centre, float radius, Vector3 colour, float opacity = 1f) => Ring(centre, 0f, radius, colour, opacity);
 
     /// <summary>The band between two radii around a centre.</summary>
-    public void Ring(Vector2 centre, float inner, float outer, Vector3 colour, float opacity = 1f)
+    public void Ring(Vector2 centre, float inner, float outer, Vector3 colour, float opacity = 1f) =>
+        Around(centre, outer, (i, d) =>
+        {
+            if (d >= inner) Blend(i, colour, opacity);
+        });
+
+    /// <summary>Light added as the game's glows add it: full at the centre, fading smoothly to nothing at the radius.</summary>
+    public void Glow(Vector2 centre, float radius, Vector3 colour, float strength) =>
+        Around(centre, radius, (i, d) =>
+        {
+            float g = 1f - d / radius * (d / radius);
+            _pixels[i] += colour * (strength * g * g);
+        });
+
+    /// <summary>Every fine pixel within <paramref name="radius"/> of a centre, with its distance from it in pixels.</summary>
+    private void Around(Vector2 centre, float radius, Action<int, float> plot)
     {
         var c = centre * Scale;
-        float r0 = inner * Scale, r1 = outer * Scale;
+        float r = radius * Scale;
         int w = Width * Scale, h = Height * Scale;
-        for (int y = Math.Max(0, (int)(c.Y - r1)); y <= Math.Min(h - 1, (int)(c.Y + r1)); y++)
+        for (int y = Math.Max(0, (int)(c.Y - r)); y <= Math.Min(h - 1, (int)(c.Y + r)); y++)
         {
-            for (int x = Math.Max(0, (int)(c.X - r1)); x <= Math.Min(w - 1, (int)(c.X + r1)); x++)
+            for (int x = Math.Max(0, (int)(c.X - r)); x <= Math.Min(w - 1, (int)(c.X + r)); x++)
             {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c);
-                if (d >= r0 && d <= r1) Blend(y * w + x, colour, opacity);
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c) / Scale;
+                if (d <= radius) plot(y * w + x, d);
             }
         }
     }
@@ -106,13 +121,19 @@ internal sealed class PixelImage
                 bytes[o + 3] = 255;
             }
         }
+        WritePng(bytes, Width, Height, path);
+    }
+
+    /// <summary>Writes RGBA bytes, rows from the top, as a PNG file.</summary>
+    public static void WritePng(byte[] rgba, int width, int height, string path)
+    {
         using var stream = File.Create(path);
-        new ImageWriter().WritePng(bytes, Width, Height, ColorComponents.RedGreenBlueAlpha, stream);
+        new ImageWriter().WritePng(rgba, width, height, ColorComponents.RedGreenBlueAlpha, stream);
     }
 
     private void Blend(int index, Vector3 colour, float opacity) => _pixels[index] = Vector3.Lerp(_pixels[index], colour, opacity);
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static bool Inside(ReadOnlySpan<Vector2> p, Vector2 q)
     {

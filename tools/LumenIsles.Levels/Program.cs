@@ -2,7 +2,7 @@ using System.CommandLine;
 
 namespace LumenIsles.LevelTool;
 
-/// <summary>The level tool: validate, solve, render, report and check the game's level files.</summary>
+/// <summary>The level tool: validate, solve, render, report and check the game's level files; photograph the game's look.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -14,6 +14,7 @@ public static class Program
         root.Subcommands.Add(Report());
         root.Subcommands.Add(Check());
         root.Subcommands.Add(Generate());
+        root.Subcommands.Add(LookCommand());
         return root.Parse(args).Invoke();
     }
 
@@ -64,6 +65,14 @@ public static class Program
         var files = Files();
         var command = new Command("check", "Validates, proves every level (solvable within budget, bonus at the optimum, solution optimal) and measures its depth against the set's targets.") { files };
         command.SetAction(r => Commands.Check(LevelFiles.Resolve(r.GetValue(files)), Console.Out));
+        return command;
+    }
+
+    private static Command LookCommand()
+    {
+        var output = new Option<string>("--out") { Description = "Folder for the screenshots and the contact sheets", Required = true };
+        var command = new Command("look", "Photographs the game in its window in every scene and state, at 540 x 960 and 1920 x 1080, with a contact sheet per size (needs a display: run it under xvfb-run -a).") { output };
+        command.SetAction(r => ContactSheet.Run(r.GetValue(output)!, Console.Out));
         return command;
     }
 

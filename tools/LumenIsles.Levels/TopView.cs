@@ -7,8 +7,9 @@ namespace LumenIsles.LevelTool;
 
 /// <summary>
 /// A level's board drawn from above the way the level camera shows it (world −Z up-left, −X up-right), in the
-/// game's palette: slabs with their conduits, the start crystal and the finish ring, the marks of what turns and
-/// what slides, the shared bases of groups and the fences of walls.
+/// game's palette and to the game's own measures: slabs with their bevelled tops and the glow beneath, their
+/// conduits, the start crystal and the finish ring, the marks of what turns and what slides, the shared bases and
+/// joints of groups and the fences of walls.
 /// </summary>
 internal static class TopView
 {
@@ -20,8 +21,12 @@ internal static class TopView
     private static readonly Vector3 SlabTop = PixelImage.Of(Palette.SlabTop);
     private static readonly Vector3 SlabSides = PixelImage.Of(Palette.SlabSides);
     private static readonly Vector3 Rock = PixelImage.Of(Palette.Rock);
+    private static readonly Vector3 SlabRim = PixelImage.Of(Palette.SlabRim);
     private static readonly Vector3 GroupBase = PixelImage.Of(Palette.GroupBase);
-    private static readonly Vector3 GroupRim = PixelImage.Of(Palette.ConduitDark);
+    private static readonly Vector3 GroupRim = PixelImage.Of(Palette.GroupRim);
+    private static readonly Vector3 GroupJoint = PixelImage.Of(Palette.GroupJoint);
+    private static readonly Vector3 Halo = PixelImage.Of(Palette.Halo);
+    private static readonly Vector3 HaloLit = PixelImage.Of(Palette.HaloLit);
     private static readonly Vector3 ConduitDark = PixelImage.Of(Palette.ConduitDark);
     private static readonly Vector3 ConduitLit = PixelImage.Of(Palette.ConduitLit);
     private static readonly Vector3 Crystal = PixelImage.Of(Palette.Crystal);
@@ -55,25 +60,42 @@ internal static class TopView
         for (int s = 0; s < image.Width * image.Height / 4000 + 3; s++)
             image.Disc(new Vector2(stars.NextSingle() * image.Width, stars.NextSingle() * image.Height), 0.8f, Vector3.One, 0.35f);
 
-        // Group members stand on one shared base: a rim around the members' cells, then the base over it.
+        // The glow each island casts on the sky beneath it, brighter where the energy runs.
+        for (int i = 0; i < board.IslandCount; i++)
+        {
+            var (c, r) = board.CellOf(i);
+            image.Glow(At(c, r), Look.HaloCells * Cell / 2f, board.IsLit(i) ? HaloLit : Halo, Look.HaloStrength);
+        }
+        // Group members stand on one shared base, its rim a step lighter, joined across the gaps between them.
+        float plate = 0.5f + Look.GroupBaseReach / Island.CELL_SIZE;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < board.IslandCount; i++)
             {
                 if (board.GroupOf(i) < 0) continue;
                 var (c, r) = board.CellOf(i);
-                image.FillPolygon(Square(At, c, r, pass == 0 ? 0.56f : 0.5f), pass == 0 ? GroupRim : GroupBase);
+                image.FillPolygon(Square(At, c, r, pass == 0 ? plate : plate - 0.04f), pass == 0 ? GroupRim : GroupBase);
             }
         }
         for (int i = 0; i < board.IslandCount; i++) DrawIsland(image, board, i, At);
+        for (int i = 0; i < board.IslandCount; i++)
+            for (int j = i + 1; j < board.IslandCount; j++)
+            {
+                if (board.GroupOf(i) < 0 || board.GroupOf(i) != board.GroupOf(j)) continue;
+                var (ci, ri) = board.CellOf(i);
+                var (cj, rj) = board.CellOf(j);
+                if (Math.Abs(ci - cj) + Math.Abs(ri - rj) != 1) continue;
+                image.Line(At(ci, ri) * 0.72f + At(cj, rj) * 0.28f, At(ci, ri) * 0.28f + At(cj, rj) * 0.72f, Look.GroupJointWidth / Island.CELL_SIZE * Cell, GroupJoint);
+            }
         foreach (var (c, r, side) in board.WallSides)
         {
             // Each wall is listed from both of its cells; draw it once, from the cell it lies down-left or down-right of.
             if (side is Direction.UpperLeft or Direction.UpperRight) continue;
             var (dc, dr) = BoardModel.Step(side);
             float ec = c + dc / 2f, er = r + dr / 2f;
-            var along = (dc == 0) ? new Vector2(0.45f, 0f) : new Vector2(0f, 0.45f);
-            image.Line(At(ec - along.X, er - along.Y), At(ec + along.X, er + along.Y), 0.13f * Cell, Fence);
+            float half = Look.WallLength / Island.CELL_SIZE / 2f;
+            var along = (dc == 0) ? new Vector2(half, 0f) : new Vector2(0f, half);
+            image.Line(At(ec - along.X, er - along.Y), At(ec + along.X, er + along.Y), Look.WallThickness * 1.6f / Island.CELL_SIZE * Cell, Fence);
         }
         return image;
     }
@@ -82,62 +104,45 @@ internal static class TopView
     {
         var (c, r) = board.CellOf(i);
         var kind = board.Kind(i);
-        image.FillPolygon(Square(at, c, r, 0.45f), SlabSides);
-        image.FillPolygon(Square(at, c, r, 0.40f), kind == Island.IslandTypes.Empty ? Rock : SlabTop);
+        image.FillPolygon(Square(at, c, r, Look.SlabHalf / Island.CELL_SIZE), SlabSides);
+        image.FillPolygon(Square(at, c, r, (Look.SlabHalf - Look.SlabBevel / 2f) / Island.CELL_SIZE), SlabRim);
+        image.FillPolygon(Square(at, c, r, Look.SlabFlatHalf / Island.CELL_SIZE), kind == Island.IslandTypes.Empty ? Rock : SlabTop);
         var centre = at(c, r);
+        // A shape on the slab's top, from the island's frame (world units, turned with the island) to the picture.
+        void Fill(TopShape shape, Vector3 colour)
+        {
+            var points = new Vector2[shape.Outline.Length];
+            for (int k = 0; k < points.Length; k++) points[k] = at(c + shape.Outline[k].X / Island.CELL_SIZE, r + shape.Outline[k].Y / Island.CELL_SIZE);
+            image.FillPolygon(points, colour);
+        }
+        Vector2 SideVector(Direction d)
+        {
+            var (dc, dr) = BoardModel.Step(d);
+            return new Vector2(dc, dr);
+        }
         if (kind != Island.IslandTypes.Empty)
         {
             var lit = board.IsLit(i) ? ConduitLit : ConduitDark;
-            float width = 0.18f * Cell;
-            if (kind != Island.IslandTypes.Start) Arm(image, board.WorldSide(i, board.InputSide(i)), c, r, at, width, lit, arrow: false);
-            if (kind != Island.IslandTypes.Finish) Arm(image, board.WorldSide(i, board.OutputSide(i)), c, r, at, width, lit, arrow: true);
-            image.Disc(centre, width / 2f, lit);
-            if (kind == Island.IslandTypes.Start) image.Disc(centre, 0.2f * Cell, Crystal);
-            if (kind == Island.IslandTypes.Finish) image.Ring(centre, 0.14f * Cell, 0.24f * Cell, Ring);
+            Vector2 input = SideVector(board.WorldSide(i, board.InputSide(i))), output = SideVector(board.WorldSide(i, board.OutputSide(i)));
+            var shapes = kind switch
+            {
+                Island.IslandTypes.Start => BoardShapes.Arms(output, output, hasInput: false),
+                Island.IslandTypes.Finish => BoardShapes.WayIn(input),
+                _ => BoardShapes.Arms(input, output, hasInput: true),
+            };
+            foreach (var shape in shapes) Fill(shape, lit);
+            if (kind == Island.IslandTypes.Start) image.Disc(centre, Look.CrystalRadius / Island.CELL_SIZE * Cell, Crystal);
+            if (kind == Island.IslandTypes.Finish) image.Ring(centre, Look.RingInner / Island.CELL_SIZE * Cell, Look.RingOuter / Island.CELL_SIZE * Cell, Ring);
         }
 
-        if (board.Action(i) == IslandAction.Rotate) TurnMark(image, centre);
+        if (board.Action(i) == IslandAction.Rotate)
+            foreach (var shape in BoardShapes.TurnMark()) Fill(shape, Mark);
         if (board.Action(i) != IslandAction.Move) return;
         foreach (var d in BoardStateCodec.Directions)
         {
             if (!board.AllowedToMoveInDirection(i, d)) continue;
-            var (dc, dr) = BoardModel.Step(d);
-            var tip = at(c + 0.39f * dc, r + 0.39f * dr);
-            var back = at(c + 0.29f * dc, r + 0.29f * dr);
-            var side = at(c + 0.29f * dc + 0.12f * dr, r + 0.29f * dr - 0.12f * dc) - back;
-            image.Line(back + side, tip, 0.06f * Cell, Mark);
-            image.Line(back - side, tip, 0.06f * Cell, Mark);
+            foreach (var shape in BoardShapes.Chevrons(SideVector(d))) Fill(shape, Mark);
         }
-    }
-
-    /// <summary>A conduit arm from the centre to a side; the output's arm carries an arrowhead pointing out.</summary>
-    private static void Arm(PixelImage image, Direction side, int c, int r, Func<float, float, Vector2> at, float width, Vector3 colour, bool arrow)
-    {
-        var (dc, dr) = BoardModel.Step(side);
-        image.Line(at(c, r), at(c + 0.45f * dc, r + 0.45f * dr), width, colour);
-        if (!arrow) return;
-        var tip = at(c + 0.38f * dc, r + 0.38f * dr);
-        var baseCentre = at(c + 0.22f * dc, r + 0.22f * dr);
-        var across = at(c + 0.22f * dc + 0.13f * dr, r + 0.22f * dr - 0.13f * dc) - baseCentre;
-        image.FillPolygon([tip, baseCentre + across, baseCentre - across], colour);
-    }
-
-    /// <summary>A curved arrow turning clockwise around the centre, as a turn looks from above.</summary>
-    private static void TurnMark(PixelImage image, Vector2 centre)
-    {
-        float radius = 0.3f * Cell;
-        const int Segments = 12;
-        Vector2 Point(float a) => centre + radius * new Vector2(MathF.Cos(a), MathF.Sin(a));
-        float start = -2.4f, end = 0.9f;
-        for (int s = 0; s < Segments; s++)
-        {
-            float a = start + (end - start) * s / Segments, b = start + (end - start) * (s + 1) / Segments;
-            image.Line(Point(a), Point(b), 0.05f * Cell, Mark);
-        }
-        var tip = Point(end + 0.35f);
-        var baseAt = Point(end);
-        var outward = (baseAt - centre) / radius * (0.09f * Cell);
-        image.FillPolygon([tip, baseAt + outward, baseAt - outward], Mark);
     }
 
     private static Vector2[] Square(Func<float, float, Vector2> at, int c, int r, float half) =>

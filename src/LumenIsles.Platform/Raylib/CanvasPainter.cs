@@ -11,10 +11,14 @@ namespace LumenIsles.Platform.Raylib;
 /// </summary>
 internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
 {
-    private const int CornerSegments = 8;
     // The hand's outline, offset outwards, in pixels; filled afresh for each hand drawn.
     private readonly Vector2[] _handPixels = new Vector2[HandShape.Points.Length];
     private readonly Vector2[] _handOuter = new Vector2[HandShape.Points.Length];
+    private const int MaxCornerSegments = 24;
+    private const int MaxOutline = 4 * (MaxCornerSegments + 1);
+    private readonly Vector2[] _outline = new Vector2[MaxOutline];
+    private readonly Vector2[] _inner = new Vector2[MaxOutline];
+    private readonly Vector2[] _outer = new Vector2[MaxOutline];
 
     public void Draw(Engine engine)
     {
@@ -70,28 +74,21 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         else FillRoundedRect(px, image.CornerRadius * scale, Colors.ToRaylib(top, alpha), Colors.ToRaylib(bottom, alpha));
     }
 
-    /// <summary>A five-pointed star, point up, as large as fits the rectangle, as one fan from its centre.</summary>
-    private static void FillStar(Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    /// <summary>A five-pointed star, point up, as large as fits the rectangle.</summary>
+    private void FillStar(Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         float outer = MathF.Min(r.Width, r.Height) * 0.5f;
         if (outer <= 0f) return;
         const float InnerRatio = 0.45f;
         Vector2 centre = new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f + outer * 0.06f);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Points clockwise on screen (y down), starting straight up.
         for (int i = 0; i < 10; i++)
         {
-            // Points clockwise on screen (y down), starting straight up.
-            Vector2 a = StarPoint(centre, outer, InnerRatio, i), b = StarPoint(centre, outer, InnerRatio, i + 1);
-            Triangle(centre, a, b, r, top, bottom);
+            float angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+            float radius = i % 2 == 0 ? outer : outer * InnerRatio;
+            _outline[i] = new Vector2(centre.X + MathF.Cos(angle) * radius, centre.Y + MathF.Sin(angle) * radius);
         }
-        Rlgl.End();
-    }
-
-    private static Vector2 StarPoint(Vector2 centre, float outer, float innerRatio, int i)
-    {
-        float angle = -MathF.PI / 2f + i * MathF.PI / 5f;
-        float radius = i % 2 == 0 ? outer : outer * innerRatio;
-        return new Vector2(centre.X + MathF.Cos(angle) * radius, centre.Y + MathF.Sin(angle) * radius);
+        FillSmooth(centre, 10, r, top, bottom);
     }
 
     /// <summary>The hand filled from its triangles, and its outline as a band around it that overlaps nothing.</summary>
@@ -112,7 +109,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         for (int i = 0; i < n; i++)
         {
             Vector2 previous = _handPixels[(i + n - 1) % n], at = _handPixels[i], next = _handPixels[(i + 1) % n];
-            Vector2 a = OutwardNormal(previous, at), b = OutwardNormal(at, next);
+            Vector2 a = Outward(previous, at), b = Outward(at, next);
             Vector2 miter = Vector2.Normalize(a + b);
             // A sharp corner would send its miter far out; two widths is plenty.
             _handOuter[i] = at + miter * MathF.Min(width / MathF.Max(Vector2.Dot(miter, a), 0.5f), width * 2f);
@@ -126,14 +123,6 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
             Triangle(_handPixels[i], _handOuter[j], _handPixels[j], r, edge, edge);
         }
         Rlgl.End();
-    }
-
-    /// <summary>The outward normal of an edge of a polygon that runs clockwise on screen.</summary>
-    private static Vector2 OutwardNormal(Vector2 from, Vector2 to)
-    {
-        Vector2 e = to - from;
-        float length = e.Length();
-        return length <= 0f ? Vector2.Zero : new Vector2(e.Y, -e.X) / length;
     }
 
     /// <summary>A line's segments, from points about the centre of its object's rectangle.</summary>
@@ -197,53 +186,90 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         }
     }
 
-    /// <summary>
-    /// A rectangle with rounded corners, its colour running from top to bottom, as one triangle fan from the
-    /// centre (drawn once, so a translucent panel has no overlapping seams).
-    /// </summary>
-    private static void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    /// <summary>A rectangle with rounded corners, its colour running from top to bottom.</summary>
+    private void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
-        Vector2 centre = new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-        Rlgl.Begin(DrawMode.Triangles);
-        Vector2 first = default, previous = default;
-        bool hasPrevious = false;
+        // Enough segments that a corner's facets stay well under a pixel from the true arc.
+        int segments = radius > 0.5f ? Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius) * 1.6f), 3, MaxCornerSegments) : 0;
+        int n = 0;
         // Corners clockwise on screen (y down): top-right, bottom-right, bottom-left, top-left.
         for (int corner = 0; corner < 4; corner++)
         {
             float cx = corner is 0 or 1 ? r.X + r.Width - radius : r.X + radius;
             float cy = corner is 1 or 2 ? r.Y + r.Height - radius : r.Y + radius;
             float a0 = -MathF.PI / 2f + corner * MathF.PI / 2f;
-            int segments = radius > 0.5f ? CornerSegments : 1;
             for (int s = 0; s <= segments; s++)
             {
-                if (radius <= 0.5f && s == 1) break;
-                float a = a0 + s * (MathF.PI / 2f) / segments;
-                Vector2 p = new(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
-                if (hasPrevious) Triangle(centre, previous, p, r, top, bottom);
-                else first = p;
-                previous = p;
-                hasPrevious = true;
+                float a = a0 + s * (MathF.PI / 2f) / Math.Max(1, segments);
+                var p = new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius);
+                // A side as long as the corners are wide (a pill, a disk) would repeat a point.
+                if (n == 0 || Vector2.DistanceSquared(p, _outline[n - 1]) > 1e-4f) _outline[n++] = p;
             }
         }
-        Triangle(centre, previous, first, r, top, bottom);
+        if (n > 1 && Vector2.DistanceSquared(_outline[0], _outline[n - 1]) <= 1e-4f) n--;
+        FillSmooth(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), n, r, top, bottom);
+    }
+
+    /// <summary>
+    /// The outline's first <paramref name="count"/> points (clockwise on screen, every point seen from the centre)
+    /// as one fan from the centre, drawn once so a translucent shape has no overlapping seams, inside a fringe a
+    /// pixel wide that fades to nothing: the edge is anti-aliased without multisampling.
+    /// </summary>
+    private void FillSmooth(Vector2 centre, int count, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 previous = _outline[(i + count - 1) % count], p = _outline[i], next = _outline[(i + 1) % count];
+            Vector2 n0 = Outward(previous, p), n1 = Outward(p, next);
+            Vector2 n = n0 + n1;
+            n = n.LengthSquared() < 1e-8f ? n1 : Vector2.Normalize(n);
+            // As far along the bisector as keeps both edges half a pixel away; sharp points are held back.
+            float miter = 0.5f / MathF.Max(Vector2.Dot(n, n1), 0.25f);
+            _inner[i] = p - n * miter;
+            _outer[i] = p + n * miter;
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < count; i++)
+        {
+            int j = (i + 1) % count;
+            // Counter-clockwise as raylib's 2D drawing expects.
+            Vertex(centre, r, top, bottom, 1f);
+            Vertex(_inner[j], r, top, bottom, 1f);
+            Vertex(_inner[i], r, top, bottom, 1f);
+
+            Vertex(_inner[i], r, top, bottom, 1f);
+            Vertex(_inner[j], r, top, bottom, 1f);
+            Vertex(_outer[j], r, top, bottom, 0f);
+            Vertex(_inner[i], r, top, bottom, 1f);
+            Vertex(_outer[j], r, top, bottom, 0f);
+            Vertex(_outer[i], r, top, bottom, 0f);
+        }
         Rlgl.End();
+    }
+
+    /// <summary>The outward normal of an edge of a shape wound clockwise on screen.</summary>
+    private static Vector2 Outward(Vector2 a, Vector2 b)
+    {
+        Vector2 d = b - a;
+        float length = d.Length();
+        return length < 1e-6f ? Vector2.Zero : new Vector2(d.Y, -d.X) / length;
+    }
+
+    private static void Vertex(Vector2 p, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom, float coverage)
+    {
+        float t = Math.Clamp((p.Y - r.Y) / r.Height, 0f, 1f);
+        Rlgl.Color4ub(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), (byte)MathF.Round(Mix(top.A, bottom.A, t) * coverage));
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         // Counter-clockwise as raylib's 2D drawing expects.
-        Vertex(a, r, top, bottom);
-        Vertex(c, r, top, bottom);
-        Vertex(b, r, top, bottom);
-    }
-
-    private static void Vertex(Vector2 p, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
-    {
-        float t = Math.Clamp((p.Y - r.Y) / r.Height, 0f, 1f);
-        Rlgl.Color4ub(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), Mix(top.A, bottom.A, t));
-        Rlgl.Vertex2f(p.X, p.Y);
+        Vertex(a, r, top, bottom, 1f);
+        Vertex(c, r, top, bottom, 1f);
+        Vertex(b, r, top, bottom, 1f);
     }
 
     private static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);

@@ -18,11 +18,12 @@ internal sealed class Renderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private static readonly Vector3 LightDirection = new(0.35f, -1f, 0.55f);
 
     private readonly GpuResources _gpu = new();
     private readonly SurfaceShader _shader = new();
     private readonly SkyPainter _sky = new();
+    private readonly Supersampler _supersampler = new();
+    private readonly ParticlePainter _particles = new();
     private readonly Fonts _fonts;
     private readonly CanvasPainter _canvas;
     private readonly VideoPainter _video;
@@ -44,16 +45,18 @@ internal sealed class Renderer : IDisposable
         {
             var camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
+            // The supersampled 3D first, while nothing else is being drawn into: texture modes do not nest.
+            bool layered = TryDrawLayer(engine, camera, out var layer, out var area);
             if (camera.TargetTexture is { } target)
             {
                 RL.BeginTextureMode(_gpu.TextureOf(target));
-                DrawCamera(engine, camera, target.Width, target.Height);
+                DrawCamera(engine, camera, layered, layer, area, target.Height);
                 RL.EndTextureMode();
             }
             else
             {
                 if (!drewScreen && !camera.ClearBackground) RL.ClearBackground(Raylib_cs.Color.Black);
-                DrawCamera(engine, camera, engine.Screen.Width, engine.Screen.Height);
+                DrawCamera(engine, camera, layered, layer, area, engine.Screen.Height);
                 drewScreen = true;
             }
         }
@@ -66,34 +69,86 @@ internal sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        _supersampler.Dispose();
+        _particles.Dispose();
         _fonts.Dispose();
         _sky.Dispose();
         _shader.Dispose();
         _gpu.Dispose();
     }
 
-    private void DrawCamera(Engine engine, Camera camera, int width, int height)
+    /// <summary>
+    /// A camera that paints its own background draws its 3D supersampled, for smooth edges, into a layer that goes
+    /// over its sky (<paramref name="area"/> is empty when there was nothing to draw). False when it does not: it
+    /// draws over another camera, or its destination is too large.
+    /// </summary>
+    private bool TryDrawLayer(Engine engine, Camera camera, out RenderTexture2D layer, out PixelArea area)
     {
-        if (camera.ClearBackground) _sky.Draw(camera, width, height);
+        layer = default;
+        area = default;
+        Vector2 size = camera.PixelSize;
+        int width = (int)size.X, height = (int)size.Y;
+        if (!camera.ClearBackground || !Supersampler.Supersamples(width, height)) return false;
+        Matrix4x4 clip = WorldToClip(camera);
+        area = Supersampler.Covered(engine, clip, width, height);
+        if (area.IsEmpty) return true;
+        layer = _supersampler.Begin(width, height, area, ref clip);
+        Draw3D(engine, camera, clip, layered: true);
+        Supersampler.End();
+        return true;
+    }
+
+    /// <summary>
+    /// Draws a camera into what is being drawn into: its sky and the glows on it, then its supersampled layer or
+    /// its 3D as it is.
+    /// </summary>
+    private void DrawCamera(Engine engine, Camera camera, bool layered, RenderTexture2D layer, PixelArea area, int height)
+    {
+        Vector2 size = camera.PixelSize;
+        if (camera.ClearBackground) _sky.Draw(camera, (int)size.X, (int)size.Y);
+        // Soft already, they need no smoothing: drawn at the destination's own size, they cost a quarter of the fill.
+        var projection2D = Begin3D(WorldToClip(camera));
+        _shader.SetFrame((float)engine.Time.UnscaledTime, camera.LightDirection);
+        Rlgl.DisableDepthTest();
+        RL.BeginBlendMode(BlendMode.Additive);
+        DrawMeshes(engine, SurfacePattern.GlowBehind);
+        RL.EndBlendMode();
+        End3D(projection2D);
+        if (!layered) Draw3D(engine, camera, WorldToClip(camera), layered: false);
+        else if (!area.IsEmpty) Supersampler.Composite(layer, area, height);
+    }
+
+    /// <summary>Meshes, lines and particles under the camera's projection, into a supersampled layer or straight on.</summary>
+    private void Draw3D(Engine engine, Camera camera, Matrix4x4 clip, bool layered)
+    {
+        var projection2D = Begin3D(clip);
+        DrawMeshes(engine, camera, layered);
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(engine, camera);
+        _particles.Draw(engine, camera, layered);
         Rlgl.DrawRenderBatchActive();
-        Matrix4x4 projection2D = Rlgl.GetMatrixProjection();
-        Matrix4x4 modelview2D = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(WorldToClip(camera));
+        End3D(projection2D);
+    }
+
+    /// <summary>Sets the 3D projection, depth test and culling up; returns the 2D matrices to restore.</summary>
+    private static (Matrix4x4 Projection, Matrix4x4 ModelView) Begin3D(Matrix4x4 clip)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var matrices = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        Rlgl.SetMatrixProjection(clip);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
+        return matrices;
+    }
 
-        DrawMeshes(engine);
-        Rlgl.DisableBackfaceCulling();
-        DrawLines(engine, camera);
-        DrawParticles(engine, camera);
-        Rlgl.DrawRenderBatchActive();
-
+    private static void End3D((Matrix4x4 Projection, Matrix4x4 ModelView) matrices)
+    {
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(projection2D);
-        Rlgl.SetMatrixModelView(modelview2D);
+        Rlgl.SetMatrixProjection(matrices.Projection);
+        Rlgl.SetMatrixModelView(matrices.ModelView);
     }
 
     /// <summary>
@@ -117,20 +172,40 @@ internal sealed class Renderer : IDisposable
             0f, 0f, 0f, 1f);
     }
 
-    private void DrawMeshes(Engine engine)
+    /// <summary>The solid surfaces, then the glows over them with the depth they left, adding light and hiding nothing.</summary>
+    private void DrawMeshes(Engine engine, Camera camera, bool layered)
     {
-        _shader.SetFrame((float)engine.Time.UnscaledTime, LightDirection);
+        _shader.SetFrame((float)engine.Time.UnscaledTime, camera.LightDirection);
+        DrawMeshes(engine, SurfacePattern.Solid);
+        DrawMeshes(engine, SurfacePattern.FlowingDashes);
+        Rlgl.DisableDepthMask();
+        if (layered) Supersampler.BlendAdditive();
+        else RL.BeginBlendMode(BlendMode.Additive);
+        DrawMeshes(engine, SurfacePattern.Glow);
+        if (layered) Supersampler.BlendOver();
+        else RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The enabled meshes whose surfaces have <paramref name="pattern"/>.</summary>
+    private void DrawMeshes(Engine engine, SurfacePattern pattern)
+    {
+        bool glows = pattern is SurfacePattern.Glow or SurfacePattern.GlowBehind;
         var meshes = engine.Renderables.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
             if (renderer.Mesh is not { } mesh || renderer.DrawMaterial is not { } material) continue;
-            if (!renderer.IsActiveAndEnabled) continue;
+            if (!renderer.IsActiveAndEnabled || material.Pattern != pattern) continue;
             material.TryGetColor(Material.EmissionProperty, out var emission);
+            // A glow with no light to give costs its fill for nothing.
+            if (glows && emission.R + emission.G + emission.B <= 0.004f) continue;
             var native = _gpu.MeshOf(mesh, out float halfWidth);
             _shader.SetSurface(material.Color, emission, material.Pattern, halfWidth);
             // The engine's matrices are row-vector; raylib wants the column-vector layout.
-            RL.DrawMesh(native, _shader.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            Matrix4x4 model = renderer.Transform.LocalToWorld;
+            model.Translation += renderer.VisualOffset;
+            RL.DrawMesh(native, _shader.Material, Matrix4x4.Transpose(model));
         }
     }
 
@@ -156,31 +231,6 @@ internal sealed class Renderer : IDisposable
             }
             Rlgl.End();
         }
-    }
-
-    /// <summary>Particles as small camera-facing squares, added onto what lies behind them so they glow.</summary>
-    private static void DrawParticles(Engine engine, Camera camera)
-    {
-        var systems = engine.Renderables.Particles;
-        if (systems.Count == 0) return;
-        Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
-        Rlgl.DrawRenderBatchActive();
-        RL.BeginBlendMode(BlendMode.Additive);
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var system = systems[i];
-            if (!system.IsActiveAndEnabled) continue;
-            Rlgl.Begin(DrawMode.Triangles);
-            foreach (ref readonly var p in system.Alive)
-            {
-                var c = Colors.ToRaylib(p.Current);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Vector3 h = right * (p.Size * 0.5f), v = up * (p.Size * 0.5f);
-                Quad(p.Position - h - v, p.Position + h - v, p.Position + h + v, p.Position - h + v);
-            }
-            Rlgl.End();
-        }
-        RL.EndBlendMode();
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)

@@ -5,14 +5,15 @@ using RL = Raylib_cs.Raylib;
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// Camera backgrounds: a plain clear, or a vertical gradient with faint stars. A gradient sky is painted once
+/// Camera backgrounds: a plain clear, or a vertical gradient with faint soft stars, kept out of the bands the
+/// camera asks to keep clear. A gradient sky is painted once
 /// per size and look into a texture, so each frame it costs one quad rather than a gradient and dozens of
 /// blended circles.
 /// </summary>
 internal sealed class SkyPainter : IDisposable
 {
     private const int Remembered = 4;
-    private static readonly Vector3[] StarField = MakeStars(70);
+    private static readonly Vector3[] StarField = MakeStars(90);
     private readonly List<Sky> _skies = [];
 
     /// <summary>Paints the skies the cameras will need this frame; call before any camera draws into a texture.</summary>
@@ -24,7 +25,7 @@ internal sealed class SkyPainter : IDisposable
             var c = cameras[i];
             if (!c.IsActiveAndEnabled || !c.ClearBackground || !Fancy(c)) continue;
             Vector2 size = c.PixelSize;
-            Find(new SkyKey((int)size.X, (int)size.Y, c.BackgroundColor, c.BackgroundBottomColor ?? c.BackgroundColor, c.BackgroundStars));
+            Find(KeyOf(c, (int)size.X, (int)size.Y));
         }
     }
 
@@ -33,7 +34,7 @@ internal sealed class SkyPainter : IDisposable
     {
         RL.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
         if (!Fancy(camera)) return;
-        var sky = Find(new SkyKey(width, height, camera.BackgroundColor, camera.BackgroundBottomColor ?? camera.BackgroundColor, camera.BackgroundStars));
+        var sky = Find(KeyOf(camera, width, height));
         var texture = sky.Texture.Texture;
         // Render textures are stored upside down: a negative source height turns them up.
         RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height),
@@ -45,6 +46,9 @@ internal sealed class SkyPainter : IDisposable
         foreach (var s in _skies) RL.UnloadRenderTexture(s.Texture);
         _skies.Clear();
     }
+
+    private static SkyKey KeyOf(Camera c, int width, int height) =>
+        new(width, height, c.BackgroundColor, c.BackgroundBottomColor ?? c.BackgroundColor, c.BackgroundStars, c.StarFreeTop, c.StarFreeBottom);
 
     private static bool Fancy(Camera camera) => camera.BackgroundBottomColor is not null || camera.BackgroundStars;
 
@@ -74,10 +78,13 @@ internal sealed class SkyPainter : IDisposable
             var starlight = new Color(0.92f, 0.94f, 1f);
             foreach (var s in StarField)
             {
+                // Rows from the top: the field's y is a share of the height from the top.
+                if (s.Y < key.StarFreeTop || s.Y > 1f - key.StarFreeBottom) continue;
                 // Opaque, mixed with the sky behind it, so the texture stays opaque and draws without blending.
                 Color sky = Color.Lerp(key.Top, key.Bottom, s.Y);
-                Color star = Color.Lerp(sky, starlight, 0.16f + s.Z * 0.35f).WithAlpha(1f);
-                RL.DrawCircleV(new Vector2(s.X * w, s.Y * h), unit * (0.6f + s.Z * 1.1f), Colors.ToRaylib(star));
+                Color star = Color.Lerp(sky, starlight, 0.22f + s.Z * 0.45f).WithAlpha(1f);
+                // Soft and round: the star fades into the sky over a few pixels rather than ending in a hard dot.
+                RL.DrawCircleGradient((int)(s.X * w), (int)(s.Y * h), unit * (1.3f + s.Z * 2f), Colors.ToRaylib(star), Colors.ToRaylib(sky.WithAlpha(1f)));
             }
         }
         RL.EndTextureMode();
@@ -94,7 +101,7 @@ internal sealed class SkyPainter : IDisposable
         return stars;
     }
 
-    private readonly record struct SkyKey(int Width, int Height, Color Top, Color Bottom, bool Stars);
+    private readonly record struct SkyKey(int Width, int Height, Color Top, Color Bottom, bool Stars, float StarFreeTop, float StarFreeBottom);
 
     private sealed record Sky(SkyKey Key, RenderTexture2D Texture);
 }

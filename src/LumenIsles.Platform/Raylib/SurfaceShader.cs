@@ -5,10 +5,12 @@ using RL = Raylib_cs.Raylib;
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// The mesh shader: vertex colour times the material colour under a soft directional light, plus emission.
+/// The mesh shader: vertex colour times the material colour under the camera's light (a sky-and-ground ambient
+/// and one directional light, so tops read brightest and the two sides in view differ), plus emission.
 /// A flowing-dashes surface with a non-black emission also shows bright dashes that travel along the mesh's
 /// local +Z over a bright core along its middle, so a lit conduit differs from a dark one in pattern, not only in
-/// colour.
+/// colour. A glow surface (in front of the sky or behind everything) is light alone: its emission, fading from
+/// the mesh's middle to its rim.
 /// </summary>
 internal sealed class SurfaceShader : IDisposable
 {
@@ -25,6 +27,7 @@ internal sealed class SurfaceShader : IDisposable
         out vec4 fragColor;
         out float fragAlong;
         out float fragAcross;
+        out vec2 fragFootprint;
         void main()
         {
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
@@ -33,6 +36,8 @@ internal sealed class SurfaceShader : IDisposable
             fragAlong = vertexPosition.z * length(vec3(matModel[2]));
             // -1 at one side of the mesh, +1 at the other.
             fragAcross = vertexPosition.x / halfWidth;
+            // The mesh's X–Z footprint scaled so its rim lies at distance 1 (measured per fragment: a length would not interpolate).
+            fragFootprint = vertexPosition.xz / halfWidth;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -43,6 +48,7 @@ internal sealed class SurfaceShader : IDisposable
         in vec4 fragColor;
         in float fragAlong;
         in float fragAcross;
+        in vec2 fragFootprint;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform int pattern;
@@ -51,8 +57,14 @@ internal sealed class SurfaceShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+            if (pattern == 2)
+            {
+                float g = max(1.0 - dot(fragFootprint, fragFootprint), 0.0);
+                finalColor = vec4(emission * (g * g * baseColor.a), 1.0);
+                return;
+            }
             vec3 n = normalize(fragNormal);
-            float light = 0.5 + 0.5 * max(dot(n, -lightDir), 0.0);
+            float light = 0.38 + 0.17 * (0.5 + 0.5 * n.y) + 0.5 * max(dot(n, -lightDir), 0.0);
             vec3 base = baseColor.rgb * fragColor.rgb * light;
             vec3 color = base + emission;
             if (pattern == 1 && max(emission.r, max(emission.g, emission.b)) > 0.004)
@@ -104,7 +116,13 @@ internal sealed class SurfaceShader : IDisposable
         RL.SetShaderValue(Shader, _halfWidth, halfWidth, ShaderUniformDataType.Float);
         RL.SetShaderValue(Shader, _baseColor, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
         RL.SetShaderValue(Shader, _emission, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _pattern, pattern == SurfacePattern.FlowingDashes ? 1 : 0, ShaderUniformDataType.Int);
+        int code = pattern switch
+        {
+            SurfacePattern.FlowingDashes => 1,
+            SurfacePattern.Glow or SurfacePattern.GlowBehind => 2,
+            _ => 0,
+        };
+        RL.SetShaderValue(Shader, _pattern, code, ShaderUniformDataType.Int);
     }
 
     public void Dispose()

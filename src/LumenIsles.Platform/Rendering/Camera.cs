@@ -28,9 +28,17 @@ public sealed class Camera : Component
     public Color? BackgroundBottomColor;
     /// <summary>Sprinkles a few faint fixed stars over the background.</summary>
     public bool BackgroundStars;
+    /// <summary>
+    /// Shares of the view's height at its top and at its bottom left without stars: the bands where the screen
+    /// puts its texts, beside which a faint star would read as a stray mark.
+    /// </summary>
+    public float StarFreeTop;
+    public float StarFreeBottom;
     /// <summary>Clear the target before drawing; off for a camera that draws over another.</summary>
     public bool ClearBackground = true;
     public RenderTexture? TargetTexture;
+    /// <summary>The way the light of what this camera shows travels, in world space (it need not be of unit length).</summary>
+    public Vector3 LightDirection = new(-0.45f, -1f, -0.15f);
 
     /// <summary>Pixel size of what the camera draws into: its texture, or the window.</summary>
     public Vector2 PixelSize => TargetTexture is { } t ? new Vector2(t.Width, t.Height) : Engine.Screen.Size;

@@ -51,4 +51,14 @@ public enum SurfacePattern
     Solid,
     /// <summary>Bright dashes travel along the mesh's +Z while the emission colour is not black.</summary>
     FlowingDashes,
+    /// <summary>
+    /// Light alone, added onto what lies behind: the emission colour (times the colour's alpha) fading from the
+    /// middle of the mesh's X–Z footprint to its rim. Drawn after every solid surface and hidden behind them.
+    /// </summary>
+    Glow,
+    /// <summary>
+    /// A glow on what lies behind the whole scene (the sky), under every other surface: drawn straight onto the
+    /// background, before everything else and in no depth order.
+    /// </summary>
+    GlowBehind,
 }

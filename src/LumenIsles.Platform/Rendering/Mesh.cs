@@ -14,6 +14,15 @@ public sealed class Mesh
         Normals = normals;
         Colors = colors;
         Indices = indices;
+        if (vertices.Length == 0) return;
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        BoundsMin = min;
+        BoundsMax = max;
     }
 
     public string Name { get; }
@@ -25,6 +34,12 @@ public sealed class Mesh
     public Color[] Colors { get; }
 
     public ushort[] Indices { get; }
+
+    /// <summary>The corner of the mesh's local bounding box with the smallest coordinates.</summary>
+    public Vector3 BoundsMin { get; }
+
+    /// <summary>The corner of the mesh's local bounding box with the largest coordinates.</summary>
+    public Vector3 BoundsMax { get; }
 
     /// <summary>The renderer's uploaded copy; null until first drawn.</summary>
     public object? NativeHandle { get; set; }
@@ -44,11 +59,14 @@ public sealed class MeshBuilder
     private readonly List<Color> _c = [];
     private readonly List<ushort> _i = [];
 
-    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) => AddQuad(a, b, c, d, color, color, color, color);
+
+    /// <summary>A flat quad whose colour blends between its corners' colours.</summary>
+    public MeshBuilder AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color ca, Color cb, Color cc, Color cd)
     {
         Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         ushort s = Base(4);
-        Push(a, n, color); Push(b, n, color); Push(c, n, color); Push(d, n, color);
+        Push(a, n, ca); Push(b, n, cb); Push(c, n, cc); Push(d, n, cd);
         _i.AddRange([s, (ushort)(s + 1), (ushort)(s + 2), s, (ushort)(s + 2), (ushort)(s + 3)]);
         return this;
     }

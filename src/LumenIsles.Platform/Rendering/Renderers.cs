@@ -8,6 +8,11 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh;
     /// <summary>The material shared with every renderer made from the same data.</summary>
     public Material? SharedMaterial;
+    /// <summary>
+    /// World units the picture is drawn away from the object: motion for the eye alone (an idle float), which the
+    /// object's transform, its colliders and every ray cast never see.
+    /// </summary>
+    public Vector3 VisualOffset;
     private Material? _instance;
 
     /// <summary>This renderer's own material: reading it the first time makes a copy that affects this renderer alone.</summary>

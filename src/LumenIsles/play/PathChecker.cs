@@ -20,6 +20,12 @@ public class PathChecker : Component
 
     public static PathChecker? Instance => Engine.Current.Get<PathChecker>();
 
+    /// <summary>The start island, where every path begins.</summary>
+    public Island? StartIsland => _startIsland;
+
+    /// <summary>The islands the last check lit after the start, in the order the energy reached them.</summary>
+    public IReadOnlyList<Island> Path => _reached;
+
     /// <summary>Judges the path and announces the result; with nobody listening it does nothing at all.</summary>
     public void CheckPath()
     {

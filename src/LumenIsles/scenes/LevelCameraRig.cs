@@ -1,5 +1,6 @@
 using LumenIsles.Flow;
 using LumenIsles.Platform;
+using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
 
@@ -22,7 +23,12 @@ public static class LevelCameraRig
     /// </summary>
     public static GameObject Build(float topReserved, float bottomReserved)
     {
-        var cameraObject = Zooming(MenuScene.Sky("Level Camera"));
+        var sky = MenuScene.Sky("Level Camera");
+        sky.LightDirection = Look.LightDirection;
+        // The screen's panels hold small texts: no star beside them.
+        sky.StarFreeTop = (topReserved + BOARD_MARGIN_CANVAS_UNITS) / Canvas.ReferenceResolution.Y;
+        sky.StarFreeBottom = (bottomReserved + BOARD_MARGIN_CANVAS_UNITS) / Canvas.ReferenceResolution.Y;
+        var cameraObject = Zooming(sky);
         cameraObject.AddComponent<LevelCameraFraming>(f =>
         {
             f.topReserved = topReserved;

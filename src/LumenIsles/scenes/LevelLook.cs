@@ -2,127 +2,243 @@ using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Platform;
 using LumenIsles.UI;
+using static LumenIsles.UI.Look;
 using static LumenIsles.UI.Palette;
 
 namespace LumenIsles.Scenes;
 
 /// <summary>
-/// The board's look: floating slabs with a conduit from the input side to the output side, marks for what
-/// turns and what slides, the start crystal, the finish ring, shared group bases and crystal fences.
+/// The board's look: floating slabs of rock with a bevelled top and sides that darken downwards, a conduit on
+/// the top from the input side to the output side, marks for what turns and what slides on the top's corners
+/// and rim (never on a conduit), the start crystal with its sparkles, the finish ring with its flare, a soft glow
+/// under every island and the energy's light on its top, shared group bases with joints, and crystal fences.
 /// One instance per level build, so meshes and materials are shared between the islands that look alike.
 /// </summary>
 internal sealed class LevelLook
 {
+    public const string SlabName = "Slab";
+    public const string MarksName = "Marks";
+    public const string HaloName = "Halo";
+    public const string PoolName = "Pool";
 
     private const float Half = Island.CELL_SIZE / 2f;
-    private const float SlabHalf = 2.8f;
-    private const float ConduitWidth = 0.9f;
-    private const float ConduitHeight = 0.22f;
+    private static readonly Color Black = new(0f, 0f, 0f, 1f);
 
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
     private readonly Material _vertexColoured = new("Slab", Color.White, Color.Black);
     private readonly Material _conduit = new("Conduit", ConduitDark, ConduitLit) { Pattern = SurfacePattern.FlowingDashes };
     private readonly Material _startConduit = new("Start conduit", ConduitDark, ConduitLit) { Pattern = SurfacePattern.FlowingDashes };
-    private readonly Material _crystal = new("Crystal", Crystal * 0.8f, Crystal * 0.6f);
+    private readonly Material _crystal = new("Crystal", Crystal * 0.85f, Crystal * 0.3f);
     private readonly Material _ring = new("Ring", Ring * 0.45f, Ring) { Pattern = SurfacePattern.FlowingDashes };
-    private readonly Material _fence = new("Fence", Fence, Fence * 0.35f);
+    private readonly Material _fence = new("Fence", Fence, Fence * 0.3f);
+    private readonly Material _glow = new("Glow", Color.White, Black) { Pattern = SurfacePattern.Glow };
+    private readonly Material _halo = new("Halo", Color.White, Black) { Pattern = SurfacePattern.GlowBehind };
+    private readonly Material _crystalGlow = new("Crystal glow", Color.White, Crystal * CrystalGlowStrength) { Pattern = SurfacePattern.Glow };
 
-    /// <summary>The slab with its underside rock and the marks of what the player can do with it.</summary>
-    public MeshRenderer AddSlab(GameObject island, string? action, MovableIsland.MoveDirections track)
+    /// <summary>
+    /// The slab with its rock, the marks of what the player can do with it, the glow it casts on the sky and,
+    /// unless it is bare (<paramref name="carriesEnergy"/> false), the energy's light on its top; the island's own
+    /// light follows its energy.
+    /// </summary>
+    public MeshRenderer AddSlab(GameObject island, string? action, MovableIsland.MoveDirections track, bool carriesEnergy = true)
     {
-        string key = $"slab:{action}:{track}";
-        if (!_meshes.TryGetValue(key, out var mesh))
+        var slab = AddRenderer(island, SlabName, Cached("slab", SlabMesh), _vertexColoured, 0f);
+        if (action is "move" or "rotate")
         {
-            var b = new MeshBuilder();
-            b.AddBox(new Vector3(0f, -0.6f, 0f), new Vector3(2f * SlabHalf, 1.2f, 2f * SlabHalf), SlabSides, SlabTop);
-            b.AddBox(new Vector3(0f, -1.6f, 0f), new Vector3(4.2f, 0.8f, 4.2f), Rock);
-            b.AddBox(new Vector3(0f, -2.3f, 0f), new Vector3(2.2f, 0.6f, 2.2f), Rock);
-            if (action == "move")
-            {
-                foreach (var d in TrackDirections(track)) AddChevron(b, Island.ConvertDirectionToVector(d));
-            }
-            else if (action == "rotate")
-            {
-                AddTurnMark(b);
-            }
-            mesh = b.Build(key);
-            _meshes[key] = mesh;
+            string key = $"marks:{action}:{track}";
+            AddRenderer(island, MarksName, Cached(key, () => MarksMesh(action, track)), _vertexColoured, 0f);
         }
-        return AddRenderer(island, "Slab", mesh, _vertexColoured, 0f);
+        var halo = AddGlow(island, HaloName, -HaloDepth, HaloCells * Half, _halo);
+        var pool = carriesEnergy ? AddGlow(island, PoolName, 0.015f, SlabFlatHalf) : null;
+        island.AddComponent<IslandLight>(l =>
+        {
+            l.halo = halo;
+            l.pool = pool;
+        });
+        return slab;
     }
+
+    /// <summary>The idle float of an island or a group, <paramref name="phase"/> seconds into its rise and fall.</summary>
+    public static void AddFloat(GameObject o, float phase) => o.AddComponent<IslandFloat>(f => f.phase = phase);
 
     /// <summary>The conduit from the input side over the centre to the output side, dashes flowing along the energy.</summary>
     public MeshRenderer AddConduit(GameObject island, Direction input, Direction output) =>
-        AddArms(island, "Conduit", input, output, hasInput: true, hasOutput: true, _conduit);
+        AddArms(island, "Conduit", input, output, hasInput: true, _conduit);
 
-    /// <summary>The start's crystal (the island's glowing part) and its always lit way out.</summary>
+    /// <summary>The start's crystal (the island's glowing part) with its glow and sparkles, and its always lit way out.</summary>
     public MeshRenderer AddStart(GameObject island, Direction output)
     {
-        AddArms(island, "Conduit", output, output, hasInput: false, hasOutput: true, _startConduit);
-        if (!_meshes.TryGetValue("crystal", out var mesh))
+        AddArms(island, "Conduit", output, output, hasInput: false, _startConduit);
+        AddRenderer(island, "Crystal Glow", Cached("glow:crystal", () => GlowMesh(1.9f)), _crystalGlow, 0f).Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        var sparkles = new GameObject("Sparkles", island.Transform);
+        sparkles.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        sparkles.AddComponent<ParticleSystem>(p =>
         {
-            var b = new MeshBuilder();
-            var hex = Circle(6, 0.95f, 0f);
-            b.AddPrism(hex, 0.2f, 1.3f, Color.White, Color.White);
-            var apex = new Vector3(0f, 2.6f, 0f);
-            for (int i = 0; i < hex.Count; i++)
-            {
-                var p = hex[i];
-                var q = hex[(i + 1) % hex.Count];
-                AddUpwardTriangle(b, new Vector3(p.X, 1.3f, p.Y), new Vector3(q.X, 1.3f, q.Y), apex, Color.White);
-            }
-            mesh = b.Build("crystal");
-            _meshes["crystal"] = mesh;
-        }
-        return AddRenderer(island, "Crystal", mesh, _crystal, 0f);
+            p.StartColor = Crystal.WithAlpha(0.9f);
+            p.StartSize = SparkleSize;
+            p.StartSpeed = SparkleSpeed;
+            p.Lifetime = SparkleLifetime;
+            p.EmissionRate = SparkleRate;
+            p.PlayOnStart = true;
+        });
+        return AddRenderer(island, "Crystal", Cached("crystal", CrystalMesh), _crystal, 0f);
     }
 
-    /// <summary>The finish's ring with its way in; the whole flares when the energy arrives.</summary>
+    /// <summary>The finish's ring with its way in; it flares when the energy arrives.</summary>
     public MeshRenderer AddFinish(GameObject island, Direction input)
     {
-        string key = "finish:" + input;
         var v = Island.ConvertDirectionToVector(input);
-        if (!_meshes.TryGetValue(key, out var mesh))
+        var mesh = Cached("finish", () =>
         {
             var b = new MeshBuilder();
             // Built in a frame whose +Z runs from the way in towards the ring, so the dashes flow inwards.
-            AddBar(b, new Vector2(0f, -Half), new Vector2(0f, -1.6f), ConduitWidth, 0f, ConduitHeight, Color.White);
-            const int segments = 16;
+            AddShapes(b, BoardShapes.WayIn(new Vector2(0f, -1f)), Matrix3x2.Identity, Color.White);
+            const int segments = 20;
             for (int i = 0; i < segments; i++)
             {
                 float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
-                AddConvex(b, [Polar(1.2f, a0), Polar(2.0f, a0), Polar(2.0f, a1), Polar(1.2f, a1)], 0f, 0.5f, Color.White);
+                AddConvex(b, [Polar(RingInner, a0), Polar(RingOuter, a0), Polar(RingOuter, a1), Polar(RingInner, a1)], 0f, RingHeight, Color.White);
             }
-            mesh = b.Build(key);
-            _meshes[key] = mesh;
-        }
+            return b.Build("finish");
+        });
         // The mesh's +Z must point from the input side to the centre: the way the energy flows.
-        return AddRenderer(island, "Ring", mesh, _ring, YawOf(-v));
+        var ring = AddRenderer(island, "Ring", mesh, _ring, YawOf(-v));
+        var bloom = AddGlow(island, "Flare", 0.7f, FlareHaloCells * Half);
+        var sparks = new GameObject("Flare Sparks", island.Transform);
+        sparks.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        var particles = sparks.AddComponent<ParticleSystem>(p =>
+        {
+            p.StartColor = Flare;
+            p.StartSize = 0.7f;
+            p.StartSpeed = 5f;
+            p.Lifetime = 0.8f;
+            p.EmissionRate = 0f;
+        });
+        island.AddComponent<FinishFlare>(f =>
+        {
+            f.bloom = bloom;
+            f.sparks = particles;
+        });
+        return ring;
     }
 
-    /// <summary>Members of a group stand on one darker base that fills the gaps between their cells.</summary>
-    public void AddGroupBase(GameObject group, IEnumerable<Vector3> memberLocalPositions)
+    /// <summary>Members of a group stand on one darker base that fills the gaps between their cells, joined by bridges.</summary>
+    public void AddGroupBase(GameObject group, IReadOnlyList<Vector3> memberLocalPositions)
     {
         var b = new MeshBuilder();
+        float y = GroupBaseTop - GroupBaseThickness / 2f;
         foreach (var p in memberLocalPositions)
-            b.AddBox(new Vector3(p.X, -1.45f, p.Z), new Vector3(Island.CELL_SIZE, 0.5f, Island.CELL_SIZE), GroupBase);
+        {
+            float side = Island.CELL_SIZE + 2f * GroupBaseReach;
+            b.AddBox(new Vector3(p.X, y, p.Z), new Vector3(side, GroupBaseThickness, side), GroupRim, GroupBase);
+        }
+        for (int i = 0; i < memberLocalPositions.Count; i++)
+            for (int j = i + 1; j < memberLocalPositions.Count; j++)
+            {
+                Vector3 a = memberLocalPositions[i], c = memberLocalPositions[j];
+                if (MathF.Abs(Vector3.Distance(a, c) - Island.CELL_SIZE) > 0.1f) continue;
+                // A bridge over the gap between neighbouring members, resting on both bevels.
+                Vector3 mid = (a + c) / 2f;
+                bool alongX = MathF.Abs(c.X - a.X) > 0.1f;
+                float length = Island.CELL_SIZE - 2f * SlabFlatHalf + 0.5f;
+                var size = alongX ? new Vector3(length, 0.32f, GroupJointWidth) : new Vector3(GroupJointWidth, 0.32f, length);
+                b.AddBox(new Vector3(mid.X, -0.2f, mid.Z), size, GroupJoint * 0.8f, GroupJoint);
+            }
         AddRenderer(group, "Base", b.Build("group base"), _vertexColoured, 0f);
     }
 
-    /// <summary>A short crystal fence along Z (thin in X), centred on its object.</summary>
+    /// <summary>A crystal fence along Z (thin in X), centred on its object: a solid pane between two posts.</summary>
     public void AddFence(GameObject wall)
     {
-        if (!_meshes.TryGetValue("fence", out var mesh))
+        var mesh = Cached("fence", () =>
         {
             var b = new MeshBuilder();
-            for (int i = -2; i <= 2; i++)
-                b.AddBox(new Vector3(0f, 0.3f, i * 1.35f), new Vector3(0.45f, 1.9f, 0.45f), Color.White);
-            b.AddBox(new Vector3(0f, 0.9f, 0f), new Vector3(0.25f, 0.25f, 5.8f), Color.White);
-            b.AddBox(new Vector3(0f, 0.1f, 0f), new Vector3(0.25f, 0.25f, 5.8f), Color.White);
-            mesh = b.Build("fence");
-            _meshes["fence"] = mesh;
-        }
+            var pane = Color.White * 0.8f;
+            float h = WallHeight + 1f;
+            b.AddBox(new Vector3(0f, WallHeight - h / 2f, 0f), new Vector3(WallThickness, h, WallLength - WallPost), pane, Color.White);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                float z = side * (WallLength - WallPost) / 2f;
+                b.AddBox(new Vector3(0f, WallHeight + 0.2f - (h + 0.2f) / 2f, z), new Vector3(WallPost, h + 0.2f, WallPost), Color.White * 0.9f, Color.White);
+            }
+            return b.Build("fence");
+        });
         AddRenderer(wall, "Fence", mesh, _fence, 0f);
+    }
+
+    private Mesh Cached(string key, Func<Mesh> build)
+    {
+        if (!_meshes.TryGetValue(key, out var mesh))
+        {
+            mesh = build();
+            _meshes[key] = mesh;
+        }
+        return mesh;
+    }
+
+    private MeshRenderer AddGlow(GameObject parent, string name, float y, float half, Material? material = null)
+    {
+        var r = AddRenderer(parent, name, Cached($"glow:{half}", () => GlowMesh(half)), material ?? _glow, 0f);
+        r.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        return r;
+    }
+
+    /// <summary>A flat square facing up; the glow surface fades it to nothing at the inscribed circle.</summary>
+    private static Mesh GlowMesh(float half)
+    {
+        var b = new MeshBuilder();
+        b.AddQuad(new Vector3(-half, 0f, -half), new Vector3(-half, 0f, half), new Vector3(half, 0f, half), new Vector3(half, 0f, -half), Color.White);
+        return b.Build("glow");
+    }
+
+    /// <summary>The slab: a flat top inside a bevel, sides that darken downwards, and the rock tapering beneath.</summary>
+    private static Mesh SlabMesh()
+    {
+        var b = new MeshBuilder();
+        float f = SlabFlatHalf, h = SlabHalf;
+        Vector3[] flat = Square(f, 0f), rim = Square(h, -SlabBevel), foot = Square(h, -SlabThickness);
+        b.AddQuad(flat[0], flat[1], flat[2], flat[3], SlabTop);
+        Band(b, flat, rim, SlabRim, SlabRim);
+        Band(b, rim, foot, SlabSides, SlabSidesFoot);
+        Color waist = Color.Lerp(Rock, RockTip, 0.35f);
+        Vector3[] top = Polygon(8, RockRadius, -SlabThickness), middle = Polygon(8, RockWaistRadius, -RockWaistDepth), tip = Polygon(8, 0.3f, -RockDepth);
+        Band(b, top, middle, Rock, waist);
+        Band(b, middle, tip, waist, RockTip);
+        for (int i = 1; i + 1 < tip.Length; i++) AddFacing(b, tip[0], tip[i], tip[i + 1], RockTip, -Vector3.UnitY);
+        return b.Build("slab");
+    }
+
+    /// <summary>The marks of a turning or sliding island, on the top's corners and rim where no conduit runs.</summary>
+    private static Mesh MarksMesh(string action, MovableIsland.MoveDirections track)
+    {
+        var b = new MeshBuilder();
+        if (action == "rotate")
+        {
+            AddShapes(b, BoardShapes.TurnMark(), Matrix3x2.Identity, Mark);
+        }
+        else
+        {
+            foreach (var d in TrackDirections(track)) AddShapes(b, BoardShapes.Chevrons(Flat(Island.ConvertDirectionToVector(d))), Matrix3x2.Identity, Mark);
+        }
+        return b.Build("marks");
+    }
+
+    /// <summary>A hexagonal crystal: a column with a point, its facets in two tones so it reads as cut.</summary>
+    private static Mesh CrystalMesh()
+    {
+        var b = new MeshBuilder();
+        var hex = Circle(6, CrystalRadius, 0f);
+        var apex = new Vector3(0f, 2.6f, 0f);
+        var dim = new Color(0.78f, 0.78f, 0.78f);
+        for (int i = 0; i < hex.Count; i++)
+        {
+            var p = hex[i];
+            var q = hex[(i + 1) % hex.Count];
+            var tone = i % 2 == 0 ? Color.White : dim;
+            AddFacing(b, new Vector3(p.X, 0.2f, p.Y), new Vector3(q.X, 0.2f, q.Y), new Vector3(q.X, 1.3f, q.Y), new Vector3(p.X, 1.3f, p.Y), tone * 0.85f);
+            AddFacing(b, new Vector3(p.X, 1.3f, p.Y), new Vector3(q.X, 1.3f, q.Y), apex, tone, new Vector3(p.X + q.X, 0f, p.Y + q.Y));
+        }
+        return b.Build("crystal");
     }
 
     private static IEnumerable<Direction> TrackDirections(MovableIsland.MoveDirections track) => track switch
@@ -137,73 +253,78 @@ internal sealed class LevelLook
     /// child turned so that its +Z bisects the flow: both arms then run "forwards" and the dashes follow
     /// the energy around a corner too.
     /// </summary>
-    private MeshRenderer AddArms(GameObject island, string name, Direction input, Direction output, bool hasInput, bool hasOutput, Material material)
+    private MeshRenderer AddArms(GameObject island, string name, Direction input, Direction output, bool hasInput, Material material)
     {
         Vector3 vin = Island.ConvertDirectionToVector(input), vout = Island.ConvertDirectionToVector(output);
         Vector3 flow = hasInput ? vout - vin : vout;
         if (flow.LengthSquared() < 1e-4f) flow = vout;
         float yaw = YawOf(flow);
-        string key = $"arms:{input}:{output}:{hasInput}:{hasOutput}";
-        if (!_meshes.TryGetValue(key, out var mesh))
+        string key = $"arms:{input}:{output}:{hasInput}";
+        var mesh = Cached(key, () =>
         {
             var b = new MeshBuilder();
-            var toChild = Matrix3x2.CreateRotation(yaw * MathX.Deg2Rad);
-            Vector2 Local(Vector3 v, float k) => Vector2.Transform(new Vector2(v.X * k, v.Z * k), toChild);
-            if (hasInput)
-            {
-                AddBar(b, Local(vin, Half), Local(vin, -ConduitWidth / 2f), ConduitWidth, 0f, ConduitHeight, Color.White);
-                // The way in ends in a crossbar (a socket), the way out in an arrowhead: the sides read without colour.
-                Vector3 across = new(-vin.Z, 0f, vin.X);
-                AddBar(b, Local(vin, Half - 0.55f) + Local(across, 1.25f), Local(vin, Half - 0.55f) - Local(across, 1.25f),
-                    0.55f, 0f, ConduitHeight + 0.04f, Color.White);
-            }
-            if (hasOutput)
-            {
-                AddBar(b, Local(vout, -ConduitWidth / 2f), Local(vout, Half - 1.2f), ConduitWidth, 0f, ConduitHeight, Color.White);
-                Vector3 side = new(-vout.Z, 0f, vout.X);
-                AddConvex(b, [Local(vout, Half - 0.1f), Local(vout, Half - 1.5f) + Local(side, 1.15f), Local(vout, Half - 1.5f) - Local(side, 1.15f)],
-                    0f, ConduitHeight + 0.04f, Color.White);
-            }
-            mesh = b.Build(key);
-            _meshes[key] = mesh;
-        }
+            AddShapes(b, BoardShapes.Arms(Flat(vin), Flat(vout), hasInput), Matrix3x2.CreateRotation(yaw * MathX.Deg2Rad), Color.White);
+            return b.Build(key);
+        });
         return AddRenderer(island, name, mesh, material, yaw);
     }
 
-    private static void AddChevron(MeshBuilder b, Vector3 v)
+    /// <summary>Shapes of the slab's top as prisms standing on it, taken into the mesh's frame by <paramref name="toMesh"/>.</summary>
+    private static void AddShapes(MeshBuilder b, List<TopShape> shapes, Matrix3x2 toMesh, Color color)
     {
-        var u = new Vector2(v.X, v.Z);
-        var w = new Vector2(-u.Y, u.X);
-        // Two small heads pointing over the edge: at a slant a single bent bar reads as a corner of the slab.
-        for (int i = 0; i < 2; i++)
+        foreach (var shape in shapes)
         {
-            Vector2 tip = u * (2.7f - 0.65f * i), back = u * (2.2f - 0.65f * i);
-            AddConvex(b, [tip, back + w * 0.7f, back + u * 0.15f, back - w * 0.7f], 0f, 0.06f, Mark);
+            var outline = new Vector2[shape.Outline.Length];
+            for (int i = 0; i < outline.Length; i++) outline[i] = Vector2.Transform(shape.Outline[i], toMesh);
+            AddConvex(b, outline, 0f, shape.Height, color);
         }
     }
 
-    /// <summary>A clockwise arrow around the centre: three quarters of a circle and a head.</summary>
-    private static void AddTurnMark(MeshBuilder b)
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>The corners of a square of half-size <paramref name="half"/> at height <paramref name="y"/>, in the order the top face winds.</summary>
+    private static Vector3[] Square(float half, float y) =>
+        [new(-half, y, -half), new(-half, y, half), new(half, y, half), new(half, y, -half)];
+
+    /// <summary>A regular polygon at height <paramref name="y"/>, its corners round the vertical like <see cref="Square"/>'s.</summary>
+    private static Vector3[] Polygon(int n, float radius, float y)
     {
-        const int segments = 14;
-        const float r0 = 1.55f, r1 = 1.95f;
-        float start = 0.35f * MathF.PI, end = start + 1.5f * MathF.PI;
-        for (int i = 0; i < segments; i++)
+        var points = new Vector3[n];
+        for (int i = 0; i < n; i++)
         {
-            float a0 = start + (end - start) * i / segments, a1 = start + (end - start) * (i + 1) / segments;
-            AddConvex(b, [Polar(r0, a0), Polar(r1, a0), Polar(r1, a1), Polar(r0, a1)], 0f, 0.06f, Mark);
+            float a = MathF.PI / n + i * MathF.Tau / n;
+            points[i] = new Vector3(MathF.Cos(a) * radius, y, -MathF.Sin(a) * radius);
         }
-        // Yaw grows from +Z towards +X, so clockwise runs towards smaller polar angles here: the head sits at the start.
-        Vector2 mid = Polar((r0 + r1) / 2f, start), outward = Polar(1f, start), along = Polar(1f, start - MathF.PI / 2f);
-        AddConvex(b, [mid + outward * 0.55f, mid + along * 0.6f, mid - outward * 0.55f], 0f, 0.06f, Mark);
+        return points;
     }
 
-    /// <summary>A flat bar from a to b (in X–Z) of the given width, raised from y0 to y1.</summary>
-    private static void AddBar(MeshBuilder b, Vector2 from, Vector2 to, float width, float y0, float y1, Color color)
+    /// <summary>The band of faces between two loops of as many corners, coloured from the upper loop to the lower.</summary>
+    private static void Band(MeshBuilder b, Vector3[] upper, Vector3[] lower, Color upperColor, Color lowerColor)
     {
-        Vector2 dir = Vector2.Normalize(to - from);
-        Vector2 side = new Vector2(-dir.Y, dir.X) * (width / 2f);
-        AddConvex(b, [from - side, to - side, to + side, from + side], y0, y1, color);
+        for (int i = 0; i < upper.Length; i++)
+        {
+            int j = (i + 1) % upper.Length;
+            Vector3 outward = (upper[i] + upper[j] + lower[i] + lower[j]) / 4f;
+            outward.Y = 0f;
+            AddFacing(b, lower[i], lower[j], upper[j], upper[i], lowerColor, lowerColor, upperColor, upperColor, outward);
+        }
+    }
+
+    /// <summary>A quad wound so that its face looks out from the middle.</summary>
+    private static void AddFacing(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color color) =>
+        AddFacing(b, p0, p1, p2, p3, color, color, color, color, ((p0 + p1 + p2 + p3) / 4f) with { Y = 0f });
+
+    private static void AddFacing(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Color c0, Color c1, Color c2, Color c3, Vector3 outward)
+    {
+        if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), outward) < 0f) b.AddQuad(p3, p2, p1, p0, c3, c2, c1, c0);
+        else b.AddQuad(p0, p1, p2, p3, c0, c1, c2, c3);
+    }
+
+    /// <summary>A triangle wound so that its face looks along <paramref name="outward"/>.</summary>
+    private static void AddFacing(MeshBuilder b, Vector3 p, Vector3 q, Vector3 r, Color color, Vector3 outward)
+    {
+        if (Vector3.Dot(Vector3.Cross(q - p, r - p), outward) < 0f) b.AddTriangle(q, p, r, color);
+        else b.AddTriangle(p, q, r, color);
     }
 
     /// <summary>A prism over a convex outline in either winding.</summary>
@@ -220,25 +341,14 @@ internal sealed class LevelLook
         b.AddPrism(outline, y0, y1, color, color);
     }
 
-    private static void AddUpwardTriangle(MeshBuilder b, Vector3 p, Vector3 q, Vector3 apex, Color color)
-    {
-        var n = Vector3.Cross(q - p, apex - p);
-        var outward = (p + q) / 2f;
-        if (n.X * outward.X + n.Z * outward.Z < 0f) b.AddTriangle(q, p, apex, color);
-        else b.AddTriangle(p, q, apex, color);
-    }
-
     private static List<Vector2> Circle(int n, float r, float phase)
     {
         var points = new List<Vector2>(n);
         for (int i = 0; i < n; i++) points.Add(Polar(r, phase + i * MathF.Tau / n));
-        float area = 0f;
-        for (int i = 0; i < n; i++) area += points[i].X * points[(i + 1) % n].Y - points[(i + 1) % n].X * points[i].Y;
-        if (area < 0f) points.Reverse();
         return points;
     }
 
-    private static Vector2 Polar(float r, float a) => new(r * MathF.Cos(a), r * MathF.Sin(a));
+    private static Vector2 Polar(float r, float a) => BoardShapes.Polar(r, a);
 
     /// <summary>The yaw (degrees from +Z towards +X) of a horizontal vector.</summary>
     private static float YawOf(Vector3 v) => MathF.Atan2(v.X, v.Z) * MathX.Rad2Deg;

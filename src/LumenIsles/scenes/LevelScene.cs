@@ -67,7 +67,7 @@ public static class LevelScene
         {
             if (!groupOf.TryGetValue(def.Id, out var group))
             {
-                islands[def.Id] = BuildIsland(look, def, islandsParent.Transform, CellPosition(def.Cell), def.Yaw);
+                islands[def.Id] = BuildIsland(look, def, islandsParent.Transform, CellPosition(def.Cell), def.Yaw, FloatPhase(def.Cell));
             }
             else if (built.Add(group))
             {
@@ -85,6 +85,7 @@ public static class LevelScene
             c.islandsAnimator = animator;
         });
         board.AddComponent<PathChecker>();
+        board.AddComponent<PathPulse>();
         return new BuiltBoard(board, islands, groups);
     }
 
@@ -104,6 +105,9 @@ public static class LevelScene
     /// <summary>World position of a cell: (6.5·c, 0, 6.5·r).</summary>
     public static Vector3 CellPosition(int[] cell) => new(Island.CELL_SIZE * cell[0], 0f, Island.CELL_SIZE * cell[1]);
 
+    /// <summary>Where in its idle float an island at a cell starts: the lag grows along both axes, so a slow wave crosses the board.</summary>
+    private static float FloatPhase(int[] cell) => -(cell[0] + cell[1]) * Look.FloatPhasePerCell;
+
     private static Transform BuildGroup(LevelLook look, LevelFile level, LevelGroup group, Transform parent, Dictionary<string, Island> islands)
     {
         var o = new GameObject("Group " + group.Id, parent);
@@ -112,6 +116,9 @@ public static class LevelScene
         o.Transform.LocalEulerAngles = new Vector3(0f, group.Yaw, 0f);
         // Members' cells are where they stand at the start; inside the group they sit relative to its pivot and turn.
         var toGroup = Quaternion.Inverse(o.Transform.LocalRotation);
+        // The members and their base float as one.
+        float phase = FloatPhase(group.Pivot);
+        LevelLook.AddFloat(o, phase);
         var memberPositions = new List<Vector3>();
         var offsets = new List<RotatableIslandUpdatingDirection>();
         foreach (var id in group.Members)
@@ -119,7 +126,7 @@ public static class LevelScene
             var def = level.Islands.Find(i => i.Id == id)!;
             Vector3 local = Vector3.Transform(CellPosition(def.Cell) - pivot, toGroup);
             memberPositions.Add(local);
-            var island = BuildIsland(look, def, o.Transform, local, def.Yaw);
+            var island = BuildIsland(look, def, o.Transform, local, def.Yaw, phase);
             islands[id] = island;
             if (group.Offsets.TryGetValue(id, out int offset) && island is RotatableIsland turning)
                 offsets.Add(new RotatableIslandUpdatingDirection { Island = turning, DirectionOffsetInDegrees = offset });
@@ -133,7 +140,7 @@ public static class LevelScene
         return o.Transform;
     }
 
-    private static Island BuildIsland(LevelLook look, LevelIsland def, Transform parent, Vector3 localPosition, int yaw)
+    private static Island BuildIsland(LevelLook look, LevelIsland def, Transform parent, Vector3 localPosition, int yaw, float phase)
     {
         var kind = Enum.Parse<Island.IslandTypes>(def.Kind);
         var track = def.Track is null ? MovableIsland.MoveDirections.Default : Enum.Parse<MovableIsland.MoveDirections>(def.Track);
@@ -142,7 +149,8 @@ public static class LevelScene
         var o = new GameObject("Island " + def.Id, parent);
         o.Transform.LocalPosition = localPosition;
         o.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        var slab = look.AddSlab(o, def.Action, track);
+        var slab = look.AddSlab(o, def.Action, track, carriesEnergy: kind != Island.IslandTypes.Empty);
+        LevelLook.AddFloat(o, phase);
         MeshRenderer? glowing = kind switch
         {
             Island.IslandTypes.Start => look.AddStart(o, output),

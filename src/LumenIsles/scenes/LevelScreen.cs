@@ -160,13 +160,13 @@ public static class LevelScreen
         return panel;
     }
 
-    /// <summary>The banner of a bonus star: a star and its text, waiting one canvas width to the right until it opens.</summary>
+    /// <summary>The banner of a bonus star: a star and its text, waiting one canvas width to the right until it opens; the star then flies in.</summary>
     private static void BuildBonusBanner(Transform canvas, BaseUI ui)
     {
         var banner = UiKit.Element("Bonus Recieved Panel", canvas, Centre, new Vector2(0f, BANNER_Y), BannerSize);
         banner.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         UiKit.Panel(banner, Palette.PanelOpaque, takesPointer: false);
-        Star(banner.Transform, "Star", new Vector2(-BannerSize.X / 2f + 90f, 0f), 110f, Palette.Crystal, Centre);
+        var star = Star(banner.Transform, "Star", new Vector2(-BannerSize.X / 2f + 90f, 0f), 110f, Palette.Crystal, Centre);
         ui.bonusRecievedText = LocalizedText.Bind(UiKit.Label(banner.Transform, "", Centre, new Vector2(70f, 0f), 42f, Palette.Crystal, 680f), "level.bonus_earned_steps");
         // Switched on from the start, closed, so that its text is bound to the language before the screen formats it.
         ui.bonusRecievedPanel = banner.AddComponent<AnimatedPanel>(p =>
@@ -174,6 +174,12 @@ public static class LevelScreen
             p.axis = AnimatedPanel.Axis.X;
             p.autoClosedPosition = AnimatedPanel.AutoPosition.PositionEqualsCanvasWidth;
             p.awakeAction = AnimatedPanel.AwakeAction.CloseInstantly;
+        });
+        // From above the banner's middle, where the result's headline stands, into the star's place.
+        star.AddComponent<StarFlight>(f =>
+        {
+            f.banner = ui.bonusRecievedPanel;
+            f.from = new Vector2(BannerSize.X / 2f - 90f, HEADLINE_Y - BANNER_Y);
         });
     }
 

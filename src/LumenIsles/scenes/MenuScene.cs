@@ -53,16 +53,20 @@ public static class MenuScene
             c.BackgroundColor = Palette.SkyTop;
             c.BackgroundBottomColor = Palette.SkyBottom;
             c.BackgroundStars = true;
+            c.LightDirection = Look.MenuLightDirection;
+            c.StarFreeTop = Look.MenuStarFreeTop;
         });
     }
 
-    /// <summary>One island at the world origin, lit, switched off until the menu picks it.</summary>
+    /// <summary>One island at the world origin, lit, floating and slowly turning, switched off until the menu picks it.</summary>
     internal static GameObject DecorativeIsland(LevelLook look, IslandKind kind)
     {
         ArgumentNullException.ThrowIfNull(look);
         var o = new GameObject("Menu Island " + kind);
         o.Transform.LocalScale = new Vector3(1.6f);
         look.AddSlab(o, null, MovableIsland.MoveDirections.Default);
+        LevelLook.AddFloat(o, 0f);
+        o.AddComponent<Turntable>(t => t.degreesPerSecond = Look.MenuIslandTurnSpeed);
         // Materials start lit: the island shows its glow with nothing to trace.
         _ = kind switch
         {

@@ -2,22 +2,40 @@ using LumenIsles.Platform;
 
 namespace LumenIsles.UI;
 
-/// <summary>The game's colours, in one place so that a change reaches the board, the screens and the level tool at once.</summary>
+/// <summary>
+/// The game's colours, in one place so that a change reaches the board, the screens and the level tool at once;
+/// the look's sizes and timings are in <see cref="Look"/>.
+/// </summary>
 public static class Palette
 {
     public static readonly Color SkyTop = Color.FromHex("#0E1330");
     public static readonly Color SkyBottom = Color.FromHex("#1F2A5A");
 
     public static readonly Color SlabTop = Color.FromHex("#3A4A6B");
+    /// <summary>The bevel round the slab's top, a step lighter, catching the light on the edge.</summary>
+    public static readonly Color SlabRim = Color.FromHex("#4B5E86");
     public static readonly Color SlabSides = Color.FromHex("#2A3550");
+    /// <summary>The sides' colour at their foot: they darken downwards.</summary>
+    public static readonly Color SlabSidesFoot = Color.FromHex("#1C2440");
     public static readonly Color Rock = Color.FromHex("#22283F");
-    public static readonly Color GroupBase = Color.FromHex("#161B30");
+    /// <summary>The rock's colour at its tip.</summary>
+    public static readonly Color RockTip = Color.FromHex("#12162A");
+    /// <summary>The shared base of a group's members, darker than a slab, and its lit rim.</summary>
+    public static readonly Color GroupBase = Color.FromHex("#232A52");
+    public static readonly Color GroupRim = Color.FromHex("#55649E");
+    /// <summary>The bridges that join a group's members.</summary>
+    public static readonly Color GroupJoint = Color.FromHex("#8E9BD0");
     public static readonly Color ConduitDark = Color.FromHex("#5A6A8A");
     public static readonly Color ConduitLit = Color.FromHex("#5FF3FF");
     public static readonly Color Crystal = Color.FromHex("#FFD86B");
     public static readonly Color Ring = Color.FromHex("#9BFFB0");
+    /// <summary>The finish ring's flare when the energy arrives.</summary>
+    public static readonly Color Flare = Color.FromHex("#E6FFEC");
     public static readonly Color Mark = Color.FromHex("#C9D6FF");
     public static readonly Color Fence = Color.FromHex("#FF7A90");
+    /// <summary>The soft glow each island casts on the sky beneath it, dark and lit.</summary>
+    public static readonly Color Halo = Color.FromHex("#2E3F8C");
+    public static readonly Color HaloLit = Color.FromHex("#2C8FB0");
 
     public const float PanelAlpha = 0.92f;
     public const float CornerRadius = 24f;

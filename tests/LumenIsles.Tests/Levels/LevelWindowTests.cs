@@ -20,7 +20,8 @@ public sealed class LevelWindowTests(WindowFixture window)
     /// <summary>The lit conduit's cyan glow; the dark conduit and the slab are grey-blue.</summary>
     private static bool Glows(Color c) => c.G > 0.6f && c.B > 0.6f && c.R < c.G - 0.2f;
 
-    private static readonly LevelFile Board = LevelFileReader.Parse("window board", """
+    /// <summary>Start, a rotatable island lying across the flow, finish: one tap completes it.</summary>
+    internal static readonly LevelFile Board = LevelFileReader.Parse("window board", """
         {
           "steps": 3,
           "islands": [
@@ -43,7 +44,9 @@ public sealed class LevelWindowTests(WindowFixture window)
             // The start feeds island a, which lies across the flow until it turns a quarter.
             var a = LevelHarness.FindIsland("a");
             Vector2 Along(float x, float z) => s.ScreenOf(a.Transform.Position + new Vector3(x, 0.22f, z));
-            Vector2[] acrossEnds = [Along(2.3f, 0f), Along(-2.3f, 0f)];
+            // Inside the ends of the conduit (the socket, the arrowhead), which stop short of the slab's edge.
+            float end = Look.ConduitReach - 0.5f;
+            Vector2[] acrossEnds = [Along(end, 0f), Along(-end, 0f)];
             Vector2[] flowSide = [Along(0f, -1.2f), Along(0f, -1.9f), Along(0f, -2.6f), Along(0f, 1.2f), Along(0f, 1.9f), Along(0f, 2.6f)];
 
             var before = s.Capture();
@@ -133,7 +136,8 @@ public sealed class LevelWindowTests(WindowFixture window)
             OpenWithBonus(s);
             var a = LevelHarness.FindIsland("a");
             s.Click(s.ScreenOf(a.Transform.Position + new Vector3(0f, 0.4f, 0f)));
-            s.StepSeconds(2.2f);
+            // The turn, the banner's wait, and the star's flight into its place.
+            s.StepSeconds(RotatableIsland.ROTATION_DURATION + BaseUI.BONUS_BANNER_DELAY + Look.StarFlightDelay + Look.StarFlightSeconds + 0.3f);
             var frame = s.Capture();
 
             var screen = BaseUI.Instance!;

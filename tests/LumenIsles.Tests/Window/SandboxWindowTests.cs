@@ -9,8 +9,8 @@ namespace LumenIsles.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class SandboxWindowTests(WindowFixture window)
 {
-    /// <summary>The slab top's colour under the scene light, as the renderer's shader lights an upward face.</summary>
-    private static readonly Color LitSlabTop = Color.FromHex("#3A4A6B") * (0.5f + 0.5f / new Vector3(0.35f, -1f, 0.55f).Length());
+    /// <summary>The slab top's colour under a camera's default light, as the renderer's shader lights an upward face.</summary>
+    private static readonly Color LitSlabTop = Color.FromHex("#3A4A6B") * (0.55f + 0.5f / new Vector3(-0.45f, -1f, -0.15f).Length());
 
     [Fact]
     public void The_slabs_show_their_tops_on_the_night_sky()
