@@ -16,6 +16,9 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
     private readonly Vector2[] _handPixels = new Vector2[HandShape.Points.Length];
     private readonly Vector2[] _handOuter = new Vector2[HandShape.Points.Length];
 
+    /// <summary>While set, what is painted is written down here too.</summary>
+    public DrawList? Capture { get; set; }
+
     public void Draw(Engine engine)
     {
         var all = engine.Canvases.All;
@@ -60,6 +63,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
             // Render textures are stored upside down: a negative source height turns them up.
             var source = new Rectangle(0, 0, native.Texture.Width, -native.Texture.Height);
             RL.DrawTexturePro(native.Texture, source, px, Vector2.Zero, 0f, Colors.ToRaylib(image.Color, alpha));
+            Capture?.Texture(native.Texture.Width, native.Texture.Height, source, px, Colors.ToRaylib(image.Color, alpha));
             return;
         }
         Color top = image.Color;
@@ -71,13 +75,14 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
     }
 
     /// <summary>A five-pointed star, point up, as large as fits the rectangle, as one fan from its centre.</summary>
-    private static void FillStar(Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    private void FillStar(Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         float outer = MathF.Min(r.Width, r.Height) * 0.5f;
         if (outer <= 0f) return;
         const float InnerRatio = 0.45f;
         Vector2 centre = new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f + outer * 0.06f);
         Rlgl.Begin(DrawMode.Triangles);
+        Capture?.BeginTriangles(threeD: false, additive: false);
         for (int i = 0; i < 10; i++)
         {
             // Points clockwise on screen (y down), starting straight up.
@@ -101,6 +106,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         for (int i = 0; i < points.Length; i++) _handPixels[i] = new Vector2(r.X + points[i].X * r.Width, r.Y + points[i].Y * r.Height);
         var fill = Colors.ToRaylib(image.Color, alpha);
         Rlgl.Begin(DrawMode.Triangles);
+        Capture?.BeginTriangles(threeD: false, additive: false);
         var triangles = HandShape.Triangles;
         for (int i = 0; i < triangles.Length; i += 3)
             Triangle(_handPixels[triangles[i]], _handPixels[triangles[i + 1]], _handPixels[triangles[i + 2]], r, fill, fill);
@@ -119,6 +125,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         }
         var edge = Colors.ToRaylib(outline, alpha);
         Rlgl.Begin(DrawMode.Triangles);
+        Capture?.BeginTriangles(threeD: false, additive: false);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -137,7 +144,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
     }
 
     /// <summary>A line's segments, from points about the centre of its object's rectangle.</summary>
-    private static void DrawLine(CanvasLine line, Canvas canvas, Rect layout, UiScale scale, float alpha, int screenHeight)
+    private void DrawLine(CanvasLine line, Canvas canvas, Rect layout, UiScale scale, float alpha, int screenHeight)
     {
         var points = line.Points;
         if (points.Count < 2 || line.Color.A * alpha <= 0.002f) return;
@@ -149,6 +156,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         {
             Vector2 to = Pixel(canvas, scale.Apply(centre + points[i]), screenHeight);
             RL.DrawLineEx(from, to, width, colour);
+            Capture?.Line2D(from, to, width, colour);
             from = to;
         }
     }
@@ -191,7 +199,9 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
                 _ => (px.Width - width) * 0.5f,
             };
             // From the unscaled rectangle's top-left to where the scale puts it.
-            atlas.DrawLine(value, start, end, new Vector2(drawn.X + x * scale.Scale.X, drawn.Y + y * scale.Scale.Y), tint, glyphScale);
+            var topLeft = new Vector2(drawn.X + x * scale.Scale.X, drawn.Y + y * scale.Scale.Y);
+            atlas.DrawLine(value, start, end, topLeft, tint, glyphScale);
+            Capture?.Text(atlas.PixelSize, atlas.PixelSize * glyphScale, value, start, end, topLeft, tint);
             y += atlas.LineHeight;
             start = next;
         }
@@ -201,12 +211,13 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
     /// A rectangle with rounded corners, its colour running from top to bottom, as one triangle fan from the
     /// centre (drawn once, so a translucent panel has no overlapping seams).
     /// </summary>
-    private static void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    private void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
         Vector2 centre = new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         Rlgl.Begin(DrawMode.Triangles);
+        Capture?.BeginTriangles(threeD: false, additive: false);
         Vector2 first = default, previous = default;
         bool hasPrevious = false;
         // Corners clockwise on screen (y down): top-right, bottom-right, bottom-left, top-left.
@@ -231,7 +242,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         Rlgl.End();
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         // Counter-clockwise as raylib's 2D drawing expects.
         Vertex(a, r, top, bottom);
@@ -239,11 +250,13 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         Vertex(b, r, top, bottom);
     }
 
-    private static void Vertex(Vector2 p, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    private void Vertex(Vector2 p, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         float t = Math.Clamp((p.Y - r.Y) / r.Height, 0f, 1f);
-        Rlgl.Color4ub(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), Mix(top.A, bottom.A, t));
+        var color = new Raylib_cs.Color(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), Mix(top.A, bottom.A, t));
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex2f(p.X, p.Y);
+        Capture?.Vertex(new Vector3(p, 0f), color);
     }
 
     private static byte Mix(byte a, byte b, float t) => (byte)MathF.Round(a + (b - a) * t);

@@ -25,6 +25,7 @@ internal sealed class Renderer : IDisposable
     private readonly SkyPainter _sky = new();
     private readonly Fonts _fonts;
     private readonly CanvasPainter _canvas;
+    private DrawList? _capture;
 
     public Renderer(Storage storage, Log log)
     {
@@ -32,9 +33,21 @@ internal sealed class Renderer : IDisposable
         _canvas = new CanvasPainter(_fonts, _gpu);
     }
 
+    /// <summary>While set, every frame drawn is written down here too (cleared at the frame's start).</summary>
+    public DrawList? Capture
+    {
+        get => _capture;
+        set
+        {
+            _capture = value;
+            _canvas.Capture = value;
+        }
+    }
+
     /// <summary>Draws the engine's frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine)
     {
+        _capture?.Clear();
         var cameras = engine.Cameras.All;
         _sky.Prepare(engine);
         bool drewScreen = false;
@@ -45,17 +58,17 @@ internal sealed class Renderer : IDisposable
             if (camera.TargetTexture is { } target)
             {
                 RL.BeginTextureMode(_gpu.TextureOf(target));
-                DrawCamera(engine, camera, target.Width, target.Height);
+                DrawCamera(engine, camera, target.Width, target.Height, toTexture: true);
                 RL.EndTextureMode();
             }
             else
             {
-                if (!drewScreen && !camera.ClearBackground) RL.ClearBackground(Raylib_cs.Color.Black);
-                DrawCamera(engine, camera, engine.Screen.Width, engine.Screen.Height);
+                if (!drewScreen && !camera.ClearBackground) ClearScreen();
+                DrawCamera(engine, camera, engine.Screen.Width, engine.Screen.Height, toTexture: false);
                 drewScreen = true;
             }
         }
-        if (!drewScreen) RL.ClearBackground(Raylib_cs.Color.Black);
+        if (!drewScreen) ClearScreen();
         _canvas.Draw(engine);
         _gpu.EndFrame();
         _fonts.EndFrame();
@@ -69,13 +82,25 @@ internal sealed class Renderer : IDisposable
         _gpu.Dispose();
     }
 
-    private void DrawCamera(Engine engine, Camera camera, int width, int height)
+    private void ClearScreen()
     {
-        if (camera.ClearBackground) _sky.Draw(camera, width, height);
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        _capture?.ClearScreen(Raylib_cs.Color.Black);
+    }
+
+    private void DrawCamera(Engine engine, Camera camera, int width, int height, bool toTexture)
+    {
+        Matrix4x4 worldToClip = WorldToClip(camera);
+        _capture?.BeginCamera(width, height, toTexture, worldToClip);
+        if (camera.ClearBackground)
+        {
+            _sky.Draw(camera, width, height);
+            _capture?.Sky(camera, width, height);
+        }
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 projection2D = Rlgl.GetMatrixProjection();
         Matrix4x4 modelview2D = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(WorldToClip(camera));
+        Rlgl.SetMatrixProjection(worldToClip);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
@@ -91,6 +116,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(projection2D);
         Rlgl.SetMatrixModelView(modelview2D);
+        _capture?.EndCamera();
     }
 
     /// <summary>
@@ -117,6 +143,7 @@ internal sealed class Renderer : IDisposable
     private void DrawMeshes(Engine engine)
     {
         _shader.SetFrame((float)engine.Time.UnscaledTime, LightDirection);
+        _capture?.SurfaceFrame((float)engine.Time.UnscaledTime, LightDirection);
         var meshes = engine.Renderables.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -127,12 +154,14 @@ internal sealed class Renderer : IDisposable
             var native = _gpu.MeshOf(mesh, out float halfWidth);
             _shader.SetSurface(material.Color, emission, material.Pattern, halfWidth);
             // The engine's matrices are row-vector; raylib wants the column-vector layout.
-            RL.DrawMesh(native, _shader.Material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            Matrix4x4 world = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
+            RL.DrawMesh(native, _shader.Material, world);
+            _capture?.Mesh(mesh, world, material.Color, emission, material.Pattern, halfWidth);
         }
     }
 
     /// <summary>Each segment as a flat ribbon facing the camera.</summary>
-    private static void DrawLines(Engine engine, Camera camera)
+    private void DrawLines(Engine engine, Camera camera)
     {
         Vector3 forward = camera.Transform.Forward;
         var lines = engine.Renderables.Lines;
@@ -143,20 +172,21 @@ internal sealed class Renderer : IDisposable
             var color = Colors.ToRaylib(line.Color);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            _capture?.BeginTriangles(threeD: true, additive: false);
             for (int k = 0; k + 1 < line.PositionCount; k++)
             {
                 Vector3 a = line.WorldPoint(k), b = line.WorldPoint(k + 1);
                 Vector3 across = Vector3.Cross(b - a, forward);
                 if (across.LengthSquared() < 1e-8f) continue;
                 across = Vector3.Normalize(across) * (line.Width * 0.5f);
-                Quad(a - across, a + across, b + across, b - across);
+                Quad(a - across, a + across, b + across, b - across, color);
             }
             Rlgl.End();
         }
     }
 
     /// <summary>Particles as small camera-facing squares, added onto what lies behind them so they glow.</summary>
-    private static void DrawParticles(Engine engine, Camera camera)
+    private void DrawParticles(Engine engine, Camera camera)
     {
         var systems = engine.Renderables.Particles;
         if (systems.Count == 0) return;
@@ -168,20 +198,22 @@ internal sealed class Renderer : IDisposable
             var system = systems[i];
             if (!system.IsActiveAndEnabled) continue;
             Rlgl.Begin(DrawMode.Triangles);
+            _capture?.BeginTriangles(threeD: true, additive: true);
             foreach (ref readonly var p in system.Alive)
             {
                 var c = Colors.ToRaylib(p.Current);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Vector3 h = right * (p.Size * 0.5f), v = up * (p.Size * 0.5f);
-                Quad(p.Position - h - v, p.Position + h - v, p.Position + h + v, p.Position - h + v);
+                Quad(p.Position - h - v, p.Position + h - v, p.Position + h + v, p.Position - h + v, c);
             }
             Rlgl.End();
         }
         RL.EndBlendMode();
     }
 
-    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color color)
     {
+        _capture?.Quad(a, b, c, d, color);
         Rlgl.Vertex3f(a.X, a.Y, a.Z);
         Rlgl.Vertex3f(b.X, b.Y, b.Z);
         Rlgl.Vertex3f(c.X, c.Y, c.Z);
