@@ -9,19 +9,17 @@ namespace LumenIsles.Bench;
 internal static class LoadBench
 {
     public const double ColdBudgetMs = 30;
-    private const int Restarts = 4;
-
-    public static IEnumerable<Figure> Run(int processes, int level)
+    public static IEnumerable<Figure> Run(int processes, int restarts, int level)
     {
         string record = Path.Combine(Path.GetTempPath(), "lumen-isles-bench", "restarts.rec");
         Directory.CreateDirectory(Path.GetDirectoryName(record)!);
         var lines = new List<string> { "lumen-isles-input 1", "0 size 540 960" };
-        for (int i = 1; i <= Restarts; i++)
+        for (int i = 1; i <= restarts; i++)
         {
             lines.Add($"{i * 150} key R down");
             lines.Add($"{i * 150 + 1} key R up");
         }
-        lines.Add($"{(Restarts + 1) * 150} end");
+        lines.Add($"{(restarts + 1) * 150} end");
         File.WriteAllLines(record, lines);
 
         var cold = new List<double>();

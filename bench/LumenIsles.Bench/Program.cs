@@ -36,7 +36,7 @@ public static class Program
         var (smallest, largest) = SmallestAndLargest(catalog);
         Published.Ensure(reuse);
         figures.AddRange(StartupBench.Run(quick ? 3 : 15, largest));
-        figures.AddRange(LoadBench.Run(quick ? 1 : 5, largest));
+        figures.AddRange(LoadBench.Run(quick ? 1 : 5, quick ? 1 : 4, largest));
 
         int rounds = quick ? 3 : 20;
         int frames = quick ? 120 : 600;
@@ -59,7 +59,7 @@ public static class Program
         int movesLevel = LevelWithEveryMove(catalog);
         using (var moves = GameSession.Level(movesLevel))
             figures.AddRange(AllocationBench.Moves(moves, catalog.Level(movesLevel, out _)!, movesLevel));
-        figures.AddRange(ScaleBench.Run(quick ? 2 : 10));
+        figures.AddRange(ScaleBench.Run(quick ? 1 : 10));
         WindowHost.CloseWindow();
 
         if (!quick) figures.Add(LevelToolBench.Run());
