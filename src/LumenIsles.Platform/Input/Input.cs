@@ -19,6 +19,7 @@ public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Positi
 public enum Key
 {
     None, Escape, Enter, Space, Backspace, Z, R, LeftControl, RightControl, Left, Right, Up, Down, H, M, Tab,
+    W, A, S, D, LeftShift, RightShift, LeftAlt, RightAlt, F1, F11, Slash,
 }
 
 /// <summary>
@@ -64,6 +65,10 @@ public sealed class Input
 
     /// <summary>Either control key is held.</summary>
     public bool ControlHeld => _held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl);
+
+    public bool ShiftHeld => _held.Contains(Key.LeftShift) || _held.Contains(Key.RightShift);
+
+    public bool AltHeld => _held.Contains(Key.LeftAlt) || _held.Contains(Key.RightAlt);
 
     // ---- written by hosts ----
 
@@ -127,4 +132,7 @@ public sealed class Screen
 
     /// <summary>Whether each frame waits for the display's vertical refresh.</summary>
     public bool VSync { get; set; }
+
+    /// <summary>Whether the game asks to fill the display; a window host follows it, a headless one only keeps it.</summary>
+    public bool Fullscreen { get; set; }
 }

@@ -6,7 +6,7 @@ namespace LumenIsles.Platform;
 /// Feeds a recorded session to a host through its scripted input, one frame at a time, so that every frame
 /// of the replay sees what the same frame of the session saw.
 /// </summary>
-internal sealed class InputPlayback(InputRecord record)
+public sealed class InputPlayback(InputRecord record)
 {
     private int _next;
     private int _height;

@@ -56,21 +56,21 @@ internal sealed class GpuResources : IDisposable
     }
 
     /// <summary>The texture a camera draws into, made the first time, remade when its size changed.</summary>
-    public RenderTexture2D TextureOf(RenderTexture texture)
+    public RenderTexture2D TextureOf(RenderTexture texture) => GpuTextureOf(texture).Native;
+
+    /// <summary>The render texture a video player shows its frames in, made the first time.</summary>
+    public GpuTexture VideoTargetOf(RenderTexture texture) => GpuTextureOf(texture);
+
+    /// <summary>The texture of <paramref name="width"/> × <paramref name="height"/> RGBA pixels that a video target's frames are uploaded into.</summary>
+    public static Texture2D FrameTextureOf(GpuTexture target, int width, int height)
     {
-        if (texture.NativeHandle is GpuTexture g && g.Owner == _owner
-            && g.Native.Texture.Width == texture.Width && g.Native.Texture.Height == texture.Height)
-            return g.Native;
-        if (texture.NativeHandle is GpuTexture old && old.Owner == _owner)
-        {
-            RL.UnloadRenderTexture(old.Native);
-            _textures.Remove(old);
-        }
-        var made = new GpuTexture(_owner, RL.LoadRenderTexture(texture.Width, texture.Height));
-        RL.SetTextureFilter(made.Native.Texture, TextureFilter.Bilinear);
-        texture.NativeHandle = made;
-        _textures.Add(made);
-        return made.Native;
+        if (target.Frame.Id != 0 && target.Frame.Width == width && target.Frame.Height == height) return target.Frame;
+        if (target.Frame.Id != 0) RL.UnloadTexture(target.Frame);
+        var blank = RL.GenImageColor(width, height, Raylib_cs.Color.Blank);
+        target.Frame = RL.LoadTextureFromImage(blank);
+        RL.UnloadImage(blank);
+        RL.SetTextureFilter(target.Frame, TextureFilter.Bilinear);
+        return target.Frame;
     }
 
     /// <summary>Whether the texture was drawn into by this renderer (an image shows nothing before that).</summary>
@@ -88,9 +88,32 @@ internal sealed class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var m in _meshes) RL.UnloadMesh(m.Native);
-        foreach (var t in _textures) RL.UnloadRenderTexture(t.Native);
+        foreach (var t in _textures) Unload(t);
         _meshes.Clear();
         _textures.Clear();
+    }
+
+    private GpuTexture GpuTextureOf(RenderTexture texture)
+    {
+        if (texture.NativeHandle is GpuTexture g && g.Owner == _owner
+            && g.Native.Texture.Width == texture.Width && g.Native.Texture.Height == texture.Height)
+            return g;
+        if (texture.NativeHandle is GpuTexture old && old.Owner == _owner)
+        {
+            Unload(old);
+            _textures.Remove(old);
+        }
+        var made = new GpuTexture(_owner, RL.LoadRenderTexture(texture.Width, texture.Height));
+        RL.SetTextureFilter(made.Native.Texture, TextureFilter.Bilinear);
+        texture.NativeHandle = made;
+        _textures.Add(made);
+        return made;
+    }
+
+    private static void Unload(GpuTexture t)
+    {
+        RL.UnloadRenderTexture(t.Native);
+        if (t.Frame.Id != 0) RL.UnloadTexture(t.Frame);
     }
 
     internal static unsafe Raylib_cs.Mesh Upload(Mesh source)
@@ -122,8 +145,24 @@ internal sealed class GpuResources : IDisposable
 
         public float HalfWidth { get; init; }
     }
+}
 
-    private sealed record GpuTexture(int Owner, RenderTexture2D Native);
+/// <summary>
+/// A render texture on the GPU. One that shows a video also remembers what it shows (a player and which of its
+/// pictures) and holds a texture of the clip's size that the frames are uploaded into.
+/// </summary>
+internal sealed class GpuTexture(int owner, RenderTexture2D native)
+{
+    public int Owner { get; } = owner;
+
+    public RenderTexture2D Native { get; } = native;
+
+    public VideoPlayer? ShownPlayer { get; set; }
+
+    public int ShownVersion { get; set; }
+
+    /// <summary>Id 0 until a video's first frame arrives.</summary>
+    public Texture2D Frame { get; set; }
 }
 
 /// <summary>Engine colours (0..1 floats) to raylib's bytes.</summary>

@@ -5,8 +5,8 @@ using RL = Raylib_cs.Raylib;
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// Draws a frame: every enabled camera in depth order (into its render texture when it has one), then the
-/// canvases by sort order.
+/// Draws a frame: every enabled camera in depth order (into its render texture when it has one), the video
+/// players' new pictures into theirs, then the canvases by sort order.
 /// </summary>
 /// <remarks>
 /// The 3D projection is built from the engine's own camera maths, so a point lands exactly where
@@ -25,12 +25,14 @@ internal sealed class Renderer : IDisposable
     private readonly SkyPainter _sky = new();
     private readonly Fonts _fonts;
     private readonly CanvasPainter _canvas;
+    private readonly VideoPainter _video;
     private DrawList? _capture;
 
     public Renderer(Storage storage, Log log)
     {
         _fonts = new Fonts(storage.AssetPath(Fonts.FontAsset), log);
         _canvas = new CanvasPainter(_fonts, _gpu);
+        _video = new VideoPainter(_gpu);
     }
 
     /// <summary>While set, every frame drawn is written down here too (cleared at the frame's start).</summary>
@@ -69,6 +71,7 @@ internal sealed class Renderer : IDisposable
             }
         }
         if (!drewScreen) ClearScreen();
+        _video.Draw(engine);
         _canvas.Draw(engine);
         _gpu.EndFrame();
         _fonts.EndFrame();

@@ -273,7 +273,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     }
 
     /// <summary>
-    /// Hands the game's frame rate and vertical sync to the window when they change; a fixed-step run (tests,
+    /// Hands the game's frame rate, vertical sync and fullscreen wish to the window when they change; a fixed-step run (tests,
     /// screenshots) draws as fast as it can whatever the game asks.
     /// </summary>
     private void PaceFrames()
@@ -286,6 +286,8 @@ public sealed class WindowHost : IScriptedHost, IDisposable
             RL.SetTargetFPS(fps);
             _appliedFrameRate = fps;
         }
+        // Borderless fills the display without changing its mode, so leaving it is quick and safe.
+        if (screen.Fullscreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         if (vsync == _appliedVSync) return;
         if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
         else RL.ClearWindowState(ConfigFlags.VSyncHint);

@@ -64,4 +64,7 @@ public sealed class Renderables
     public List<LineRenderer> Lines { get; } = [];
 
     public List<ParticleSystem> Particles { get; } = [];
+
+    /// <summary>Players whose pictures the window keeps up to date.</summary>
+    public List<VideoPlayer> Videos { get; } = [];
 }

@@ -1,9 +1,17 @@
 namespace LumenIsles.Platform;
 
-/// <summary>A short silent film: frames of RGBA pixels (8 bits a channel, rows from the top) at a frame rate.</summary>
+/// <summary>
+/// A short silent film: frames of RGBA pixels (8 bits a channel, rows from the top) at a frame rate, held in
+/// memory or read from an animated GIF file.
+/// </summary>
 public sealed class VideoClip
 {
-    private readonly byte[][] _frames;
+    private readonly byte[][]? _frames;
+    private readonly string? _path;
+    private readonly int _width;
+    private readonly int _height;
+    private readonly float _frameRate;
+    private GifFrames? _gif;
 
     public VideoClip(string name, int width, int height, float frameRate, byte[][] frames)
     {
@@ -13,26 +21,56 @@ public sealed class VideoClip
         foreach (var f in frames)
             if (f.Length != width * height * 4) throw new ArgumentException($"video '{name}': a frame is not {width}×{height} RGBA");
         Name = name;
-        Width = width;
-        Height = height;
-        FrameRate = frameRate;
+        _width = width;
+        _height = height;
+        _frameRate = frameRate;
         _frames = frames;
+    }
+
+    private VideoClip(string name, string? path, GifFrames? gif)
+    {
+        Name = name;
+        _path = path;
+        _gif = gif;
     }
 
     public string Name { get; }
 
-    public int Width { get; }
+    public int Width => Gif?.Width ?? _width;
 
-    public int Height { get; }
+    public int Height => Gif?.Height ?? _height;
 
-    public float FrameRate { get; }
+    /// <summary>Frames a second; a GIF's comes from its frames' delay.</summary>
+    public float FrameRate => Gif?.FrameRate ?? _frameRate;
 
-    public int FrameCount => _frames.Length;
+    public int FrameCount => Gif?.FrameCount ?? _frames!.Length;
 
     /// <summary>Seconds from the first frame to the end of the last.</summary>
-    public float Length => _frames.Length / FrameRate;
+    public float Length => FrameCount / FrameRate;
 
-    public ReadOnlySpan<byte> Frame(int index) => _frames[index];
+    /// <summary>
+    /// An animated GIF file, read the first time the clip is asked about, so that a scene can hold clips it may
+    /// never play. A file that is missing or not a GIF fails there.
+    /// </summary>
+    public static VideoClip FromGifFile(string path) => new(Path.GetFileNameWithoutExtension(path), path, null);
+
+    /// <summary>An animated GIF held in memory; its layout is checked now.</summary>
+    public static VideoClip FromGif(string name, byte[] data) => new(name, null, new GifFrames(name, data));
+
+    /// <summary>
+    /// The pixels of frame <paramref name="index"/>. A GIF's frames are decoded in turn into one picture, so
+    /// the pixels are good until the next call, and going back to an earlier frame decodes from the first.
+    /// </summary>
+    public ReadOnlySpan<byte> Frame(int index) => Gif is { } gif ? gif.Frame(index) : _frames![index];
+
+    private GifFrames? Gif
+    {
+        get
+        {
+            if (_gif is null && _path is not null) _gif = new GifFrames(Name, File.ReadAllBytes(_path));
+            return _gif;
+        }
+    }
 }
 
 /// <summary>
@@ -69,6 +107,8 @@ public sealed class VideoPlayer : Component
         if (Clip is null) return;
         _time = 0f;
         IsPlaying = true;
+        // A new clip's first frame is a new picture even where the old clip also showed its first.
+        _frame = -1;
         Show(0);
     }
 
@@ -77,6 +117,10 @@ public sealed class VideoPlayer : Component
 
     /// <summary>Empties the picture so that no old frame shows.</summary>
     public void Release() => Show(-1);
+
+    protected internal override void OnEnable() => Engine.Renderables.Videos.Add(this);
+
+    protected internal override void OnDisable() => Engine.Renderables.Videos.Remove(this);
 
     protected internal override void OnStart()
     {

@@ -23,18 +23,22 @@ public class ComplexIsland : Component
     /// Whether every member may follow a turn (to facing <paramref name="direction"/>) or a slide: no foreign
     /// island and no wall in each member's test direction, and each member's own condition.
     /// </summary>
-    public bool AllChildIslandsCanBeUpdated(Direction direction)
+    public bool AllChildIslandsCanBeUpdated(Direction direction) => UpdatingRefusal(direction) == MoveRefusal.None;
+
+    /// <summary>Why the group may not follow, from the first member that stops it; <see cref="MoveRefusal.None"/> when all may.</summary>
+    public MoveRefusal UpdatingRefusal(Direction direction)
     {
         foreach (var member in _childIslands)
         {
             Direction test = direction;
             if (rotatableIsland && TryGetOffset(member, out int offset))
                 test = DirectionExtensions.GetDirectionFromAngle(direction.ToDegrees() + offset);
-            if (member.TryGetIslandInDirection(test, out _, includingParentIslands: false)) return false;
-            if (member.TryGetWallInDirection(test, out _)) return false;
-            if (!member.AdditionalUpdatingCondition(test)) return false;
+            if (member.TryGetIslandInDirection(test, out _, includingParentIslands: false)) return MoveRefusal.IslandInTheWay;
+            if (member.TryGetWallInDirection(test, out _)) return MoveRefusal.Wall;
+            var own = member.AdditionalUpdatingRefusal(test);
+            if (own != MoveRefusal.None) return own;
         }
-        return true;
+        return MoveRefusal.None;
     }
 
     internal bool HasMember(Island island)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 
@@ -15,6 +16,9 @@ public class Island : Component
     public const string WALL_TAG = "Wall";
     public const string EMISSION_PROPERTY = "_EmissionColor";
     private const float DEG_TO_RAD = 57.29578f;
+    public const float SHAKE_DURATION = 0.25f;
+    private const float SHAKE_AMPLITUDE = 0.45f;
+    private const int SHAKE_SWINGS = 3;
     private static readonly Color DarkEmission = new(0f, 0f, 0f, 1f);
 
     public enum IslandTypes
@@ -34,6 +38,8 @@ public class Island : Component
     public MeshRenderer? cornerRenderer;
     private MeshRenderer? _currentRenderer;
     protected internal AudioClip? updatingSound;
+    protected internal AudioClip? refusedSound;
+    private Tween? _shake;
     private bool isEnergyGoing;
     private Material? _rendererMaterial;
     private Color _defaultEmissionColor;
@@ -41,11 +47,34 @@ public class Island : Component
     /// <summary>The island is lit.</summary>
     internal bool IsEnergyGoing => isEnergyGoing;
 
-    public virtual void OnClick() { }
+    public virtual void OnClick() => Refuse(TapRefusal());
 
-    public virtual void OnSwipe(Direction direction) { }
+    public virtual void OnSwipe(Direction direction) => Refuse(SwipeRefusal(direction));
 
-    public virtual bool AdditionalUpdatingCondition(Direction direction) => true;
+    /// <summary>Why a tap would be refused now; the move itself asks the same question, so a preview never differs from it.</summary>
+    public virtual MoveRefusal TapRefusal() => MoveRefusal.NotItsMove;
+
+    /// <summary>Why a swipe in <paramref name="direction"/> would be refused now.</summary>
+    public virtual MoveRefusal SwipeRefusal(Direction direction) => MoveRefusal.NotItsMove;
+
+    public bool AdditionalUpdatingCondition(Direction direction) => AdditionalUpdatingRefusal(direction) == MoveRefusal.None;
+
+    /// <summary>The island's own reason to stop its group following in <paramref name="direction"/>.</summary>
+    public virtual MoveRefusal AdditionalUpdatingRefusal(Direction direction) => MoveRefusal.None;
+
+    /// <summary>
+    /// A move the board blocks is told to the player: the refused sound and a short shake of the island's look
+    /// (its children, so the island itself never leaves its cell). A move the island simply does not make stays
+    /// silent: the release that ends every swipe is such a tap.
+    /// </summary>
+    protected void Refuse(MoveRefusal refusal)
+    {
+        if (refusal is MoveRefusal.None or MoveRefusal.NotItsMove) return;
+        AudioPlayer.PlayClip(refusedSound);
+        if (Comfort.ReducedMotion) return;
+        _shake?.Kill();
+        _shake = Engine.Tweens.Float(GameObject, () => 0f, Shake, 1f, SHAKE_DURATION).OnComplete(() => Shake(1f));
+    }
 
     public Direction GetOutputDirection(bool consideringRotation) =>
         GetEnergyFlowDirection(outputEnergyFlowDirection, consideringRotation);
@@ -132,6 +161,13 @@ public class Island : Component
         if (_rendererMaterial is null) Initialize();
         isEnergyGoing = going;
         _rendererMaterial!.SetColor(EMISSION_PROPERTY, going ? _defaultEmissionColor : DarkEmission);
+    }
+
+    /// <summary>Swings the look sideways and back, dying away; at 1 it stands still where it belongs.</summary>
+    private void Shake(float t)
+    {
+        float x = SHAKE_AMPLITUDE * MathF.Sin(t * SHAKE_SWINGS * 2f * MathF.PI) * (1f - t);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).LocalPosition = new Vector3(x, 0f, 0f);
     }
 
     /// <summary>The output side lies opposite the input side: energy entering one leaves by the other.</summary>

@@ -23,25 +23,39 @@ public class MovableIsland : Island
 
     public override void OnSwipe(Direction direction)
     {
+        var refusal = SwipeRefusal(direction);
+        if (refusal != MoveRefusal.None)
+        {
+            Refuse(refusal);
+            return;
+        }
         Vector3 v = ConvertDirectionToVector(direction);
-        if (Parent is not null && !Parent.AllChildIslandsCanBeUpdated(direction)) return;
-        if (!CanMoveInDirection(direction)) return;
         Transform target = Parent is not null ? Parent.Transform : Transform;
         Vector3 p = target.Position;
-        target.TweenLocalPosition(new Vector3(p.X + CELL_SIZE * v.X, p.Y, p.Z + CELL_SIZE * v.Z), MOVE_DURATION)
+        target.TweenLocalPosition(new Vector3(p.X + CELL_SIZE * v.X, p.Y, p.Z + CELL_SIZE * v.Z), Comfort.MoveDuration(MOVE_DURATION))
             .SetEase(MOVE_EASE)
             .OnComplete(UpdatingFinished);
         PlayerInput.Instance!.IslandUpdating();
         AudioPlayer.PlayClip(updatingSound);
     }
 
-    /// <summary>The track allows the direction, and neither a foreign island nor a wall stands in the way.</summary>
-    public bool CanMoveInDirection(Direction direction) =>
-        AllowedToMoveInDirection(direction)
-        && !TryGetIslandInDirection(direction, out _, includingParentIslands: false)
-        && !TryGetWallInDirection(direction, out _);
+    /// <summary>The group agrees first, then the island's own way must be free.</summary>
+    public override MoveRefusal SwipeRefusal(Direction direction)
+    {
+        var refusal = Parent?.UpdatingRefusal(direction) ?? MoveRefusal.None;
+        return refusal != MoveRefusal.None ? refusal : OwnRefusal(direction);
+    }
 
-    public override bool AdditionalUpdatingCondition(Direction direction) => CanMoveInDirection(direction);
+    /// <summary>The track allows the direction, and neither a foreign island nor a wall stands in the way.</summary>
+    public bool CanMoveInDirection(Direction direction) => OwnRefusal(direction) == MoveRefusal.None;
+
+    public override MoveRefusal AdditionalUpdatingRefusal(Direction direction) => OwnRefusal(direction);
+
+    private MoveRefusal OwnRefusal(Direction direction) =>
+        !AllowedToMoveInDirection(direction) ? MoveRefusal.Track
+        : TryGetIslandInDirection(direction, out _, includingParentIslands: false) ? MoveRefusal.IslandInTheWay
+        : TryGetWallInDirection(direction, out _) ? MoveRefusal.Wall
+        : MoveRefusal.None;
 
     /// <summary>The track turns with the island: the direction is taken into the island's frame by its world yaw.</summary>
     private bool AllowedToMoveInDirection(Direction direction)

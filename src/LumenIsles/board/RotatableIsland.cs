@@ -13,17 +13,23 @@ public class RotatableIsland : Island
 
     public override void OnClick()
     {
-        if (Parent is not null)
+        var refusal = TapRefusal();
+        if (refusal != MoveRefusal.None)
         {
-            Direction facing = DirectionExtensions.GetDirectionFromAngle(Parent.Transform.EulerAngles.Y + 90f);
-            if (!Parent.AllChildIslandsCanBeUpdated(facing)) return;
+            Refuse(refusal);
+            return;
         }
         Transform target = Parent is not null ? Parent.Transform : Transform;
         Vector3 e = Transform.EulerAngles;
-        target.TweenLocalRotation(new Vector3(e.X, e.Y + 90f, e.Z), ROTATION_DURATION)
+        target.TweenLocalRotation(new Vector3(e.X, e.Y + 90f, e.Z), Comfort.MoveDuration(ROTATION_DURATION))
             .SetEase(ROTATION_EASE)
             .OnComplete(UpdatingFinished);
         PlayerInput.Instance!.IslandUpdating();
         AudioPlayer.PlayClip(updatingSound);
     }
+
+    /// <summary>A lone island always turns; a group's members must find the way of the turn free.</summary>
+    public override MoveRefusal TapRefusal() => Parent is null
+        ? MoveRefusal.None
+        : Parent.UpdatingRefusal(DirectionExtensions.GetDirectionFromAngle(Parent.Transform.EulerAngles.Y + 90f));
 }

@@ -158,8 +158,9 @@ public class BaseUI : Component
         _stepsRecorder.OnStepRecorded += UpdatePreviousStepButton;
         if (_levelNumber >= requestReviewLevelNumber && !_saveSystem.Data.ReviewRequested)
         {
-            GameObject.Instantiate(reviewRequestPanelPrefab!).SetActive(true);
-            _saveSystem.Data.ReviewRequested = true;
+            // A guide showing on the same level comes first; the request waits until it has been read.
+            if (GuideSystem.Instance is { isGuideShowing: true } guides) guides.OnGuideFinished += RequestReviewOnce;
+            else RequestReviewOnce();
         }
         PathChecker.Instance!.OnPathChecked += OnPathChecked;
         PlayerInput.Instance!.OnStepsCountChanged += OnStepsCountChanged;
@@ -167,6 +168,13 @@ public class BaseUI : Component
         _localization = Engine.Get<Localization>();
         if (_localization is not null) _localization.OnLanguageChanged += FormatTexts;
         InitMainUI();
+    }
+
+    private void RequestReviewOnce()
+    {
+        if (_saveSystem!.Data.ReviewRequested) return;
+        GameObject.Instantiate(reviewRequestPanelPrefab!).SetActive(true);
+        _saveSystem.Data.ReviewRequested = true;
     }
 
     protected override void OnUpdate()

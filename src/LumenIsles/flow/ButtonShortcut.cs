@@ -33,7 +33,8 @@ public sealed class ButtonShortcut : Component
     protected override void OnUpdate()
     {
         var input = Engine.Input;
-        if (!input.KeyDown(key) || withControl && !input.ControlHeld) return;
+        // Alt with a key is the window's own (Alt+Enter: the whole screen), never a button's.
+        if (!input.KeyDown(key) || withControl && !input.ControlHeld || input.AltHeld) return;
         var button = GetComponent<AnimatedButton>()!;
         if (IsOnScreen(button)) GetComponent<Button>()!.Click();
     }

@@ -80,6 +80,7 @@ public class PlayerInput : Component
     {
         if (!Listening()) return;
         var input = Engine.Input;
+        if (Keys(input)) return;
 
         if (input.TouchCount > 0)
         {
@@ -116,6 +117,42 @@ public class PlayerInput : Component
             Gesture(input, e.Position, e.Kind == PointerEventKind.Up, e.Held);
         }
     }
+
+    /// <summary>The board takes a tap, a swipe or a key now: no guide, pause, hint panel, running move or end of play.</summary>
+    internal bool AcceptsInput => Listening();
+
+    /// <summary>
+    /// The keyboard's way to the same moves: a direction moves the focus (WASD or the arrows, clockwise from the
+    /// upper right: up, right, down, left), with Shift it slides the focused island that way; Enter or Space taps
+    /// it. True when a key acted, so that the pointer waits for the next frame.
+    /// </summary>
+    private bool Keys(Input input)
+    {
+        if (BoardFocus.Instance is not { } focus) return false;
+        if (input.KeyDown(Key.Enter) && !input.AltHeld || input.KeyDown(Key.Space))
+        {
+            if (focus.Current is not { } tapped) return false;
+            _currentIsland = tapped;
+            tapped.OnClick();
+            return true;
+        }
+        if (KeyDirection(input) is not { } direction) return false;
+        if (!input.ShiftHeld) focus.Move(direction);
+        else if (focus.Current is { } swiped)
+        {
+            _currentIsland = swiped;
+            swiped.OnSwipe(direction);
+        }
+        return true;
+    }
+
+    /// <summary>The board direction a key goes: each key the diagonal clockwise of its arrow, as the screen shows the board.</summary>
+    private static Direction? KeyDirection(Input input) =>
+        input.KeyDown(Key.Up) || input.KeyDown(Key.W) ? Direction.UpperRight
+        : input.KeyDown(Key.Right) || input.KeyDown(Key.D) ? Direction.DownRight
+        : input.KeyDown(Key.Down) || input.KeyDown(Key.S) ? Direction.DownLeft
+        : input.KeyDown(Key.Left) || input.KeyDown(Key.A) ? Direction.UpperLeft
+        : null;
 
     private bool Listening() =>
         GuideSystem.Instance is not { isGuideShowing: true } && isInputAllowed && !isIslandUpdating && !isGameEnded

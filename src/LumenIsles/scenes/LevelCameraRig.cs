@@ -14,13 +14,19 @@ public static class LevelCameraRig
     public const float BOARD_MARGIN_CANVAS_UNITS = 40f;
 
     /// <summary>Builds the level camera into the scene being built and returns its object.</summary>
-    public static GameObject Build()
+    public static GameObject Build() => Build(TOP_RESERVED_CANVAS_UNITS, BOTTOM_RESERVED_CANVAS_UNITS);
+
+    /// <summary>
+    /// The level camera for a screen whose panels cover <paramref name="topReserved"/> and
+    /// <paramref name="bottomReserved"/> canvas units (none: the board in the middle of the window).
+    /// </summary>
+    public static GameObject Build(float topReserved, float bottomReserved)
     {
         var cameraObject = Zooming(MenuScene.Sky("Level Camera"));
         cameraObject.AddComponent<LevelCameraFraming>(f =>
         {
-            f.topReserved = TOP_RESERVED_CANVAS_UNITS;
-            f.bottomReserved = BOTTOM_RESERVED_CANVAS_UNITS;
+            f.topReserved = topReserved;
+            f.bottomReserved = bottomReserved;
             f.margin = BOARD_MARGIN_CANVAS_UNITS;
         });
         cameraObject.AddComponent<BaseCamera>();

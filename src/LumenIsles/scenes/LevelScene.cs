@@ -95,7 +95,8 @@ public static class LevelScene
         if (LevelSettings.Instance is null) return;
         var camera = LevelCameraRig.Build();
         new GameObject("Player Input").AddComponent<PlayerInput>();
-        new GameObject("Guide System").AddComponent<GuideSystem>();
+        new GameObject("Board Focus").AddComponent<BoardFocus>();
+        GuideScreen.Build();
         LevelScreen.Build(camera);
     }
 
@@ -158,6 +159,7 @@ public static class LevelScene
             island.IslandType = kind;
             island.inputEnergyFlowDirection = input;
             island.outputEnergyFlowDirection = output;
+            island.refusedSound = LevelSounds.Refused;
             if (kind == Island.IslandTypes.Corner) island.cornerRenderer = glowing;
             else island.defaultRenderer = glowing;
         }

@@ -45,6 +45,7 @@ public static class StartScene
             s.transitionPanelPrefab = template;
             s.transitionsColor = Palette.PanelOpaque;
         });
+        Manager<FullscreenKeys>(t);
         Manager<ScenesLoader>(t, l => l.levelOnStart = levelOnStart);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Board;
@@ -43,34 +44,47 @@ public class MovableIslandTests
         Assert.Equal(slides ? 4 : 5, level.StepsLeft);
     }
 
-    public static TheoryData<string, string> Obstacles => new()
+    public static TheoryData<string, string, string, MoveRefusal> Obstacles => new()
     {
-        { """{ "id": "x", "cell": [2, 3], "kind": "Default", "input": "UpperLeft", "output": "DownRight" },""", "" },
-        { """{ "id": "x", "cell": [2, 3], "kind": "Empty" },""", "" },
-        { "", """{ "between": [[2, 2], [2, 3]] }""" },
+        { "Default", """{ "id": "x", "cell": [2, 3], "kind": "Default", "input": "UpperLeft", "output": "DownRight" },""", "", MoveRefusal.IslandInTheWay },
+        { "Default", """{ "id": "x", "cell": [2, 3], "kind": "Empty" },""", "", MoveRefusal.IslandInTheWay },
+        { "Default", "", """{ "between": [[2, 2], [2, 3]] }""", MoveRefusal.Wall },
+        { "UpperLeftToDownRight", "", "", MoveRefusal.Track },
     };
 
     [Theory]
     [MemberData(nameof(Obstacles))]
-    public void A_refused_slide_spends_nothing_and_locks_nothing(string island, string wall)
+    public void A_refused_slide_says_why_shakes_and_sounds_but_spends_nothing_and_locks_nothing(string track, string island, string wall, MoveRefusal why)
     {
-        using var level = LevelHarness.FromJson(Board("Default", 0, island, wall));
+        // Across the track for the track case (DownLeft), into the obstacle for the others (DownRight).
+        var blocked = why == MoveRefusal.Track ? Direction.DownLeft : Direction.DownRight;
+        using var level = LevelHarness.FromJson(Board(track, 0, island, wall));
+        // Large cells keep the short drag on m, short of the obstacle.
+        level.Engine.Screen.Width = 2160;
+        level.Engine.Screen.Height = 3840;
+        level.Host.Step();
         var m = level.Island("m");
+        var look = m.Transform.GetChild(0);
+        Assert.Equal(why, m.SwipeRefusal(blocked));
         var from = level.PixelOf("m");
         var played = ((LumenIsles.Platform.SilentAudioDevice)level.Engine.Audio).Played;
         // The effects only: the music starts a few seconds into the game.
         List<string> Sounds() => [.. played.Where(p => !p.Clip.IsStreamed).Select(p => p.Clip.Name)];
-        level.Host.Drag(from, from + LevelHarness.SwipeOffset(Direction.DownRight), steps: 1);
+        level.Host.Drag(from, from + LevelHarness.SwipeOffset(blocked, PlayerInput.SWIPE_THRESHOLD + 1f), steps: 1);
         Assert.False(level.Input.isIslandUpdating);
         Assert.Equal(5, level.StepsLeft);
-        Assert.Empty(Sounds());
+        Assert.Equal(["refused"], Sounds());
+        level.Host.StepSeconds(Island.SHAKE_DURATION / 3f);
+        Assert.NotEqual(Vector3.Zero, look.LocalPosition);
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 2), m.Transform);
 
-        // The very next frame takes a slide the other way.
+        // The very next frame takes a slide the other way, and the shake dies away where the look belongs.
         level.Host.Drag(from, from + LevelHarness.SwipeOffset(Direction.UpperLeft), steps: 1);
         level.Settle();
         LevelHarness.AssertAt(LevelHarness.Cell(2, 1), m.Transform);
+        Assert.Equal(Vector3.Zero, look.LocalPosition);
         Assert.Equal(4, level.StepsLeft);
-        Assert.Equal("slide", Assert.Single(Sounds()));
+        Assert.Equal(["refused", "slide"], Sounds());
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using LumenIsles.Onboarding;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Levels;
+using LumenIsles.Tests.Onboarding;
 using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Flow;
@@ -30,9 +31,9 @@ public class LevelCameraTests
     private static readonly (int Width, int Height)[] Shapes =
         [(480, 480), (540, 960), (480, 2160), (1080, 1920), (2160, 3840), (800, 480), (1920, 1080), (2160, 480), (3840, 2160)];
 
-    private static LevelHarness Open(string json = Board, int width = 540, int height = 960, Action<Engine>? setUp = null)
+    private static LevelHarness Open(string json = Board, int width = 540, int height = 960, int number = 1)
     {
-        var level = LevelHarness.Start(JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile)!, warmUpSeconds: 0f, width: width, height: height, setUp: setUp);
+        var level = LevelHarness.Start(JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile)!, number, warmUpSeconds: 0f, width: width, height: height);
         level.Host.StepUntil(() => BaseCamera.Instance is not null);
         return level;
     }
@@ -97,16 +98,11 @@ public class LevelCameraTests
     [Fact]
     public void While_a_guide_shows_the_camera_stays_zoomed_out_and_the_first_tap_after_it_works_during_the_zoom()
     {
-        using var level = Open(setUp: engine => engine.Scenes.Register(GameScenes.BASE, scene =>
-        {
-            LevelScene.BuildBase();
-            foreach (var o in scene.RootObjects)
-                if (o.GetComponent<GuideSystem>() is { } guides) guides.isGuideShowing = true;
-        }));
+        using var level = Open(number: Guides.GUIDED_LEVEL);
         level.Host.StepSeconds(3f);
         Assert.Equal(38f, Size, 0.001f);
 
-        GuideSystem.Instance!.FinishGuide();
+        Guides.ReadThrough(GuideSystem.Instance!);
         level.Host.StepSeconds(0.25f);
         Assert.Equal(38f, Size, 0.001f);
         level.Host.StepSeconds(0.2f);

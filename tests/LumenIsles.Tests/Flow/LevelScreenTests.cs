@@ -8,6 +8,7 @@ using LumenIsles.Play;
 using LumenIsles.Scenes;
 using LumenIsles.Services;
 using LumenIsles.Tests.Levels;
+using LumenIsles.Tests.Onboarding;
 using LumenIsles.Tests.Play;
 using LumenIsles.UI;
 
@@ -360,9 +361,8 @@ public class LevelScreenTests
     [MemberData(nameof(Untouchable))]
     public void Escape_does_nothing_during_a_guide_or_once_the_level_has_ended(string when)
     {
-        using var level = LevelHarness.FromJson(when == "lost" ? OneStep : Solved);
-        if (when == "a guide") GuideSystem.Instance!.isGuideShowing = true;
-        else FinishingTap(level);
+        using var level = LevelHarness.Start(Parse(when == "lost" ? OneStep : Solved), when == "a guide" ? Guides.GUIDED_LEVEL : 1);
+        if (when != "a guide") FinishingTap(level);
         level.Host.StepSeconds(1.5f);
         Press(level, Key.Escape);
         level.Host.StepSeconds(0.5f);
@@ -390,21 +390,14 @@ public class LevelScreenTests
     public void The_controls_wait_for_the_guide_and_fade_in_after_it()
     {
         using var host = HeadlessHost.Create();
-        LevelHarness.Open(host.Engine, Parse(Board));
-        host.Engine.Scenes.Register(GameScenes.BASE, scene =>
-        {
-            LevelScene.BuildBase();
-            // The guide is showing before anything of the base scene starts.
-            foreach (var root in scene.RootObjects)
-                if (root.GetComponent<GuideSystem>() is { } guide) guide.isGuideShowing = true;
-        });
+        LevelHarness.Open(host.Engine, Parse(Board), Guides.GUIDED_LEVEL);
         host.StepUntil(() => LevelHarness.IsOpen);
         host.StepSeconds(2f);
         var main = Screen.mainUI!;
         Assert.Equal(0f, main.Alpha);
         Assert.False(main.Interactable);
 
-        GuideSystem.Instance!.FinishGuide();
+        Guides.ReadThrough(GuideSystem.Instance!);
         host.StepSeconds(0.45f);
         Assert.Equal(0f, main.Alpha);
         host.StepSeconds(0.4f);
@@ -447,6 +440,18 @@ public class LevelScreenTests
         level.Host.StepUntil(() => LevelHarness.IsOpen);
         level.Host.StepSeconds(1f);
         Assert.Empty(ReviewOffers(level));
+    }
+
+    [Fact]
+    public void On_a_level_with_a_guide_the_review_request_waits_until_the_guide_is_read()
+    {
+        const int guided = 14;
+        using var level = LevelHarness.Start(ShippedLevels.Catalog.Level(guided, out _)!, number: guided);
+        Assert.True(GuideSystem.Instance!.isGuideShowing);
+        Assert.Empty(ReviewOffers(level));
+        Guides.ReadThrough(GuideSystem.Instance);
+        level.Host.StepSeconds(0.5f);
+        Assert.Single(ReviewOffers(level));
     }
 
     private static List<ReviewRequestPanel> ReviewOffers(LevelHarness level)

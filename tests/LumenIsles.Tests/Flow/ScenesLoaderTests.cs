@@ -190,4 +190,24 @@ public sealed class ScenesLoaderTests
     /// <summary>Each request to show an advertisement logs the placement it asks for.</summary>
     private static int InterstitialRequests(HeadlessHost host) =>
         host.Engine.Log.Lines.Count(l => l.Contains("PlacementID: Interstitial_Android", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void F11_or_alt_enter_switches_the_whole_screen_on_and_off_anywhere(bool altEnter)
+    {
+        using var host = Game();
+        void Toggle()
+        {
+            if (altEnter) host.HoldKey(Key.LeftAlt);
+            host.PressKey(altEnter ? Key.Enter : Key.F11);
+            host.Step();
+            if (altEnter) host.ReleaseKey(Key.LeftAlt);
+            host.Step();
+        }
+        Toggle();
+        Assert.True(host.Engine.Screen.Fullscreen);
+        Toggle();
+        Assert.False(host.Engine.Screen.Fullscreen);
+    }
 }

@@ -37,6 +37,28 @@ public class BoardSolverTests
         Assert.True(result.StatesExplored > 3);
     }
 
+    /// <summary>
+    /// From a board the player has moved (e out of the way, then b one cell too far down-right) the only shortest
+    /// way is b back up-left, then up-right; with fewer steps left there is no solution, nor past the state cap.
+    /// </summary>
+    [Theory]
+    [InlineData(6, int.MaxValue, "b UpperLeft")]
+    [InlineData(1, int.MaxValue, null)]
+    [InlineData(6, 2, null)]
+    public void The_next_move_from_here_starts_a_shortest_solution_that_fits_the_steps_left(int stepsLeft, int maxStates, string? expected)
+    {
+        var level = Level(Blocked);
+        var board = BoardModel.FromLevel(level);
+        Assert.True(board.TrySwipe(1, Direction.UpperRight, out _));
+        Assert.True(board.TrySwipe(2, Direction.DownRight, out _));
+        var poses = Enumerable.Range(0, board.ObjectCount).Select(board.PoseOf).ToList();
+        var from = BoardSolver.SolveFrom(level, poses, 10);
+        Assert.Equal(2, from.Optimum);
+
+        var next = BoardSolver.NextMove(level, poses, stepsLeft, maxStates);
+        Assert.Equal(expected, next is { } m ? $"{board.IslandId(m.Island)} {m.Direction}" : null);
+    }
+
     [Fact]
     public void The_search_stops_at_its_depth()
     {

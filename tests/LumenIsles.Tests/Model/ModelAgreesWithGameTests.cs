@@ -15,7 +15,7 @@ namespace LumenIsles.Tests.Model;
 /// The board model the solver searches must play exactly like the game: random taps and swipes, accepted and
 /// refused alike, on every shipped level, given to the model and, as a player gives them, to the headless
 /// game, must leave every island at the same cell and yaw, the same steps left, the same path result and the
-/// same glow.
+/// same glow; and for every move both must give the same reason to refuse it, or none.
 /// </summary>
 public class ModelAgreesWithGameTests
 {
@@ -96,6 +96,7 @@ public class ModelAgreesWithGameTests
             if (random.Next(2) == 0)
             {
                 move = $"tap {id}";
+                Assert.True(model.TapRefusal(island) == play.Island(id).TapRefusal(), $"{where}: the game and the model give different reasons for {move}");
                 accepted = model.TryTap(island, out _);
                 play.Tap(id);
             }
@@ -103,6 +104,7 @@ public class ModelAgreesWithGameTests
             {
                 var direction = BoardStateCodec.Directions[random.Next(4)];
                 move = $"swipe {id} {direction}";
+                Assert.True(model.SwipeRefusal(island, direction) == play.Island(id).SwipeRefusal(direction), $"{where}: the game and the model give different reasons for {move}");
                 // A refused swipe leaves input free, so its release lands as a tap on the same island.
                 accepted = model.TrySwipe(island, direction, out _) || model.TryTap(island, out _);
                 var from = play.PixelOf(id);

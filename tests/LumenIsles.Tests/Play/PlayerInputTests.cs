@@ -1,8 +1,11 @@
 using System.Numerics;
+using System.Text.Json;
 using LumenIsles.Board;
 using LumenIsles.Flow;
+using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
+using LumenIsles.Tests.Onboarding;
 
 namespace LumenIsles.Tests.Play;
 
@@ -200,10 +203,10 @@ public class PlayerInputTests
     [MemberData(nameof(Switches))]
     public void Nothing_reacts_while_input_is_switched_off(string how)
     {
-        using var level = LevelHarness.FromJson(Board);
+        using var level = LevelHarness.Start(JsonSerializer.Deserialize(Board, LevelFileJson.Default.LevelFile)!, how == "guide showing" ? Guides.GUIDED_LEVEL : 1);
         switch (how)
         {
-            case "guide showing": GuideSystem.Instance!.isGuideShowing = true; break;
+            case "guide showing": Assert.True(GuideSystem.Instance!.isGuideShowing); break;
             case "input off": level.Input.isInputAllowed = false; break;
             default: BaseCamera.Instance!.GameObject.SetActive(false); break;
         }

@@ -13,7 +13,9 @@ public sealed class AnalyticsTests
     [Fact]
     public void Completing_level_7_sends_event_level_7_completed_and_moves_that_do_not_complete_it_send_nothing()
     {
-        using var level = LevelHarness.Start(JsonSerializer.Deserialize(LevelScreenTests.Board, LevelFileJson.Default.LevelFile)!, number: 7);
+        // Level 7's guide was seen before, so the board takes the taps at once.
+        using var level = LevelHarness.Start(JsonSerializer.Deserialize(LevelScreenTests.Board, LevelFileJson.Default.LevelFile)!, number: 7,
+            save: """{"CompletedLevelsWithGuides":[7]}""");
         level.Tap("r");
         level.Tap("r");
         Assert.Empty(ServicesGame.AnalyticsLines(level.Engine));

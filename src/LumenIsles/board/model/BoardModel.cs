@@ -232,9 +232,7 @@ public sealed class BoardModel
     public bool TryTap(int island, out MoveResult result)
     {
         result = default;
-        if (_actions[island] != IslandAction.Rotate) return false;
-        int group = _groupOf[island];
-        if (group != NoIsland && !AllMembersCanBeUpdated(group, DirectionOf(_poses[group].Yaw + 90))) return false;
+        if (TapRefusal(island) != MoveRefusal.None) return false;
         int obj = _objectOf[island];
         var pose = _poses[obj];
         // The moved object takes the tapped island's world yaw plus a quarter.
@@ -248,10 +246,7 @@ public sealed class BoardModel
     public bool TrySwipe(int island, Direction direction, out MoveResult result)
     {
         result = default;
-        if (_actions[island] != IslandAction.Move) return false;
-        int group = _groupOf[island];
-        if (group != NoIsland && !AllMembersCanBeUpdated(group, direction)) return false;
-        if (!CanMoveInDirection(island, direction)) return false;
+        if (SwipeRefusal(island, direction) != MoveRefusal.None) return false;
         int obj = _objectOf[island];
         var pose = _poses[obj];
         var (dc, dr) = Step(direction);
@@ -259,6 +254,23 @@ public sealed class BoardModel
         SetPose(obj, after, checkOverlap: true);
         result = new MoveResult(obj, false, after);
         return true;
+    }
+
+    /// <summary>Why a tap on the island would be refused, as the game's island answers it.</summary>
+    public MoveRefusal TapRefusal(int island)
+    {
+        if (_actions[island] != IslandAction.Rotate) return MoveRefusal.NotItsMove;
+        int group = _groupOf[island];
+        return group == NoIsland ? MoveRefusal.None : UpdatingRefusal(group, DirectionOf(_poses[group].Yaw + 90));
+    }
+
+    /// <summary>Why a swipe of the island would be refused: its group's answer first, then its own way.</summary>
+    public MoveRefusal SwipeRefusal(int island, Direction direction)
+    {
+        if (_actions[island] != IslandAction.Move) return MoveRefusal.NotItsMove;
+        int group = _groupOf[island];
+        var refusal = group == NoIsland ? MoveRefusal.None : UpdatingRefusal(group, direction);
+        return refusal != MoveRefusal.None ? refusal : OwnMoveRefusal(island, direction);
     }
 
     public bool TryApply(BoardMove move, out MoveResult result) =>
@@ -321,10 +333,11 @@ public sealed class BoardModel
     private bool TryGetWallInDirection(int island, Direction direction) => HasWall(_columns[island], _rows[island], direction);
 
     /// <summary>The track allows the direction (turned by the island's world yaw) and no foreign island or wall is in the way.</summary>
-    private bool CanMoveInDirection(int island, Direction direction) =>
-        AllowedToMoveInDirection(island, direction)
-        && !TryGetIslandInDirection(island, direction, out _, includingParentIslands: false)
-        && !TryGetWallInDirection(island, direction);
+    private MoveRefusal OwnMoveRefusal(int island, Direction direction) =>
+        !AllowedToMoveInDirection(island, direction) ? MoveRefusal.Track
+        : TryGetIslandInDirection(island, direction, out _, includingParentIslands: false) ? MoveRefusal.IslandInTheWay
+        : TryGetWallInDirection(island, direction) ? MoveRefusal.Wall
+        : MoveRefusal.None;
 
     public bool AllowedToMoveInDirection(int island, Direction direction)
     {
@@ -337,18 +350,18 @@ public sealed class BoardModel
         };
     }
 
-    /// <summary>Every member, in turn, tests its direction (with its offset in a turning group): no foreign island, no wall, its own condition.</summary>
-    private bool AllMembersCanBeUpdated(int group, Direction direction)
+    /// <summary>Every member, in turn, tests its direction (with its offset in a turning group): no foreign island, no wall, its own condition; the first that stops the group gives the reason.</summary>
+    private MoveRefusal UpdatingRefusal(int group, Direction direction)
     {
         foreach (int m in _objectIslands[group])
         {
             var test = direction;
             if (_groupRotatable[group] && _turnOffsets[m] != NoOffset) test = DirectionOf(direction.ToDegrees() + _turnOffsets[m]);
-            if (TryGetIslandInDirection(m, test, out _, includingParentIslands: false)) return false;
-            if (TryGetWallInDirection(m, test)) return false;
-            if (_actions[m] == IslandAction.Move && !CanMoveInDirection(m, test)) return false;
+            if (TryGetIslandInDirection(m, test, out _, includingParentIslands: false)) return MoveRefusal.IslandInTheWay;
+            if (TryGetWallInDirection(m, test)) return MoveRefusal.Wall;
+            if (_actions[m] == IslandAction.Move && OwnMoveRefusal(m, test) is var own && own != MoveRefusal.None) return own;
         }
-        return true;
+        return MoveRefusal.None;
     }
 
     /// <summary>The island's side turned into the world by its world yaw.</summary>

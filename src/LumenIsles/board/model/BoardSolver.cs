@@ -146,11 +146,36 @@ public static class BoardSolver
     /// The fewest moves that complete the level, searching at most <paramref name="maxDepth"/> moves deep and,
     /// when given, giving up unsolved past <paramref name="maxStates"/> boards.
     /// </summary>
-    public static SolveResult Solve(LevelFile level, int maxDepth, int maxStates = int.MaxValue)
+    public static SolveResult Solve(LevelFile level, int maxDepth, int maxStates = int.MaxValue) =>
+        SolveFrom(level, [], maxDepth, maxStates);
+
+    /// <summary>
+    /// The next move of a shortest solution from the board as it stands (<paramref name="poses"/>, one per object
+    /// of the level's model) within <paramref name="stepsLeft"/> moves; none when no solution fits the steps, or
+    /// when the search passes <paramref name="maxStates"/> boards, which bounds its time.
+    /// </summary>
+    public static BoardMove? NextMove(LevelFile level, IReadOnlyList<Pose> poses, int stepsLeft, int maxStates)
+    {
+        var result = SolveFrom(level, poses, stepsLeft, maxStates);
+        return result.Moves.Count > 0 ? result.Moves[0] : null;
+    }
+
+    /// <summary>As <see cref="Solve"/>, from the objects at <paramref name="poses"/> (the start, when empty).</summary>
+    public static SolveResult SolveFrom(LevelFile level, IReadOnlyList<Pose> poses, int maxDepth, int maxStates = int.MaxValue)
     {
         var clock = Stopwatch.StartNew();
-        var board = BoardModel.FromLevel(level, maxDepth);
-        var codec = new BoardStateCodec(board, maxDepth);
+        // The codec counts an object's travel from its start pose: a board already moved needs that much more reach.
+        int travelled = 0;
+        var start = BoardModel.FromLevel(level);
+        for (int o = 0; o < poses.Count; o++)
+        {
+            var at = start.StartPoseOf(o);
+            travelled = Math.Max(travelled, Math.Abs(poses[o].Column - at.Column) + Math.Abs(poses[o].Row - at.Row));
+        }
+        int reach = maxDepth + travelled;
+        var board = BoardModel.FromLevel(level, reach);
+        for (int o = 0; o < poses.Count; o++) board.SetPose(o, poses[o]);
+        var codec = new BoardStateCodec(board, reach);
         var inputs = Inputs(board);
         var keys = new List<UInt128> { codec.Encode(board) };
         var parents = new List<int> { -1 };
