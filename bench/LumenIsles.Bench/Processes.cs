@@ -39,14 +39,16 @@ internal static class Processes
     }
 
     /// <summary>
-    /// A fresh data folder with a save that has the tutorial done and the review asked for, as a returning player has, and advertisements
-    /// off (an interstitial or the review request would cover the levels the benchmark plays).
+    /// A fresh data folder with a save that has the tutorial done, every guide seen and the review asked for, as a
+    /// returning player has, and advertisements off (a guide, an interstitial or the review request would cover
+    /// the levels the benchmark plays).
     /// </summary>
     public static string ReturningPlayerData()
     {
         string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "data.sv"), "{\"TutorialCompleted\":true,\"ReviewRequested\":true}");
+        File.WriteAllText(Path.Combine(folder, "data.sv"), "{\"TutorialCompleted\":true,\"ReviewRequested\":true,\"CompletedLevelsWithGuides\":["
+            + string.Join(',', Enumerable.Range(1, 99)) + "]}");
         File.WriteAllText(Path.Combine(folder, "services.json"), "{\"showAds\":false}");
         return folder;
     }
