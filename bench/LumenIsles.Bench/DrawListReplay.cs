@@ -8,8 +8,9 @@ namespace LumenIsles.Bench;
 /// <summary>
 /// The bare raylib loop: draws frames the game's renderer wrote down, again, with raylib calls alone and nothing
 /// of the engine (no scene, no components, no layout): the same meshes with their transforms and surface values
-/// in the game's shader, the same ribbons and particles, panels, textures, lines and text runs at their sizes, and
-/// a painted sky of the same size. Its frame time is the yardstick of the game's. Uses the window the game opened.
+/// in the game's shader, the same ribbons and particles, panels, textures, video pictures uploaded, lines and text
+/// runs at their sizes, and a painted sky of the same size. Its frame time is the yardstick of the game's. Uses the
+/// window the game opened.
 /// </summary>
 internal sealed class DrawListReplay : IDisposable
 {
@@ -19,6 +20,7 @@ internal sealed class DrawListReplay : IDisposable
     private readonly Dictionary<int, Font> _fonts = [];
     private readonly Dictionary<(int, int, Raylib_cs.Color, Raylib_cs.Color), RenderTexture2D> _skies = [];
     private readonly Dictionary<(int, int), RenderTexture2D> _textures = [];
+    private readonly Dictionary<(int, int), (Texture2D Texture, byte[] Pixels)> _videoFrames = [];
     private int _next;
 
     /// <summary>Uploads and loads what the frames need; <paramref name="frames"/> are kept, not copied.</summary>
@@ -42,6 +44,14 @@ internal sealed class DrawListReplay : IDisposable
                 if (c.ToTexture && !_textures.ContainsKey((c.Width, c.Height))) _textures[(c.Width, c.Height)] = RL.LoadRenderTexture(c.Width, c.Height);
             foreach (var t in frame.Textures)
                 if (!_textures.ContainsKey((t.Width, t.Height))) _textures[(t.Width, t.Height)] = RL.LoadRenderTexture(t.Width, t.Height);
+            foreach (var v in frame.Videos)
+            {
+                if (!_textures.ContainsKey((v.TargetWidth, v.TargetHeight))) _textures[(v.TargetWidth, v.TargetHeight)] = RL.LoadRenderTexture(v.TargetWidth, v.TargetHeight);
+                if (_videoFrames.ContainsKey((v.FrameWidth, v.FrameHeight))) continue;
+                var blank = RL.GenImageColor(v.FrameWidth, v.FrameHeight, Raylib_cs.Color.Blank);
+                _videoFrames[(v.FrameWidth, v.FrameHeight)] = (RL.LoadTextureFromImage(blank), new byte[v.FrameWidth * v.FrameHeight * 4]);
+                RL.UnloadImage(blank);
+            }
         }
     }
 
@@ -63,6 +73,7 @@ internal sealed class DrawListReplay : IDisposable
         foreach (var f in _fonts.Values) RL.UnloadFont(f);
         foreach (var s in _skies.Values) RL.UnloadRenderTexture(s);
         foreach (var t in _textures.Values) RL.UnloadRenderTexture(t);
+        foreach (var v in _videoFrames.Values) RL.UnloadTexture(v.Texture);
         _shader.Dispose();
     }
 
@@ -128,6 +139,9 @@ internal sealed class DrawListReplay : IDisposable
                     var t = frame.Textures[command.Index];
                     RL.DrawTexturePro(_textures[(t.Width, t.Height)].Texture, t.Source, t.Destination, Vector2.Zero, 0f, t.Tint);
                     break;
+                case DrawKind.VideoFrame:
+                    Upload(frame.Videos[command.Index]);
+                    break;
                 case DrawKind.Line2D:
                     var line = frame.Lines[command.Index];
                     RL.DrawLineEx(line.From, line.To, line.Width, line.Color);
@@ -171,6 +185,17 @@ internal sealed class DrawListReplay : IDisposable
         }
         Rlgl.End();
         if (batch.Additive) RL.EndBlendMode();
+    }
+
+    private unsafe void Upload(VideoUpload video)
+    {
+        var (texture, pixels) = _videoFrames[(video.FrameWidth, video.FrameHeight)];
+        RL.BeginTextureMode(_textures[(video.TargetWidth, video.TargetHeight)]);
+        RL.ClearBackground(Raylib_cs.Color.Blank);
+        fixed (byte* p = pixels) RL.UpdateTexture(texture, p);
+        RL.DrawTexturePro(texture, new Rectangle(0, 0, video.FrameWidth, video.FrameHeight), new Rectangle(0, 0, video.TargetWidth, video.TargetHeight),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RL.EndTextureMode();
     }
 
     private static RenderTexture2D PaintSky(SkyDraw sky)

@@ -4,6 +4,7 @@ using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
+using LumenIsles.Play;
 using LumenIsles.Scenes;
 using LumenIsles.Services;
 
@@ -76,7 +77,7 @@ internal sealed class GameSession : IDisposable
             return;
         }
         var from = PixelOf(move.Swipe!);
-        Host.Drag(from, from + SwipeOffset(Enum.Parse<Direction>(move.Direction!), 36f), steps: 1);
+        Host.Drag(from, from + PlayerInput.SwipeOffset(Enum.Parse<Direction>(move.Direction!), 36f), steps: 1);
     }
 
     public void Undo()
@@ -103,17 +104,5 @@ internal sealed class GameSession : IDisposable
     {
         var p = BaseCamera.Instance!.Camera.WorldToScreenPoint(FindIsland(id).Transform.Position + new Vector3(0f, 0.4f, 0f));
         return new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-    }
-
-    private static Vector2 SwipeOffset(Direction direction, float length)
-    {
-        float k = length / MathF.Sqrt(2f);
-        return direction switch
-        {
-            Direction.UpperRight => new Vector2(k, k),
-            Direction.DownRight => new Vector2(k, -k),
-            Direction.UpperLeft => new Vector2(-k, k),
-            _ => new Vector2(-k, -k),
-        };
     }
 }

@@ -6,9 +6,9 @@ namespace LumenIsles.Platform.Raylib;
 /// <summary>
 /// What the renderer drew in one frame, as plain data in drawing order: camera passes with their projections,
 /// skies, meshes with their world matrices and surface values, 3D triangles (line ribbons, particles), 2D
-/// triangles (panels, stars), textures and text runs at their pixel sizes. The renderer fills it only while one
-/// is set, so a benchmark can draw the same frame again with raylib alone; a new kind of drawing adds its record
-/// here.
+/// triangles (panels, stars), textures, video pictures uploaded, 2D lines and text runs at their pixel sizes. The
+/// renderer fills it only while one is set, so a benchmark can draw the same frame again with raylib alone; a new
+/// kind of drawing adds its record here.
 /// </summary>
 internal sealed class DrawList
 {
@@ -29,6 +29,8 @@ internal sealed class DrawList
 
     public List<LineDraw> Lines { get; } = [];
 
+    public List<VideoUpload> Videos { get; } = [];
+
     public List<TextRun> Texts { get; } = [];
 
     /// <summary>The surface shader's time and light of the frame.</summary>
@@ -46,6 +48,7 @@ internal sealed class DrawList
         Batches.Clear();
         Textures.Clear();
         Lines.Clear();
+        Videos.Clear();
         Texts.Clear();
     }
 
@@ -99,6 +102,9 @@ internal sealed class DrawList
     internal void Texture(int width, int height, Rectangle source, Rectangle destination, Raylib_cs.Color tint) =>
         Add(DrawKind.Texture, Textures, new TextureDraw(width, height, source, destination, tint));
 
+    internal void VideoFrame(int targetWidth, int targetHeight, int frameWidth, int frameHeight) =>
+        Add(DrawKind.VideoFrame, Videos, new VideoUpload(targetWidth, targetHeight, frameWidth, frameHeight));
+
     internal void Line2D(Vector2 from, Vector2 to, float width, Raylib_cs.Color color) =>
         Add(DrawKind.Line2D, Lines, new LineDraw(from, to, width, color));
 
@@ -122,6 +128,7 @@ internal enum DrawKind
     Triangles3D,
     Triangles2D,
     Texture,
+    VideoFrame,
     Line2D,
     Text,
 }
@@ -145,6 +152,9 @@ internal readonly record struct TriangleBatch(int Start, int Count, bool Additiv
 
 /// <summary>A texture of the given size drawn from a source rectangle into a screen rectangle.</summary>
 internal readonly record struct TextureDraw(int Width, int Height, Rectangle Source, Rectangle Destination, Raylib_cs.Color Tint);
+
+/// <summary>A video picture of FrameWidth × FrameHeight uploaded and drawn over a render texture of the target's size.</summary>
+internal readonly record struct VideoUpload(int TargetWidth, int TargetHeight, int FrameWidth, int FrameHeight);
 
 /// <summary>A thick 2D line in window pixels.</summary>
 internal readonly record struct LineDraw(Vector2 From, Vector2 To, float Width, Raylib_cs.Color Color);

@@ -43,6 +43,7 @@ internal sealed class Renderer : IDisposable
         {
             _capture = value;
             _canvas.Capture = value;
+            _video.Capture = value;
         }
     }
 
