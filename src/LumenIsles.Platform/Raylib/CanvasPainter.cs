@@ -33,7 +33,8 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
     private void DrawTree(Canvas canvas, Transform t, Rect parentLayout, UiScale parentScale, float alpha, int screenHeight)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
+        // The walk comes down from an active canvas, so the object's own flag settles whether it is active.
+        if (!go.ActiveSelf || go.IsDestroyed) return;
         if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
         if (alpha <= 0.002f) return;
         Rect layout = parentLayout;

@@ -197,8 +197,9 @@ public sealed class Canvases
         for (int i = _all.Count - 1; i >= 0; i--)
         {
             var canvas = _all[i];
+            if (!canvas.GameObject.ActiveInHierarchy) continue;
             Vector2 p = canvas.ScreenToCanvas(pixel);
-            var hit = TopMost(canvas.Transform, canvas.Rect, UiScale.None, p, blocked: false);
+            var hit = TopMost(canvas.Transform, canvas.Rect, UiScale.None, p);
             if (hit is not null) return hit;
         }
         return null;
@@ -253,20 +254,22 @@ public sealed class Canvases
         if (to is not null) mark(to, true);
     }
 
-    private static Image? TopMost(Transform t, Rect parentLayout, UiScale parentScale, Vector2 p, bool blocked)
+    private static Image? TopMost(Transform t, Rect parentLayout, UiScale parentScale, Vector2 p)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return null;
-        if (go.GetComponent<CanvasGroup>() is { BlocksPointer: false }) blocked = true;
+        // The walk comes down from an active canvas, so the object's own flag settles whether it is active.
+        if (!go.ActiveSelf || go.IsDestroyed) return null;
+        // Nothing under a group that lets the pointer through can be a target: the walk stops there.
+        if (go.GetComponent<CanvasGroup>() is { BlocksPointer: false }) return null;
         Rect layout = parentLayout;
         var scale = parentScale;
         if (t is RectTransform rt && go.GetComponent<Canvas>() is null) layout = rt.Place(parentLayout, parentScale, out scale);
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = TopMost(t.GetChild(i), layout, scale, p, blocked);
+            var hit = TopMost(t.GetChild(i), layout, scale, p);
             if (hit is not null) return hit;
         }
-        if (!blocked && go.GetComponent<Image>() is { RaycastTarget: true, IsActiveAndEnabled: true } img && scale.Apply(layout).Contains(p))
+        if (go.GetComponent<Image>() is { RaycastTarget: true, IsActiveAndEnabled: true } img && scale.Apply(layout).Contains(p))
             return img;
         return null;
     }
