@@ -5,9 +5,10 @@ namespace LumenIsles.Platform;
 /// <summary>An image that a camera draws into instead of the window; the renderer owns its pixels.</summary>
 public sealed class RenderTexture(int width, int height)
 {
-    public int Width { get; } = width;
+    /// <summary>Pixels across; a new size makes the renderer remake its pixels before the next draw.</summary>
+    public int Width { get; set; } = width;
 
-    public int Height { get; } = height;
+    public int Height { get; set; } = height;
 
     /// <summary>The renderer's handle for the texture; null until first drawn.</summary>
     public object? NativeHandle { get; set; }

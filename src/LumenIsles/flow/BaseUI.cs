@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LumenIsles.Core;
+using LumenIsles.Hints;
 using LumenIsles.Onboarding;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
@@ -64,6 +65,8 @@ public class BaseUI : Component
     /// <summary>The buttons the back key stands for: pausing during play, resuming on the pause panel.</summary>
     public AnimatedButton? pauseButton;
     public AnimatedButton? resumeButton;
+    /// <summary>The hint panel; it writes itself here on its start.</summary>
+    public HintUI? HintUI;
 
     private SaveSystem? _saveSystem;
     private StepsRecorder? _stepsRecorder;
@@ -128,15 +131,7 @@ public class BaseUI : Component
     }
 
     /// <summary>Fades the backdrop in or out after <paramref name="delay"/> seconds; faded out, it is switched off.</summary>
-    public void ChangeBackgroundVisibility(bool visible, float delay)
-    {
-        var backdrop = background!;
-        backdrop.GameObject.SetActive(true);
-        backdrop.TweenAlpha(visible ? 1f : 0f, BACKGROUND_FADE_DURATION).SetDelay(delay).OnComplete(() =>
-        {
-            if (!visible) backdrop.GameObject.SetActive(false);
-        });
-    }
+    public void ChangeBackgroundVisibility(bool visible, float delay) => background!.ChangeVisibility(visible, BACKGROUND_FADE_DURATION, delay);
 
     protected override void OnCreate() => Engine.Publish(this);
 
@@ -180,6 +175,12 @@ public class BaseUI : Component
     protected override void OnUpdate()
     {
         if (isLevelCompleted || GuideSystem.Instance is { isGuideShowing: true } || !Engine.Input.KeyDown(Key.Escape)) return;
+        // With the hint panel open the back key closes it, while its close button could be pressed, and never pauses.
+        if (HintUI is { HintOpened: true } hint)
+        {
+            if (ButtonShortcut.IsOnScreen(hint.closeButton!)) hint.ClosePanel();
+            return;
+        }
         // The back key stands for the button that pauses or resumes, and only while that button can be pressed.
         if (ButtonShortcut.IsOnScreen(isGamePaused ? resumeButton! : pauseButton!)) SetPauseState(!isGamePaused);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Board;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Hints;
@@ -6,7 +7,7 @@ namespace LumenIsles.Hints;
 /// <summary>One step of a level's solution: the object it changes and the pose that object takes.</summary>
 public struct Step
 {
-    /// <summary>A free island or a group object, a direct child of the islands parent.</summary>
+    /// <summary>A free island or a group object, a direct child of the islands parent; after start-up, its copy in the hint view.</summary>
     public Transform? IslandTransform;
     /// <summary>True: a turn, the target is Euler angles in degrees. False: a slide, the target is a local position.</summary>
     public bool Rotatable;
@@ -14,19 +15,113 @@ public struct Step
     public Vector3 IslandTargetCoordinates;
 }
 
+/// <summary>The pose of one copy of the hint view in one state of the solution.</summary>
+public struct IslandState
+{
+    public Transform? IslandTransform;
+    /// <summary>Euler angles in degrees.</summary>
+    public Vector3 Rotation;
+    /// <summary>Position under the hint islands' parent.</summary>
+    public Vector3 LocalPosition;
+    /// <summary>A turn has been applied to this copy in this state's step or an earlier one.</summary>
+    public bool Rotated;
+    /// <summary>This copy is the one the step that made this state changes.</summary>
+    public bool StateUpdated;
+
+    /// <summary>The copy's pose as it stands: its Euler angles in world space and its local position.</summary>
+    public IslandState(Transform island)
+    {
+        ArgumentNullException.ThrowIfNull(island);
+        IslandTransform = island;
+        Rotation = island.EulerAngles;
+        LocalPosition = island.LocalPosition;
+    }
+}
+
+/// <summary>The poses of every copy in one state, in the order the copies were made.</summary>
+public struct IslandsStates
+{
+    public List<IslandState> Islands;
+
+    /// <summary>A state of its own: a new list of the given records, so that no two states share one.</summary>
+    public IslandsStates(List<IslandState> islands) => Islands = [.. islands];
+}
+
 /// <summary>
-/// Owns the level's solution. For now it only holds the steps and tells, once after start, that the board
-/// may be animated; the hint view that replays the steps grows here.
+/// Owns the level's solution and replays it on copies of the board in the hint view. At start-up it copies the
+/// untouched board and works out the pose of every copy after every step; while the hint panel is open the
+/// shown step plays as a loop: the copies stand as before the step, the step's island moves or turns into its
+/// new pose, holds, and the loop begins again. A line shows the way of a moved island. It never touches the
+/// real board, and the islands' entrance waits for it (<see cref="OnInitializationFinished"/>).
 /// </summary>
 public class HintSystem : Component
 {
+    public const float ISLAND_ANIMATION_DURATION = 0.3f;
+    public const Ease ISLAND_ANIMATION_EASE = Ease.OutCubic;
+    /// <summary>Seconds from the start of a step's animation to the jump back, so the new pose holds for 0.5 s.</summary>
+    public const float STEP_SHOWN_DURATION = 0.8f;
+    /// <summary>Seconds the pose before the step holds before the step plays again.</summary>
+    public const float STEP_PAUSE_DURATION = 0.25f;
+
     public List<Step> steps = [];
+
+    private HintsRenderer? _hintsRenderer;
+    private readonly List<Transform> _hintIslands = [];
+    private List<IslandsStates> _islandsStatesAtSteps = [];
+    private RoutineHandle? _islandsAnimationRoutine;
+    // Kept, so that the endless loop makes no new waits.
+    private readonly WaitSeconds _stepShownWait = new(STEP_SHOWN_DURATION);
+    private readonly WaitSeconds _stepPauseWait = new(STEP_PAUSE_DURATION);
 
     public static HintSystem? Instance => Engine.Current.Get<HintSystem>();
 
+    /// <summary>Raised once, when the copies are made and every state is worked out.</summary>
     public event Action? OnInitializationFinished;
 
+    /// <summary>The step shown, from 1 to <see cref="StepsCount"/>; 1 from start-up on.</summary>
+    public int CurrentStepIndex { get; private set; }
+
     public int StepsCount => steps.Count;
+
+    /// <summary>The copies, in the order they were made.</summary>
+    internal IReadOnlyList<Transform> HintIslands => _hintIslands;
+
+    /// <summary>Entry 0 is the start; entry k the state after step k.</summary>
+    internal IReadOnlyList<IslandsStates> IslandsStatesAtSteps => _islandsStatesAtSteps;
+
+    public void NextStep()
+    {
+        if (CurrentStepIndex >= StepsCount) return;
+        CurrentStepIndex++;
+        MoveToStep(CurrentStepIndex);
+    }
+
+    public void PreviousStep()
+    {
+        if (CurrentStepIndex <= 1) return;
+        CurrentStepIndex--;
+        MoveToStep(CurrentStepIndex);
+    }
+
+    public void OnHintPanelOpened()
+    {
+        _hintsRenderer!.GameObject.SetActive(true);
+        MoveToStep(CurrentStepIndex);
+    }
+
+    /// <summary>Hides the hint view; the shown step stays, so the panel reopens where it was.</summary>
+    public void OnHintPanelClosed() => _hintsRenderer!.GameObject.SetActive(false);
+
+    /// <summary>Moves every step's target one cell along +Z (a fix for solutions authored a row off).</summary>
+    public void Fix()
+    {
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            step.IslandTargetCoordinates.Z += Island.CELL_SIZE;
+            steps[i] = step;
+        }
+    }
 
     protected override void OnCreate() => Engine.Publish(this);
 
@@ -37,10 +132,134 @@ public class HintSystem : Component
         if (Engine.Get<HintSystem>() == this) Engine.Publish<HintSystem>(null);
     }
 
-    /// <summary>Finishes a frame after start, once every start step of the level has subscribed.</summary>
     private IEnumerator<object?> Initialize()
     {
-        yield return null;
+        // The hint view comes with the base scene, which loads after the level's.
+        while (!HintsRenderer.Instance.IsAlive()) yield return null;
+        _hintsRenderer = HintsRenderer.Instance;
+        _islandsStatesAtSteps = [];
+        CurrentStepIndex = 1;
+        SaveStartIslandsStates();
+        PrecalculateIslandsStates();
         OnInitializationFinished?.Invoke();
+    }
+
+    /// <summary>Copies every active island (or group) of the board into the hint view and records the start state.</summary>
+    private void SaveStartIslandsStates()
+    {
+        var start = new IslandsStates([]);
+        var islandsParent = IslandsContainer.Instance!.IslandsParent!;
+        var hintParent = _hintsRenderer!.HintIslandsParent!;
+        for (int i = 0; i < islandsParent.ChildCount; i++)
+        {
+            var island = islandsParent.GetChild(i);
+            if (!island.GameObject.ActiveSelf) continue;
+            var copy = GameObject.Instantiate(island.GameObject, hintParent).Transform;
+            // The board may already be growing in; the copy stands at its full size.
+            copy.LocalScale = Vector3.One;
+            start.Islands.Add(new IslandState(copy));
+            _hintIslands.Add(copy);
+            for (int s = 0; s < steps.Count; s++)
+            {
+                if (steps[s].IslandTransform != island) continue;
+                var step = steps[s];
+                step.IslandTransform = copy;
+                steps[s] = step;
+            }
+        }
+        _islandsStatesAtSteps.Add(start);
+    }
+
+    /// <summary>Each state is the one before with the step's island in its new pose, flagged as the one that changed.</summary>
+    private void PrecalculateIslandsStates()
+    {
+        for (int i = 0; i < StepsCount; i++)
+        {
+            var step = steps[i];
+            var state = new IslandsStates(_islandsStatesAtSteps[^1].Islands);
+            var islands = state.Islands;
+            int at = IndexOf(islands, step.IslandTransform!);
+            var changed = islands[at];
+            if (step.Rotatable)
+            {
+                changed.Rotated = true;
+                changed.Rotation = step.IslandTargetCoordinates;
+            }
+            else
+            {
+                changed.LocalPosition = step.IslandTargetCoordinates;
+            }
+            if (i > 0)
+            {
+                int previous = IndexOfUpdated(islands);
+                var record = islands[previous];
+                record.StateUpdated = false;
+                islands[previous] = record;
+            }
+            changed.StateUpdated = true;
+            islands[at] = changed;
+            _islandsStatesAtSteps.Add(state);
+        }
+    }
+
+    /// <summary>Shows <paramref name="step"/>: its line, the copies as before it, and the loop that plays it.</summary>
+    private void MoveToStep(int step)
+    {
+        UpdateLineRenderer(step);
+        AnimateAllIslandsToState(_islandsStatesAtSteps[CurrentStepIndex - 1], 0f);
+        if (_islandsAnimationRoutine is { IsRunning: true }) StopRoutine(_islandsAnimationRoutine);
+        _islandsAnimationRoutine = StartRoutine(IslandsAnimationRoutine());
+    }
+
+    /// <summary>A moved island gets a line from where it stood to where it goes; an island that has turned gets none.</summary>
+    private void UpdateLineRenderer(int step)
+    {
+        var end = _islandsStatesAtSteps[step].Islands[IndexOfUpdated(_islandsStatesAtSteps[step].Islands)];
+        var before = _islandsStatesAtSteps[step - 1].Islands;
+        var start = before[IndexOf(before, end.IslandTransform!)];
+        var line = _hintsRenderer!.HintLineRenderer!;
+        line.GameObject.SetActive(!end.Rotated);
+        line.SetPositions([start.LocalPosition, end.LocalPosition]);
+    }
+
+    /// <summary>
+    /// Sends every copy to its pose in <paramref name="states"/> over <paramref name="duration"/> seconds; 0 jumps.
+    /// Animations still running are not stopped: the one started last writes last and ends last.
+    /// </summary>
+    private static void AnimateAllIslandsToState(IslandsStates states, float duration)
+    {
+        foreach (var record in states.Islands)
+        {
+            var island = record.IslandTransform!;
+            island.TweenLocalPosition(record.LocalPosition, duration).SetEase(ISLAND_ANIMATION_EASE);
+            island.TweenLocalRotation(record.Rotation, duration).SetEase(ISLAND_ANIMATION_EASE);
+        }
+    }
+
+    /// <summary>Plays the shown step again and again, in game time, until the hint view is hidden.</summary>
+    private IEnumerator<object?> IslandsAnimationRoutine()
+    {
+        while (true)
+        {
+            if (!_hintsRenderer!.GameObject.ActiveSelf) yield break;
+            AnimateAllIslandsToState(_islandsStatesAtSteps[CurrentStepIndex], ISLAND_ANIMATION_DURATION);
+            yield return _stepShownWait;
+            AnimateAllIslandsToState(_islandsStatesAtSteps[CurrentStepIndex - 1], 0f);
+            yield return _stepPauseWait;
+        }
+    }
+
+    private static int IndexOf(List<IslandState> islands, Transform island)
+    {
+        for (int i = 0; i < islands.Count; i++)
+            if (islands[i].IslandTransform == island) return i;
+        throw new InvalidOperationException($"the hint view has no copy of '{island.GameObject.Name}'");
+    }
+
+    private static int IndexOfUpdated(List<IslandState> islands)
+    {
+        for (int i = 0; i < islands.Count; i++)
+            if (islands[i].StateUpdated) return i;
+        throw new InvalidOperationException("a hint state names no changed island");
     }
 }

@@ -94,6 +94,7 @@ public static class LevelScene
         // A level whose file could not be read has no board to play; its scene sends the player back to the menu.
         if (LevelSettings.Instance is null) return;
         var camera = LevelCameraRig.Build();
+        HintView.Build(camera);
         new GameObject("Player Input").AddComponent<PlayerInput>();
         new GameObject("Board Focus").AddComponent<BoardFocus>();
         GuideScreen.Build();

@@ -28,6 +28,8 @@ public static class LevelScreen
     private const float TOP_PANEL_HEIGHT = 250f;
     private const float TOP_PANEL_WIDTH = 1020f;
     private const float SIDE_COLUMN_X = 345f;
+    /// <summary>The level's name sits in the upper half of its column; the hint's button takes the lower half.</summary>
+    private const float LEVEL_TITLE_Y = 50f;
     private const float ROW_MARGIN = 50f;
     private const float ROW_BUTTON_HEIGHT = 140f;
     private const float ROW_BUTTON_WIDTH = 320f;
@@ -60,6 +62,7 @@ public static class LevelScreen
         ui.bonusSound = LevelSounds.Bonus;
 
         BuildMainUI(c, ui);
+        HintPanel.Build(c, ui);
 
         var backdropObject = UiKit.Fill("Background", c);
         ui.background = backdropObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
@@ -96,7 +99,7 @@ public static class LevelScreen
         // Information only: a tap on an island that shows at its edge still reaches the island.
         UiKit.Panel(top, takesPointer: false);
         var t = top.Transform;
-        ui.levelNumberText = LocalizedText.Bind(UiKit.Label(t, "", Centre, new Vector2(-SIDE_COLUMN_X, 0f), 48f, Palette.SecondaryText, 300f), "level.title");
+        ui.levelNumberText = LocalizedText.Bind(UiKit.Label(t, "", Centre, new Vector2(-SIDE_COLUMN_X, LEVEL_TITLE_Y), 48f, Palette.SecondaryText, 300f), "level.title");
         LocalizedText.Bind(UiKit.Label(t, "", new Vector2(0.5f, 1f), new Vector2(0f, -28f), 40f, Palette.SecondaryText, 440f), "level.steps_left_caption");
         ui.stepsLeftText = UiKit.Label(t, "", Centre, new Vector2(0f, -22f), 110f, Palette.Text, 300f);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Play;
@@ -28,9 +29,8 @@ public class IslandsAnimatorTests
     public void Islands_grow_one_after_another_once_the_hints_are_ready()
     {
         using var level = LevelHarness.Start(System.Text.Json.JsonSerializer.Deserialize(FourIslands, LevelFileJson.Default.LevelFile)!, warmUpSeconds: 0f, delta: 1f / 200f);
-        // Before the hint system reports, the board stands at its authored size.
-        Assert.Equal([1f, 1f, 1f, 1f], Scales());
-        level.Host.Step();
+        // The hint view comes with the level, so the hints are ready in the frame it starts, and the entrance begins.
+        Assert.Equal(4, HintSystem.Instance!.IslandsStatesAtSteps[0].Islands.Count);
         Assert.Equal([0f, 0f, 0f, 0f], Scales());
 
         // 0.275 s in: starts at 0, 0.125, 0.25 and 0.375 s, each growing over 0.3 s with an out-cubic ease.

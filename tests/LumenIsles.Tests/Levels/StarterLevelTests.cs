@@ -6,6 +6,7 @@ using LumenIsles.Persistence;
 using LumenIsles.Play;
 using LumenIsles.Levels;
 using LumenIsles.Scenes;
+using LumenIsles.Tests.Hints;
 using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Levels;
@@ -61,10 +62,10 @@ public class StarterLevelTests
         return false;
     }
 
-    /// <summary>The hint step names the object that moved and the pose it now has.</summary>
+    /// <summary>The hint step names the copy of the object that moved, and the pose that object now has.</summary>
     private static void AssertPose(Step step, string where)
     {
-        var t = step.IslandTransform!;
+        var t = HintViews.BoardObjectOf(step.IslandTransform!);
         Assert.Same(IslandsContainer.Instance!.IslandsParent, t.Parent);
         if (step.Rotatable)
         {

@@ -118,16 +118,20 @@ internal sealed class LevelHarness : IDisposable
     public static Vector2 SwipeOffset(Direction direction, float length = 50f) => PlayerInput.SwipeOffset(direction, length);
 
     /// <summary>Press and release on an island, then wait for whatever it started.</summary>
-    public void Tap(string id)
+    public void Tap(string id) => Tap(Island(id));
+
+    public void Tap(Island island)
     {
-        Host.Tap(PixelOf(id));
+        Host.Tap(PixelOfPoint(island.Transform.Position));
         Settle();
     }
 
     /// <summary>Drag from an island in a direction, then wait for whatever it started.</summary>
-    public void Swipe(string id, Direction direction)
+    public void Swipe(string id, Direction direction) => Swipe(Island(id), direction);
+
+    public void Swipe(Island island, Direction direction)
     {
-        var from = PixelOf(id);
+        var from = PixelOfPoint(island.Transform.Position);
         // Just past the 35-pixel threshold in one frame: on a large board an island is not much wider on screen,
         // and a longer drag would end over its neighbour, which then takes the swipe.
         Host.Drag(from, from + SwipeOffset(direction, 36f), steps: 1);

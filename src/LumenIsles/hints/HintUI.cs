@@ -1,0 +1,163 @@
+using System.Globalization;
+using System.Numerics;
+using LumenIsles.Flow;
+using LumenIsles.Localization;
+using LumenIsles.Persistence;
+using LumenIsles.Platform;
+using LumenIsles.Services;
+using LumenIsles.UI;
+
+namespace LumenIsles.Hints;
+
+using Localization = LumenIsles.Localization.Localization;
+
+/// <summary>
+/// The hint panel of the level screen. A rewarded advertisement unlocks the hint for the level; the panel then
+/// opens over the level, switches from the level camera to the hint camera (so the board takes no taps), shows
+/// the step's number and the number of steps, and steps the solution forward and back behind a short flash.
+/// </summary>
+public class HintUI : Component
+{
+    public const float BACKGROUND_FADE_DURATION = 0.25f;
+    public const float OVERLAY_SHOW_DURATION = 0.1f;
+    public const float OVERLAY_HIDE_DURATION = 0.2f;
+    public const Ease OVERLAY_EASE = Ease.InOutSine;
+
+    /// <summary>The dimming layer behind the panel; it starts switched off.</summary>
+    public CanvasGroup? background;
+    public GameObject? viewAdButton;
+    public GameObject? hintButton;
+    public string adLoadingErrorMessageLocalizationKey = "ad_loading_error_message";
+    /// <summary>The panel; switched off until it first opens, then scaled to nothing while closed.</summary>
+    public GameObject? hintPanel;
+    /// <summary>The step counter; its localized text's key gives the format, "{0}" the step shown and "{1}" the steps.</summary>
+    public Text? stepsText;
+    /// <summary>Covers the hint view for a moment while the step changes.</summary>
+    public CanvasGroup? overlay;
+    public AnimatedButton? previousStepButton;
+    public AnimatedButton? nextStepButton;
+    /// <summary>The panel's close control; the back key stands for it.</summary>
+    public AnimatedButton? closeButton;
+    /// <summary>Seconds of the panel's opening and closing.</summary>
+    public float duration = 0.35f;
+    public Ease ease = Ease.OutCubic;
+    /// <summary>The panel's Euler angles while closed.</summary>
+    public Vector3 startRotation;
+
+    private HintSystem? _hintSystem;
+    private Camera? _mainCamera;
+    private string _originalContentOfStepsText = "";
+
+    /// <summary>The panel is open.</summary>
+    public bool HintOpened { get; private set; }
+
+    /// <summary>Unlocks the hint with a rewarded advertisement; without an advertising manager, at once.</summary>
+    public void ViewAd()
+    {
+        var ads = AdsManager.Instance;
+        if (!ads.IsAlive())
+        {
+            AdViewed();
+            return;
+        }
+        string message = Localization.Instance.GetLocalizedValue(adLoadingErrorMessageLocalizationKey) ?? "";
+        ads.ShowRewardedAd(AdViewed, () => OverlayPanels.CreateNewInformationPanel(message, null, true));
+    }
+
+    public void OpenPanel()
+    {
+        HintOpened = true;
+        _mainCamera!.GameObject.SetActive(false);
+        HintsRenderer.Instance!.HintCamera!.GameObject.SetActive(true);
+        var panel = hintPanel!;
+        panel.SetActive(true);
+        panel.Transform.LocalScale = Vector3.Zero;
+        panel.Transform.LocalEulerAngles = startRotation;
+        AnimatePanel(Vector3.One, Vector3.Zero);
+        _hintSystem!.OnHintPanelOpened();
+        background!.ChangeVisibility(true, BACKGROUND_FADE_DURATION, 0f);
+        UpdateUI();
+    }
+
+    public void ClosePanel()
+    {
+        HintOpened = false;
+        _mainCamera!.GameObject.SetActive(true);
+        HintsRenderer.Instance!.HintCamera!.GameObject.SetActive(false);
+        AnimatePanel(Vector3.Zero, startRotation);
+        _hintSystem!.OnHintPanelClosed();
+        background!.ChangeVisibility(false, BACKGROUND_FADE_DURATION, 0f);
+    }
+
+    public void NextStep()
+    {
+        if (_hintSystem!.CurrentStepIndex < _hintSystem.StepsCount) ChangeStep(_hintSystem.NextStep);
+    }
+
+    public void PreviousStep()
+    {
+        if (_hintSystem!.CurrentStepIndex > 1) ChangeStep(_hintSystem.PreviousStep);
+    }
+
+    protected override void OnStart()
+    {
+        _mainCamera = Camera.Main;
+        _hintSystem = HintSystem.Instance;
+        BaseUI.Instance!.HintUI = this;
+        _originalContentOfStepsText = Localization.Instance.GetLocalizedValue(stepsText!.GetComponent<LocalizedText>()!.LocalizationKey) ?? "";
+        HintUnlock.Follow(Engine);
+        SetUpButtons();
+        UpdateUI();
+    }
+
+    /// <summary>An unlocked hint offers its button; a locked one offers the advertisement, if the network answers.</summary>
+    private void SetUpButtons()
+    {
+        // Without an advertising manager the advertisement is taken as watched, network or not.
+        if (!AdsManager.Instance.IsAlive()) ShowButtons(true);
+        else AdsManager.CheckInternetConnection(ShowButtons);
+    }
+
+    private void ShowButtons(bool isInternetReachable)
+    {
+        bool unlocked = SaveSystem.Instance.Data.isAdViewed;
+        hintButton!.SetActive(unlocked);
+        viewAdButton!.SetActive(!unlocked && isInternetReachable);
+    }
+
+    private void AdViewed()
+    {
+        SaveSystem.Instance.Data.isAdViewed = true;
+        viewAdButton!.SetActive(false);
+        hintButton!.SetActive(true);
+        OpenPanel();
+    }
+
+    /// <summary>Grows or shrinks the panel and turns it, the shortest way.</summary>
+    private void AnimatePanel(Vector3 scale, Vector3 eulerAngles)
+    {
+        var t = hintPanel!.Transform;
+        t.TweenLocalScale(scale, duration).SetEase(ease);
+        t.TweenLocalRotation(eulerAngles, duration).SetEase(ease);
+    }
+
+    /// <summary>The overlay covers the view, the step changes under it, and it clears. Each change checks its bound when it runs.</summary>
+    private void ChangeStep(Action change)
+    {
+        var cover = overlay!;
+        cover.TweenAlpha(1f, OVERLAY_SHOW_DURATION).SetEase(OVERLAY_EASE).OnComplete(() =>
+        {
+            change();
+            UpdateUI();
+            cover.TweenAlpha(0f, OVERLAY_HIDE_DURATION).SetEase(OVERLAY_EASE);
+        });
+    }
+
+    private void UpdateUI()
+    {
+        var hints = _hintSystem!;
+        previousStepButton!.Interactable = hints.CurrentStepIndex > 1;
+        nextStepButton!.Interactable = hints.CurrentStepIndex < hints.StepsCount;
+        stepsText!.Value = string.Format(CultureInfo.InvariantCulture, _originalContentOfStepsText, hints.CurrentStepIndex, hints.StepsCount);
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using LumenIsles.Flow;
+using LumenIsles.Hints;
+using LumenIsles.Levels;
+using LumenIsles.Persistence;
+using LumenIsles.Platform;
+using LumenIsles.Services;
+using LumenIsles.Tests.Flow;
+using LumenIsles.Tests.Services;
+using LumenIsles.UI;
+using LumenIsles.Tests.Play;
+using static LumenIsles.Tests.Hints.HintViews;
+
+namespace LumenIsles.Tests.Hints;
+
+using Localization = LumenIsles.Localization.Localization;
+
+/// <summary>The hint panel as a player meets it: unlocking, opening and closing, stepping, and how long an unlock lasts.</summary>
+public class HintPanelTests
+{
+    // Island r lies across the flow: the solution is three quarter turns of it.
+    private static readonly LevelFile Board = LevelFileReader.Parse("hint board", """
+        {
+          "steps": 5,
+          "islands": [
+            { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+            { "id": "r", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "yaw": 90, "action": "rotate" },
+            { "id": "f", "cell": [0, 2], "kind": "Finish", "input": "UpperLeft" }
+          ],
+          "solution": [{ "tap": "r" }, { "tap": "r" }, { "tap": "r" }]
+        }
+        """);
+
+    private static bool Unlocked => SaveSystem.Instance.Data.isAdViewed;
+
+    private static Camera LevelCamera => BaseCamera.Instance!.Camera;
+
+    private static void Press(LevelHarness level, Key key, float seconds = 0.5f)
+    {
+        level.Host.PressKey(key);
+        level.Host.StepSeconds(seconds);
+    }
+
+    private static void AssertOffered(bool hint, bool advertisement)
+    {
+        Assert.True(Panel.hintButton!.ActiveSelf == hint, $"the hint button is {(hint ? "hidden" : "shown")}");
+        Assert.True(Panel.viewAdButton!.ActiveSelf == advertisement, $"the advertisement's button is {(advertisement ? "hidden" : "shown")}");
+    }
+
+    [Fact]
+    public void The_advertisement_unlocks_and_opens_the_hint_on_its_camera_and_the_back_key_closes_it_without_pausing()
+    {
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server), Board);
+        AssertOffered(hint: false, advertisement: true);
+        Assert.False(Unlocked);
+
+        Unlock(level);
+        var panel = Panel;
+        Assert.True(Unlocked);
+        AssertOffered(hint: true, advertisement: false);
+        Assert.True(panel.HintOpened);
+        Assert.False(LevelCamera.GameObject.ActiveSelf);
+        Assert.True(HintsRenderer.Instance!.HintCamera!.GameObject.ActiveSelf);
+        Assert.True(HintsRenderer.Instance.GameObject.ActiveSelf);
+        Assert.Equal(Vector3.One, panel.hintPanel!.Transform.LocalScale);
+        Assert.Equal(1f, panel.background!.Alpha);
+        Assert.Equal("Step 1 of 3", panel.stepsText!.Value);
+        Assert.False(panel.previousStepButton!.Interactable);
+        Assert.True(panel.nextStepButton!.Interactable);
+
+        // The board takes no tap while the hint shows.
+        level.Tap("r");
+        Assert.Equal(5, level.StepsLeft);
+
+        Press(level, Key.Escape);
+        Assert.False(panel.HintOpened);
+        Assert.False(BaseUI.Instance!.isGamePaused);
+        Assert.True(LevelCamera.GameObject.ActiveSelf);
+        Assert.False(HintsRenderer.Instance.HintCamera.GameObject.ActiveSelf);
+        Assert.False(HintsRenderer.Instance.GameObject.ActiveSelf);
+        // Closed, the panel is scaled to nothing but stays switched on; the darkening is gone.
+        Assert.Equal(Vector3.Zero, panel.hintPanel.Transform.LocalScale);
+        Assert.True(panel.hintPanel.ActiveSelf);
+        Assert.False(panel.background.GameObject.ActiveSelf);
+
+        level.Tap("r");
+        Assert.Equal(4, level.StepsLeft);
+        Press(level, Key.Escape);
+        Assert.True(BaseUI.Instance.isGamePaused);
+    }
+
+    [Fact]
+    public void The_step_buttons_change_the_step_behind_a_flash_and_stop_at_both_ends()
+    {
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server), Board);
+        Unlock(level);
+        var panel = Panel;
+        var overlay = panel.overlay!;
+
+        level.Host.Tap(ScreenPoints.Of(panel.nextStepButton!));
+        level.Host.StepSeconds(0.05f);
+        Assert.InRange(overlay.Alpha, 0.2f, 0.95f);
+        Assert.Equal(1, Hint.CurrentStepIndex);
+        // The step changes under the full cover, which then clears.
+        level.Host.StepSeconds(0.07f);
+        Assert.Equal(2, Hint.CurrentStepIndex);
+        Assert.Equal("Step 2 of 3", panel.stepsText!.Value);
+        Assert.True(overlay.Alpha > 0.9f);
+        level.Host.StepSeconds(0.25f);
+        Assert.Equal(0f, overlay.Alpha);
+        Assert.True(panel.previousStepButton!.Interactable);
+
+        // Two quick presses from step 2 go one step, to the last, and no further.
+        level.Host.Tap(ScreenPoints.Of(panel.nextStepButton!));
+        level.Host.Tap(ScreenPoints.Of(panel.nextStepButton!));
+        level.Host.StepSeconds(0.5f);
+        Assert.Equal(3, Hint.CurrentStepIndex);
+        Assert.Equal("Step 3 of 3", panel.stepsText.Value);
+        Assert.False(panel.nextStepButton!.Interactable);
+        Press(level, Key.Right);
+        Assert.Equal(3, Hint.CurrentStepIndex);
+
+        Press(level, Key.Left);
+        Press(level, Key.Left);
+        Assert.Equal(1, Hint.CurrentStepIndex);
+        Assert.False(panel.previousStepButton.Interactable);
+        Press(level, Key.Left);
+        Assert.Equal(1, Hint.CurrentStepIndex);
+
+        // Closed and opened again by its key, the hint shows the step it showed.
+        Press(level, Key.Right);
+        Press(level, Key.Escape);
+        Press(level, Key.H);
+        Assert.True(panel.HintOpened);
+        Assert.Equal(2, Hint.CurrentStepIndex);
+        Assert.Equal("Step 2 of 3", panel.stepsText.Value);
+    }
+
+    public static TheoryData<string, bool> Journeys() => new()
+    {
+        { "restart", true },
+        { "menu and back", true },
+        { "next level", false },
+        { "new run", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Journeys))]
+    public void An_unlock_lasts_while_the_same_level_is_played_in_one_run(string journey, bool stillUnlocked)
+    {
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server), Board, save: journey == "new run" ? """{"TutorialCompleted":true,"isAdViewed":true}""" : null);
+        if (journey != "new run")
+        {
+            Unlock(level);
+            Press(level, Key.Escape);
+        }
+        var loader = ScenesLoader.Instance;
+        switch (journey)
+        {
+            case "restart":
+                loader.RestartLevel();
+                break;
+            case "menu and back":
+                loader.LoadMenu();
+                level.Host.StepUntil(() => IslandsContainerGone && ScenesTransition.Current is null);
+                loader.LoadLevel(1);
+                break;
+            case "next level":
+                loader.LoadLevel(2);
+                break;
+        }
+        level.Host.StepUntil(() => LevelHarness.IsOpen);
+        level.Host.StepSeconds(1f);
+        AwaitOffer(level);
+
+        Assert.Equal(stillUnlocked, Unlocked);
+        AssertOffered(hint: stillUnlocked, advertisement: !stillUnlocked);
+    }
+
+    [Fact]
+    public void An_advertisement_that_fails_says_so_in_the_players_language_and_leaves_the_hint_locked()
+    {
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server, SimulatedAdBehaviour.FailShow), Board);
+        Click(level, Panel.viewAdButton!.GetComponent<AnimatedButton>()!);
+
+        var dialog = Assert.Single(Dialogs(level));
+        Assert.Equal(Localization.Instance.GetLocalizedValue("ad_loading_error_message"), dialog.messageText!.Value);
+        Assert.True(dialog.cancelButton!.GameObject.ActiveSelf);
+        Assert.False(Unlocked);
+        Assert.False(Panel.HintOpened);
+        AssertOffered(hint: false, advertisement: true);
+    }
+
+    [Fact]
+    public void Without_the_network_no_hint_is_offered()
+    {
+        var offline = new ServiceSettings { ProbeAddress = LoopbackServer.ClosedAddress() };
+        using var level = LevelHarness.Start(Board, setUp: engine => engine.Publish(offline));
+        // The refusal of a closed port comes at once; give it a moment of real time all the same.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(1))
+        {
+            level.Host.Step();
+            Thread.Sleep(5);
+        }
+        AssertOffered(hint: false, advertisement: false);
+    }
+
+    [Fact]
+    public void Without_an_advertising_manager_the_hint_unlocks_at_once()
+    {
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server), Board);
+        AdsManager.Instance.GameObject.Destroy();
+        level.Host.Step();
+        Click(level, Panel.viewAdButton!.GetComponent<AnimatedButton>()!);
+        Assert.True(Unlocked);
+        Assert.True(Panel.HintOpened);
+    }
+
+    private static List<ConfirmationPanel> Dialogs(LevelHarness level) =>
+        [.. level.Engine.Scenes.Loaded.SelectMany(scene => scene.RootObjects)
+            .Select(root => root.GetComponent<ConfirmationPanel>()).OfType<ConfirmationPanel>().Where(d => d.IsAlive())];
+
+    private static bool IslandsContainerGone => LumenIsles.Board.IslandsContainer.Instance is null;
+}
