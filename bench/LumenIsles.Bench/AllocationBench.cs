@@ -1,3 +1,4 @@
+using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
@@ -29,6 +30,17 @@ internal static class AllocationBench
         settings[0].ChangeSettingsPanelVisibility();
         session.StepSeconds(1f);
         return figure;
+    }
+
+    /// <summary>The level with its hint panel open: the hint camera draws the board's copy into a texture the panel shows.</summary>
+    public static HintUI OpenHint(GameSession session)
+    {
+        var hints = new List<HintUI>();
+        foreach (var scene in session.Engine.Scenes.Loaded)
+            foreach (var root in scene.RootObjects) root.GetComponentsInChildren(hints);
+        hints[0].OpenPanel();
+        session.StepSeconds(1f);
+        return hints[0];
     }
 
     /// <summary>The level paused (its pause panel open).</summary>

@@ -55,6 +55,10 @@ public static class Program
             figures.AddRange(FrameBench.DuringMoves($"level {largest} (largest), moving", large, level.Solution[0], rounds));
             figures.Add(AllocationBench.PerFrame($"level {largest}", large, frames));
             figures.Add(AllocationBench.Paused(large, frames));
+            var hint = AllocationBench.OpenHint(large);
+            figures.AddRange(FrameBench.Idle($"level {largest}, hint panel open", large, rounds));
+            figures.Add(AllocationBench.PerFrame($"level {largest}, hint panel open", large, frames));
+            hint.ClosePanel();
         }
         int movesLevel = LevelWithEveryMove(catalog);
         using (var moves = GameSession.Level(movesLevel))
