@@ -35,16 +35,17 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         var go = t.GameObject;
         // The walk comes down from an active canvas, so the object's own flag settles whether it is active.
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        if (go.GetComponent<CanvasGroup>() is { } group) alpha *= group.Alpha;
+        var parts = UiParts.Of(go);
+        if (parts.Group is { } group) alpha *= group.Alpha;
         if (alpha <= 0.002f) return;
         Rect layout = parentLayout;
         var scale = parentScale;
-        if (t is RectTransform rt && go.GetComponent<Canvas>() is null) layout = rt.Place(parentLayout, parentScale, out scale);
+        if (t is RectTransform rt && parts.Canvas is null) layout = rt.Place(parentLayout, parentScale, out scale);
         Rectangle px = ToPixels(canvas, scale.Apply(layout), screenHeight);
         float pixelsPerUnit = canvas.ScaleFactor * scale.Uniform;
-        if (go.GetComponent<Image>() is { IsActiveAndEnabled: true } image) DrawImage(image, px, pixelsPerUnit, alpha);
-        if (go.GetComponent<Text>() is { IsActiveAndEnabled: true } text) DrawText(text, canvas, layout, scale, px, alpha, screenHeight);
-        if (go.GetComponent<CanvasLine>() is { IsActiveAndEnabled: true } line) DrawLine(line, canvas, layout, scale, alpha, screenHeight);
+        if (parts.Image is { Enabled: true } image) DrawImage(image, px, pixelsPerUnit, alpha);
+        if (parts.Text is { Enabled: true } text) DrawText(text, canvas, layout, scale, px, alpha, screenHeight);
+        if (parts.Line is { Enabled: true } line) DrawLine(line, canvas, layout, scale, alpha, screenHeight);
         for (int i = 0; i < t.ChildCount; i++) DrawTree(canvas, t.GetChild(i), layout, scale, alpha, screenHeight);
     }
 
