@@ -8,7 +8,10 @@ public sealed class Log : IDisposable
 
     public bool ToConsole { get; set; } = true;
 
-    /// <summary>Every line written, kept for tests that assert on diagnostics.</summary>
+    /// <summary>How many of the latest lines stay in memory; the console and the file get every line.</summary>
+    public const int KEPT_LINES = 1000;
+
+    /// <summary>The latest lines written, for tests that assert on diagnostics; a long session does not pile them up.</summary>
     public List<string> Lines { get; } = [];
 
     public string? FilePath { get; private set; }
@@ -58,6 +61,7 @@ public sealed class Log : IDisposable
         string line = level + ": " + message;
         lock (_gate)
         {
+            if (Lines.Count >= KEPT_LINES) Lines.RemoveAt(0);
             Lines.Add(line);
             if (ToConsole)
             {

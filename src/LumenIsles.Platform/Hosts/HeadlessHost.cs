@@ -21,12 +21,15 @@ public sealed class HeadlessHost : IScriptedHost, IDisposable
         Resize(width, height);
     }
 
-    /// <summary>An engine with a throw-away data folder and the given assets folder, silent and quiet.</summary>
-    public static HeadlessHost Create(string? assetsFolder = null, float delta = 1f / 60f, int seed = 1)
+    /// <summary>
+    /// An engine with a throw-away data folder and the given assets folder, quiet, on <paramref name="audio"/> or else
+    /// a silent device that notes every sound it is asked for.
+    /// </summary>
+    public static HeadlessHost Create(string? assetsFolder = null, float delta = 1f / 60f, int seed = 1, IAudioDevice? audio = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
         var storage = new Storage(data, assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"));
-        var engine = new Engine(storage, new SilentAudioDevice(), new Log { ToConsole = false }, seed);
+        var engine = new Engine(storage, audio ?? new SilentAudioDevice(), new Log { ToConsole = false }, seed);
         return new HeadlessHost(engine, delta) { _throwAwayFolder = data };
     }
 

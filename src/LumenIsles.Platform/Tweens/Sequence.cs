@@ -35,8 +35,10 @@ public sealed class Sequence : Tween
         float local = MathF.Min(time - Delay, Duration);
         if (local >= 0f)
         {
+            // At the timeline's end every tween is at its own: the end less a start, rounded, may fall short of it.
+            bool end = local >= Duration;
             foreach (var (start, tween) in _items)
-                if (local >= start) tween.Goto(local - start);
+                if (local >= start) tween.Goto(end ? tween.TotalDuration : local - start);
             // Callbacks are kept in timeline order, so the ones passed form a prefix.
             while (_callbacksDone < _callbacks.Count && local >= _callbacks[_callbacksDone].At)
             {

@@ -81,7 +81,8 @@ public abstract class Tween : IAsyncOperation
             _begun = true;
             Begin();
         }
-        float t = Duration <= 0f ? 1f : MathF.Min(1f, (_elapsed - Delay) / Duration);
+        // At its total duration it has ended: the elapsed time less the delay, rounded, may fall short of the duration.
+        float t = Duration <= 0f || _elapsed >= TotalDuration ? 1f : MathF.Min(1f, (_elapsed - Delay) / Duration);
         Apply(Easing.Evaluate(Ease, t), t >= 1f);
         if (t >= 1f) Finish();
     }

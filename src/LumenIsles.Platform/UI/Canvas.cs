@@ -165,13 +165,17 @@ public sealed class Canvases
 
     internal void Remove(Canvas c) => _all.Remove(c);
 
-    /// <summary>A sort order may change after enabling; a stable insertion sort puts it right at no cost when nothing moved.</summary>
+    /// <summary>
+    /// A sort order may change after enabling; a stable insertion sort puts it right. When nothing moved it writes
+    /// nothing, so a hit test made while walking <see cref="All"/> leaves the walk undisturbed.
+    /// </summary>
     private void KeepOrder()
     {
         for (int i = 1; i < _all.Count; i++)
         {
             var c = _all[i];
             int j = i - 1;
+            if (_all[j].SortOrder <= c.SortOrder) continue;
             while (j >= 0 && _all[j].SortOrder > c.SortOrder)
             {
                 _all[j + 1] = _all[j];

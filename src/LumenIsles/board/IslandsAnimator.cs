@@ -12,8 +12,15 @@ public class IslandsAnimator : Component
     public bool playOnStart;
     private IReadOnlyList<Island> _islands = [];
     private readonly List<Vector3> _originalSizes = [];
+    private int _growing;
 
     private float _nextIslandAnimationDelay => ANIMATION_DURATION / _islands.Count;
+
+    /// <summary>
+    /// Islands are still growing in. An island that has not grown yet is too small for the neighbour look-ups
+    /// to meet, so the board takes no move until every island stands at its size.
+    /// </summary>
+    public bool IsGrowing => _growing > 0;
 
     /// <summary>
     /// Shrinks every island and grows it back. The sizes of the first call are the ones grown to, so a second
@@ -28,9 +35,11 @@ public class IslandsAnimator : Component
         }
         for (int i = 0; i < _islands.Count; i++)
         {
+            _growing++;
             _islands[i].Transform.TweenLocalScale(_originalSizes[i], ISLAND_GROWTH_DURATION)
                 .SetEase(Ease.OutCubic)
-                .SetDelay(i * _nextIslandAnimationDelay);
+                .SetDelay(i * _nextIslandAnimationDelay)
+                .OnComplete(() => _growing--);
         }
     }
 

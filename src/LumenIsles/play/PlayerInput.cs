@@ -156,7 +156,8 @@ public class PlayerInput : Component
 
     private bool Listening() =>
         GuideSystem.Instance is not { isGuideShowing: true } && isInputAllowed && !isIslandUpdating && !isGameEnded
-        && _mainCamera is not null && _mainCamera.GameObject.ActiveSelf;
+        && _mainCamera is not null && _mainCamera.GameObject.ActiveSelf
+        && IslandsContainer.Instance?.islandsAnimator is not { IsGrowing: true };
 
     /// <summary>The island under the pointer takes a tap when the button comes up, or a swipe once a drag from it is long enough.</summary>
     private void Gesture(Input input, Vector2 pointer, bool released, bool held)

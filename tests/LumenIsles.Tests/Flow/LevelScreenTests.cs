@@ -144,7 +144,8 @@ public class LevelScreenTests
         level.Tap("r");
         var before = level.Island("r");
         Press(level, Key.R);
-        level.Host.StepSeconds(1f);
+        level.Host.StepUntil(() => LevelHarness.IsOpen && !before.IsAlive());
+        level.Host.StepSeconds(LevelHarness.ENTRANCE_SECONDS);
         var after = level.Island("r");
         Assert.True(before.IsDestroyed);
         Assert.Equal(90f, after.Transform.LocalEulerAngles.Y, 0.01f);

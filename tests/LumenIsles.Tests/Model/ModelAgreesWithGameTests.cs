@@ -82,9 +82,10 @@ public class ModelAgreesWithGameTests
         Assert.True(spacing > 2.5f * SWIPE_PIXELS, $"{where}: cells are only {spacing} px apart");
 
         var model = BoardModel.FromLevel(level);
+        var islands = GameAndModel.IslandsOf(model);
         var results = new List<bool>();
         PathChecker.Instance!.OnPathChecked += results.Add;
-        AssertAlike(model, play, $"{where}, at the start");
+        GameAndModel.AssertAlike(model, islands, $"{where}, at the start");
 
         int spent = 0;
         for (int k = 0; k < MOVES_PER_RUN && !play.Input.IsGameEnded; k++)
@@ -120,7 +121,7 @@ public class ModelAgreesWithGameTests
                 Assert.True(results[^1] == complete, $"{at}: the game says the path is {(results[^1] ? "" : "not ")}complete");
             }
             Assert.True(play.StepsLeft == level.Steps - spent, $"{at}: {play.StepsLeft} steps left, the model expects {level.Steps - spent}");
-            AssertAlike(model, play, at);
+            GameAndModel.AssertAlike(model, islands, at);
         }
     }
 
@@ -140,24 +141,6 @@ public class ModelAgreesWithGameTests
             any = i;
         }
         return any >= 0 ? any : model.StartIsland;
-    }
-
-    private static void AssertAlike(BoardModel model, LevelHarness play, string where)
-    {
-        for (int i = 0; i < model.IslandCount; i++)
-        {
-            string id = model.IslandId(i);
-            var island = play.Island(id);
-            var (c, r) = model.CellOf(i);
-            var expected = LevelHarness.Cell(c, r);
-            Assert.True(Vector3.Distance(expected, island.Transform.Position) < 1e-3f,
-                $"{where}: island {id} stands at {island.Transform.Position}, the model says cell [{c}, {r}]");
-            float delta = MathF.Abs(island.Transform.EulerAngles.Y - model.WorldYaw(i)) % 360f;
-            Assert.True(MathF.Min(delta, 360f - delta) < 0.01f,
-                $"{where}: island {id} has yaw {island.Transform.EulerAngles.Y}, the model says {model.WorldYaw(i)}");
-            Assert.True(island.IsEnergyGoing == model.IsLit(i),
-                $"{where}: island {id} is {(island.IsEnergyGoing ? "lit" : "dark")} in the game");
-        }
     }
 
     private static int StableHash(string text)

@@ -198,6 +198,22 @@ public class CanvasTests
     }
 
     [Fact]
+    public void Asking_what_is_under_a_pixel_while_walking_the_canvases_keeps_the_walk_going()
+    {
+        using var host = TestWorld.Create(() =>
+        {
+            for (int i = 0; i < 3; i++) TestWorld.Ui("cover", TestWorld.Canvas(), 1080, 1920).AddComponent<Image>();
+        });
+        int walked = 0;
+        foreach (var canvas in host.Engine.Canvases.All)
+        {
+            Assert.NotNull(host.Engine.Canvases.TargetAt(new Vector2(270, 480)));
+            walked++;
+        }
+        Assert.Equal(3, walked);
+    }
+
+    [Fact]
     public void A_press_that_leaves_the_button_before_release_is_no_click()
     {
         int clicks = 0;

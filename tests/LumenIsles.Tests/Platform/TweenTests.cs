@@ -140,6 +140,30 @@ public class TweenTests
         Assert.Equal(0, e.Tweens.Count);
     }
 
+    /// <summary>
+    /// Delays that are sums of float steps (as a list's buttons stagger them) end the sequence at a time from which
+    /// a tween's own start and length do not quite give its end again; it must end all the same, or it is kept
+    /// playing for ever, holding what it animates.
+    /// </summary>
+    [Fact]
+    public void A_sequence_that_ends_finishes_every_tween_in_it_whatever_their_delays()
+    {
+        using var host = TestWorld.Create(() => { }, 1f / 60f);
+        var e = host.Engine;
+        var tweens = new List<Tween>();
+        for (int i = 0; i < 60; i++)
+        {
+            var x = new Value();
+            var delayed = TweenX(e, null, x, 1f, 0.2f).SetDelay(0.03f * i);
+            tweens.Add(delayed);
+            e.Tweens.Sequence().Append(delayed).Join(TweenX(e, null, new Value(), 1f, 0.2f).SetDelay(0.03f * i));
+        }
+        host.Step(150);
+
+        Assert.All(tweens, t => Assert.True(t.IsComplete, $"a tween delayed {t.Delay} s is still at play"));
+        Assert.Equal(0, e.Tweens.Count);
+    }
+
     [Fact]
     public void Killing_leaves_the_value_where_it_is_and_killing_with_completion_jumps_to_the_end()
     {

@@ -18,6 +18,9 @@ internal sealed class LevelHarness : IDisposable
 {
     /// <summary>Long enough for a turn, a slide or an undo to finish and be judged.</summary>
     public const float SETTLE_SECONDS = 0.5f;
+
+    /// <summary>Long enough for a level's islands to grow in, from the start of the level: the board takes no move before.</summary>
+    public const float ENTRANCE_SECONDS = 1f;
     private const float CellSize = LumenIsles.Board.Island.CELL_SIZE;
 
     private LevelHarness(HeadlessHost host, LevelFile level)

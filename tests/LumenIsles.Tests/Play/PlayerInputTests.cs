@@ -197,6 +197,40 @@ public class PlayerInputTests
         Assert.True(BaseUI.Instance!.isLevelCompleted);
     }
 
+    [Fact]
+    public void A_swipe_while_the_islands_grow_in_waits_so_nothing_slides_onto_an_island_not_grown_yet()
+    {
+        // The empty island is listed last, so it is the last to grow, right in the way of the slide.
+        using var level = LevelHarness.FromJson("""
+            {
+              "steps": 10,
+              "islands": [
+                { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+                { "id": "m", "cell": [2, 2], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "move" },
+                { "id": "f", "cell": [4, 4], "kind": "Finish", "input": "UpperLeft" },
+                { "id": "e", "cell": [2, 1], "kind": "Empty" }
+              ]
+            }
+            """);
+        var m = level.PixelOf("m");
+        IslandsContainer.Instance!.islandsAnimator!.Animate();
+        level.Host.StepUntil(() => level.Island("m").Transform.LocalScale.X > 0.5f);
+        Assert.Equal(0f, level.Island("e").Transform.LocalScale.X);
+        level.Host.Drag(m, m + LevelHarness.SwipeOffset(Direction.UpperLeft), steps: 1);
+        level.Settle();
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 2), level.Island("m").Transform);
+        Assert.Equal(10, level.StepsLeft);
+
+        // Once the board is whole, the same swipe meets the empty island and is refused; the other way is free.
+        level.Host.Drag(m, m + LevelHarness.SwipeOffset(Direction.UpperLeft), steps: 1);
+        level.Settle();
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 2), level.Island("m").Transform);
+        level.Host.Drag(m, m + LevelHarness.SwipeOffset(Direction.DownRight), steps: 1);
+        level.Settle();
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 3), level.Island("m").Transform);
+        Assert.Equal(9, level.StepsLeft);
+    }
+
     public static TheoryData<string> Switches => ["guide showing", "input off", "camera off"];
 
     [Theory]

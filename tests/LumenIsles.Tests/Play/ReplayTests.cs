@@ -35,7 +35,7 @@ public sealed class ReplayTests
             using (var recorder = new InputRecorder(text))
             {
                 level.Host.Recorder = recorder;
-                level.Settle();
+                level.Host.StepSeconds(LevelHarness.ENTRANCE_SECONDS);
                 level.Tap("r");
                 level.Swipe("m", Direction.DownRight);
                 level.Tap("r");
@@ -66,7 +66,7 @@ public sealed class ReplayTests
             using (var recorder = new InputRecorder(text))
             {
                 level.Host.Recorder = recorder;
-                level.Settle();
+                level.Host.StepSeconds(LevelHarness.ENTRANCE_SECONDS);
                 foreach (var move in level1.Solution) level.Tap(move.Tap!);
                 // M works once the completed panel shows its Menu button.
                 level.Host.StepSeconds(1.5f);

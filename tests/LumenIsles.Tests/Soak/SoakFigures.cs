@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Text;
+
+namespace LumenIsles.Tests.Soak;
+
+/// <summary>What a soak run saw: frames, level loads and visits, moves, undos, pauses, results, hints, advertisements, and the managed memory at each level load.</summary>
+internal sealed class SoakFigures(int levelsCount)
+{
+    /// <summary>Level loads before this share of the run only warm the memory up; they are not sampled.</summary>
+    public const double WARM_UP_SHARE = 0.1;
+
+    private readonly int[] _visits = new int[levelsCount + 1];
+    private readonly List<long> _memory = [];
+
+    public long Frames { get; set; }
+    public int Loads { get; private set; }
+    public int Moves { get; set; }
+    public int Undos { get; set; }
+    public int Pauses { get; set; }
+    public int Completions { get; set; }
+    public int OutOfSteps { get; set; }
+    public int Advertisements { get; set; }
+    public int Hints { get; set; }
+    public int MenuVisits { get; set; }
+
+    /// <summary>Managed bytes at each sampled level load, in order.</summary>
+    public IReadOnlyList<long> Memory => _memory;
+
+    public int Visits(int level) => _visits[level];
+
+    public int LevelsVisited
+    {
+        get
+        {
+            int n = 0;
+            for (int level = 1; level < _visits.Length; level++)
+                if (_visits[level] > 0) n++;
+            return n;
+        }
+    }
+
+    /// <summary>A level has loaded; past the warm-up, its managed memory after a full collection is noted.</summary>
+    public void LevelLoaded(int level, bool pastWarmUp)
+    {
+        Loads++;
+        _visits[level]++;
+        if (pastWarmUp) _memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+    }
+
+    /// <summary>The mean of the last quarter of the samples less that of the first quarter, in bytes; 0 with fewer than 4 samples.</summary>
+    public double MemoryGrowth()
+    {
+        int quarter = _memory.Count / 4;
+        if (quarter == 0) return 0;
+        return Mean(_memory.Count - quarter, quarter) - Mean(0, quarter);
+    }
+
+    public double FirstQuarterMean() => _memory.Count / 4 == 0 ? 0 : Mean(0, _memory.Count / 4);
+
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        var c = CultureInfo.InvariantCulture;
+        text.Append(c, $"{Frames} frames, {LevelsVisited} levels visited, {Loads} level loads, {MenuVisits} menu visits, ");
+        text.Append(c, $"{Moves} moves, {Undos} undos, {Pauses} pauses, {Completions} levels completed, {OutOfSteps} out of steps, ");
+        text.Append(c, $"{Hints} hints opened, {Advertisements} advertisements");
+        if (_memory.Count > 0)
+        {
+            text.Append(c, $"; managed memory at {_memory.Count} level loads: first {Kb(_memory[0])} KB, last {Kb(_memory[^1])} KB");
+            if (_memory.Count >= 4)
+                text.Append(c, $", first quarter's mean {Kb(FirstQuarterMean())} KB, last quarter's {Kb(FirstQuarterMean() + MemoryGrowth())} KB");
+        }
+        return text.ToString();
+    }
+
+    private double Mean(int from, int count)
+    {
+        double sum = 0;
+        for (int i = from; i < from + count; i++) sum += _memory[i];
+        return sum / count;
+    }
+
+    private static string Kb(double bytes) => (bytes / 1024).ToString("0", CultureInfo.InvariantCulture);
+}
