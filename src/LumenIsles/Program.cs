@@ -26,6 +26,9 @@ public static class Program
         var storage = new Storage(
             Path.GetFullPath(options.DataDir ?? Storage.DefaultDataFolder(AppName)),
             Path.Combine(AppContext.BaseDirectory, "assets"));
+        // The short sounds are made in code (pure arithmetic, some milliseconds) while the window opens; should the
+        // game want one sooner, the type's initializer has it wait for them.
+        _ = Task.Run(() => LevelSounds.All);
         var catalog = LevelCatalog.Load(storage.AssetPath("levels"));
         if (options.Level is { } level && (level < 1 || level > catalog.LevelsCount))
         {
