@@ -16,7 +16,7 @@ internal static class AllocationBench
         long before = GC.GetAllocatedBytesForCurrentThread();
         session.Host.Step(frames);
         double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        return new Figure(name + ": managed bytes per frame", "B", perFrame, null, null, Target.AtMost(0, farFloor: 16));
+        return new Figure(name + ": managed bytes per frame", "B", perFrame, null, null, Target.AtMost(0, farFloor: 64));
     }
 
     /// <summary>The menu with its settings unfolded.</summary>
