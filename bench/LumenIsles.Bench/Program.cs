@@ -1,196 +1,119 @@
 using System.Diagnostics;
 using System.Globalization;
 using LumenIsles.Levels;
-using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
 
 namespace LumenIsles.Bench;
 
 /// <summary>
-/// The game's benchmarks: the level solver; managed bytes allocated per frame of the menu and a level in the
-/// headless host and in the window (the target is zero); start-up to the first frame and the window's frame
-/// time on the menu and on a large board at a portrait and a wide window, each against bare raylib doing about
-/// the same, measured side by side in one run.
+/// The game's benchmark, one process, one run: each figure measured alternately with its reference, printed as a
+/// table and written as JSON under bench/results/ beside the run before. --quick is the short form CI runs; it fails
+/// only on a figure far outside its budget, the machines being noisy.
 /// </summary>
 public static class Program
 {
-    internal const int Frames = 1000;
-    internal const int Warmup = 120;
-    private const int BusyLevel = 40;
-    private const int Rounds = 20;
-
     public static int Main(string[] args)
     {
-        if (args is [StartupBench.BareArgument])
+        bool quick = args.Contains("--quick");
+        bool reuse = quick || args.Contains("--reuse-published");
+        if (args.Any(a => a is not ("--quick" or "--reuse-published")))
         {
-            RaylibBaseline.OpenPresentAndClose();
-            return 0;
+            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published]");
+            return 2;
         }
-        var rows = new List<(string Name, string Value)>();
-        // First of all, so that nothing has made the sounds or compiled their code before.
-        rows.Add(("short sounds made in code on first use: ms", SoundsMs()));
-        // First, so the peak working set it reports is the searches' own.
-        rows.AddRange(SolverBench.Run());
-
-        rows.Add(("headless menu: bytes allocated per frame", PerFrame(HeadlessAllocations(OpenMenu))));
-        rows.Add(("headless level 1: bytes allocated per frame", PerFrame(HeadlessAllocations(OpenLevel))));
-
         if (!WindowHost.DisplayAvailable)
         {
-            Print(rows);
-            Console.WriteLine("no display: the window figures need one (run under xvfb-run -a)");
-            return 0;
+            Console.Error.WriteLine("the benchmark draws in a window: run it under xvfb-run -a");
+            return 2;
         }
+        var clock = Stopwatch.StartNew();
+        var figures = new List<Figure>();
+        // First of all, so that nothing has made the sounds or compiled their code before.
+        figures.Add(SoundsFigure());
 
-        rows.AddRange(StartupBench.Run());
-        using (var level = new WindowRun(OpenLevel))
-            rows.Add(("window level 1: bytes allocated per frame", PerFrame(level.Allocations())));
-        using (var menu = new WindowRun(OpenMenu))
+        var catalog = GameSession.Catalog;
+        var (smallest, largest) = SmallestAndLargest(catalog);
+        Published.Ensure(reuse);
+        figures.AddRange(StartupBench.Run(quick ? 3 : 15, largest));
+        figures.AddRange(LoadBench.Run(quick ? 1 : 5, quick ? 1 : 4, largest));
+
+        int rounds = quick ? 3 : 20;
+        int frames = quick ? 120 : 600;
+        using (var menu = GameSession.Menu())
         {
-            rows.Add(("window menu: bytes allocated per frame", PerFrame(menu.Allocations())));
-            rows.AddRange(FrameTimes("window menu", menu));
+            figures.AddRange(FrameBench.Idle("menu", menu, rounds));
+            figures.Add(AllocationBench.PerFrame("menu", menu, frames));
+            figures.Add(AllocationBench.SettingsOpen(menu, frames));
         }
-        foreach (var (width, height) in (ReadOnlySpan<(int, int)>)[(WindowHost.DefaultWidth, WindowHost.DefaultHeight), (1920, 1080)])
+        using (var small = GameSession.Level(smallest))
+            figures.AddRange(FrameBench.Idle($"level {smallest} (smallest)", small, rounds));
+        using (var large = GameSession.Level(largest))
         {
-            using var busy = new WindowRun(OpenBusyLevel, width, height);
-            rows.Add(($"window level {BusyLevel} at {width}x{height}: bytes allocated per frame", PerFrame(busy.Allocations())));
-            rows.AddRange(FrameTimes($"window level {BusyLevel} at {width}x{height}", busy));
+            var level = catalog.Level(largest, out _)!;
+            figures.AddRange(FrameBench.Idle($"level {largest} (largest)", large, rounds));
+            figures.AddRange(FrameBench.DuringMoves($"level {largest} (largest), moving", large, level.Solution[0], rounds));
+            figures.Add(AllocationBench.PerFrame($"level {largest}", large, frames));
+            figures.Add(AllocationBench.Paused(large, frames));
+            var hint = AllocationBench.OpenHint(large);
+            figures.AddRange(FrameBench.Idle($"level {largest}, hint panel open", large, rounds));
+            figures.Add(AllocationBench.PerFrame($"level {largest}, hint panel open", large, frames));
+            hint.ClosePanel();
         }
+        int movesLevel = LevelWithEveryMove(catalog);
+        using (var moves = GameSession.Level(movesLevel))
+            figures.AddRange(AllocationBench.Moves(moves, catalog.Level(movesLevel, out _)!, movesLevel));
+        figures.AddRange(ScaleBench.Run(quick ? 1 : 10));
         WindowHost.CloseWindow();
-        Print(rows);
-        return 0;
+
+        if (!quick) figures.Add(LevelToolBench.Run());
+
+        string results = Path.Combine(Processes.RepositoryRoot, "bench", "results");
+        var previous = Report.Previous(results);
+        Console.WriteLine();
+        Report.Print(figures, previous, Console.Out);
+        string stamp = DateTimeOffset.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(results, $"bench-{stamp}{(quick ? "-quick" : "")}.json");
+        Report.WriteJson(path, figures, quick, $"{Environment.ProcessorCount} cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}");
+        Console.WriteLine($"written to {Path.GetRelativePath(Processes.RepositoryRoot, path)} in {clock.Elapsed.TotalSeconds:0} s");
+
+        var failing = figures.Where(f => quick ? f.FarOff : !f.Pass).ToList();
+        foreach (var f in failing) Console.WriteLine($"over budget: {f.Name}");
+        return failing.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>The game on its menu, as a returning player sees it.</summary>
-    private static string SoundsMs()
+    private static Figure SoundsFigure()
     {
         var clock = Stopwatch.StartNew();
         _ = LevelSounds.All;
-        return clock.Elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture);
+        return new Figure("short sounds made on first use", "ms", clock.Elapsed.TotalMilliseconds, null, null, null);
     }
 
-    private static void OpenMenu(Engine engine)
+    /// <summary>The levels with the fewest and the most islands (the first of each).</summary>
+    private static (int Smallest, int Largest) SmallestAndLargest(LevelCatalog catalog)
     {
-        engine.Storage.WriteAllText("data.sv", "{\"TutorialCompleted\":true}");
-        GameScenes.Open(engine, LevelCatalog.Load(engine.Storage.AssetPath("levels")));
-    }
-
-    private static void OpenLevel(Engine engine)
-    {
-        GameScenes.Open(engine, LevelCatalog.Load(engine.Storage.AssetPath("levels")), levelOnStart: 1);
-    }
-
-    /// <summary>One of the largest boards, past the review request, as a player deep in the game sees it.</summary>
-    private static void OpenBusyLevel(Engine engine)
-    {
-        engine.Storage.WriteAllText("data.sv", $"{{\"TutorialCompleted\":true,\"ReviewRequested\":true,\"CurrentLevel\":{BusyLevel}}}");
-        GameScenes.Open(engine, LevelCatalog.Load(engine.Storage.AssetPath("levels")), levelOnStart: BusyLevel);
-    }
-
-    /// <summary>
-    /// The window's frame time for a scene against a bare loop drawing as much, alternating short blocks so both
-    /// loops see the same machine load; medians shrug off a busy moment.
-    /// </summary>
-    private static IEnumerable<(string Name, string Value)> FrameTimes(string name, WindowRun run)
-    {
-        using var bare = Baseline(run.Engine);
-        for (int i = 0; i < Warmup; i++) bare.RunFrame();
-        var engineBlocks = new double[Rounds];
-        var bareBlocks = new double[Rounds];
-        for (int round = 0; round < Rounds; round++)
+        int smallest = 1, largest = 1;
+        for (int n = 1; n <= catalog.LevelsCount; n++)
         {
-            engineBlocks[round] = Time(run.Host.RunFrame);
-            bareBlocks[round] = Time(bare.RunFrame);
+            int islands = catalog.Level(n, out _)?.Islands.Count ?? 0;
+            if (islands == 0) continue;
+            if (islands < catalog.Level(smallest, out _)!.Islands.Count) smallest = n;
+            if (islands > catalog.Level(largest, out _)!.Islands.Count) largest = n;
         }
-        double engineMs = Median(engineBlocks), bareMs = Median(bareBlocks);
-        yield return ($"{name}: ms per frame (median)", engineMs.ToString("0.000", CultureInfo.InvariantCulture));
-        yield return ($"{name}, bare raylib loop: ms per frame (median)", bareMs.ToString("0.000", CultureInfo.InvariantCulture));
-        yield return ($"{name} / bare raylib", (engineMs / bareMs).ToString("0.00", CultureInfo.InvariantCulture));
+        return (smallest, largest);
     }
 
-    /// <summary>Managed bytes the headless host allocates over the measured frames of a scene, after a warm-up.</summary>
-    private static long HeadlessAllocations(Action<Engine> open)
+    /// <summary>The largest level whose solution, short of its last move, taps, slides and moves a group.</summary>
+    private static int LevelWithEveryMove(LevelCatalog catalog)
     {
-        using var host = HeadlessHost.Create();
-        open(host.Engine);
-        host.Step(Warmup);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(Frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    /// <summary>A bare loop drawing as many meshes, line segments, panels and texts as the menu does.</summary>
-    private static RaylibBaseline Baseline(Engine engine)
-    {
-        int segments = 0;
-        foreach (var line in engine.Renderables.Lines) segments += Math.Max(0, line.PositionCount - 1);
-        var images = new List<Image>();
-        var texts = new List<Text>();
-        foreach (var canvas in engine.Canvases.All)
+        int best = 0, bestIslands = -1;
+        for (int n = 1; n <= catalog.LevelsCount; n++)
         {
-            canvas.GameObject.GetComponentsInChildren(images);
-            canvas.GameObject.GetComponentsInChildren(texts);
+            if (catalog.Level(n, out _) is not { } level) continue;
+            var kinds = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i + 1 < level.Solution.Count; i++) kinds.Add(AllocationBench.KindOf(level, level.Solution[i]));
+            if (kinds.Count == 3 && level.Islands.Count > bestIslands) (best, bestIslands) = (n, level.Islands.Count);
         }
-        return new RaylibBaseline(
-            engine.Renderables.Meshes.Count, segments, images.Count, [.. texts.Select(t => t.Value)],
-            engine.Storage.AssetPath("fonts/NotoSans-Regular.ttf"), 28);
-    }
-
-    private static double Time(Action frame)
-    {
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < Frames / Rounds; i++) frame();
-        return clock.Elapsed.TotalMilliseconds / (Frames / Rounds);
-    }
-
-    internal static double Median(double[] values)
-    {
-        Array.Sort(values);
-        return (values[(values.Length - 1) / 2] + values[values.Length / 2]) / 2;
-    }
-
-    private static string PerFrame(long bytes) => (bytes / (double)Frames).ToString("0.0", CultureInfo.InvariantCulture);
-
-    private static void Print(List<(string Name, string Value)> rows)
-    {
-        int width = rows.Max(r => r.Name.Length);
-        Console.WriteLine($"{Frames} measured frames after {Warmup} warm-up frames");
-        foreach (var (name, value) in rows) Console.WriteLine($"  {name.PadRight(width)}  {value,10}");
-    }
-}
-
-/// <summary>An engine with a scene in the window, warmed up; frames at a fixed step, as fast as they draw.</summary>
-internal sealed class WindowRun : IDisposable
-{
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "lumen-isles-bench", Guid.NewGuid().ToString("N"));
-
-    public WindowRun(Action<Engine> open, int width = WindowHost.DefaultWidth, int height = WindowHost.DefaultHeight)
-    {
-        var storage = new Storage(_data, Path.Combine(AppContext.BaseDirectory, "assets"));
-        Engine = new Engine(storage, new SilentAudioDevice(), new Log { ToConsole = false }, seed: 1);
-        Host = new WindowHost(Engine, width, height) { FixedDelta = 1f / 60f };
-        Host.SetTargetFps(0);
-        open(Engine);
-        for (int i = 0; i < Program.Warmup; i++) Host.RunFrame();
-    }
-
-    public Engine Engine { get; }
-
-    public WindowHost Host { get; }
-
-    /// <summary>Managed bytes allocated over the measured frames.</summary>
-    public long Allocations()
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Program.Frames; i++) Host.RunFrame();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Engine.Dispose();
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+        return best > 0 ? best : catalog.LevelsCount;
     }
 }

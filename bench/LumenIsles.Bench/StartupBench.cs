@@ -1,53 +1,40 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace LumenIsles.Bench;
 
 /// <summary>
-/// Start-up to the first frame: the game drawing one frame of its first scene and exiting, against a bare
-/// raylib program opening the same window and presenting one frame. Both are whole .NET processes, started
-/// alternately; the medians are compared.
+/// Start-up to the first presented frame: the published game (on the menu, and with --level) against the bare
+/// Raylib-cs window published the same way; the three are started in turn, run after run, and the medians compared.
+/// The game's first frame is presented when it logs that its window closes (after --frames 1); the bare window says so.
 /// </summary>
 internal static class StartupBench
 {
-    public const string BareArgument = "--bare-window";
-    private const int Runs = 5;
+    public const double Budget = 1.3;
 
-    public static IEnumerable<(string Name, string Value)> Run()
+    public static IEnumerable<Figure> Run(int runs, int level)
     {
-        string dataFolder = Path.Combine(Path.GetTempPath(), "lumen-isles-bench", Guid.NewGuid().ToString("N"));
-        var game = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles"));
-        foreach (var a in (string[])["--data-dir", dataFolder, "--frames", "1"]) game.ArgumentList.Add(a);
-        var bare = new ProcessStartInfo(Environment.ProcessPath!);
-        if (!Environment.ProcessPath!.EndsWith("LumenIsles.Bench", StringComparison.Ordinal))
-            bare.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        bare.ArgumentList.Add(BareArgument);
-
-        var gameMs = new double[Runs];
-        var bareMs = new double[Runs];
-        for (int i = 0; i < Runs; i++)
+        var bare = new List<double>();
+        var menu = new List<double>();
+        var withLevel = new List<double>();
+        for (int i = 0; i < runs; i++)
         {
-            gameMs[i] = Time(game);
-            bareMs[i] = Time(bare);
+            bare.Add(Processes.Time(Published.BareWindow, [], "first frame presented").MsToLine);
+            menu.Add(Game([]));
+            withLevel.Add(Game(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
         }
-        if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, recursive: true);
-        double g = Program.Median(gameMs), b = Program.Median(bareMs);
-        yield return ("start-up to first frame, game: ms (median)", g.ToString("0", CultureInfo.InvariantCulture));
-        yield return ("start-up to first frame, bare raylib: ms (median)", b.ToString("0", CultureInfo.InvariantCulture));
-        yield return ("start-up game / bare raylib", (g / b).ToString("0.00", CultureInfo.InvariantCulture));
+        double b = Stats.Median(bare);
+        yield return new Figure("start-up to first frame, menu", "ms", Stats.Median(menu), "bare Raylib-cs window", b, Target.Ratio(Budget));
+        yield return new Figure($"start-up to first frame, --level {level}", "ms", Stats.Median(withLevel), "bare Raylib-cs window", b, Target.Ratio(Budget));
     }
 
-    private static double Time(ProcessStartInfo start)
+    private static double Game(string[] extra)
     {
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        double ms = clock.Elapsed.TotalMilliseconds;
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{start.FileName} failed ({process.ExitCode}): {output}{error.Result}");
-        return ms;
+        string data = Processes.ReturningPlayerData();
+        try
+        {
+            return Processes.Time(Published.Game, ["--data-dir", data, "--frames", "1", .. extra], "window: closing").MsToLine;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

@@ -26,6 +26,9 @@ public static class Program
         var storage = new Storage(
             Path.GetFullPath(options.DataDir ?? Storage.DefaultDataFolder(AppName)),
             Path.Combine(AppContext.BaseDirectory, "assets"));
+        // The short sounds are made in code (pure arithmetic, some milliseconds) while the window opens; should the
+        // game want one sooner, the type's initializer has it wait for them.
+        _ = Task.Run(() => LevelSounds.All);
         var catalog = LevelCatalog.Load(storage.AssetPath("levels"));
         if (options.Level is { } level && (level < 1 || level > catalog.LevelsCount))
         {
@@ -36,18 +39,21 @@ public static class Program
         string logPath = Path.Combine(storage.DataFolder, LogFileName);
         bool logged = log.TryOpenFile(logPath, out string logProblem);
         // Not closed at exit: the OS frees the device, and closing the sound server's connection takes seconds.
-        var audio = RaylibAudioDevice.Open(log);
+        // It opens while the window does (each takes tens of milliseconds and neither needs the other); the game
+        // gets it before its first frame.
+        var opening = Task.Run(() => RaylibAudioDevice.Open(log));
         log.Info($"Lumen Isles starting; data folder {storage.DataFolder}");
         if (!logged) log.Error($"{logPath}: the log file cannot be written ({logProblem}); the log goes to the console only");
         catalog.Report(log);
         // A fixed run (--frames) draws the same frames every time, particles included; a recorded run steps
         // like its replay will, so the replay sees what the player saw.
         bool fixedStep = options.Frames is not null || replay is not null || recorder is not null;
-        using var engine = new Engine(storage, audio, log, seed: fixedStep ? 1 : 0);
+        using var engine = new Engine(storage, null, log, seed: fixedStep ? 1 : 0);
         engine.Publish(ServiceSettings.Load(storage, log, options.Ads));
         try
         {
             using var host = new WindowHost(engine, options.Width, options.Height);
+            engine.Audio = opening.Result;
             if (fixedStep) host.FixedDelta = 1f / 60f;
             if (options.Frames is null) host.SetTargetFps(60);
             host.Recorder = recorder;

@@ -76,7 +76,8 @@ public sealed class Lifecycle
     /// <summary>Starts every component waiting for its start, lowest execution order first, then creation order.</summary>
     internal void RunStarts()
     {
-        while (_toStart.Count > 0)
+        // Components waiting on an inactive object (templates, closed panels) wait on without being sorted each frame.
+        while (_toStart.Count > 0 && !AllWaitingAreInactive())
         {
             _startBatch.Clear();
             _startBatch.AddRange(_toStart);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace LumenIsles.Platform;
@@ -9,6 +10,13 @@ namespace LumenIsles.Platform;
 /// their construction defaults. References to objects, transforms and components inside the copied tree point
 /// to their copies; references outside stay. Lists, arrays and plain records are copied member by member.
 /// </summary>
+/// <remarks>
+/// The reflection here needs the fields and constructors of whatever it copies. The game's project keeps them in
+/// a native publish: it roots the game's and the engine's assemblies whole and keeps List&lt;T&gt;'s constructor.
+/// </remarks>
+[UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's published build roots every type the copier reflects on.")]
+[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The game's published build roots every type the copier reflects on.")]
+[UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's published build roots every type the copier reflects on.")]
 public static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
@@ -86,7 +94,7 @@ public static class ObjectCopier
         if (type.IsPrimitive || type.IsEnum || type == typeof(decimal)) return value;
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            var copy = Array.CreateInstanceFromArrayType(type, array.Length);
             for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
             return copy;
         }

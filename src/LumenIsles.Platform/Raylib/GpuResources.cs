@@ -116,7 +116,7 @@ internal sealed class GpuResources : IDisposable
         if (t.Frame.Id != 0) RL.UnloadTexture(t.Frame);
     }
 
-    private static unsafe Raylib_cs.Mesh Upload(Mesh source)
+    internal static unsafe Raylib_cs.Mesh Upload(Mesh source)
     {
         int n = source.Vertices.Length;
         var mesh = new Raylib_cs.Mesh(n, source.Indices.Length / 3);

@@ -36,8 +36,19 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>Draws the engine's frame; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// While set, what a frame draws is written down here too, for the benchmark to draw again with raylib alone.
+    /// Only the video frames are recorded: the supersampled 3D and the canvas's smoothed shapes are not yet.
+    /// </summary>
+    public DrawList? Capture
+    {
+        get => _video.Capture;
+        set => _video.Capture = value;
+    }
+
     public void Draw(Engine engine)
     {
+        Capture?.Clear();
         var cameras = engine.Cameras.All;
         _sky.Prepare(engine);
         bool drewScreen = false;

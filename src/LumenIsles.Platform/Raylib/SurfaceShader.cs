@@ -14,7 +14,7 @@ namespace LumenIsles.Platform.Raylib;
 /// </summary>
 internal sealed class SurfaceShader : IDisposable
 {
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -42,7 +42,7 @@ internal sealed class SurfaceShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;

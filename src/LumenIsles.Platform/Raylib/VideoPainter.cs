@@ -11,6 +11,9 @@ namespace LumenIsles.Platform.Raylib;
 /// </summary>
 internal sealed class VideoPainter(GpuResources gpu)
 {
+    /// <summary>While set, each picture uploaded is written down here too.</summary>
+    public DrawList? Capture { get; set; }
+
     public void Draw(Engine engine)
     {
         var players = engine.Renderables.Videos;
@@ -27,7 +30,7 @@ internal sealed class VideoPainter(GpuResources gpu)
         }
     }
 
-    private static unsafe void Show(GpuTexture target, VideoPlayer player)
+    private unsafe void Show(GpuTexture target, VideoPlayer player)
     {
         RL.BeginTextureMode(target.Native);
         RL.ClearBackground(Raylib_cs.Color.Blank);
@@ -35,6 +38,7 @@ internal sealed class VideoPainter(GpuResources gpu)
         {
             var frame = GpuResources.FrameTextureOf(target, clip.Width, clip.Height);
             fixed (byte* pixels = player.CurrentFrame) RL.UpdateTexture(frame, pixels);
+            Capture?.VideoFrame(target.Native.Texture.Width, target.Native.Texture.Height, clip.Width, clip.Height);
             var size = new Vector2(target.Native.Texture.Width, target.Native.Texture.Height);
             RL.DrawTexturePro(frame, new Rectangle(0, 0, clip.Width, clip.Height), new Rectangle(Vector2.Zero, size), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }

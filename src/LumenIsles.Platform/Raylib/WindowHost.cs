@@ -88,6 +88,13 @@ public sealed class WindowHost : IScriptedHost, IDisposable
 
     public static bool IsOpen => _ownerThread >= 0;
 
+    /// <summary>While set, each frame's drawing is written down here too (a benchmark draws it again with raylib alone).</summary>
+    internal DrawList? Capture
+    {
+        get => _renderer.Capture;
+        set => _renderer.Capture = value;
+    }
+
     /// <summary>
     /// Runs frames until the window is closed or the game asks to quit, or for <paramref name="frames"/> frames,
     /// writing the last of those to <paramref name="screenshotPath"/> if given. Ending the loop is closing the

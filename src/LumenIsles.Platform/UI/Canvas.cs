@@ -201,8 +201,9 @@ public sealed class Canvases
         for (int i = _all.Count - 1; i >= 0; i--)
         {
             var canvas = _all[i];
+            if (!canvas.GameObject.ActiveInHierarchy) continue;
             Vector2 p = canvas.ScreenToCanvas(pixel);
-            var hit = TopMost(canvas.Transform, canvas.Rect, UiScale.None, p, blocked: false);
+            var hit = TopMost(canvas.Transform, canvas.Rect, UiScale.None, p);
             if (hit is not null) return hit;
         }
         return null;
@@ -257,21 +258,66 @@ public sealed class Canvases
         if (to is not null) mark(to, true);
     }
 
-    private static Image? TopMost(Transform t, Rect parentLayout, UiScale parentScale, Vector2 p, bool blocked)
+    private static Image? TopMost(Transform t, Rect parentLayout, UiScale parentScale, Vector2 p)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return null;
-        if (go.GetComponent<CanvasGroup>() is { BlocksPointer: false }) blocked = true;
+        // The walk comes down from an active canvas, so the object's own flag settles whether it is active.
+        if (!go.ActiveSelf || go.IsDestroyed) return null;
+        // Nothing under a group that lets the pointer through can be a target: the walk stops there.
+        var parts = UiParts.Of(go);
+        if (parts.Group is { BlocksPointer: false }) return null;
         Rect layout = parentLayout;
         var scale = parentScale;
-        if (t is RectTransform rt && go.GetComponent<Canvas>() is null) layout = rt.Place(parentLayout, parentScale, out scale);
+        if (t is RectTransform rt && parts.Canvas is null) layout = rt.Place(parentLayout, parentScale, out scale);
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = TopMost(t.GetChild(i), layout, scale, p, blocked);
+            var hit = TopMost(t.GetChild(i), layout, scale, p);
             if (hit is not null) return hit;
         }
-        if (!blocked && go.GetComponent<Image>() is { RaycastTarget: true, IsActiveAndEnabled: true } img && scale.Apply(layout).Contains(p))
+        if (parts.Image is { RaycastTarget: true, Enabled: true } img && scale.Apply(layout).Contains(p))
             return img;
         return null;
+    }
+}
+
+/// <summary>
+/// The UI components of one object, found in one pass over its components: what the pointer's walk and the
+/// painter ask of every object of a canvas, every frame.
+/// </summary>
+internal readonly struct UiParts
+{
+    public CanvasGroup? Group { get; init; }
+
+    public Canvas? Canvas { get; init; }
+
+    public Image? Image { get; init; }
+
+    public Text? Text { get; init; }
+
+    public CanvasLine? Line { get; init; }
+
+    /// <summary>The first live one of each kind, as <see cref="GameObject.GetComponent{T}"/> finds it.</summary>
+    public static UiParts Of(GameObject go)
+    {
+        CanvasGroup? group = null;
+        Canvas? canvas = null;
+        Image? image = null;
+        Text? text = null;
+        CanvasLine? line = null;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case CanvasGroup g: group ??= g; break;
+                case Canvas v: canvas ??= v; break;
+                case Image m: image ??= m; break;
+                case Text x: text ??= x; break;
+                case CanvasLine l: line ??= l; break;
+            }
+        }
+        return new UiParts { Group = group, Canvas = canvas, Image = image, Text = text, Line = line };
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text.Json;
 using LumenIsles.Platform;
@@ -65,7 +66,10 @@ public static class Extensions
     /// <summary>
     /// A copy that shares nothing with <paramref name="item"/>, made by a JSON round trip of its public data
     /// (fields and properties). Whatever cannot be written or read back fails with the serialiser's own error.
+    /// It reads the type by reflection, so the game itself, published as native code, never calls it.
     /// </summary>
+    [RequiresUnreferencedCode("A JSON round trip of any type reads its members by reflection.")]
+    [RequiresDynamicCode("A JSON round trip of any type reads its members by reflection.")]
     public static T? DeepCopy<T>(this T item)
     {
         Type type = item?.GetType() ?? typeof(T);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
@@ -43,7 +44,12 @@ public class ScenesLoader : Component
         _transition = ScenesTransition.CreateTransition(() =>
         {
             LastLoadedLevelNumber = n;
-            Engine.Scenes.LoadAsync(LevelSceneName(n)).Completed += _ => OnGameLevelLoaded?.Invoke(n);
+            long coveredAt = Stopwatch.GetTimestamp();
+            Engine.Scenes.LoadAsync(LevelSceneName(n)).Completed += _ =>
+            {
+                OnGameLevelLoaded?.Invoke(n);
+                StartRoutine(ReportReady(n, coveredAt));
+            };
             Engine.Scenes.LoadAsync(baseSceneName, additive: true);
         });
     }
@@ -89,6 +95,14 @@ public class ScenesLoader : Component
             _saveSystem!.SaveAll();
             Engine.Scenes.LoadAsync(name).Completed += CloseTransition;
         });
+    }
+
+    /// <summary>Says how long a level took from the covered screen to its first frame, once the frame after it begins.</summary>
+    private IEnumerator<object?> ReportReady(int number, long coveredAt)
+    {
+        yield return null;
+        Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "level {0} ready {1:0.0} ms after the screen was covered",
+            number, Stopwatch.GetElapsedTime(coveredAt).TotalMilliseconds));
     }
 
     private void CloseTransition(SceneLoad operation) => _transition?.Close();

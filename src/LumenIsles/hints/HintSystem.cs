@@ -226,10 +226,20 @@ public class HintSystem : Component
     /// Sends every copy to its pose in <paramref name="states"/> over <paramref name="duration"/> seconds; 0 jumps.
     /// Animations still running are not stopped: the one started last writes last and ends last.
     /// </summary>
-    private static void AnimateAllIslandsToState(IslandsStates states, float duration)
+    private static void AnimateAllIslandsToState(IslandsStates states, float duration) => AnimateIslandsToState(states, duration, null);
+
+    /// <summary>
+    /// As <see cref="AnimateAllIslandsToState"/>, leaving out the copies that stand the same in <paramref name="unlike"/>:
+    /// the step's loop moves only what the step moves, so it makes no tweens for the rest of the board.
+    /// </summary>
+    private static void AnimateIslandsToState(IslandsStates states, float duration, IslandsStates? unlike)
     {
-        foreach (var record in states.Islands)
+        var islands = states.Islands;
+        for (int i = 0; i < islands.Count; i++)
         {
+            var record = islands[i];
+            if (unlike is { } other && i < other.Islands.Count && other.Islands[i] is var was && was.IslandTransform == record.IslandTransform
+                && was.LocalPosition == record.LocalPosition && was.Rotation == record.Rotation) continue;
             var island = record.IslandTransform!;
             island.TweenLocalPosition(record.LocalPosition, duration).SetEase(ISLAND_ANIMATION_EASE);
             island.TweenLocalRotation(record.Rotation, duration).SetEase(ISLAND_ANIMATION_EASE);
@@ -242,9 +252,11 @@ public class HintSystem : Component
         while (true)
         {
             if (!_hintsRenderer!.GameObject.ActiveSelf) yield break;
-            AnimateAllIslandsToState(_islandsStatesAtSteps[CurrentStepIndex], ISLAND_ANIMATION_DURATION);
+            // The copies stand as before the step (it began there, or jumped back): only what the step moves goes.
+            IslandsStates before = _islandsStatesAtSteps[CurrentStepIndex - 1], after = _islandsStatesAtSteps[CurrentStepIndex];
+            AnimateIslandsToState(after, ISLAND_ANIMATION_DURATION, before);
             yield return _stepShownWait;
-            AnimateAllIslandsToState(_islandsStatesAtSteps[CurrentStepIndex - 1], 0f);
+            AnimateIslandsToState(before, 0f, after);
             yield return _stepPauseWait;
         }
     }

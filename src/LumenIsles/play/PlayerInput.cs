@@ -191,6 +191,19 @@ public class PlayerInput : Component
     }
 
     /// <summary>The swipe direction from the signs of a screen offset (x to the right, y up).</summary>
+    /// <summary>A drag of <paramref name="length"/> pixels that reads as a swipe in <paramref name="direction"/> (right and up for UpperRight).</summary>
+    public static Vector2 SwipeOffset(Direction direction, float length)
+    {
+        float k = length / MathF.Sqrt(2f);
+        return direction switch
+        {
+            Direction.UpperRight => new Vector2(k, k),
+            Direction.DownRight => new Vector2(k, -k),
+            Direction.UpperLeft => new Vector2(-k, k),
+            _ => new Vector2(-k, -k),
+        };
+    }
+
     private static Direction GetSwipeDirection(Vector2 delta) => delta.X > 0f
         ? delta.Y >= 0f ? Direction.UpperRight : Direction.DownRight
         : delta.Y >= 0f ? Direction.UpperLeft : Direction.DownLeft;

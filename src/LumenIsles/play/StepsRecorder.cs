@@ -37,7 +37,8 @@ public class StepsRecorder : Component
     public void RecordStep()
     {
         CurrentStep++;
-        var record = new IslandsState();
+        int n = islandsTransforms.Count;
+        var record = new IslandsState { IslandsPositions = new(n), IslandsRotations = new(n) };
         foreach (var t in islandsTransforms)
         {
             record.IslandsPositions.Add(t.LocalPosition);
@@ -61,8 +62,12 @@ public class StepsRecorder : Component
         var record = _islandsStates[CurrentStep];
         for (int j = 0; j < islandsTransforms.Count; j++)
         {
-            islandsTransforms[j].TweenLocalPosition(record.IslandsPositions[j], UNDO_DURATION).SetEase(Ease.OutCubic);
-            islandsTransforms[j].TweenLocalRotation(record.IslandsRotations[j], UNDO_DURATION).SetEase(Ease.OutCubic);
+            var t = islandsTransforms[j];
+            // An island the undone move left where it was has nowhere to go: no tween for it, so an undo costs
+            // what the move changed rather than the whole board.
+            if (t.LocalPosition == record.IslandsPositions[j] && t.LocalEulerAngles == record.IslandsRotations[j]) continue;
+            t.TweenLocalPosition(record.IslandsPositions[j], UNDO_DURATION).SetEase(Ease.OutCubic);
+            t.TweenLocalRotation(record.IslandsRotations[j], UNDO_DURATION).SetEase(Ease.OutCubic);
         }
         _islandsStates.RemoveAt(CurrentStep + 1);
         TimeOperations.CreateTimer(UNDO_DURATION, null, () =>

@@ -118,17 +118,7 @@ internal sealed class LevelHarness : IDisposable
     }
 
     /// <summary>The screen offset a player drags to swipe in a direction (right and up for UpperRight).</summary>
-    public static Vector2 SwipeOffset(Direction direction, float length = 50f)
-    {
-        float k = length / MathF.Sqrt(2f);
-        return direction switch
-        {
-            Direction.UpperRight => new Vector2(k, k),
-            Direction.DownRight => new Vector2(k, -k),
-            Direction.UpperLeft => new Vector2(-k, k),
-            _ => new Vector2(-k, -k),
-        };
-    }
+    public static Vector2 SwipeOffset(Direction direction, float length = 50f) => PlayerInput.SwipeOffset(direction, length);
 
     /// <summary>Press and release on an island, then wait for whatever it started.</summary>
     public void Tap(string id) => Tap(Island(id));
