@@ -3,6 +3,7 @@ using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
+using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
@@ -22,7 +23,7 @@ internal static class ContactSheet
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1920, 1080)];
 
     /// <summary>States the game has no screen for yet; the sheet lists them as missing.</summary>
-    public static readonly string[] Missing = ["hint open", "settings"];
+    public static readonly string[] Missing = ["hint open"];
 
     private const string Returning = """{"TutorialCompleted":true,"ReviewRequested":true,"CurrentLevel":30,"CompletedLevelsWithBonus":[1,2,3,5,8,13,21]}""";
     private const int ThumbnailsAcross = 5;
@@ -35,6 +36,12 @@ internal static class ContactSheet
             s.Seconds(2f);
             Menu.Instance!.OpenLevels();
             s.Seconds(1.2f);
+        }),
+        new("settings", Returning, 0, s =>
+        {
+            s.Seconds(2f);
+            Menu.Instance!.GameObject.GetComponentInChildren<MenuSettingsUI>()!.ChangeSettingsPanelVisibility();
+            s.Seconds(1f);
         }),
         new("tutorial", null, 0, s => s.Seconds(2.5f)),
         new("level", Returning, ShownLevel, s => s.Seconds(1.5f)),
