@@ -30,9 +30,9 @@ public static class Program
         // game want one sooner, the type's initializer has it wait for them.
         _ = Task.Run(() => LevelSounds.All);
         var catalog = LevelCatalog.Load(storage.AssetPath("levels"));
-        if (options.Level is { } level && (level < 1 || level > catalog.LevelsCount))
+        if (options.Level is { } level && catalog.OutOfRange(level) is { } outOfRange)
         {
-            Console.Error.WriteLine($"--level {level}: there is no such level; the levels run from 1 to {catalog.LevelsCount}");
+            Console.Error.WriteLine($"--level {level}: {outOfRange}");
             return 2;
         }
         var log = new Log();

@@ -34,7 +34,10 @@ public class ScenesLoader : Component
     public int LastLoadedLevelNumber { get; private set; }
 
     /// <summary>The scene name of level n: the prefix, a space and the number.</summary>
-    public string LevelSceneName(int number) => string.Format(CultureInfo.InvariantCulture, "{0} {1}", levelSceneName, number);
+    public string LevelSceneName(int number) => LevelSceneName(levelSceneName, number);
+
+    /// <summary>The scene name of level n under a prefix: "{0} {1}", the prefix, a space and the number.</summary>
+    public static string LevelSceneName(string prefix, int number) => string.Format(CultureInfo.InvariantCulture, "{0} {1}", prefix, number);
 
     /// <summary>Loads level <paramref name="number"/>; 0 stands for level 1.</summary>
     public void LoadLevel(int number)

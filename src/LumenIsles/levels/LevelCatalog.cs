@@ -69,14 +69,15 @@ public sealed class LevelCatalog
     /// <summary>Level n as its file says, or null with <paramref name="error"/> saying why it cannot be played.</summary>
     public LevelFile? Level(int number, out string? error)
     {
-        if (number < 1 || number > LevelsCount)
-        {
-            error = $"there is no level {number}; the levels run from 1 to {LevelsCount}";
-            return null;
-        }
+        error = OutOfRange(number);
+        if (error is not null) return null;
         error = _errors[number - 1];
         return _levels[number - 1];
     }
+
+    /// <summary>Why <paramref name="number"/> names no level (with the range there is), or null when it names one.</summary>
+    public string? OutOfRange(int number) =>
+        number >= 1 && number <= LevelsCount ? null : $"there is no level {number}; the levels run from 1 to {LevelsCount}";
 
     /// <summary>Writes one error line for each level whose file cannot be played, and one for a missing file that ends the levels early.</summary>
     public void Report(Platform.Log log)

@@ -37,7 +37,7 @@ public static class GameScenes
         engine.Scenes.LoadAsync(START);
     }
 
-    public static string LevelSceneName(int number) => LEVEL_PREFIX + " " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string LevelSceneName(int number) => ScenesLoader.LevelSceneName(LEVEL_PREFIX, number);
 
     private static void BuildLevel(LevelCatalog catalog, int number)
     {

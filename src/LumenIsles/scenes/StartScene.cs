@@ -46,7 +46,15 @@ public static class StartScene
             s.transitionsColor = Palette.PanelOpaque;
         });
         Manager<FullscreenKeys>(t);
-        Manager<ScenesLoader>(t, l => l.levelOnStart = levelOnStart);
+        // The loader loads by the names the scenes are registered under.
+        Manager<ScenesLoader>(t, l =>
+        {
+            l.tutorialSceneName = GameScenes.TUTORIAL;
+            l.menuSceneName = GameScenes.MENU;
+            l.baseSceneName = GameScenes.BASE;
+            l.levelSceneName = GameScenes.LEVEL_PREFIX;
+            l.levelOnStart = levelOnStart;
+        });
     }
 
     /// <summary>The audio player with its two sources and the music tracks, shipped as files under assets/audio.</summary>
