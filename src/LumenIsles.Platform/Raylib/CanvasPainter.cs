@@ -68,11 +68,22 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         }
         Color top = image.Color;
         Color bottom = image.BottomColor ?? top;
+        if (image.Shape == ImageShape.RoundedRect)
+        {
+            // A frame may be all edge: its outline shows whatever its fill.
+            int n = RoundedRectOutline(px, image.CornerRadius * scale);
+            if (n == 0) return;
+            if (top.A * alpha > 0.002f || bottom.A * alpha > 0.002f) FillSmooth(Centre(px), n, px, Colors.ToRaylib(top, alpha), Colors.ToRaylib(bottom, alpha));
+            if (image.Outline is { } edge && image.OutlineWidth > 0f && edge.A * alpha > 0.002f)
+                StrokeOutline(n, image.OutlineWidth * scale, px, Colors.ToRaylib(edge, alpha));
+            return;
+        }
         if (top.A * alpha <= 0.002f && bottom.A * alpha <= 0.002f) return;
         if (image.Shape == ImageShape.Star) FillStar(px, Colors.ToRaylib(top, alpha), Colors.ToRaylib(bottom, alpha));
-        else if (image.Shape == ImageShape.Hand) FillHand(px, image, scale, alpha);
-        else FillRoundedRect(px, image.CornerRadius * scale, Colors.ToRaylib(top, alpha), Colors.ToRaylib(bottom, alpha));
+        else FillHand(px, image, scale, alpha);
     }
+
+    private static Vector2 Centre(Rectangle r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
 
     /// <summary>A five-pointed star, point up, as large as fits the rectangle.</summary>
     private void FillStar(Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
@@ -186,10 +197,13 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         }
     }
 
-    /// <summary>A rectangle with rounded corners, its colour running from top to bottom.</summary>
-    private void FillRoundedRect(Rectangle r, float radius, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    /// <summary>
+    /// The outline of a rectangle with rounded corners into <see cref="_outline"/>, clockwise on screen; the number of
+    /// points, 0 for an empty rectangle.
+    /// </summary>
+    private int RoundedRectOutline(Rectangle r, float radius)
     {
-        if (r.Width <= 0 || r.Height <= 0) return;
+        if (r.Width <= 0 || r.Height <= 0) return 0;
         radius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
         // Enough segments that a corner's facets stay well under a pixel from the true arc.
         int segments = radius > 0.5f ? Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius) * 1.6f), 3, MaxCornerSegments) : 0;
@@ -209,7 +223,27 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
             }
         }
         if (n > 1 && Vector2.DistanceSquared(_outline[0], _outline[n - 1]) <= 1e-4f) n--;
-        FillSmooth(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), n, r, top, bottom);
+        return n;
+    }
+
+    /// <summary>A band <paramref name="width"/> pixels wide just outside the outline's first <paramref name="count"/> points.</summary>
+    private void StrokeOutline(int count, float width, Rectangle r, Raylib_cs.Color colour)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 a = Outward(_outline[(i + count - 1) % count], _outline[i]), b = Outward(_outline[i], _outline[(i + 1) % count]);
+            Vector2 miter = a + b;
+            miter = miter.LengthSquared() < 1e-8f ? b : Vector2.Normalize(miter);
+            _outer[i] = _outline[i] + miter * (width / MathF.Max(Vector2.Dot(miter, b), 0.5f));
+        }
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < count; i++)
+        {
+            int j = (i + 1) % count;
+            Triangle(_outline[i], _outer[i], _outer[j], r, colour, colour);
+            Triangle(_outline[i], _outer[j], _outline[j], r, colour, colour);
+        }
+        Rlgl.End();
     }
 
     /// <summary>

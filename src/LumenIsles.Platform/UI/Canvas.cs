@@ -62,7 +62,7 @@ public sealed class Image : Component
     public Color? BottomColor;
     /// <summary>What fills the rectangle: the rounded rectangle itself, or a shape inscribed in it.</summary>
     public ImageShape Shape;
-    /// <summary>The hand's edge: drawn around the shape in this colour, <see cref="OutlineWidth"/> canvas units wide.</summary>
+    /// <summary>An edge drawn just outside the hand or the rounded rectangle in this colour, <see cref="OutlineWidth"/> canvas units wide (a star has none).</summary>
     public Color? Outline;
     public float OutlineWidth;
 }

@@ -17,14 +17,33 @@ public sealed class ButtonShortcut : Component
     public Key key;
     /// <summary>The key counts only with Ctrl held.</summary>
     public bool withControl;
+    /// <summary>The key counts only while this holds, when set: the back key folds a toggle's column, never unfolds it.</summary>
+    public Func<bool>? when;
+
+    /// <summary>Binds a key to a button.</summary>
+    public static ButtonShortcut Add(AnimatedButton button, Key key, bool withControl = false)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return button.GameObject.AddComponent<ButtonShortcut>(s =>
+        {
+            s.key = key;
+            s.withControl = withControl;
+        });
+    }
 
     /// <summary>Whether a click at the button's centre would press it now.</summary>
     public static bool IsOnScreen(AnimatedButton button)
     {
         ArgumentNullException.ThrowIfNull(button);
+        return button.Interactable && button.GetComponent<Button>() is { } target && IsOnScreen(target);
+    }
+
+    /// <summary>Whether a click at the click target's centre would reach it now.</summary>
+    public static bool IsOnScreen(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
         var go = button.GameObject;
-        if (!go.ActiveInHierarchy || !button.Interactable) return false;
-        if (go.GetComponent<Button>() is not { IsInteractable: true }) return false;
+        if (!go.ActiveInHierarchy || !button.IsInteractable) return false;
         if (Canvases.AlphaOf(button.Transform) < SHOWN_ALPHA) return false;
         var image = go.GetComponent<Image>();
         return image is not null && button.Engine.Canvases.TargetAt(CentrePixel(button.Transform)) == image;
@@ -34,13 +53,15 @@ public sealed class ButtonShortcut : Component
     {
         var input = Engine.Input;
         // Alt with a key is the window's own (Alt+Enter: the whole screen), never a button's.
-        if (!input.KeyDown(key) || withControl && !input.ControlHeld || input.AltHeld) return;
+        if (!input.KeyDown(key) || withControl && !input.ControlHeld || input.AltHeld || when is not null && !when()) return;
+        // Enter and Space press the focused button, when there is one, rather than the one they stand for.
+        if (key is Key.Enter or Key.Space && KeyboardFocus.Instance is { ClaimsPress: true }) return;
         var button = GetComponent<AnimatedButton>()!;
         if (IsOnScreen(button)) GetComponent<Button>()!.Click();
     }
 
     /// <summary>The window pixel at the centre of a UI element as it is drawn.</summary>
-    private static Vector2 CentrePixel(Transform t)
+    internal static Vector2 CentrePixel(Transform t)
     {
         Canvas? canvas = null;
         for (var p = t; p is not null && canvas is null; p = p.Parent) canvas = p.GameObject.GetComponent<Canvas>();

@@ -53,11 +53,6 @@ public class Menu : Component
         levelPages?.ShowPageOf(LevelToPlay - 1);
     }
 
-    protected override void OnUpdate()
-    {
-        if (Engine.Input.KeyDown(Key.Escape)) CloseLevels();
-    }
-
     private void BuildButtons()
     {
         _levelsButtons = [];

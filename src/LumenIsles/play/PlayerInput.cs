@@ -122,15 +122,23 @@ public class PlayerInput : Component
     internal bool AcceptsInput => Listening();
 
     /// <summary>
+    /// The arrows, WASD, Enter and Space are the board's: it plays (a move may be running) and no dialog stands
+    /// over it; otherwise they are the buttons'.
+    /// </summary>
+    internal bool TakesKeys => Playing() && !Engine.Canvases.IsOverUi(Engine.Screen.Size / 2f);
+
+    /// <summary>
     /// The keyboard's way to the same moves: a direction moves the focus (WASD or the arrows, clockwise from the
     /// upper right: up, right, down, left), with Shift it slides the focused island that way; Enter or Space taps
     /// it. True when a key acted, so that the pointer waits for the next frame.
     /// </summary>
     private bool Keys(Input input)
     {
-        if (BoardFocus.Instance is not { } focus) return false;
+        if (BoardFocus.Instance is not { } focus || !TakesKeys) return false;
         if (input.KeyDown(Key.Enter) && !input.AltHeld || input.KeyDown(Key.Space))
         {
+            // With a button focused the press is the button's.
+            if (KeyboardFocus.Instance is { ClaimsPress: true }) return false;
             if (focus.Current is not { } tapped) return false;
             _currentIsland = tapped;
             tapped.OnClick();
@@ -155,9 +163,12 @@ public class PlayerInput : Component
         : null;
 
     private bool Listening() =>
-        GuideSystem.Instance is not { isGuideShowing: true } && isInputAllowed && !isIslandUpdating && !isGameEnded
-        && _mainCamera is not null && _mainCamera.GameObject.ActiveSelf
-        && IslandsContainer.Instance?.islandsAnimator is not { IsGrowing: true };
+        Playing() && !isIslandUpdating && IslandsContainer.Instance?.islandsAnimator is not { IsGrowing: true };
+
+    /// <summary>Play is on: no guide, pause, hint panel (the level camera off) or end of play.</summary>
+    private bool Playing() =>
+        GuideSystem.Instance is not { isGuideShowing: true } && isInputAllowed && !isGameEnded
+        && _mainCamera is not null && _mainCamera.GameObject.ActiveSelf;
 
     /// <summary>The island under the pointer takes a tap when the button comes up, or a swipe once a drag from it is long enough.</summary>
     private void Gesture(Input input, Vector2 pointer, bool released, bool held)

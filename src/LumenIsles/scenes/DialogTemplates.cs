@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Platform;
 using LumenIsles.UI;
@@ -43,6 +44,7 @@ public static class DialogTemplates
     {
         var (root, window, dialog) = Dialog("Confirmation Panel", parent);
         dialog.cancelButton = Labelled(UiKit.Button(window, CANCEL_LABEL, BottomCentre, new Vector2(-210f, BUTTON_Y), ButtonSize, null), "dialog.cancel");
+        ButtonShortcut.Add(dialog.cancelButton, Key.Escape);
         dialog.confirmButton = Labelled(UiKit.Button(window, OK_LABEL, BottomCentre, new Vector2(210f, BUTTON_Y), ButtonSize, null), "dialog.ok");
         return root;
     }
@@ -52,6 +54,7 @@ public static class DialogTemplates
     {
         var (root, window, dialog) = Dialog("Information Panel", parent);
         dialog.cancelButton = Labelled(UiKit.Button(window, OK_LABEL, BottomCentre, new Vector2(0f, BUTTON_Y), ButtonSize, null), "dialog.ok");
+        ButtonShortcut.Add(dialog.cancelButton, Key.Escape);
         return root;
     }
 

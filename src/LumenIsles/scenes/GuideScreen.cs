@@ -143,8 +143,8 @@ public static class GuideScreen
             if (panel.isOpened) system.NextGuideStep();
         });
         LocalizedText.Bind(UiKit.LabelOf(button), CONTINUE_KEY);
-        button.GameObject.AddComponent<ButtonShortcut>(k => k.key = Key.Enter);
-        button.GameObject.AddComponent<ButtonShortcut>(k => k.key = Key.Space);
+        ButtonShortcut.Add(button, Key.Enter);
+        ButtonShortcut.Add(button, Key.Space);
         panel = Rising(holder);
         return panel;
     }

@@ -228,10 +228,5 @@ public static class LevelScreen
             i.RaycastTarget = false;
         });
 
-    private static void Shortcut(AnimatedButton button, Key key, bool withControl = false) =>
-        button.GameObject.AddComponent<ButtonShortcut>(s =>
-        {
-            s.key = key;
-            s.withControl = withControl;
-        });
+    private static void Shortcut(AnimatedButton button, Key key, bool withControl = false) => ButtonShortcut.Add(button, key, withControl);
 }

@@ -108,8 +108,11 @@ public static class MenuScene
         UiKit.LabelOf(next).FontSize = 80f;
         previous.OnClick.Add(pages.PreviousPage);
         next.OnClick.Add(pages.NextPage);
+        ButtonShortcut.Add(previous, Key.Left);
+        ButtonShortcut.Add(next, Key.Right);
         var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 140f), menu.CloseLevels);
         LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
+        ButtonShortcut.Add(back, Key.Escape);
 
         var template = LevelButtonTemplate(t);
         menu.levelsPanel = panel;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Platform;
 using LumenIsles.Services;
@@ -59,6 +60,7 @@ public static class ReviewRequestPanelTemplate
         LocalizedText.Bind(UiKit.Text(message, "", 52f, Palette.Text), MESSAGE_KEY);
         var later = UiKit.Button(window.Transform, "Later", Bottom, new Vector2(-210f, 60f), ButtonSize, null);
         LocalizedText.Bind(UiKit.LabelOf(later), LATER_KEY);
+        ButtonShortcut.Add(later, Key.Escape);
         var rate = UiKit.Button(window.Transform, "Rate", Bottom, new Vector2(210f, 60f), ButtonSize, null);
         LocalizedText.Bind(UiKit.LabelOf(rate), RATE_KEY);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
@@ -35,6 +36,7 @@ public static class SettingsMenu
         var language = ColumnButton(t, "Language", "settings.language", ui.OnLanguageButtonPressed, out var languageSlot);
         var settings = UiKit.Button(t, "Settings", TopRight, Vector2.Zero, SettingsSize, ui.ChangeSettingsPanelVisibility);
         LocalizedText.Bind(UiKit.LabelOf(settings), "menu.settings");
+        ButtonShortcut.Add(settings, Key.Escape).when = () => ui.isSettingsOpened;
 
         ui.settingsButton = settings.GameObject.RectTransform;
         ui.buttons = [musicSlot, soundsSlot, languageSlot];

@@ -46,6 +46,7 @@ public static class StartScene
             s.transitionsColor = Palette.PanelOpaque;
         });
         Manager<FullscreenKeys>(t);
+        Manager<KeyboardFocus>(t);
         // The loader loads by the names the scenes are registered under.
         Manager<ScenesLoader>(t, l =>
         {

@@ -44,9 +44,6 @@ public class PagedGrid : Component
     protected override void OnUpdate()
     {
         if (_laidOut != Transform.ChildCount) Layout();
-        var input = Engine.Input;
-        if (input.KeyDown(Key.Right)) NextPage();
-        else if (input.KeyDown(Key.Left)) PreviousPage();
     }
 
     private void Layout()
