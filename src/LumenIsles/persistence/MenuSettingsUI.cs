@@ -4,8 +4,9 @@ namespace LumenIsles.Persistence;
 
 /// <summary>
 /// The menu's settings control: a settings button that unfolds a short column of buttons (music, sounds,
-/// language), each a little after the one before, sliding out from under it and fading in, and folds them back.
-/// A switch takes effect at once; the buttons show each switch's state and the current language.
+/// language, animation speed, reduced motion), each a little after the one before, sliding out from under it
+/// and fading in, and folds them back. A switch takes effect at once; the buttons show each switch's state, the
+/// current language and the animation speed.
 /// </summary>
 public sealed class MenuSettingsUI : Component
 {
@@ -20,6 +21,10 @@ public sealed class MenuSettingsUI : Component
     public float unfoldDirection = 1f;
     public AudioButton musicButton = new();
     public AudioButton soundsButton = new();
+    /// <summary>The reduced motion switch's two marks.</summary>
+    public AudioButton reducedMotionButton = new();
+    /// <summary>One mark per animation speed, in the order of <see cref="AnimationSpeed"/>; the chosen one shows.</summary>
+    public GameObject[] animationSpeedStates = [];
     /// <summary>Shows the name of the current language.</summary>
     public Text? languageText;
     public bool isSettingsOpened;
@@ -60,6 +65,19 @@ public sealed class MenuSettingsUI : Component
         UpdateAudioButtonIcon(soundsButton, _settings.isSoundsEnabled);
     }
 
+    /// <summary>Steps the animation speed: normal, fast, instant, and round again. The next move plays at it.</summary>
+    public void OnAnimationSpeedButtonPressed()
+    {
+        Comfort.SetSpeed(Comfort.Next(Comfort.Speed));
+        UpdateAnimationSpeedText();
+    }
+
+    public void OnReducedMotionButtonPressed()
+    {
+        Comfort.SetReducedMotion(!Comfort.ReducedMotion);
+        UpdateAudioButtonIcon(reducedMotionButton, Comfort.ReducedMotion);
+    }
+
     public void OnLanguageButtonPressed()
     {
         _settings!.ChangeLocalizationToNextLanguage();
@@ -71,6 +89,8 @@ public sealed class MenuSettingsUI : Component
         _settings = Settings.Instance;
         UpdateAudioButtonIcon(soundsButton, _settings.isSoundsEnabled);
         UpdateAudioButtonIcon(musicButton, _settings.isMusicEnabled);
+        UpdateAudioButtonIcon(reducedMotionButton, Comfort.ReducedMotion);
+        UpdateAnimationSpeedText();
         foreach (var group in buttons)
         {
             group.Alpha = 0f;
@@ -83,6 +103,12 @@ public sealed class MenuSettingsUI : Component
     {
         audioButton.EnabledState?.SetActive(enabled);
         audioButton.DisabledState?.SetActive(!enabled);
+    }
+
+    private void UpdateAnimationSpeedText()
+    {
+        int shown = (int)Comfort.Speed;
+        for (int i = 0; i < animationSpeedStates.Length; i++) animationSpeedStates[i].SetActive(i == shown);
     }
 
     private void UpdateLanguageText()

@@ -9,7 +9,8 @@ namespace LumenIsles.Scenes;
 
 /// <summary>
 /// The menu's settings: a settings button in the top-right corner, anchored there so it keeps its place on any
-/// window shape, and below it the column it unfolds: "Music: On", "Sounds: On", "Language: English".
+/// window shape, and below it the column it unfolds: "Music: On", "Sounds: On", "Language: English", and the comfort
+/// settings "Animation: Normal" (normal, fast, instant) and "Reduced motion: Off".
 /// </summary>
 public static class SettingsMenu
 {
@@ -34,14 +35,24 @@ public static class SettingsMenu
         var music = ColumnButton(t, "Music", "settings.music", ui.OnMusicButtonPressed, out var musicSlot);
         var sounds = ColumnButton(t, "Sounds", "settings.sounds", ui.OnSoundsButtonPressed, out var soundsSlot);
         var language = ColumnButton(t, "Language", "settings.language", ui.OnLanguageButtonPressed, out var languageSlot);
+        var speed = ColumnButton(t, "Animation", "settings.animation", ui.OnAnimationSpeedButtonPressed, out var speedSlot);
+        var motion = ColumnButton(t, "Reduced Motion", "settings.reduced_motion", ui.OnReducedMotionButtonPressed, out var motionSlot);
         var settings = UiKit.Button(t, "Settings", TopRight, Vector2.Zero, SettingsSize, ui.ChangeSettingsPanelVisibility);
         LocalizedText.Bind(UiKit.LabelOf(settings), "menu.settings");
         ButtonShortcut.Add(settings, Key.Escape).when = () => ui.isSettingsOpened;
 
         ui.settingsButton = settings.GameObject.RectTransform;
-        ui.buttons = [musicSlot, soundsSlot, languageSlot];
+        ui.buttons = [musicSlot, soundsSlot, languageSlot, speedSlot, motionSlot];
         ui.musicButton = Switch(music);
         ui.soundsButton = Switch(sounds);
+        ui.reducedMotionButton = Switch(motion);
+        // One word per speed, in the order of the speeds; the control shows the one chosen.
+        ui.animationSpeedStates =
+        [
+            LocalizedText.Bind(Value(speed, "Normal", Palette.Accent), "settings.speed_normal").GameObject,
+            LocalizedText.Bind(Value(speed, "Fast", Palette.Accent), "settings.speed_fast").GameObject,
+            LocalizedText.Bind(Value(speed, "Instant", Palette.Accent), "settings.speed_instant").GameObject,
+        ];
         ui.languageText = Value(language, "English", Palette.Accent);
         return ui;
     }

@@ -47,6 +47,7 @@ public static class StartScene
         });
         Manager<FullscreenKeys>(t);
         Manager<KeyboardFocus>(t);
+        ShortcutSheetScreen.Build(t);
         // The loader loads by the names the scenes are registered under.
         Manager<ScenesLoader>(t, l =>
         {

@@ -1,0 +1,76 @@
+using System.Numerics;
+using LumenIsles.Flow;
+using LumenIsles.Localization;
+using LumenIsles.Platform;
+using LumenIsles.UI;
+
+namespace LumenIsles.Scenes;
+
+/// <summary>
+/// The sheet of keys: on a canvas of its own above the dialogs and below the scene transition, a veil over the
+/// screen and a window with the title, one row per key (the keys at the left, what they do at the right) and
+/// Close. Every text follows the language.
+/// </summary>
+public static class ShortcutSheetScreen
+{
+    /// <summary>Above the dialogs, below the scene transition.</summary>
+    public const int SORT_ORDER = DialogTemplates.SORT_ORDER + 50;
+    public const string TITLE_KEY = "keys.title";
+    public const string CLOSE_KEY = "keys.close";
+
+    /// <summary>The rows, top to bottom: each the key of its keys' text; the key of what they do adds "_action".</summary>
+    public static readonly string[] RowKeys =
+    [
+        "keys.tab", "keys.arrows", "keys.press", "keys.slide", "keys.undo", "keys.restart", "keys.menu", "keys.hint",
+        "keys.back", "keys.fullscreen", "keys.sheet",
+    ];
+
+    public const string ACTION_SUFFIX = "_action";
+
+    private static readonly Vector2 WindowSize = new(1000f, 1560f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private const float FIRST_ROW_Y = -190f;
+    private const float ROW_STEP = 106f;
+    private const float KEYS_WIDTH = 330f;
+    private const float ACTION_WIDTH = 560f;
+    private const float ROW_HEIGHT = 100f;
+    private const float ROW_FONT_SIZE = 38f;
+
+    /// <summary>Builds the sheet under <paramref name="managers"/>, hidden.</summary>
+    public static ShortcutSheet Build(Transform managers)
+    {
+        ArgumentNullException.ThrowIfNull(managers);
+        var root = UiKit.Canvas("Shortcut Sheet", SORT_ORDER, managers);
+        var sheetObject = UiKit.Fill("Sheet", root.Transform);
+        var sheet = sheetObject.AddComponent<CanvasGroup>();
+        var component = root.AddComponent<ShortcutSheet>(s => s.sheet = sheet);
+
+        // A click beside the window takes the sheet away; the window itself takes clicks without closing.
+        var veil = UiKit.Fill("Background", sheetObject.Transform);
+        UiKit.Panel(veil, Palette.Dim).CornerRadius = 0f;
+        veil.AddComponent<Button>().Clicked += component.Hide;
+
+        var window = UiKit.Element("Window", sheetObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, WindowSize);
+        // Opaque, so the screen's words do not show through the rows.
+        UiKit.Panel(window, Palette.PanelOpaque);
+        var w = window.Transform;
+        LocalizedText.Bind(UiKit.Label(w, "", Top, new Vector2(0f, -90f), 72f, Palette.Text, 900f), TITLE_KEY);
+        for (int i = 0; i < RowKeys.Length; i++)
+        {
+            float y = FIRST_ROW_Y - i * ROW_STEP;
+            RowText(w, RowKeys[i], new Vector2(-(KEYS_WIDTH + ACTION_WIDTH) / 2f + KEYS_WIDTH / 2f, y), KEYS_WIDTH, Palette.Accent);
+            RowText(w, RowKeys[i] + ACTION_SUFFIX, new Vector2((KEYS_WIDTH + ACTION_WIDTH) / 2f - ACTION_WIDTH / 2f, y), ACTION_WIDTH, Palette.Text);
+        }
+        var close = UiKit.Button(w, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(420f, 130f), component.Hide);
+        LocalizedText.Bind(UiKit.LabelOf(close), CLOSE_KEY);
+        ButtonShortcut.Add(close, Key.Escape);
+        return component;
+    }
+
+    /// <summary>A row's text, its top edge <paramref name="at"/> from the window's top centre.</summary>
+    private static void RowText(Transform window, string key, Vector2 at, float width, Color color)
+    {
+        var o = UiKit.Element(key, window, Top, at, new Vector2(width, ROW_HEIGHT));
+        LocalizedText.Bind(UiKit.Text(o, "", ROW_FONT_SIZE, color, TextAlign.Left), key);
+    }
+}
