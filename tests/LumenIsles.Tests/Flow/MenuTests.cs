@@ -11,7 +11,7 @@ public sealed class MenuTests
     private static int Count => ShippedLevels.Catalog.LevelsCount;
 
     /// <summary>The game opened on the menu with a save file of the given progress.</summary>
-    private static HeadlessHost MenuWith(int currentLevel, string bonuses = "")
+    internal static HeadlessHost MenuWith(int currentLevel, string bonuses = "")
     {
         var host = HeadlessHost.Create();
         host.Engine.Storage.WriteAllText("data.sv",
