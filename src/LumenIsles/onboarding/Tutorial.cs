@@ -132,17 +132,20 @@ public class Tutorial : Component
 
     protected override void OnStart() => StartRoutine(StartSequence());
 
-    /// <summary>A press goes on from an info step; during a move step it lifts the overlay off the board until released.</summary>
+    /// <summary>A press (or Enter or Space) goes on from an info step; during a move step it lifts the overlay off the board until released.</summary>
     protected override void OnUpdate()
     {
         if (isTutorialCompleted || _currentStepIndex < 0 || PlayerInput.Instance!.isIslandUpdating) return;
         var input = Engine.Input;
         bool touch = input.TouchCount > 0;
         bool pressed = input.MouseDown || touch && input.GetTouch(0).Phase == TouchPhase.Began;
+        // "Tap anywhere to go on": Enter or Space go on too, for a player on the keyboard.
+        bool goOn = pressed || (input.KeyDown(Key.Enter) || input.KeyDown(Key.Space)) && !input.AltHeld
+            && KeyboardFocus.Instance is not { ClaimsPress: true };
         bool released = input.MouseUp || touch && input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled;
         if (_currentStep.Type == StepType.Info)
         {
-            if (pressed) NextStep();
+            if (goOn) NextStep();
         }
         else if (pressed)
         {

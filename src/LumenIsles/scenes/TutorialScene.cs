@@ -68,6 +68,8 @@ public static class TutorialScene
         var target = new GameObject("Slide Target", board.Root.Transform);
         target.Transform.LocalPosition = LevelScene.CellPosition(SlideTarget);
         new GameObject("Player Input").AddComponent<PlayerInput>(p => p.usesStepBudget = false);
+        // The keyboard plays the tutorial's moves as it plays a level's.
+        new GameObject("Board Focus").AddComponent<BoardFocus>();
 
         var canvasObject = UiKit.Canvas("Tutorial Canvas");
         canvasObject.AddComponent<CanvasSize>();

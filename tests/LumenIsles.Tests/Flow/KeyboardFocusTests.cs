@@ -15,7 +15,8 @@ namespace LumenIsles.Tests.Flow;
 /// </summary>
 public sealed class KeyboardFocusTests
 {
-    private static void Press(HeadlessHost host, Key key, bool shift = false)
+    /// <summary>A keystroke (with Shift held, if asked) and a frame after it with the key up.</summary>
+    internal static void Press(HeadlessHost host, Key key, bool shift = false)
     {
         if (shift) host.HoldKey(Key.LeftShift);
         host.PressKey(key);

@@ -6,6 +6,7 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
+using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Play;
 using LumenIsles.Tests.Services;
@@ -90,6 +91,38 @@ public sealed class TutorialTests
         host.Tap(Flow.ScreenPoints.Of(buttons.Single(b => UiKit.LabelOf(b).Value == button)));
         host.StepUntil(() => ScenesTransition.Current is null && host.Engine.Scenes.Active.Name != GameScenes.TUTORIAL, 600);
         Assert.Equal(scene, host.Engine.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_takes_a_new_player_through_the_tutorial_and_on_to_level_1()
+    {
+        var (host, player) = Start();
+        using var _ = host;
+        void Press(Key key, bool shift = false) => KeyboardFocusTests.Press(host, key, shift);
+        // Enter goes on from a panel as a tap does; the first arrow puts the focus on the island to turn.
+        Press(Key.Enter);
+        Press(Key.Space);
+        Press(Key.Enter);
+        Assert.Equal(TURN, player.Step);
+        Press(Key.Down);
+        Press(Key.Enter);
+        player.Wait(0.5f);
+        Assert.Equal(0f, Yaw("a"), 0.01f);
+        Assert.Equal(SLIDE_INFO, player.Step);
+        Press(Key.Enter);
+        Press(Key.Down);
+        Press(Key.Up, shift: true);
+        player.Wait(0.5f);
+        LevelHarness.AssertAt(LevelHarness.Cell(1, 1), Island("m").Transform);
+        Press(Key.Enter);
+        Assert.Equal(COMPLETED, player.Step);
+        player.Wait(player.Tutorial.cameraAnimator!.Duration + 1f);
+        // The panel's buttons by Tab: Menu, then Level 1.
+        Press(Key.Tab);
+        Press(Key.Tab);
+        Press(Key.Enter);
+        host.StepUntil(() => ScenesTransition.Current is null && host.Engine.Scenes.Active.Name != GameScenes.TUTORIAL, 600);
+        Assert.Equal("Level 1", host.Engine.Scenes.Active.Name);
     }
 
     [Fact]
