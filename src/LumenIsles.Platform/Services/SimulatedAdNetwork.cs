@@ -130,7 +130,14 @@ public sealed class SimulatedAdNetwork : Component, IAdNetworkClient
             _deliveries.RemoveAt(i--);
             d.Answer();
         }
-        if (_show is { } show) Tick(show, time.UnscaledTime - show.StartedAt);
+        if (_show is not { } show) return;
+        // The back key is the overlay's Close (Skip while the countdown runs); nothing stands above the overlay.
+        if (Engine.Input.KeyDown(Key.Escape))
+        {
+            show.Close.Click();
+            if (_show is null) return;
+        }
+        Tick(show, time.UnscaledTime - show.StartedAt);
     }
 
     protected internal override void OnDestroy()

@@ -1,8 +1,11 @@
+using System.Text.Json;
 using LumenIsles.Flow;
+using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
+using LumenIsles.Services;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Play;
 using LumenIsles.UI;
@@ -211,6 +214,20 @@ public sealed class KeyboardFocusTests
         Press(host, Key.Enter);
         level.Settle();
         Assert.Equal(3, level.StepsLeft);
+    }
+
+    [Fact]
+    public void Esc_skips_the_advertisement_over_a_level_and_reaches_nothing_under_it()
+    {
+        int number = Enumerable.Range(1, ShippedLevels.Catalog.LevelsCount).First(AdsManager.AdLevel);
+        var board = JsonSerializer.Deserialize(Board, LevelFileJson.Default.LevelFile)!;
+        using var level = LevelHarness.Start(board, number: number, save: "{\"ReviewRequested\":true}");
+        var network = (SimulatedAdNetwork)AdsManager.Instance!.adNetwork!;
+        Assert.NotNull(network.CloseButton);
+        Press(level.Host, Key.Escape);
+        Assert.Null(network.CloseButton);
+        level.Host.StepSeconds(0.5f);
+        Assert.False(BaseUI.Instance!.isGamePaused);
     }
 
     [Fact]
