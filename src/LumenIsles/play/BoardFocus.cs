@@ -94,7 +94,8 @@ public sealed class BoardFocus : Component
     private void Draw()
     {
         var input = PlayerInput.Instance;
-        bool shown = _current is not null && input is not null && input.AcceptsInput;
+        // While a button holds the keyboard's focus, Enter is the button's: the board shows no focus of its own.
+        bool shown = _current is not null && input is not null && input.AcceptsInput && KeyboardFocus.Instance?.Focused is null;
         int outlined = 0;
         if (shown)
         {
