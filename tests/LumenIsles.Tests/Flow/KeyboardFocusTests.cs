@@ -231,36 +231,6 @@ public sealed class KeyboardFocusTests
     }
 
     [Fact]
-    public void The_comfort_buttons_step_the_speed_and_switch_reduced_motion_at_once_and_store_them()
-    {
-        using var host = MenuTests.MenuWith(1);
-        var settings = Menu.Instance!.GameObject.GetComponentInChildren<MenuSettingsUI>()!;
-        settings.ChangeSettingsPanelVisibility();
-        host.StepSeconds(0.5f);
-        var speed = Named("Animation Button");
-        var motion = Named("Reduced Motion Button");
-        string ShownSpeed() => settings.animationSpeedStates.Single(s => s.ActiveSelf).GetComponent<Text>()!.Value;
-
-        Assert.Equal("Normal", ShownSpeed());
-        var steps = new List<(AnimationSpeed, string, float)>();
-        for (int i = 0; i < 3; i++)
-        {
-            host.Tap(ScreenPoints.Of(speed));
-            host.Step();
-            steps.Add((Comfort.Speed, ShownSpeed(), Comfort.MoveDuration(0.3f)));
-        }
-        Assert.Equal([(AnimationSpeed.Fast, "Fast", 0.15f), (AnimationSpeed.Instant, "Instant", 0f), (AnimationSpeed.Normal, "Normal", 0.3f)], steps);
-
-        Assert.False(settings.reducedMotionButton.EnabledState!.ActiveSelf);
-        host.Tap(ScreenPoints.Of(motion));
-        host.Step();
-        Assert.True(Comfort.ReducedMotion);
-        Assert.True(settings.reducedMotionButton.EnabledState.ActiveSelf);
-        Assert.Equal(bool.TrueString, host.Engine.Storage.GetPreference(Comfort.REDUCED_MOTION_PREFERENCE_KEY));
-        Assert.Equal(nameof(AnimationSpeed.Normal), host.Engine.Storage.GetPreference(Comfort.ANIMATION_SPEED_PREFERENCE_KEY));
-    }
-
-    [Fact]
     public void The_key_sheet_comes_with_F1_or_the_question_mark_key_covers_the_screen_and_goes_by_the_same_key_Esc_or_a_click()
     {
         using var host = MenuTests.MenuWith(1);

@@ -71,15 +71,16 @@ public sealed class SettingsMenuTests
         Assert.InRange(ui.buttons[0].Transform.LocalPosition.Y, -h, -1f);
         Assert.InRange(ui.buttons[1].Transform.LocalPosition.Y, -2f * h, -0.1f);
         Assert.Equal(0f, ui.buttons[2].Transform.LocalPosition.Y);
-        host.StepSeconds(0.2f);
-        for (int i = 0; i < 3; i++) Assert.Equal((-h * (i + 1), 1f), (ui.buttons[i].Transform.LocalPosition.Y, ui.buttons[i].Alpha));
+        // The last of the five starts at 0.1 s and is in place at 0.25 s.
+        host.StepSeconds(0.25f);
+        for (int i = 0; i < ui.buttons.Length; i++) Assert.Equal((-h * (i + 1), 1f), (ui.buttons[i].Transform.LocalPosition.Y, ui.buttons[i].Alpha));
         Assert.True(ui.isSettingsOpened);
 
         ui.ChangeSettingsPanelVisibility();
         Assert.All(ui.buttons, b => Assert.False(b.BlocksPointer));
         host.StepSeconds(0.03f);
         Assert.Equal(-3f * h, ui.buttons[2].Transform.LocalPosition.Y);
-        host.StepSeconds(0.2f);
+        host.StepSeconds(0.25f);
         Assert.All(ui.buttons, b => Assert.Equal((0f, 0f), (b.Transform.LocalPosition.Y, b.Alpha)));
         Assert.False(ui.isSettingsOpened);
     }
@@ -98,13 +99,37 @@ public sealed class SettingsMenuTests
 
         // Still stacked where they were folded, the last of them lies on top.
         ui.ChangeSettingsPanelVisibility();
-        Assert.Same(Button(ui.buttons[2]).GetComponent<Image>(), canvas.TargetAt(bare));
+        Assert.Same(Button(ui.buttons[^1]).GetComponent<Image>(), canvas.TargetAt(bare));
         ui.ChangeSettingsPanelVisibility();
         Assert.Null(canvas.TargetAt(bare));
 
         Unfold(host, ui);
         Tap(host, music);
         Assert.False(SaveSystem.Instance.Data.isMusicEnabled);
+    }
+
+    [Fact]
+    public void The_comfort_buttons_step_the_speed_and_switch_reduced_motion_at_once_and_keep_them_in_the_preferences()
+    {
+        using var host = Menu(out var ui);
+        Unfold(host, ui);
+        var speed = ui.buttons[3];
+        var motion = ui.buttons[4];
+        var shown = new List<(string, float)> { (Reads(speed), Comfort.MoveDuration(0.3f)) };
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(host, Button(speed));
+            shown.Add((Reads(speed), Comfort.MoveDuration(0.3f)));
+        }
+        Assert.Equal([("Animation: Normal", 0.3f), ("Animation: Fast", 0.15f), ("Animation: Instant", 0f), ("Animation: Normal", 0.3f)], shown);
+        Tap(host, Button(speed));
+        Assert.Equal(nameof(AnimationSpeed.Fast), host.Engine.Storage.GetPreference(Comfort.ANIMATION_SPEED_PREFERENCE_KEY));
+
+        Assert.Equal("Reduced motion: Off", Reads(motion));
+        Tap(host, Button(motion));
+        Assert.Equal("Reduced motion: On", Reads(motion));
+        Assert.True(Comfort.ReducedMotion);
+        Assert.Equal(bool.TrueString, host.Engine.Storage.GetPreference(Comfort.REDUCED_MOTION_PREFERENCE_KEY));
     }
 
     [Fact]
