@@ -31,6 +31,9 @@ public class Menu : Component
     {
         levelsPanel!.Open();
         for (int i = 0; i < _levelsButtons.Count; i++) _levelsButtons[i].Animate(nextLevelButtonAnimationDelay * i);
+        // Opened from the keyboard, the list gives the focus to the level to play; its ring shows once it is in.
+        if (KeyboardFocus.Instance is { Focused: not null } focus && _levelsButtons.Count > 0)
+            focus.Focus(_levelsButtons[LevelToPlay - 1].button!.GetComponent<Button>());
     }
 
     public void CloseLevels() => levelsPanel!.Close();

@@ -57,24 +57,25 @@ public sealed class KeyboardFocusTests
         Press(host, Key.Tab, shift: true);
         Assert.Equal("Levels Button", Focused!.GameObject.Name);
 
-        // Enter presses it: the list opens over the menu and only its own buttons can take the focus.
+        // Enter presses it: the list opens over the menu with the focus on the level to play, and only the list's
+        // own buttons can take it.
         Press(host, Key.Enter);
         host.StepSeconds(1f);
         Assert.True(menu.levelsPanel!.isOpened);
-        Assert.Null(Focused);
         var buttons = menu.LevelButtons;
+        Assert.Same(Target(buttons[2].button!), Focused);
         var pages = menu.levelPages!;
         var expected = new List<Button> { Target(buttons[0].button!), Target(buttons[1].button!), Target(buttons[2].button!) };
         // The page before the first is locked; the next page's button counts only when there is one.
         if (pages.PageCount > 1) expected.Add(Target(pages.nextButton!));
         expected.Add(Target(Named("Back Button")));
         var seen = new List<Button>();
-        for (int i = 0; i < expected.Count + 1; i++)
+        for (int i = 0; i < expected.Count; i++)
         {
             Press(host, Key.Tab);
             seen.Add(Focused!);
         }
-        Assert.Equal([.. expected, expected[0]], seen);
+        Assert.Equal([.. expected[3..], .. expected[..3]], seen);
     }
 
     [Fact]
