@@ -57,7 +57,7 @@ public sealed class KeyboardFocus : Component
     protected override void OnUpdate()
     {
         var input = Engine.Input;
-        // A button gone with its scene is let go, so that nothing of the scene is kept.
+        // The pointer's press takes the ring away; a button gone with its scene is let go, so nothing of the scene is kept.
         if (input.MouseDown || _focused is not null && !_focused.IsAlive()) Focus(null);
         var focused = Focused;
         // A button that left the screen keeps the focus but not its ring: the next key starts afresh.
