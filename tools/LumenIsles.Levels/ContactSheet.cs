@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
@@ -7,23 +8,21 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Services;
 
 namespace LumenIsles.LevelTool;
 
 /// <summary>
 /// The look as evidence: the game in its real window, driven by input as a player drives it, photographed in
 /// every scene and state worth seeing (the menu, a level idle, a move half done, a lit path, a win with its
-/// star, a loss, pause, the first start's tutorial) at a portrait and a wide size, one PNG each and a contact
-/// sheet of them per size, so that a change of the look is seen at once.
+/// star, a loss, pause, the hint open, the first start's tutorial) at a portrait and a wide size, one PNG each
+/// and a contact sheet of them per size, so that a change of the look is seen at once.
 /// </summary>
 internal static class ContactSheet
 {
     /// <summary>A board with everything on it: turns, slides, a group, walls, bare islands and a bonus.</summary>
     public const int ShownLevel = 29;
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1920, 1080)];
-
-    /// <summary>States the game has no screen for yet; the sheet lists them as missing.</summary>
-    public static readonly string[] Missing = ["hint open"];
 
     private const string Returning = """{"TutorialCompleted":true,"ReviewRequested":true,"CurrentLevel":30,"CompletedLevelsWithBonus":[1,2,3,5,8,13,21]}""";
     private const int ThumbnailsAcross = 5;
@@ -82,6 +81,12 @@ internal static class ContactSheet
             s.Host.PressKey(Key.Escape);
             s.Seconds(0.8f);
         }),
+        new("hint", Returning, ShownLevel, s =>
+        {
+            s.Seconds(1.5f);
+            s.UnlockHint();
+            s.Seconds(1f);
+        }) { Online = true },
     ];
 
     public static int Run(string outputFolder, TextWriter output)
@@ -95,6 +100,7 @@ internal static class ContactSheet
         var catalog = LevelCatalog.Load(Path.Combine(assets, "levels"));
         var level = catalog.Level(ShownLevel, out string? error) ?? throw new InvalidOperationException(error);
         Directory.CreateDirectory(outputFolder);
+        using var probe = new AnsweringProbe();
         try
         {
             foreach (var (width, height) in Sizes)
@@ -106,7 +112,7 @@ internal static class ContactSheet
                 {
                     var shot = Shots[i];
                     string png = Path.Combine(folder, $"{i + 1:00}-{shot.Name}.png");
-                    using (var session = new Session(assets, catalog, level, shot, width, height))
+                    using (var session = new Session(assets, catalog, level, shot, width, height, probe.Address))
                     {
                         shot.Stage(session);
                         sheet.Add(i, session.Host.RunFrameAndCapture());
@@ -127,26 +133,36 @@ internal static class ContactSheet
         File.WriteAllLines(index, [
             $"The contact sheets hold, left to right and top to bottom, level {ShownLevel} where a level is shown:",
             .. Shots.Select((s, i) => $"{i + 1:00} {s.Name}"),
-            $"Not in the game yet, so not shown: {string.Join(", ", Missing)}.",
         ]);
         output.WriteLine($"index -> {index}");
         return 0;
     }
 
-    /// <summary>A state to photograph: its name, the save file the game starts with, the level opened on start, and how to get there.</summary>
-    private sealed record Shot(string Name, string? Save, int Level, Action<Session> Stage);
+    /// <summary>
+    /// A state to photograph: its name, the save file the game starts with, the level opened on start, and how to
+    /// get there. <see cref="Online"/> shots reach the network, so the hint is offered; the others are offline,
+    /// as a default install is.
+    /// </summary>
+    private sealed record Shot(string Name, string? Save, int Level, Action<Session> Stage)
+    {
+        public bool Online { get; init; }
+    }
 
     /// <summary>The game in the window with a fresh data folder, driven by the tool as a player would.</summary>
     private sealed class Session : IDisposable
     {
         private const float Settle = 0.5f;
+        /// <summary>How long the game's reachability probe may take to hear from the local one, in real time.</summary>
+        private static readonly TimeSpan ProbePatience = TimeSpan.FromSeconds(20);
         private readonly string _data = Path.Combine(Path.GetTempPath(), "lumen-isles-look", Guid.NewGuid().ToString("N"));
         private readonly LevelFile _level;
 
-        public Session(string assets, LevelCatalog catalog, LevelFile level, Shot shot, int width, int height)
+        public Session(string assets, LevelCatalog catalog, LevelFile level, Shot shot, int width, int height, Uri probe)
         {
             _level = level;
             Engine = new Engine(new Storage(_data, assets), new SilentAudioDevice(), new Log { ToConsole = false }, seed: 1);
+            // One-second advertisements, so the hint is unlocked quickly.
+            if (shot.Online) Engine.Publish(new ServiceSettings { ProbeAddress = probe, AdLengthSeconds = 1f });
             Host = new WindowHost(Engine, width, height) { FixedDelta = 1f / 60f, ScriptOnly = true };
             Host.SetTargetFps(0);
             if (shot.Save is not null) Engine.Storage.WriteAllText("data.sv", shot.Save);
@@ -185,6 +201,27 @@ internal static class ContactSheet
             // Off to the corner, so no button the pointer ends over shows its hover light in the picture.
             Host.Move(new Vector2(2f, 2f));
             if (settle) Seconds(Settle);
+        }
+
+        /// <summary>
+        /// Unlocks the level's hint as a player does once the game has heard from the network: H for the
+        /// advertisement, the advertisement to its end, Close. The hint panel then opens.
+        /// </summary>
+        public void UnlockHint()
+        {
+            var hint = BaseUI.Instance!.HintUI!;
+            var clock = Stopwatch.StartNew();
+            while (!hint.viewAdButton!.ActiveSelf)
+            {
+                if (clock.Elapsed > ProbePatience) throw new InvalidOperationException("the game never heard from the local probe, so it offers no hint");
+                Host.RunFrame();
+                Thread.Sleep(2);
+            }
+            Host.PressKey(Key.H);
+            var network = (SimulatedAdNetwork)AdsManager.Instance.adNetwork!;
+            for (int i = 0; i < 120 && network.CloseButton is null; i++) Host.RunFrame();
+            Seconds(network.adLengthSeconds + 0.1f);
+            network.CloseButton!.Click();
         }
 
         /// <summary>Moves the board accepts that never complete it, as many as the budget holds: a way to run out of steps.</summary>
