@@ -24,6 +24,23 @@ internal static class ContactSheet
     public const int ShownLevel = 29;
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1920, 1080)];
 
+    /// <summary>
+    /// The README's pictures, taken from the shots: the screens a player meets first and a few of the look's,
+    /// shrunk by a whole factor so they stay small in git. The portrait contact sheet goes beside them.
+    /// </summary>
+    private static readonly ReadmePicture[] ReadmePictures =
+    [
+        new("menu", 540, 2, "pictures/menu.png"),
+        new("level", 540, 2, "pictures/level.png"),
+        new("hint", 540, 2, "pictures/hint.png"),
+        new("completed", 540, 2, "pictures/completed.png"),
+        new("move", 540, 2, "look/move.png"),
+        new("flare", 540, 2, "look/flare.png"),
+        new("level", 1920, 3, "look/level-wide.png"),
+    ];
+
+    private const string ReadmeSheet = "look/contact-540x960.png";
+
     private const string Returning = """{"TutorialCompleted":true,"ReviewRequested":true,"CurrentLevel":30,"CompletedLevelsWithBonus":[1,2,3,5,8,13,21]}""";
     private const int ThumbnailsAcross = 5;
 
@@ -89,7 +106,8 @@ internal static class ContactSheet
         }) { Online = true },
     ];
 
-    public static int Run(string outputFolder, TextWriter output)
+    /// <summary>Photographs every shot at every size into <paramref name="outputFolder"/>, and the README's pictures into <paramref name="readmeFolder"/> when given.</summary>
+    public static int Run(string outputFolder, string? readmeFolder, TextWriter output)
     {
         if (!WindowHost.DisplayAvailable)
         {
@@ -115,7 +133,9 @@ internal static class ContactSheet
                     using (var session = new Session(assets, catalog, level, shot, width, height, probe.Address))
                     {
                         shot.Stage(session);
-                        sheet.Add(i, session.Host.RunFrameAndCapture());
+                        var frame = session.Host.RunFrameAndCapture();
+                        sheet.Add(i, frame);
+                        if (readmeFolder is not null) WriteReadmePictures(shot.Name, frame, readmeFolder, output);
                         session.Host.RunFrameAndSave(png);
                     }
                     output.WriteLine($"{shot.Name} at {width}x{height} -> {png}");
@@ -123,6 +143,11 @@ internal static class ContactSheet
                 string sheetPath = Path.Combine(outputFolder, $"contact-{width}x{height}.png");
                 sheet.Save(sheetPath);
                 output.WriteLine($"contact sheet -> {sheetPath}");
+                if (readmeFolder is null || $"contact-{width}x{height}.png" != Path.GetFileName(ReadmeSheet)) continue;
+                string readmeSheet = Path.Combine(readmeFolder, ReadmeSheet);
+                Directory.CreateDirectory(Path.GetDirectoryName(readmeSheet)!);
+                sheet.Save(readmeSheet);
+                output.WriteLine($"contact sheet -> {readmeSheet}");
             }
         }
         finally
@@ -137,6 +162,48 @@ internal static class ContactSheet
         output.WriteLine($"index -> {index}");
         return 0;
     }
+
+    private static void WriteReadmePictures(string shot, WindowCapture frame, string readmeFolder, TextWriter output)
+    {
+        foreach (var picture in ReadmePictures)
+        {
+            if (picture.Shot != shot || picture.Width != frame.Width) continue;
+            string path = Path.Combine(readmeFolder, picture.File);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var (rgba, width, height) = Shrink(frame, picture.Scale);
+            PixelImage.WritePng(rgba, width, height, path);
+            output.WriteLine($"{shot} at {frame.Width}x{frame.Height} for the README -> {path}");
+        }
+    }
+
+    /// <summary>A frame box-filtered down by <paramref name="scale"/>, as opaque RGBA rows from the top.</summary>
+    private static (byte[] Rgba, int Width, int Height) Shrink(WindowCapture frame, int scale)
+    {
+        int width = frame.Width / scale, height = frame.Height / scale;
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var sum = Vector3.Zero;
+                for (int sy = 0; sy < scale; sy++)
+                    for (int sx = 0; sx < scale; sx++)
+                    {
+                        // The capture counts rows from the bottom; the picture from the top.
+                        var c = frame.PixelAt(x * scale + sx, frame.Height - 1 - (y * scale + sy));
+                        sum += new Vector3(c.R, c.G, c.B);
+                    }
+                sum /= scale * scale;
+                int o = (y * width + x) * 4;
+                rgba[o] = PixelImage.ToByte(sum.X);
+                rgba[o + 1] = PixelImage.ToByte(sum.Y);
+                rgba[o + 2] = PixelImage.ToByte(sum.Z);
+                rgba[o + 3] = 255;
+            }
+        return (rgba, width, height);
+    }
+
+    /// <summary>A README picture: the shot, the window width it is taken at, the factor it is shrunk by, and its file under the README's folder.</summary>
+    private sealed record ReadmePicture(string Shot, int Width, int Scale, string File);
 
     /// <summary>
     /// A state to photograph: its name, the save file the game starts with, the level opened on start, and how to
@@ -303,23 +370,9 @@ internal static class ContactSheet
         public void Add(int index, WindowCapture frame)
         {
             int left = Gap + index % _across * (_tileWidth + Gap), top = Gap + index / _across * (_tileHeight + Gap);
+            var (tile, _, _) = Shrink(frame, _scale);
             for (int y = 0; y < _tileHeight; y++)
-                for (int x = 0; x < _tileWidth; x++)
-                {
-                    var sum = Vector3.Zero;
-                    for (int sy = 0; sy < _scale; sy++)
-                        for (int sx = 0; sx < _scale; sx++)
-                        {
-                            // The capture counts rows from the bottom; the sheet from the top.
-                            var c = frame.PixelAt(x * _scale + sx, frame.Height - 1 - (y * _scale + sy));
-                            sum += new Vector3(c.R, c.G, c.B);
-                        }
-                    sum /= _scale * _scale;
-                    int o = ((top + y) * _width + left + x) * 4;
-                    _rgba[o] = PixelImage.ToByte(sum.X);
-                    _rgba[o + 1] = PixelImage.ToByte(sum.Y);
-                    _rgba[o + 2] = PixelImage.ToByte(sum.Z);
-                }
+                Array.Copy(tile, y * _tileWidth * 4, _rgba, ((top + y) * _width + left) * 4, _tileWidth * 4);
         }
 
         public void Save(string path) => PixelImage.WritePng(_rgba, _width, _height, path);
