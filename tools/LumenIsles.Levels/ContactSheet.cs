@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
@@ -7,14 +8,15 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Services;
 
 namespace LumenIsles.LevelTool;
 
 /// <summary>
 /// The look as evidence: the game in its real window, driven by input as a player drives it, photographed in
 /// every scene and state worth seeing (the menu, a level idle, a move half done, a lit path, a win with its
-/// star, a loss, pause, the first start's tutorial) at a portrait and a wide size, one PNG each and a contact
-/// sheet of them per size, so that a change of the look is seen at once.
+/// star, a loss, pause, the hint open, the first start's tutorial) at a portrait and a wide size, one PNG each
+/// and a contact sheet of them per size, so that a change of the look is seen at once.
 /// </summary>
 internal static class ContactSheet
 {
@@ -22,8 +24,22 @@ internal static class ContactSheet
     public const int ShownLevel = 29;
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1920, 1080)];
 
-    /// <summary>States the game has no screen for yet; the sheet lists them as missing.</summary>
-    public static readonly string[] Missing = ["hint open"];
+    /// <summary>
+    /// The README's pictures, taken from the shots: the screens a player meets first and a few of the look's,
+    /// shrunk by a whole factor so they stay small in git. The portrait contact sheet goes beside them.
+    /// </summary>
+    private static readonly ReadmePicture[] ReadmePictures =
+    [
+        new("menu", 540, 2, "pictures/menu.png"),
+        new("level", 540, 2, "pictures/level.png"),
+        new("hint", 540, 2, "pictures/hint.png"),
+        new("completed", 540, 2, "pictures/completed.png"),
+        new("move", 540, 2, "look/move.png"),
+        new("flare", 540, 2, "look/flare.png"),
+        new("level", 1920, 3, "look/level-wide.png"),
+    ];
+
+    private const string ReadmeSheet = "look/contact-540x960.png";
 
     private const string Returning = """{"TutorialCompleted":true,"ReviewRequested":true,"CurrentLevel":30,"CompletedLevelsWithBonus":[1,2,3,5,8,13,21]}""";
     private const int ThumbnailsAcross = 5;
@@ -82,9 +98,16 @@ internal static class ContactSheet
             s.Host.PressKey(Key.Escape);
             s.Seconds(0.8f);
         }),
+        new("hint", Returning, ShownLevel, s =>
+        {
+            s.Seconds(1.5f);
+            s.UnlockHint();
+            s.Seconds(1f);
+        }) { Online = true },
     ];
 
-    public static int Run(string outputFolder, TextWriter output)
+    /// <summary>Photographs every shot at every size into <paramref name="outputFolder"/>, and the README's pictures into <paramref name="readmeFolder"/> when given.</summary>
+    public static int Run(string outputFolder, string? readmeFolder, TextWriter output)
     {
         if (!WindowHost.DisplayAvailable)
         {
@@ -95,6 +118,7 @@ internal static class ContactSheet
         var catalog = LevelCatalog.Load(Path.Combine(assets, "levels"));
         var level = catalog.Level(ShownLevel, out string? error) ?? throw new InvalidOperationException(error);
         Directory.CreateDirectory(outputFolder);
+        using var probe = new AnsweringProbe();
         try
         {
             foreach (var (width, height) in Sizes)
@@ -106,10 +130,12 @@ internal static class ContactSheet
                 {
                     var shot = Shots[i];
                     string png = Path.Combine(folder, $"{i + 1:00}-{shot.Name}.png");
-                    using (var session = new Session(assets, catalog, level, shot, width, height))
+                    using (var session = new Session(assets, catalog, level, shot, width, height, probe.Address))
                     {
                         shot.Stage(session);
-                        sheet.Add(i, session.Host.RunFrameAndCapture());
+                        var frame = session.Host.RunFrameAndCapture();
+                        sheet.Add(i, frame);
+                        if (readmeFolder is not null) WriteReadmePictures(shot.Name, frame, readmeFolder, output);
                         session.Host.RunFrameAndSave(png);
                     }
                     output.WriteLine($"{shot.Name} at {width}x{height} -> {png}");
@@ -117,6 +143,11 @@ internal static class ContactSheet
                 string sheetPath = Path.Combine(outputFolder, $"contact-{width}x{height}.png");
                 sheet.Save(sheetPath);
                 output.WriteLine($"contact sheet -> {sheetPath}");
+                if (readmeFolder is null || $"contact-{width}x{height}.png" != Path.GetFileName(ReadmeSheet)) continue;
+                string readmeSheet = Path.Combine(readmeFolder, ReadmeSheet);
+                Directory.CreateDirectory(Path.GetDirectoryName(readmeSheet)!);
+                sheet.Save(readmeSheet);
+                output.WriteLine($"contact sheet -> {readmeSheet}");
             }
         }
         finally
@@ -127,26 +158,78 @@ internal static class ContactSheet
         File.WriteAllLines(index, [
             $"The contact sheets hold, left to right and top to bottom, level {ShownLevel} where a level is shown:",
             .. Shots.Select((s, i) => $"{i + 1:00} {s.Name}"),
-            $"Not in the game yet, so not shown: {string.Join(", ", Missing)}.",
         ]);
         output.WriteLine($"index -> {index}");
         return 0;
     }
 
-    /// <summary>A state to photograph: its name, the save file the game starts with, the level opened on start, and how to get there.</summary>
-    private sealed record Shot(string Name, string? Save, int Level, Action<Session> Stage);
+    private static void WriteReadmePictures(string shot, WindowCapture frame, string readmeFolder, TextWriter output)
+    {
+        foreach (var picture in ReadmePictures)
+        {
+            if (picture.Shot != shot || picture.Width != frame.Width) continue;
+            string path = Path.Combine(readmeFolder, picture.File);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var (rgba, width, height) = Shrink(frame, picture.Scale);
+            PixelImage.WritePng(rgba, width, height, path);
+            output.WriteLine($"{shot} at {frame.Width}x{frame.Height} for the README -> {path}");
+        }
+    }
+
+    /// <summary>A frame box-filtered down by <paramref name="scale"/>, as opaque RGBA rows from the top.</summary>
+    private static (byte[] Rgba, int Width, int Height) Shrink(WindowCapture frame, int scale)
+    {
+        int width = frame.Width / scale, height = frame.Height / scale;
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var sum = Vector3.Zero;
+                for (int sy = 0; sy < scale; sy++)
+                    for (int sx = 0; sx < scale; sx++)
+                    {
+                        // The capture counts rows from the bottom; the picture from the top.
+                        var c = frame.PixelAt(x * scale + sx, frame.Height - 1 - (y * scale + sy));
+                        sum += new Vector3(c.R, c.G, c.B);
+                    }
+                sum /= scale * scale;
+                int o = (y * width + x) * 4;
+                rgba[o] = PixelImage.ToByte(sum.X);
+                rgba[o + 1] = PixelImage.ToByte(sum.Y);
+                rgba[o + 2] = PixelImage.ToByte(sum.Z);
+                rgba[o + 3] = 255;
+            }
+        return (rgba, width, height);
+    }
+
+    /// <summary>A README picture: the shot, the window width it is taken at, the factor it is shrunk by, and its file under the README's folder.</summary>
+    private sealed record ReadmePicture(string Shot, int Width, int Scale, string File);
+
+    /// <summary>
+    /// A state to photograph: its name, the save file the game starts with, the level opened on start, and how to
+    /// get there. <see cref="Online"/> shots reach the network, so the hint is offered; the others are offline,
+    /// as a default install is.
+    /// </summary>
+    private sealed record Shot(string Name, string? Save, int Level, Action<Session> Stage)
+    {
+        public bool Online { get; init; }
+    }
 
     /// <summary>The game in the window with a fresh data folder, driven by the tool as a player would.</summary>
     private sealed class Session : IDisposable
     {
         private const float Settle = 0.5f;
+        /// <summary>How long the game's reachability probe may take to hear from the local one, in real time.</summary>
+        private static readonly TimeSpan ProbePatience = TimeSpan.FromSeconds(20);
         private readonly string _data = Path.Combine(Path.GetTempPath(), "lumen-isles-look", Guid.NewGuid().ToString("N"));
         private readonly LevelFile _level;
 
-        public Session(string assets, LevelCatalog catalog, LevelFile level, Shot shot, int width, int height)
+        public Session(string assets, LevelCatalog catalog, LevelFile level, Shot shot, int width, int height, Uri probe)
         {
             _level = level;
             Engine = new Engine(new Storage(_data, assets), new SilentAudioDevice(), new Log { ToConsole = false }, seed: 1);
+            // One-second advertisements, so the hint is unlocked quickly.
+            if (shot.Online) Engine.Publish(new ServiceSettings { ProbeAddress = probe, AdLengthSeconds = 1f });
             Host = new WindowHost(Engine, width, height) { FixedDelta = 1f / 60f, ScriptOnly = true };
             Host.SetTargetFps(0);
             if (shot.Save is not null) Engine.Storage.WriteAllText("data.sv", shot.Save);
@@ -185,6 +268,27 @@ internal static class ContactSheet
             // Off to the corner, so no button the pointer ends over shows its hover light in the picture.
             Host.Move(new Vector2(2f, 2f));
             if (settle) Seconds(Settle);
+        }
+
+        /// <summary>
+        /// Unlocks the level's hint as a player does once the game has heard from the network: H for the
+        /// advertisement, the advertisement to its end, Close. The hint panel then opens.
+        /// </summary>
+        public void UnlockHint()
+        {
+            var hint = BaseUI.Instance!.HintUI!;
+            var clock = Stopwatch.StartNew();
+            while (!hint.viewAdButton!.ActiveSelf)
+            {
+                if (clock.Elapsed > ProbePatience) throw new InvalidOperationException("the game never heard from the local probe, so it offers no hint");
+                Host.RunFrame();
+                Thread.Sleep(2);
+            }
+            Host.PressKey(Key.H);
+            var network = (SimulatedAdNetwork)AdsManager.Instance.adNetwork!;
+            for (int i = 0; i < 120 && network.CloseButton is null; i++) Host.RunFrame();
+            Seconds(network.adLengthSeconds + 0.1f);
+            network.CloseButton!.Click();
         }
 
         /// <summary>Moves the board accepts that never complete it, as many as the budget holds: a way to run out of steps.</summary>
@@ -266,23 +370,9 @@ internal static class ContactSheet
         public void Add(int index, WindowCapture frame)
         {
             int left = Gap + index % _across * (_tileWidth + Gap), top = Gap + index / _across * (_tileHeight + Gap);
+            var (tile, _, _) = Shrink(frame, _scale);
             for (int y = 0; y < _tileHeight; y++)
-                for (int x = 0; x < _tileWidth; x++)
-                {
-                    var sum = Vector3.Zero;
-                    for (int sy = 0; sy < _scale; sy++)
-                        for (int sx = 0; sx < _scale; sx++)
-                        {
-                            // The capture counts rows from the bottom; the sheet from the top.
-                            var c = frame.PixelAt(x * _scale + sx, frame.Height - 1 - (y * _scale + sy));
-                            sum += new Vector3(c.R, c.G, c.B);
-                        }
-                    sum /= _scale * _scale;
-                    int o = ((top + y) * _width + left + x) * 4;
-                    _rgba[o] = PixelImage.ToByte(sum.X);
-                    _rgba[o + 1] = PixelImage.ToByte(sum.Y);
-                    _rgba[o + 2] = PixelImage.ToByte(sum.Z);
-                }
+                Array.Copy(tile, y * _tileWidth * 4, _rgba, ((top + y) * _width + left) * 4, _tileWidth * 4);
         }
 
         public void Save(string path) => PixelImage.WritePng(_rgba, _width, _height, path);

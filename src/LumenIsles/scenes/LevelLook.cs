@@ -69,6 +69,12 @@ internal sealed class LevelLook
     public MeshRenderer AddStart(GameObject island, Direction output)
     {
         AddArms(island, "Conduit", output, output, hasInput: false, _startConduit);
+        return AddCrystal(island);
+    }
+
+    /// <summary>The crystal standing on the middle of <paramref name="island"/>'s top, with the glow it casts there and its sparkles.</summary>
+    public MeshRenderer AddCrystal(GameObject island)
+    {
         AddRenderer(island, "Crystal Glow", Cached("glow:crystal", () => GlowMesh(1.9f)), _crystalGlow, 0f).Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         var sparkles = new GameObject("Sparkles", island.Transform);
         sparkles.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using LumenIsles.Platform;
+using LumenIsles.Scenes;
 using LumenIsles.UI;
 
 namespace LumenIsles.Tests.Fixtures;
 
 /// <summary>
 /// A small scene that puts the engine to work for the engine's own tests: slabs on the board grid
-/// under the orthographic camera, one that turns a quarter when clicked, a line, and a canvas with a text and
-/// a button that lights the turning slab's conduit.
+/// under the orthographic camera, one that turns a quarter when clicked, the game's start crystal, a line, and
+/// a canvas with a text and a button that lights the turning slab's conduit.
 /// </summary>
 public static class SandboxScene
 {
@@ -27,7 +28,6 @@ public static class SandboxScene
     private static readonly Color SlabSides = Palette.SlabSides;
     private static readonly Color ConduitDark = Palette.ConduitDark;
     private static readonly Color ConduitLit = Palette.ConduitLit;
-    private static readonly Color Crystal = Palette.Crystal;
     private static readonly Color Panel = Palette.Panel;
     private static readonly Color TextColor = Palette.Text;
     private static readonly Color SecondaryText = Palette.SecondaryText;
@@ -75,23 +75,10 @@ public static class SandboxScene
             m.SharedMaterial = new Material("Conduit", ConduitDark, Color.Black) { Pattern = SurfacePattern.FlowingDashes };
         });
 
+        // The game's own start crystal, its glow and sparkles, on the corner slab.
         var crystal = new GameObject("Crystal");
-        crystal.Transform.LocalPosition = CellCentre(0, 0) + new Vector3(0f, 1.2f, 0f);
-        crystal.Transform.LocalRotation = MathX.FromEuler(0f, 45f, 0f);
-        crystal.AddComponent<MeshRenderer>(m =>
-        {
-            m.Mesh = Mesh.Box(new Vector3(1.2f, 2.4f, 1.2f), "Crystal");
-            m.SharedMaterial = new Material("Crystal", Crystal, Crystal * 0.35f);
-        });
-        crystal.AddComponent<ParticleSystem>(p =>
-        {
-            p.StartColor = Crystal.WithAlpha(0.8f);
-            p.StartSize = 0.35f;
-            p.StartSpeed = 1.5f;
-            p.Lifetime = 1.4f;
-            p.EmissionRate = 6f;
-            p.PlayOnStart = true;
-        });
+        crystal.Transform.LocalPosition = CellCentre(0, 0);
+        new LevelLook().AddCrystal(crystal);
 
         var path = new GameObject("Path");
         path.AddComponent<LineRenderer>(l =>
