@@ -236,10 +236,29 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         for (int i = 0; i < 250; i++)
         {
             RL.PollInputEvents();
-            if (RL.IsWindowResized()) return;
+            if (RL.IsWindowResized()) break;
             Thread.Sleep(2);
         }
+        KeepOnMonitor();
     }
+
+    /// <summary>
+    /// Moves the window back onto its monitor where it fits: a window grown past the monitor's edge, or put back
+    /// from the whole screen where it was, would hide part of itself, and a pointer sent there is held at the edge.
+    /// </summary>
+    private static void KeepOnMonitor()
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        int monitor = RL.GetCurrentMonitor();
+        int monitorWidth = RL.GetMonitorWidth(monitor), monitorHeight = RL.GetMonitorHeight(monitor);
+        var at = RL.GetWindowPosition();
+        int x = Inside((int)at.X, RL.GetScreenWidth(), monitorWidth), y = Inside((int)at.Y, RL.GetScreenHeight(), monitorHeight);
+        if (x != (int)at.X || y != (int)at.Y) RL.SetWindowPosition(x, y);
+    }
+
+    /// <summary>A start that keeps a span of <paramref name="size"/> within 0..<paramref name="room"/>, or the start as it is when it cannot fit.</summary>
+    private static int Inside(int start, int size, int room) =>
+        size > room || room <= 0 ? start : Math.Clamp(start, 0, room - size);
 
     private void Frame(string? screenshotPath, WindowCapture? capture)
     {
@@ -287,7 +306,11 @@ public sealed class WindowHost : IScriptedHost, IDisposable
             _appliedFrameRate = fps;
         }
         // Borderless fills the display without changing its mode, so leaving it is quick and safe.
-        if (screen.Fullscreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        if (screen.Fullscreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            RL.ToggleBorderlessWindowed();
+            KeepOnMonitor();
+        }
         if (vsync == _appliedVSync) return;
         if (vsync) RL.SetWindowState(ConfigFlags.VSyncHint);
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
