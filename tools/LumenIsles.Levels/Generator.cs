@@ -12,7 +12,8 @@ namespace LumenIsles.LevelTool;
 /// slot keeps the candidate whose difficulty fits the rising curve best among those whose fewest moves lie
 /// in the slot's range and that make the player touch objects more than once. The deep levels after them
 /// come from a pool of crowded boards with everything together, kept only when the order of their moves
-/// matters (an order freedom of at most a quarter), placed by rising optimum.
+/// matters (an order freedom of at most a quarter), placed by rising optimum. A shipped set can also have single
+/// deep levels designed anew in its place, each fitting the optima of the levels around it.
 /// </summary>
 internal static class Generator
 {
@@ -141,7 +142,7 @@ internal static class Generator
             int lo = Enumerable.Range(1, n - 1).Where(m => !numbers.Contains(m)).Select(m => levels[m - 1].Solution.Count).DefaultIfEmpty(0).Max();
             int hi = Enumerable.Range(n + 1, count - n).Where(m => !numbers.Contains(m)).Select(m => levels[m - 1].Solution.Count).DefaultIfEmpty(int.MaxValue).Min();
             if (n > count - DepthTargets.LongTail) lo = Math.Max(lo, DepthTargets.LongOptimum);
-            var pick = DrawDeep(lo, hi, taken, pool, ref drawn, output);
+            var pick = lo <= hi ? DrawDeep(lo, hi, taken, pool, ref drawn, output) : null;
             if (pick is null)
             {
                 output.WriteLine($"level {n}: no deep level with an optimum from {lo} to {hi} found");
