@@ -79,11 +79,10 @@ internal static class Commands
             if (study.Problems.Count == 0) proven++;
             else errors++;
         }
-        // Order freedom and slack are binding; the long tail's optima are reported until the set reaches them.
         foreach (var line in DepthTargets.Missed(studies))
         {
             output.WriteLine(line);
-            if (!line.Contains("one of the last", StringComparison.Ordinal)) errors++;
+            errors++;
         }
         output.WriteLine($"{proven} of {files.Count} levels proven in {total.Elapsed.TotalSeconds.ToString("0.00", Invariant)} s");
         output.WriteLine(DepthTargets.Summary(studies));

@@ -12,7 +12,8 @@ namespace LumenIsles.LevelTool;
 /// slot keeps the candidate whose difficulty fits the rising curve best among those whose fewest moves lie
 /// in the slot's range and that make the player touch objects more than once. The deep levels after them
 /// come from a pool of crowded boards with everything together, kept only when the order of their moves
-/// matters (an order freedom of at most a quarter), placed by rising optimum.
+/// matters (an order freedom of at most a quarter), placed by rising optimum. A shipped set can also have single
+/// deep levels designed anew in its place, each fitting the optima of the levels around it.
 /// </summary>
 internal static class Generator
 {
@@ -109,19 +110,102 @@ internal static class Generator
             return 1;
         }
         var deep = DesignDeep(output);
-        for (int k = 0; k < deep.Count; k++)
-        {
-            var best = deep[k];
-            // Slack shrinks over the deep levels: two steps for the first half, one for the second.
-            best.Level.Steps = best.Optimum + (k < DeepLevels / 2 ? 2 : 1);
-            string name = LevelCatalog.FileName(taught + k + 1);
-            LevelFiles.Save(Path.Combine(folder, name), best.Level);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name}: deep {best.Family}, optimum {best.Optimum,2}, order freedom {best.Freedom:0.000}, {best.States,7} states"));
-        }
+        for (int k = 0; k < deep.Count; k++) SaveDeep(folder, taught + k + 1, deep[k], output);
         if (deep.Count < DeepLevels) output.WriteLine($"only {deep.Count} of {DeepLevels} deep levels found");
         return deep.Count == DeepLevels ? 0 : 1;
     }
+
+    /// <summary>
+    /// The shipped set with new deep levels in place of the named ones: each replacement's optimum lies between
+    /// those of the kept levels around it (14 or more in the long tail), so the set still rises, and it is drawn
+    /// from seeds the whole set's design never used.
+    /// </summary>
+    public static int Replace(string folder, int[] numbers, TextWriter output)
+    {
+        string shipped = LevelFiles.ShippedFolder();
+        var files = LevelFiles.Resolve([shipped]);
+        int count = files.Count;
+        int wrong = Array.Find(numbers, n => n <= Plan.Length || n > count);
+        if (wrong != 0)
+        {
+            output.WriteLine($"level {wrong} is not a deep level: they run from {Plan.Length + 1} to {count}");
+            return 1;
+        }
+        Directory.CreateDirectory(folder);
+        var levels = files.ConvertAll(f => LevelFiles.Load(f).Level!);
+        var taken = new HashSet<string>(levels.Select(BoardOf));
+        var pool = new List<Candidate>();
+        int drawn = 0, failures = 0;
+        foreach (int n in numbers.Distinct().Order())
+        {
+            // A proven level stores an optimal solution, so its length is the optimum.
+            int lo = Enumerable.Range(1, n - 1).Where(m => !numbers.Contains(m)).Select(m => levels[m - 1].Solution.Count).DefaultIfEmpty(0).Max();
+            int hi = Enumerable.Range(n + 1, count - n).Where(m => !numbers.Contains(m)).Select(m => levels[m - 1].Solution.Count).DefaultIfEmpty(int.MaxValue).Min();
+            if (n > count - DepthTargets.LongTail) lo = Math.Max(lo, DepthTargets.LongOptimum);
+            var pick = lo <= hi ? DrawDeep(lo, hi, taken, pool, ref drawn, output) : null;
+            if (pick is null)
+            {
+                output.WriteLine($"level {n}: no deep level with an optimum from {lo} to {hi} found");
+                failures++;
+                continue;
+            }
+            pool.Remove(pick);
+            levels[n - 1] = pick.Level;
+            SaveDeep(folder, n, pick, output);
+        }
+        for (int n = 1; n <= count; n++)
+        {
+            if (!numbers.Contains(n)) File.Copy(files[n - 1], Path.Combine(folder, LevelCatalog.FileName(n)), overwrite: true);
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>A deep level of the set, its slack shrinking over the deep levels: two steps for the first half, one for the second.</summary>
+    private static void SaveDeep(string folder, int number, Candidate c, TextWriter output)
+    {
+        c.Level.Steps = c.Optimum + (number - Plan.Length - 1 < DeepLevels / 2 ? 2 : 1);
+        string name = LevelCatalog.FileName(number);
+        LevelFiles.Save(Path.Combine(folder, name), c.Level);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: deep {c.Family}, optimum {c.Optimum,2}, order freedom {c.Freedom:0.000}, {c.States,7} states"));
+    }
+
+    /// <summary>
+    /// The least free candidate of the pool with an optimum in the range, then the smallest; rounds of draws from
+    /// every family grow the pool until one fits, and the pool serves the next replacement too.
+    /// </summary>
+    private static Candidate? DrawDeep(int lo, int hi, HashSet<string> taken, List<Candidate> pool, ref int drawn, TextWriter output)
+    {
+        while (true)
+        {
+            var fits = pool.Where(c => c.Optimum >= lo && c.Optimum <= hi && !taken.Contains(BoardOf(c.Level)))
+                .OrderBy(c => c.Freedom).ThenBy(c => c.Level.Islands.Count);
+            if (fits.FirstOrDefault(c => Reach(c) is > 0 and <= DeepReach) is { } pick) return pick;
+            if (drawn >= ReplaceRounds * DeepTries * DeepFamilies.Length) return null;
+            var found = new Candidate?[DeepFamilies.Length * DeepTries];
+            int first = ReplaceSeeds + drawn;
+            Parallel.For(0, found.Length, t => found[t] = BuildDeep(t % DeepFamilies.Length, first + t));
+            drawn += found.Length;
+            pool.AddRange(found.Where(c => c is not null).Select(c => c!));
+            output.WriteLine($"{drawn} draws: {pool.Count(c => c.Optimum >= lo && c.Optimum <= hi)} candidates with an optimum from {lo} to {hi}");
+        }
+    }
+
+    /// <summary>A level as its file stores it, whatever its budget: the same board at another slack is no new level.</summary>
+    private static string BoardOf(LevelFile level)
+    {
+        int steps = level.Steps;
+        level.Steps = 0;
+        string board = LevelFiles.Format(level);
+        level.Steps = steps;
+        return board;
+    }
+
+    /// <summary>The first seed of the replacements' draws, past every seed the whole set's design uses.</summary>
+    private const int ReplaceSeeds = 20_000_000;
+
+    /// <summary>Rounds of draws (a deep design's worth of tries from every family) the replacements may take before giving up.</summary>
+    private const int ReplaceRounds = 20;
 
     /// <summary>The teaching levels, one per planned slot, rising in difficulty.</summary>
     private static bool DesignTeaching(string folder, TextWriter output)

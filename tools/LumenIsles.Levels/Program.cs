@@ -81,8 +81,11 @@ public static class Program
     {
         var output = new Option<string>("--out") { Description = "Folder for the generated level set", Required = true };
         var keep = new Option<bool>("--keep-teaching") { Description = "Keep the shipped teaching levels and design only the deep ones after them" };
-        var command = new Command("generate", "Designs the level set with the solver: the teaching levels by plan, then the deep levels.") { output, keep };
-        command.SetAction(r => Generator.Run(r.GetValue(output)!, r.GetValue(keep), Console.Out));
+        var replace = new Option<int[]>("--replace") { Description = "Keep the shipped set and design new deep levels only in place of these numbers", AllowMultipleArgumentsPerToken = true };
+        var command = new Command("generate", "Designs the level set with the solver: the teaching levels by plan, then the deep levels.") { output, keep, replace };
+        command.SetAction(r => r.GetValue(replace) is { Length: > 0 } numbers
+            ? Generator.Replace(r.GetValue(output)!, numbers, Console.Out)
+            : Generator.Run(r.GetValue(output)!, r.GetValue(keep), Console.Out));
         return command;
     }
 }

@@ -1,0 +1,33 @@
+using LumenIsles.Levels;
+using LumenIsles.LevelTool;
+using LumenIsles.Tests.Levels;
+
+namespace LumenIsles.Tests.LevelTool;
+
+/// <summary>The check holds a whole set to its depth targets: the last ten levels take 14 moves or more.</summary>
+public sealed class CheckTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("lumen-check-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>
+    /// A set of 21 levels: twenty copies of the first teaching level, then a deep level whose order matters and
+    /// whose slack is right, so that only its optimum decides (8 moves for level 21, 14 for level 53).
+    /// </summary>
+    [Theory]
+    [InlineData("level-21.json", 1)]
+    [InlineData("level-53.json", 0)]
+    public void A_set_fails_when_one_of_its_last_ten_levels_is_too_short(string deep, int exit)
+    {
+        for (int n = 1; n <= 20; n++) File.Copy(Path.Combine(ShippedLevels.Folder, "level-01.json"), Path.Combine(_folder, LevelCatalog.FileName(n)));
+        File.Copy(Path.Combine(ShippedLevels.Folder, deep), Path.Combine(_folder, LevelCatalog.FileName(21)));
+        var output = new StringWriter();
+
+        int code = Commands.Check(LevelFiles.Resolve([_folder]), output);
+
+        Assert.Equal(exit, code);
+        Assert.Contains("21 of 21 levels proven", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(exit == 1, output.ToString().Contains("level-21.json: one of the last 10 levels, with an optimum of 8 below 14", StringComparison.Ordinal));
+    }
+}
