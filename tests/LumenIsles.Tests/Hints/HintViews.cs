@@ -16,7 +16,7 @@ namespace LumenIsles.Tests.Hints;
 internal static class HintViews
 {
     /// <summary>How long the reachability probe may take to answer, in real time.</summary>
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     public static HintUI Panel => BaseUI.Instance!.HintUI!;
 

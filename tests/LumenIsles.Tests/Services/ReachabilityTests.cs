@@ -7,7 +7,13 @@ namespace LumenIsles.Tests.Services;
 /// <summary>The reachability probe against servers on this machine: one that answers, one that never does, none at all.</summary>
 public sealed class ReachabilityTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// How much later than its timeout an answer may come: a busy machine stretches the wall clock by seconds, and
+    /// what must be caught is a timeout not applied at all (the HTTP client's own is 100 s), not a slow frame.
+    /// </summary>
+    private const double LATE_SECONDS = 10;
 
     /// <summary>Sends one HEAD request from a running engine and steps it until the answer is in; with the real time it took.</summary>
     private static (WebRequestResult Result, TimeSpan Took) Head(Uri address, TimeSpan timeout)
@@ -41,15 +47,15 @@ public sealed class ReachabilityTests
         using var server = new LoopbackServer(status: null);
         var (result, took) = Head(server.Address, TimeSpan.FromSeconds(0.5));
         Assert.Equal(WebRequestResult.TimedOut, result);
-        Assert.InRange(took.TotalSeconds, 0.5, 2.5);
+        Assert.InRange(took.TotalSeconds, 0.5, 0.5 + LATE_SECONDS);
     }
 
     [Fact]
     public void A_closed_port_is_a_connection_error_at_once()
     {
-        var (result, took) = Head(LoopbackServer.ClosedAddress(), TimeSpan.FromSeconds(5));
+        var (result, took) = Head(LoopbackServer.ClosedAddress(), TimeSpan.FromSeconds(60));
         Assert.Equal(WebRequestResult.ConnectionError, result);
-        Assert.True(took < TimeSpan.FromSeconds(4), $"the refusal took {took}");
+        Assert.True(took.TotalSeconds < LATE_SECONDS, $"the refusal took {took}");
     }
 
     [Fact]
@@ -66,7 +72,7 @@ public sealed class ReachabilityTests
         using var server = new LoopbackServer(status: null);
         var (reachable, took) = CheckInternetConnection(server.Address);
         Assert.False(reachable);
-        Assert.InRange(took.TotalSeconds, AdsManager.PROBE_TIMEOUT_SECONDS, AdsManager.PROBE_TIMEOUT_SECONDS + 2);
+        Assert.InRange(took.TotalSeconds, AdsManager.PROBE_TIMEOUT_SECONDS, AdsManager.PROBE_TIMEOUT_SECONDS + LATE_SECONDS);
     }
 
     private static (bool Reachable, TimeSpan Took) CheckInternetConnection(Uri probeAddress)
