@@ -105,7 +105,7 @@ public sealed class BoardFocus : Component
         }
         for (int i = outlined; i < _outlines.Count; i++) _outlines[i].Enabled = false;
         bool slides = shown && _current is MovableIsland;
-        foreach (var d in Directions)
+        foreach (var d in DirectionExtensions.All)
         {
             var mark = _marks[(int)d];
             mark.Enabled = slides;
@@ -118,8 +118,6 @@ public sealed class BoardFocus : Component
             mark.Points.Add(c + MARK_TO * v);
         }
     }
-
-    private static readonly Direction[] Directions = [Direction.UpperLeft, Direction.UpperRight, Direction.DownLeft, Direction.DownRight];
 
     private void Outline(int index, Island island, Color colour)
     {

@@ -98,6 +98,7 @@ public static class LevelScene
         HintView.Build(camera);
         new GameObject("Player Input").AddComponent<PlayerInput>();
         new GameObject("Board Focus").AddComponent<BoardFocus>();
+        BoardTips.Build();
         GuideScreen.Build();
         LevelScreen.Build(camera);
     }

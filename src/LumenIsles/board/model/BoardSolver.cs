@@ -71,7 +71,7 @@ public sealed class BoardStateCodec
         }
     }
 
-    public static readonly Direction[] Directions = [Direction.UpperLeft, Direction.UpperRight, Direction.DownLeft, Direction.DownRight];
+    public static readonly Direction[] Directions = DirectionExtensions.All;
 
     public UInt128 Encode(BoardModel board)
     {

@@ -1,0 +1,47 @@
+using System.Numerics;
+using LumenIsles.Flow;
+using LumenIsles.Platform;
+
+namespace LumenIsles.Play;
+
+using Localization = LumenIsles.Localization.Localization;
+
+/// <summary>
+/// A short localized text on a canvas, beside a point of the board where the level camera shows it. The text is
+/// looked up only when its key or the language changes, so showing it frame after frame makes no garbage.
+/// </summary>
+public sealed class BoardTip : Component
+{
+    public Text? text;
+    public Canvas? canvas;
+    private string _key = "";
+    private string _language = "";
+
+    /// <summary>Shows the text of <paramref name="key"/> centred on the screen point of <paramref name="world"/>.</summary>
+    public void Show(string key, Vector3 world)
+    {
+        if (BaseCamera.Instance is not { } camera)
+        {
+            Hide();
+            return;
+        }
+        var localization = Localization.Instance;
+        if (!ReferenceEquals(key, _key) || !ReferenceEquals(localization.CurrentLanguageCode, _language))
+        {
+            _key = key;
+            _language = localization.CurrentLanguageCode;
+            text!.Value = localization.GetLocalizedValue(key) ?? key;
+        }
+        var p = camera.Camera.WorldToScreenPoint(world);
+        GameObject.RectTransform.AnchoredPosition = canvas!.ScreenToCanvas(new Vector2(p.X, p.Y));
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
+    }
+
+    /// <summary>The key of the text shown, or none while hidden.</summary>
+    public string? Shown => GameObject.ActiveSelf ? _key : null;
+}
