@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using LumenIsles.Levels;
+
+namespace LumenIsles.Board.Model;
+
+/// <summary>
+/// A breadth-first search for the fewest moves that complete a level from a board as it stands, which can be
+/// run a slice at a time: each <see cref="Advance"/> looks at no more than the boards it is given, so that a
+/// game can spread the search over frames. The answer is the same however it is sliced.
+/// </summary>
+public sealed class BoardSearch
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly BoardModel _board;
+    private readonly BoardStateCodec _codec;
+    private readonly List<BoardMove> _inputs;
+    private readonly List<UInt128> _keys = [];
+    private readonly List<int> _parents = [-1];
+    private readonly List<short> _via = [-1];
+    private readonly HashSet<UInt128> _seen = [];
+    private readonly int _maxDepth, _maxStates, _movesAtStart;
+    private int _depth, _layerEnd, _next;
+
+    /// <summary>
+    /// A search at most <paramref name="maxDepth"/> moves deep from the objects at <paramref name="poses"/> (one per
+    /// object of the level's model; the start, when empty), giving up unsolved past <paramref name="maxStates"/> boards.
+    /// </summary>
+    public BoardSearch(LevelFile level, IReadOnlyList<Pose> poses, int maxDepth, int maxStates = int.MaxValue)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(poses);
+        _maxDepth = maxDepth;
+        _maxStates = maxStates;
+        // The codec counts an object's travel from its start pose: a board already moved needs that much more reach.
+        int travelled = 0;
+        var start = BoardModel.FromLevel(level);
+        for (int o = 0; o < poses.Count; o++)
+        {
+            var at = start.StartPoseOf(o);
+            travelled = Math.Max(travelled, Math.Abs(poses[o].Column - at.Column) + Math.Abs(poses[o].Row - at.Row));
+        }
+        int reach = Math.Max(0, maxDepth) + travelled;
+        _board = BoardModel.FromLevel(level, reach);
+        for (int o = 0; o < poses.Count; o++) _board.SetPose(o, poses[o]);
+        _codec = new BoardStateCodec(_board, reach);
+        _inputs = BoardSolver.Inputs(_board);
+        _keys.Add(_codec.Encode(_board));
+        _seen.Add(_keys[0]);
+        _layerEnd = 1;
+        if (_board.CheckPath())
+        {
+            Result = new SolveResult { Optimum = 0, StatesExplored = 1, Elapsed = _clock.Elapsed };
+            return;
+        }
+        _movesAtStart = BoardSolver.CountMovesAtStart(_board, _codec, _inputs, _keys[0]);
+        if (maxDepth <= 0) Finish(gaveUp: false);
+    }
+
+    /// <summary>The answer, once the search has ended; none while it runs.</summary>
+    public SolveResult? Result { get; private set; }
+
+    /// <summary>Boards seen so far.</summary>
+    public int StatesExplored => _keys.Count;
+
+    /// <summary>Looks at up to <paramref name="boards"/> more boards; true once the search has ended.</summary>
+    public bool Advance(int boards)
+    {
+        for (int looked = 0; Result is null && looked < boards; looked++)
+        {
+            if (_keys.Count >= _maxStates)
+            {
+                Finish(gaveUp: true);
+                break;
+            }
+            if (_next == _layerEnd)
+            {
+                // The layer is done: the next holds the boards it found, one move deeper.
+                _depth++;
+                if (_depth >= _maxDepth || _layerEnd == _keys.Count)
+                {
+                    Finish(gaveUp: false);
+                    break;
+                }
+                _layerEnd = _keys.Count;
+            }
+            Expand(_next++);
+        }
+        return Result is not null;
+    }
+
+    /// <summary>Every move from board <paramref name="s"/>; ends the search at the first board that completes the path.</summary>
+    private void Expand(int s)
+    {
+        UInt128 key = _keys[s];
+        _codec.Decode(key, _board);
+        for (int m = 0; m < _inputs.Count; m++)
+        {
+            var input = _inputs[m];
+            int obj = _board.ObjectOf(input.Island);
+            var before = _board.PoseOf(obj);
+            if (!_board.TryApply(input, out _)) continue;
+            UInt128 next = _codec.Replace(key, _board, obj);
+            if (_seen.Add(next))
+            {
+                _keys.Add(next);
+                _parents.Add(s);
+                _via.Add((short)m);
+                if (_board.CheckPath())
+                {
+                    Result = new SolveResult
+                    {
+                        Optimum = _depth + 1,
+                        StatesExplored = _keys.Count,
+                        MovesAtStart = _movesAtStart,
+                        Moves = BoardSolver.Path(_keys.Count - 1, _parents, _via, _inputs),
+                        Elapsed = _clock.Elapsed,
+                    };
+                    return;
+                }
+            }
+            _board.SetPose(obj, before);
+        }
+    }
+
+    private void Finish(bool gaveUp) => Result = new SolveResult
+    {
+        StatesExplored = _keys.Count,
+        MovesAtStart = _movesAtStart,
+        GaveUp = gaveUp,
+        Elapsed = _clock.Elapsed,
+    };
+}
