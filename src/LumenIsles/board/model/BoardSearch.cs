@@ -31,17 +31,7 @@ public sealed class BoardSearch
         ArgumentNullException.ThrowIfNull(poses);
         _maxDepth = maxDepth;
         _maxStates = maxStates;
-        // The codec counts an object's travel from its start pose: a board already moved needs that much more reach.
-        int travelled = 0;
-        var start = BoardModel.FromLevel(level);
-        for (int o = 0; o < poses.Count; o++)
-        {
-            var at = start.StartPoseOf(o);
-            travelled = Math.Max(travelled, Math.Abs(poses[o].Column - at.Column) + Math.Abs(poses[o].Row - at.Row));
-        }
-        int reach = Math.Max(0, maxDepth) + travelled;
-        _board = BoardModel.FromLevel(level, reach);
-        for (int o = 0; o < poses.Count; o++) _board.SetPose(o, poses[o]);
+        _board = ModelAt(level, poses, Math.Max(0, maxDepth), out int reach);
         _codec = new BoardStateCodec(_board, reach);
         _inputs = BoardSolver.Inputs(_board);
         _keys.Add(_codec.Encode(_board));
@@ -54,6 +44,28 @@ public sealed class BoardSearch
         }
         _movesAtStart = BoardSolver.CountMovesAtStart(_board, _codec, _inputs, _keys[0]);
         if (maxDepth <= 0) Finish(gaveUp: false);
+    }
+
+    /// <summary>
+    /// A model of the level with its objects at <paramref name="poses"/>, with room for <paramref name="moreMoves"/>
+    /// moves; <paramref name="reach"/> is how far from its start an object may then stand.
+    /// </summary>
+    public static BoardModel ModelAt(LevelFile level, IReadOnlyList<Pose> poses, int moreMoves, out int reach)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(poses);
+        // An object's travel counts from its start pose: a board already moved needs that much more reach.
+        int travelled = 0;
+        var start = BoardModel.FromLevel(level);
+        for (int o = 0; o < poses.Count; o++)
+        {
+            var at = start.StartPoseOf(o);
+            travelled = Math.Max(travelled, Math.Abs(poses[o].Column - at.Column) + Math.Abs(poses[o].Row - at.Row));
+        }
+        reach = moreMoves + travelled;
+        var board = BoardModel.FromLevel(level, reach);
+        for (int o = 0; o < poses.Count; o++) board.SetPose(o, poses[o]);
+        return board;
     }
 
     /// <summary>The answer, once the search has ended; none while it runs.</summary>
