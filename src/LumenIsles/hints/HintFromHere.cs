@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
@@ -20,15 +21,15 @@ public enum HintFromHereState
 
 /// <summary>
 /// The hint from the board as it stands: the next move of a shortest solution that fits the steps left, found
-/// by the board model's search spread over frames, a slice of boards a frame, so that the level never stalls.
+/// by the board model's search spread over frames, a few milliseconds a frame, so that the level never stalls.
 /// </summary>
 public sealed class HintFromHere : Component
 {
-    /// <summary>
-    /// Boards the search looks at in one frame. A few milliseconds on a desktop; the benchmark measures the
-    /// slice on the largest levels.
-    /// </summary>
-    public const int BOARDS_PER_FRAME = 4000;
+    /// <summary>Milliseconds of a frame the search may take: a quarter of a frame at 60 a second.</summary>
+    public const double FRAME_BUDGET_MS = 4;
+
+    /// <summary>Boards looked at between two looks at the clock: a small part of the budget on any level.</summary>
+    public const int BOARDS_PER_LOOK = 32;
 
     /// <summary>
     /// The search gives up past this many boards (some tens of megabytes), ten times what the shipped levels
@@ -36,11 +37,15 @@ public sealed class HintFromHere : Component
     /// </summary>
     public const int MAX_BOARDS = 2_500_000;
 
+    /// <summary>Boards the search makes room for once per level (some megabytes): as many as the largest shipped levels need.</summary>
+    public const int EXPECTED_BOARDS = 1 << 18;
+
     /// <summary>The level the board was built from.</summary>
     public LevelFile? level;
     /// <summary>The board's object for each object of the level's model: a free island, or a group.</summary>
     public List<Transform> objects = [];
     private BoardSearch? _search;
+    private SearchTables? _tables;
     private List<Pose> _poses = [];
 
     public static HintFromHere? Instance => Engine.Current.Get<HintFromHere>();
@@ -64,10 +69,12 @@ public sealed class HintFromHere : Component
     {
         _poses = ReadPoses(objects);
         int stepsLeft = PlayerInput.Instance?.StepsLeft ?? 0;
-        _search = new BoardSearch(level!, _poses, stepsLeft, MAX_BOARDS);
+        _tables ??= new SearchTables(EXPECTED_BOARDS);
+        _search = new BoardSearch(level!, _poses, stepsLeft, MAX_BOARDS, _tables);
         State = HintFromHereState.Searching;
         MovedObject = null;
-        Advance(0);
+        // A board with no steps left, or complete, is answered at once; the rest waits for the frames.
+        if (_search.Result is not null) Advance(0);
     }
 
     /// <summary>Stops a search that runs and forgets what was found.</summary>
@@ -106,13 +113,28 @@ public sealed class HintFromHere : Component
 
     protected override void OnUpdate()
     {
-        if (State == HintFromHereState.Searching) Advance(BOARDS_PER_FRAME);
+        if (State == HintFromHereState.Searching) Advance(FRAME_BUDGET_MS);
     }
 
-    private void Advance(int boards)
+    /// <summary>
+    /// Runs <paramref name="search"/> for about <paramref name="milliseconds"/>; true once it has ended. A board costs
+    /// more the more moves its level offers, so the slice is measured by the clock (real time: a frame's budget),
+    /// not by a count; the answer does not depend on it.
+    /// </summary>
+    public static bool Slice(BoardSearch search, double milliseconds)
     {
-        if (!_search!.Advance(boards)) return;
-        var result = _search.Result!;
+        ArgumentNullException.ThrowIfNull(search);
+        long start = Stopwatch.GetTimestamp();
+        while (!search.Advance(BOARDS_PER_LOOK))
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= milliseconds) return false;
+        return true;
+    }
+
+    private void Advance(double milliseconds)
+    {
+        var search = _search!;
+        if (!Slice(search, milliseconds)) return;
+        var result = search.Result!;
         _search = null;
         if (result.Moves.Count == 0)
         {

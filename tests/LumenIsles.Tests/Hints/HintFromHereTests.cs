@@ -27,8 +27,8 @@ public class HintFromHereTests
         }
         """);
 
-    /// <summary>Asks the open panel for the hint from here and waits for the answer; the frames the search still took after the click.</summary>
-    private static (HintFromHere Search, int Frames) Ask(LevelHarness level)
+    /// <summary>Asks the open panel for the hint from here and waits for the answer, which says it is looking meanwhile.</summary>
+    private static HintFromHere Ask(LevelHarness level)
     {
         Click(level, Panel.fromHereButton!, 0f);
         var search = HintFromHere.Instance!;
@@ -41,7 +41,7 @@ public class HintFromHereTests
         }
         // A move found shows behind the panel's short flash.
         level.Host.StepSeconds(HintUI.OVERLAY_SHOW_DURATION + 0.05f);
-        return (search, frames);
+        return search;
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public class HintFromHereTests
         level.Swipe("m", Direction.DownLeft);
         Unlock(level);
 
-        var (search, _) = Ask(level);
+        var search = Ask(level);
         Assert.Equal(HintFromHereState.Found, search.State);
         Assert.Equal("The next move from here", Panel.fromHereText!.Value);
         var (moved, position, yaw) = WatchStep(level, "the hint from here");
@@ -75,7 +75,7 @@ public class HintFromHereTests
         level.Swipe("m", Direction.DownLeft);
         Unlock(level);
 
-        var (search, _) = Ask(level);
+        var search = Ask(level);
         Assert.Equal(HintFromHereState.NoSolution, search.State);
         Assert.Equal("No solution fits the steps left", Panel.fromHereText!.Value);
         Assert.False(Hint.ShowsMoveFromHere);
@@ -107,9 +107,8 @@ public class HintFromHereTests
         Assert.True(optimum > 0, $"{file}: no solution from the board after the first move");
         Unlock(level);
 
-        var (search, frames) = Ask(level);
+        var search = Ask(level);
         Assert.Equal(HintFromHereState.Found, search.State);
-        if (file == "level-59.json") Assert.True(frames > 1, $"{file}: the search took {frames} frames after the click, all of it at once");
         int o = objects.IndexOf(search.MovedObject!);
         var pose = here[o];
         here[o] = search.Rotated

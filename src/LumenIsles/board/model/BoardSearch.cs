@@ -14,19 +14,26 @@ public sealed class BoardSearch
     private readonly BoardModel _board;
     private readonly BoardStateCodec _codec;
     private readonly List<BoardMove> _inputs;
-    private readonly List<UInt128> _keys = [];
-    private readonly List<int> _parents = [-1];
-    private readonly List<short> _via = [-1];
-    private readonly HashSet<UInt128> _seen = [];
+    private readonly List<UInt128> _keys;
+    private readonly List<int> _parents;
+    private readonly List<short> _via;
+    private readonly HashSet<UInt128> _seen;
     private readonly int _maxDepth, _maxStates, _movesAtStart;
     private int _depth, _layerEnd, _next;
 
     /// <summary>
     /// A search at most <paramref name="maxDepth"/> moves deep from the objects at <paramref name="poses"/> (one per
     /// object of the level's model; the start, when empty), giving up unsolved past <paramref name="maxStates"/> boards.
+    /// Given <paramref name="tables"/>, the search works in them (emptied first) and makes no new ones: a game that
+    /// searches again and again keeps the room it took once, and no frame stops for the tables to grow or be collected.
     /// </summary>
-    public BoardSearch(LevelFile level, IReadOnlyList<Pose> poses, int maxDepth, int maxStates = int.MaxValue)
+    public BoardSearch(LevelFile level, IReadOnlyList<Pose> poses, int maxDepth, int maxStates = int.MaxValue, SearchTables? tables = null)
     {
+        tables ??= new SearchTables(0);
+        tables.Clear();
+        (_keys, _parents, _via, _seen) = (tables.Keys, tables.Parents, tables.Via, tables.Seen);
+        _parents.Add(-1);
+        _via.Add(-1);
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(poses);
         _maxDepth = maxDepth;
@@ -141,4 +148,21 @@ public sealed class BoardSearch
         GaveUp = gaveUp,
         Elapsed = _clock.Elapsed,
     };
+}
+
+/// <summary>The boards a search has seen and how it reached each: kept between searches to keep their room.</summary>
+public sealed class SearchTables(int capacity)
+{
+    internal List<UInt128> Keys { get; } = new(capacity);
+    internal List<int> Parents { get; } = new(capacity);
+    internal List<short> Via { get; } = new(capacity);
+    internal HashSet<UInt128> Seen { get; } = new(capacity);
+
+    internal void Clear()
+    {
+        Keys.Clear();
+        Parents.Clear();
+        Via.Clear();
+        Seen.Clear();
+    }
 }
