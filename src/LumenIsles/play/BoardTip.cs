@@ -13,6 +13,8 @@ using Localization = LumenIsles.Localization.Localization;
 public sealed class BoardTip : Component
 {
     public Text? text;
+    /// <summary>The same text in the dark, a little below and to the right, so that it reads over an island too.</summary>
+    public Text? shadow;
     public Canvas? canvas;
     private string _key = "";
     private string _language = "";
@@ -31,6 +33,7 @@ public sealed class BoardTip : Component
             _key = key;
             _language = localization.CurrentLanguageCode;
             text!.Value = localization.GetLocalizedValue(key) ?? key;
+            if (shadow is not null) shadow.Value = text.Value;
         }
         var p = camera.Camera.WorldToScreenPoint(world);
         GameObject.RectTransform.AnchoredPosition = canvas!.ScreenToCanvas(new Vector2(p.X, p.Y));

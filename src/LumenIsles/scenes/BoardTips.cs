@@ -15,6 +15,7 @@ public static class BoardTips
     private const int SORT_ORDER = -1;
     private const float FONT_SIZE = 36f;
     private static readonly Vector2 TipSize = new(520f, 56f);
+    private static readonly Vector2 ShadowOffset = new(3f, -3f);
 
     public static void Build()
     {
@@ -36,14 +37,24 @@ public static class BoardTips
         float pivotX = align switch { TextAlign.Right => 1f, TextAlign.Left => 0f, _ => 0.5f };
         var o = UiKit.Element(name, canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, TipSize);
         o.RectTransform.Pivot = new Vector2(pivotX, 0.5f);
-        var text = UiKit.Text(o, "", FONT_SIZE, colour, align);
-        text.Wrap = false;
+        var shadowObject = UiKit.Fill("Shadow", o.Transform);
+        shadowObject.RectTransform.AnchoredPosition = ShadowOffset;
+        var shadow = Label(shadowObject, Palette.SkyTop, align);
+        var text = Label(UiKit.Fill("Text", o.Transform), colour, align);
         var tip = o.AddComponent<BoardTip>(t =>
         {
             t.text = text;
+            t.shadow = shadow;
             t.canvas = canvas;
         });
         o.SetActive(false);
         return tip;
+    }
+
+    private static Text Label(GameObject o, Color colour, TextAlign align)
+    {
+        var text = UiKit.Text(o, "", FONT_SIZE, colour, align);
+        text.Wrap = false;
+        return text;
     }
 }
