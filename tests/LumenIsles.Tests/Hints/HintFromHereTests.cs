@@ -44,18 +44,23 @@ public class HintFromHereTests
         return search;
     }
 
+    /// <summary>m slid away from the gap (a step spent), the hint unlocked, then asked from here.</summary>
+    private static HintFromHere AskAfterWrongSlide(LevelHarness level)
+    {
+        level.Swipe("m", Direction.DownLeft);
+        Unlock(level);
+        return Ask(level);
+    }
+
     [Fact]
     public void After_a_wrong_slide_the_hint_from_here_shows_the_way_back_and_the_step_buttons_return_to_the_solution()
     {
         using var server = new LoopbackServer(200);
         using var level = Start(Online(server), Board(3));
-        level.Swipe("m", Direction.DownLeft);
-        Unlock(level);
-
-        var search = Ask(level);
+        var search = AskAfterWrongSlide(level);
         Assert.Equal(HintFromHereState.Found, search.State);
         Assert.Equal("The next move from here", Panel.fromHereText!.Value);
-        var (moved, position, yaw) = WatchStep(level, "the hint from here");
+        var (moved, position, _) = WatchStep(level, "the hint from here");
         Assert.Equal(level.Island("m").Transform, moved);
         Assert.Equal(LevelHarness.Cell(1, 1), position);
         Assert.False(Panel.restartButton!.GameObject.ActiveSelf);
@@ -64,7 +69,6 @@ public class HintFromHereTests
         Assert.False(Hint.ShowsMoveFromHere);
         Assert.Equal("Step 1 of 1", Panel.stepsText!.Value);
         Assert.Equal("", Panel.fromHereText.Value);
-        _ = yaw;
     }
 
     [Fact]
@@ -72,10 +76,7 @@ public class HintFromHereTests
     {
         using var server = new LoopbackServer(200);
         using var level = Start(Online(server), Board(2));
-        level.Swipe("m", Direction.DownLeft);
-        Unlock(level);
-
-        var search = Ask(level);
+        var search = AskAfterWrongSlide(level);
         Assert.Equal(HintFromHereState.NoSolution, search.State);
         Assert.Equal("No solution fits the steps left", Panel.fromHereText!.Value);
         Assert.False(Hint.ShowsMoveFromHere);
