@@ -61,6 +61,7 @@ public static class Program
             figures.AddRange(FrameBench.Idle($"level {largest} (largest)", large, rounds));
             figures.AddRange(FrameBench.DuringMoves($"level {largest} (largest), moving", large, level.Solution[0], rounds));
             figures.Add(AllocationBench.PerFrame($"level {largest}", large, frames));
+            figures.Add(AllocationBench.Looking($"level {largest}", large, frames));
             figures.Add(AllocationBench.Paused(large, frames));
             var hint = AllocationBench.OpenHint(large);
             figures.AddRange(FrameBench.Idle($"level {largest}, hint panel open", large, rounds));

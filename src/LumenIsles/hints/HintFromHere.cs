@@ -17,6 +17,8 @@ public enum HintFromHereState
     Found,
     /// <summary>No solution fits the steps left.</summary>
     NoSolution,
+    /// <summary>The search passed its cap on boards before it found a solution or ran out of boards.</summary>
+    GaveUp,
 }
 
 /// <summary>
@@ -32,10 +34,10 @@ public sealed class HintFromHere : Component
     public const int BOARDS_PER_LOOK = 32;
 
     /// <summary>
-    /// The search gives up past this many boards (some tens of megabytes), ten times what the shipped levels
-    /// need from their start; a search that gives up says no solution was found.
+    /// The search gives up past this many boards (some tens of megabytes, a few seconds), four times what the
+    /// shipped levels need from their start; it then says so rather than that no solution fits.
     /// </summary>
-    public const int MAX_BOARDS = 2_500_000;
+    public const int MAX_BOARDS = 1_000_000;
 
     /// <summary>Boards the search makes room for once per level (some megabytes): as many as the largest shipped levels need.</summary>
     public const int EXPECTED_BOARDS = 1 << 18;
@@ -138,8 +140,10 @@ public sealed class HintFromHere : Component
         _search = null;
         if (result.Moves.Count == 0)
         {
-            // A board already complete needs no hint; every other empty answer means no solution fits.
-            State = result.Optimum == 0 ? HintFromHereState.Idle : HintFromHereState.NoSolution;
+            // A board already complete needs no hint.
+            State = result.Optimum == 0 ? HintFromHereState.Idle
+                : result.GaveUp ? HintFromHereState.GaveUp
+                : HintFromHereState.NoSolution;
         }
         else
         {

@@ -210,13 +210,14 @@ public class HintUI : Component
         nextStepButton!.Interactable = fromHere || hints.CurrentStepIndex < hints.StepsCount;
         stepsText!.Value = fromHere ? "" : string.Format(CultureInfo.InvariantCulture, _originalContentOfStepsText, hints.CurrentStepIndex, hints.StepsCount);
         if (fromHereButton is not null) fromHereButton.Interactable = _fromHere is not null && state != HintFromHereState.Searching;
-        restartButton?.GameObject.SetActive(state == HintFromHereState.NoSolution);
+        restartButton?.GameObject.SetActive(state is HintFromHereState.NoSolution or HintFromHereState.GaveUp);
         if (fromHereText is null) return;
         string? key = state switch
         {
             HintFromHereState.Searching => "hint.from_here.searching",
             HintFromHereState.Found => "hint.from_here.shown",
             HintFromHereState.NoSolution => "hint.from_here.none",
+            HintFromHereState.GaveUp => "hint.from_here.gave_up",
             _ => null,
         };
         fromHereText.Value = key is null ? "" : Localization.Instance.GetLocalizedValue(key) ?? key;
