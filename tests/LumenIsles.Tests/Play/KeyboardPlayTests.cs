@@ -108,4 +108,31 @@ public class KeyboardPlayTests
         Assert.Contains(((SilentAudioDevice)level.Engine.Audio).Played, p => p.Clip.Name == "refused");
         Assert.Equal(Vector3.Zero, level.Island("m").Transform.GetChild(0).LocalPosition);
     }
+
+    [Fact]
+    public void A_blocked_group_turn_by_key_is_refused_aloud_and_spends_nothing()
+    {
+        // Turning from yaw 0 faces DownLeft: p tests the cell beside it that way, where the bare rock b stands.
+        using var level = LevelHarness.FromJson("""
+            {
+              "steps": 5,
+              "islands": [
+                { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+                { "id": "p", "cell": [2, 2], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "rotate" },
+                { "id": "q", "cell": [2, 3], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "rotate" },
+                { "id": "b", "cell": [3, 2], "kind": "Empty" },
+                { "id": "f", "cell": [5, 5], "kind": "Finish", "input": "UpperLeft" }
+              ],
+              "groups": [ { "id": "g", "pivot": [2, 2], "members": ["p", "q"], "rotatable": true } ]
+            }
+            """);
+        BoardFocus.Instance!.Focus(level.Island("p"));
+        Assert.Equal(MoveRefusal.IslandInTheWay, level.Island("p").TapRefusal());
+        Press(level, Key.Enter);
+        Assert.False(level.Input.isIslandUpdating);
+        level.Settle();
+        Assert.Equal(5, level.StepsLeft);
+        Assert.Equal(0f, level.Group("g").EulerAngles.Y, 0.01f);
+        Assert.Contains(((SilentAudioDevice)level.Engine.Audio).Played, p => p.Clip.Name == "refused");
+    }
 }
