@@ -97,6 +97,32 @@ public class MovePreviewTests
         }
     }
 
+    [Fact]
+    public void A_free_groups_turn_ghost_stands_where_the_turn_then_puts_its_members()
+    {
+        using var level = LevelHarness.FromJson("""
+            {
+              "steps": 5,
+              "islands": [
+                { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+                { "id": "x", "cell": [3, 2], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "rotate" },
+                { "id": "y", "cell": [3, 3], "kind": "Corner", "input": "UpperLeft", "output": "DownLeft", "action": "rotate" },
+                { "id": "f", "cell": [0, 6], "kind": "Finish", "input": "UpperLeft" }
+              ],
+              "groups": [ { "id": "g", "pivot": [3, 2], "members": ["x", "y"], "rotatable": true } ]
+            }
+            """);
+        Comfort.SetReducedMotion(true);
+        BoardFocus.Instance!.Focus(level.Island("y"));
+        level.Host.Step();
+        var ghosts = GhostCentres().Select(p => p / Island.CELL_SIZE).Select(p => (MathF.Round(p.X), MathF.Round(p.Z))).Order().ToList();
+        level.Tap("y");
+        var after = new[] { level.Island("x"), level.Island("y") }
+            .Select(i => i.Transform.Position / Island.CELL_SIZE).Select(p => (MathF.Round(p.X), MathF.Round(p.Z))).Order().ToList();
+        Assert.Equal([(3f, 2f), (4f, 2f)], after);
+        Assert.Equal(after, ghosts);
+    }
+
     /// <summary>The centre of each ghost outline drawn now.</summary>
     private static List<Vector3> GhostCentres()
     {
