@@ -23,6 +23,7 @@ internal static class HintFromHereBench
     {
         // The first search compiles the search's code; the native build the game ships compiles nothing.
         if (catalog.Level(1, out _) is { } first) Search(first, first.Steps);
+        int collections = GC.CollectionCount(0);
         double longest = 0, longestNone = 0;
         int frames = 0, framesNone = 0;
         string where = "", whereNone = "";
@@ -37,6 +38,8 @@ internal static class HintFromHereBench
             if (sliceNone > longestNone) (longestNone, whereNone) = (sliceNone, $"level {n}, {none.StatesExplored} boards{(none.GaveUp ? ", gave up" : "")}");
             framesNone = Math.Max(framesNone, countNone);
         }
+        // Collections during the searches: a slice that waits for one would show here.
+        where += $"; {GC.CollectionCount(0) - collections} collections in all the searches";
         yield return new Figure("hint from here: longest slice, a solution", "ms", longest, null, null, Target.AtMost(SliceBudgetMs), where);
         yield return new Figure("hint from here: most frames, a solution", "frames", frames, null, null, null);
         yield return new Figure("hint from here: longest slice, no solution", "ms", longestNone, null, null, Target.AtMost(SliceBudgetMs), whereNone);

@@ -100,7 +100,8 @@ public sealed class BoardFocus : Component
         {
             var turnColour = _current!.TapRefusal() is MoveRefusal.None or MoveRefusal.NotItsMove ? Palette.Accent : Palette.Fence;
             if (_current.Parent is { } group)
-                foreach (var member in group.ChildIslands) Outline(outlined++, member, turnColour);
+                // By index: a foreach over the read-only list would box its enumerator every frame.
+                for (int i = 0; i < group.ChildIslands.Count; i++) Outline(outlined++, group.ChildIslands[i], turnColour);
             else Outline(outlined++, _current, turnColour);
         }
         for (int i = outlined; i < _outlines.Count; i++) _outlines[i].Enabled = false;

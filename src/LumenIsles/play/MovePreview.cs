@@ -19,6 +19,8 @@ public sealed class MovePreview : Component
     private const float HALF = 2.9f;
     private const float EDGE = 3.25f;
     private const float LINE_WIDTH = 0.3f;
+    /// <summary>An outline and a conduit at each of four cells, for each island of a group.</summary>
+    private const int LINES_PER_MEMBER = 8;
     private const float GLIDE_SECONDS = 0.6f;
     private const float HOLD_SECONDS = 0.7f;
     /// <summary>From the island's centre to a blocked direction's reason, past the side's mark.</summary>
@@ -49,6 +51,15 @@ public sealed class MovePreview : Component
     public static bool IsBlocked(MoveRefusal refusal) => refusal is not (MoveRefusal.None or MoveRefusal.NotItsMove);
 
     protected override void OnCreate() => Engine.Publish(this);
+
+    /// <summary>The most lines a look can draw on this board are made now, so that looking makes none during play.</summary>
+    protected override void OnStart()
+    {
+        int most = 1;
+        if (IslandsContainer.Instance is { } container)
+            for (int i = 0; i < container.Islands.Count; i++) most = Math.Max(most, container.Islands[i].Parent?.ChildIslands.Count ?? 1);
+        while (_lines.Count < LINES_PER_MEMBER * most) _lines.Add(MakeLine());
+    }
 
     protected override void OnDestroy()
     {
@@ -99,8 +110,12 @@ public sealed class MovePreview : Component
         Vector3 pivot = group is not null ? group.Transform.Position : island.Transform.Position;
         if (group is null) Ghost(island, pivot, angle);
         else
-            foreach (var member in group.ChildIslands)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            for (int i = 0; i < group.ChildIslands.Count; i++)
+            {
+                var member = group.ChildIslands[i];
                 Ghost(member, pivot + Turned(member.Transform.Position - pivot, angle), angle);
+            }
         return 0;
     }
 
@@ -122,7 +137,7 @@ public sealed class MovePreview : Component
             Vector3 offset = Island.CELL_SIZE * t * v;
             if (island.Parent is not { } group) Ghost(island, island.Transform.Position + offset, 0f);
             else
-                foreach (var member in group.ChildIslands) Ghost(member, member.Transform.Position + offset, 0f);
+                for (int i = 0; i < group.ChildIslands.Count; i++) Ghost(group.ChildIslands[i], group.ChildIslands[i].Transform.Position + offset, 0f);
         }
         return shown;
     }
@@ -155,15 +170,21 @@ public sealed class MovePreview : Component
 
     private LineRenderer NextLine()
     {
-        if (_used == _lines.Count)
-            _lines.Add(new GameObject("Move ghost", Transform).AddComponent<LineRenderer>(l =>
-            {
-                l.Width = LINE_WIDTH;
-                l.Color = GhostColour;
-            }));
+        if (_used == _lines.Count) _lines.Add(MakeLine());
         var line = _lines[_used++];
         line.Points.Clear();
         line.Enabled = true;
+        return line;
+    }
+
+    private LineRenderer MakeLine()
+    {
+        var line = new GameObject("Move ghost", Transform).AddComponent<LineRenderer>(l =>
+        {
+            l.Width = LINE_WIDTH;
+            l.Color = GhostColour;
+        });
+        line.Enabled = false;
         return line;
     }
 }
