@@ -142,7 +142,11 @@ public class HintUI : Component
             return;
         }
         var (moved, rotated, target) = (_fromHere.MovedObject!, _fromHere.Rotated, _fromHere.Target);
-        ChangeStep(() => _hintSystem!.ShowMoveFromHere(moved, rotated, target));
+        // The panel may close behind the flash, which forgets the move: it is not shown then.
+        ChangeStep(() =>
+        {
+            if (_fromHere.State == HintFromHereState.Found) _hintSystem!.ShowMoveFromHere(moved, rotated, target);
+        });
     }
 
     protected override void OnStart()
