@@ -37,14 +37,19 @@ public sealed class BoardTip : Component
         }
         var p = camera.Camera.WorldToScreenPoint(world);
         GameObject.RectTransform.AnchoredPosition = canvas!.ScreenToCanvas(new Vector2(p.X, p.Y));
-        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        SetShown(true);
     }
 
-    public void Hide()
-    {
-        if (GameObject.ActiveSelf) GameObject.SetActive(false);
-    }
+    public void Hide() => SetShown(false);
 
     /// <summary>The key of the text shown, or none while hidden.</summary>
-    public string? Shown => GameObject.ActiveSelf ? _key : null;
+    public string? Shown => text!.Enabled ? _key : null;
+
+    /// <summary>The texts are switched, not the object: it was made with the level, and showing it makes nothing.</summary>
+    private void SetShown(bool shown)
+    {
+        if (text!.Enabled == shown) return;
+        text.Enabled = shown;
+        if (shadow is not null) shadow.Enabled = shown;
+    }
 }

@@ -46,6 +46,7 @@ public sealed class FlowStopMarker : Component
             {
                 l.Width = LINE_WIDTH;
                 l.Color = MarkColour;
+                l.Points.Capacity = 2;
             });
             _cross[i].Enabled = false;
         }

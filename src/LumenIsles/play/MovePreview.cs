@@ -52,13 +52,16 @@ public sealed class MovePreview : Component
 
     protected override void OnCreate() => Engine.Publish(this);
 
-    /// <summary>The most lines a look can draw on this board are made now, so that looking makes none during play.</summary>
+    /// <summary>The most lines a look can draw on this board are made now, so that looking makes nothing during play.</summary>
     protected override void OnStart()
     {
         int most = 1;
         if (IslandsContainer.Instance is { } container)
             for (int i = 0; i < container.Islands.Count; i++) most = Math.Max(most, container.Islands[i].Parent?.ChildIslands.Count ?? 1);
         while (_lines.Count < LINES_PER_MEMBER * most) _lines.Add(MakeLine());
+        // Shown once and hidden: the renderer's list of lines grows to hold them all now, not during a move.
+        foreach (var line in _lines) line.Enabled = true;
+        foreach (var line in _lines) line.Enabled = false;
     }
 
     protected override void OnDestroy()
@@ -183,6 +186,8 @@ public sealed class MovePreview : Component
         {
             l.Width = LINE_WIDTH;
             l.Color = GhostColour;
+            // Room for an outline's five points, the most a ghost line has.
+            l.Points.Capacity = 5;
         });
         line.Enabled = false;
         return line;

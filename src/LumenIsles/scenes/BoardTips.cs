@@ -13,7 +13,8 @@ namespace LumenIsles.Scenes;
 public static class BoardTips
 {
     private const int SORT_ORDER = -1;
-    private const float FONT_SIZE = 36f;
+    /// <summary>The size of the level screen's steps caption: its glyphs are loaded already, so the first tip loads none.</summary>
+    private const float FONT_SIZE = 40f;
     private static readonly Vector2 TipSize = new(520f, 56f);
     private static readonly Vector2 ShadowOffset = new(3f, -3f);
 
@@ -47,7 +48,8 @@ public static class BoardTips
             t.shadow = shadow;
             t.canvas = canvas;
         });
-        o.SetActive(false);
+        text.Enabled = false;
+        shadow.Enabled = false;
         return tip;
     }
 
