@@ -43,6 +43,30 @@ internal static class AllocationBench
         return hints[0];
     }
 
+    /// <summary>
+    /// Each island of the level looked at in turn, as the pointer's hover or the keyboard's outline does it: the
+    /// preview's ghosts and reasons, and the stop's reason on the island where the energy stops. Its first frames
+    /// (the ghost lines made once) are left out.
+    /// </summary>
+    public static Figure Looking(string name, GameSession session, int frames)
+    {
+        var islands = LumenIsles.Board.IslandsContainer.Instance!.Islands;
+        var focus = LumenIsles.Play.BoardFocus.Instance!;
+        int each = Math.Max(1, frames / islands.Count);
+        long bytes = 0;
+        foreach (var island in islands)
+        {
+            focus.Focus(island);
+            session.Host.Step(10);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            session.Host.Step(each);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        focus.Focus(null);
+        return new Figure(name + ", each island looked at: managed bytes per frame", "B", bytes / (double)(each * islands.Count), null, null,
+            Target.AtMost(0, farFloor: 64));
+    }
+
     /// <summary>The level paused (its pause panel open).</summary>
     public static Figure Paused(GameSession session, int frames)
     {

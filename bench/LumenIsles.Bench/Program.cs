@@ -17,10 +17,17 @@ public static class Program
     {
         bool quick = args.Contains("--quick");
         bool reuse = quick || args.Contains("--reuse-published");
-        if (args.Any(a => a is not ("--quick" or "--reuse-published")))
+        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here")))
         {
-            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published]");
+            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] | --hint-from-here");
             return 2;
+        }
+        if (args.Contains("--hint-from-here"))
+        {
+            // The search alone, no window: its figures without the rest of the run.
+            var alone = HintFromHereBench.Run(GameSession.Catalog).ToList();
+            Report.Print(alone, [], Console.Out);
+            return alone.All(f => f.Pass) ? 0 : 1;
         }
         if (!WindowHost.DisplayAvailable)
         {
@@ -54,6 +61,7 @@ public static class Program
             figures.AddRange(FrameBench.Idle($"level {largest} (largest)", large, rounds));
             figures.AddRange(FrameBench.DuringMoves($"level {largest} (largest), moving", large, level.Solution[0], rounds));
             figures.Add(AllocationBench.PerFrame($"level {largest}", large, frames));
+            figures.Add(AllocationBench.Looking($"level {largest}", large, frames));
             figures.Add(AllocationBench.Paused(large, frames));
             var hint = AllocationBench.OpenHint(large);
             figures.AddRange(FrameBench.Idle($"level {largest}, hint panel open", large, rounds));
@@ -67,6 +75,7 @@ public static class Program
         WindowHost.CloseWindow();
 
         if (!quick) figures.Add(LevelToolBench.Run());
+        figures.AddRange(HintFromHereBench.Run(catalog));
 
         string results = Path.Combine(Processes.RepositoryRoot, "bench", "results");
         var previous = Report.Previous(results);

@@ -12,6 +12,9 @@ public enum Direction
 /// <summary>Conversions between directions and yaws (degrees from +Z towards +X).</summary>
 public static class DirectionExtensions
 {
+    /// <summary>Every board direction, in the order of their values.</summary>
+    public static readonly Direction[] All = [Direction.UpperLeft, Direction.UpperRight, Direction.DownLeft, Direction.DownRight];
+
     public static int ToDegrees(this Direction direction) => direction switch
     {
         Direction.UpperLeft => 180,

@@ -67,6 +67,10 @@ public class HintSystem : Component
 
     private HintsRenderer? _hintsRenderer;
     private readonly List<Transform> _hintIslands = [];
+    /// <summary>The board's objects the copies were made of, in the same order.</summary>
+    private readonly List<Transform> _boardIslands = [];
+    /// <summary>While a move from the board as it stands is shown: the board before it and after it.</summary>
+    private (IslandsStates Before, IslandsStates After)? _fromHere;
     private List<IslandsStates> _islandsStatesAtSteps = [];
     private RoutineHandle? _islandsAnimationRoutine;
     // Kept, so that the endless loop makes no new waits.
@@ -89,28 +93,66 @@ public class HintSystem : Component
     /// <summary>Entry 0 is the start; entry k the state after step k.</summary>
     internal IReadOnlyList<IslandsStates> IslandsStatesAtSteps => _islandsStatesAtSteps;
 
+    /// <summary>A move from the board as it stands is shown in place of the solution's step.</summary>
+    public bool ShowsMoveFromHere => _fromHere is not null;
+
+    /// <summary>
+    /// Shows, in place of the solution's step, one move from the board as it stands: every copy takes its
+    /// original's pose, and the loop plays <paramref name="boardObject"/> going to <paramref name="target"/>.
+    /// </summary>
+    public void ShowMoveFromHere(Transform boardObject, bool rotated, Vector3 target)
+    {
+        var before = new IslandsStates([]);
+        for (int i = 0; i < _hintIslands.Count; i++)
+            before.Islands.Add(new IslandState(_boardIslands[i]) with { IslandTransform = _hintIslands[i] });
+        var after = new IslandsStates(before.Islands);
+        int at = _boardIslands.IndexOf(boardObject);
+        var moved = after.Islands[at];
+        if (rotated) moved.Rotation = target;
+        else moved.LocalPosition = target;
+        moved.Rotated = rotated;
+        moved.StateUpdated = true;
+        after.Islands[at] = moved;
+        _fromHere = (before, after);
+        Show();
+    }
+
+    /// <summary>Back to the solution's step shown before.</summary>
+    public void ShowSolution()
+    {
+        _fromHere = null;
+        Show();
+    }
+
     public void NextStep()
     {
         if (CurrentStepIndex >= StepsCount) return;
         CurrentStepIndex++;
-        MoveToStep(CurrentStepIndex);
+        ShowSolution();
     }
 
     public void PreviousStep()
     {
         if (CurrentStepIndex <= 1) return;
         CurrentStepIndex--;
-        MoveToStep(CurrentStepIndex);
+        ShowSolution();
     }
 
     public void OnHintPanelOpened()
     {
         _hintsRenderer!.GameObject.SetActive(true);
-        MoveToStep(CurrentStepIndex);
+        Show();
     }
 
-    /// <summary>Hides the hint view; the shown step stays, so the panel reopens where it was.</summary>
-    public void OnHintPanelClosed() => _hintsRenderer!.GameObject.SetActive(false);
+    /// <summary>
+    /// Hides the hint view; the shown step stays, so the panel reopens where it was. A move from here is
+    /// forgotten: the board may change before the panel opens again.
+    /// </summary>
+    public void OnHintPanelClosed()
+    {
+        _fromHere = null;
+        _hintsRenderer!.GameObject.SetActive(false);
+    }
 
     /// <summary>Moves every step's target one cell along +Z (a fix for solutions authored a row off).</summary>
     public void Fix()
@@ -159,6 +201,7 @@ public class HintSystem : Component
             copy.LocalScale = Vector3.One;
             start.Islands.Add(new IslandState(copy));
             _hintIslands.Add(copy);
+            _boardIslands.Add(island);
             for (int s = 0; s < steps.Count; s++)
             {
                 if (steps[s].IslandTransform != island) continue;
@@ -202,20 +245,26 @@ public class HintSystem : Component
         }
     }
 
-    /// <summary>Shows <paramref name="step"/>: its line, the copies as before it, and the loop that plays it.</summary>
-    private void MoveToStep(int step)
+    /// <summary>The board before the shown step (or the move from here) and after it.</summary>
+    private IslandsStates ShownBefore => _fromHere?.Before ?? _islandsStatesAtSteps[CurrentStepIndex - 1];
+
+    private IslandsStates ShownAfter => _fromHere?.After ?? _islandsStatesAtSteps[CurrentStepIndex];
+
+    /// <summary>Shows the step (or the move from here): its line, the copies as before it, and the loop that plays it.</summary>
+    private void Show()
     {
-        UpdateLineRenderer(step);
-        AnimateAllIslandsToState(_islandsStatesAtSteps[CurrentStepIndex - 1], 0f);
+        UpdateLineRenderer();
+        AnimateAllIslandsToState(ShownBefore, 0f);
         if (_islandsAnimationRoutine is { IsRunning: true }) StopRoutine(_islandsAnimationRoutine);
         _islandsAnimationRoutine = StartRoutine(IslandsAnimationRoutine());
     }
 
     /// <summary>A moved island gets a line from where it stood to where it goes; an island that has turned gets none.</summary>
-    private void UpdateLineRenderer(int step)
+    private void UpdateLineRenderer()
     {
-        var end = _islandsStatesAtSteps[step].Islands[IndexOfUpdated(_islandsStatesAtSteps[step].Islands)];
-        var before = _islandsStatesAtSteps[step - 1].Islands;
+        var after = ShownAfter.Islands;
+        var end = after[IndexOfUpdated(after)];
+        var before = ShownBefore.Islands;
         var start = before[IndexOf(before, end.IslandTransform!)];
         var line = _hintsRenderer!.HintLineRenderer!;
         line.GameObject.SetActive(!end.Rotated);
@@ -253,7 +302,7 @@ public class HintSystem : Component
         {
             if (!_hintsRenderer!.GameObject.ActiveSelf) yield break;
             // The copies stand as before the step (it began there, or jumped back): only what the step moves goes.
-            IslandsStates before = _islandsStatesAtSteps[CurrentStepIndex - 1], after = _islandsStatesAtSteps[CurrentStepIndex];
+            IslandsStates before = ShownBefore, after = ShownAfter;
             AnimateIslandsToState(after, ISLAND_ANIMATION_DURATION, before);
             yield return _stepShownWait;
             AnimateIslandsToState(before, 0f, after);

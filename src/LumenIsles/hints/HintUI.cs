@@ -38,6 +38,12 @@ public class HintUI : Component
     public AnimatedButton? nextStepButton;
     /// <summary>The panel's close control; the back key stands for it.</summary>
     public AnimatedButton? closeButton;
+    /// <summary>Asks for the next move from the board as it stands.</summary>
+    public AnimatedButton? fromHereButton;
+    /// <summary>What the hint from here has come to: looking, found, or no solution.</summary>
+    public Text? fromHereText;
+    /// <summary>Offered when no solution fits the steps left.</summary>
+    public AnimatedButton? restartButton;
     /// <summary>Seconds of the panel's opening and closing.</summary>
     public float duration = 0.35f;
     public Ease ease = Ease.OutCubic;
@@ -45,6 +51,7 @@ public class HintUI : Component
     public Vector3 startRotation;
 
     private HintSystem? _hintSystem;
+    private HintFromHere? _fromHere;
     private Camera? _mainCamera;
     private string _originalContentOfStepsText = "";
 
@@ -85,24 +92,69 @@ public class HintUI : Component
         _mainCamera!.GameObject.SetActive(true);
         HintsRenderer.Instance!.HintCamera!.GameObject.SetActive(false);
         AnimatePanel(Vector3.Zero, startRotation);
+        _fromHere?.Cancel();
         _hintSystem!.OnHintPanelClosed();
         background!.ChangeVisibility(false, BACKGROUND_FADE_DURATION, 0f);
     }
 
+    /// <summary>The next step of the solution; from the hint from here, back to the step shown before it.</summary>
     public void NextStep()
     {
-        if (_hintSystem!.CurrentStepIndex < _hintSystem.StepsCount) ChangeStep(_hintSystem.NextStep);
+        if (FromHereShown) ChangeStep(BackToSolution);
+        else if (_hintSystem!.CurrentStepIndex < _hintSystem.StepsCount) ChangeStep(_hintSystem.NextStep);
     }
 
     public void PreviousStep()
     {
-        if (_hintSystem!.CurrentStepIndex > 1) ChangeStep(_hintSystem.PreviousStep);
+        if (FromHereShown) ChangeStep(BackToSolution);
+        else if (_hintSystem!.CurrentStepIndex > 1) ChangeStep(_hintSystem.PreviousStep);
+    }
+
+    /// <summary>
+    /// Looks for the next move of a shortest solution from the board as it stands, a part of an unlocked hint:
+    /// the panel says it is looking, then shows the move in the hint view, or says that no solution fits the
+    /// steps left and offers the restart.
+    /// </summary>
+    public void FromHere()
+    {
+        if (_fromHere is null || !HintOpened || !SaveSystem.Instance.Data.isAdViewed) return;
+        if (_fromHere.State == HintFromHereState.Searching) return;
+        _fromHere.Begin();
+        if (_fromHere.State == HintFromHereState.Searching) UpdateUI();
+    }
+
+    /// <summary>Restarts the level, when no solution fits the steps left.</summary>
+    public void Restart() => BaseUI.Instance!.RestartLevel();
+
+    private bool FromHereShown => _fromHere is not null && _fromHere.State != HintFromHereState.Idle;
+
+    private void BackToSolution()
+    {
+        _fromHere!.Cancel();
+        _hintSystem!.ShowSolution();
+    }
+
+    private void FromHereFinished()
+    {
+        if (_fromHere!.State != HintFromHereState.Found)
+        {
+            UpdateUI();
+            return;
+        }
+        var (moved, rotated, target) = (_fromHere.MovedObject!, _fromHere.Rotated, _fromHere.Target);
+        // The panel may close behind the flash, which forgets the move: it is not shown then.
+        ChangeStep(() =>
+        {
+            if (_fromHere.State == HintFromHereState.Found) _hintSystem!.ShowMoveFromHere(moved, rotated, target);
+        });
     }
 
     protected override void OnStart()
     {
         _mainCamera = Camera.Main;
         _hintSystem = HintSystem.Instance;
+        _fromHere = HintFromHere.Instance;
+        if (_fromHere is not null) _fromHere.OnFinished += FromHereFinished;
         BaseUI.Instance!.HintUI = this;
         _originalContentOfStepsText = Localization.Instance.GetLocalizedValue(stepsText!.GetComponent<LocalizedText>()!.LocalizationKey) ?? "";
         HintUnlock.Follow(Engine);
@@ -156,8 +208,22 @@ public class HintUI : Component
     private void UpdateUI()
     {
         var hints = _hintSystem!;
-        previousStepButton!.Interactable = hints.CurrentStepIndex > 1;
-        nextStepButton!.Interactable = hints.CurrentStepIndex < hints.StepsCount;
-        stepsText!.Value = string.Format(CultureInfo.InvariantCulture, _originalContentOfStepsText, hints.CurrentStepIndex, hints.StepsCount);
+        var state = _fromHere?.State ?? HintFromHereState.Idle;
+        bool fromHere = state != HintFromHereState.Idle;
+        previousStepButton!.Interactable = fromHere || hints.CurrentStepIndex > 1;
+        nextStepButton!.Interactable = fromHere || hints.CurrentStepIndex < hints.StepsCount;
+        stepsText!.Value = fromHere ? "" : string.Format(CultureInfo.InvariantCulture, _originalContentOfStepsText, hints.CurrentStepIndex, hints.StepsCount);
+        if (fromHereButton is not null) fromHereButton.Interactable = _fromHere is not null && state != HintFromHereState.Searching;
+        restartButton?.GameObject.SetActive(state is HintFromHereState.NoSolution or HintFromHereState.GaveUp);
+        if (fromHereText is null) return;
+        string? key = state switch
+        {
+            HintFromHereState.Searching => "hint.from_here.searching",
+            HintFromHereState.Found => "hint.from_here.shown",
+            HintFromHereState.NoSolution => "hint.from_here.none",
+            HintFromHereState.GaveUp => "hint.from_here.gave_up",
+            _ => null,
+        };
+        fromHereText.Value = key is null ? "" : Localization.Instance.GetLocalizedValue(key) ?? key;
     }
 }

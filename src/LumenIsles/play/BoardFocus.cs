@@ -32,7 +32,11 @@ public sealed class BoardFocus : Component
     public Island? Current => _current;
 
     /// <summary>Puts the focus on an island, or takes it away.</summary>
-    public void Focus(Island? island) => _current = island;
+    public void Focus(Island? island)
+    {
+        _current = island;
+        _lastPointer = Engine.Input.MousePosition;
+    }
 
     /// <summary>
     /// Moves the focus to the nearest island in a board direction: mostly along it, little across. Without a
@@ -43,7 +47,7 @@ public sealed class BoardFocus : Component
         var islands = IslandsContainer.Instance!.Islands;
         if (_current is null)
         {
-            _current = FirstPlayable(islands);
+            Focus(FirstPlayable(islands));
             return;
         }
         Vector3 along = Island.ConvertDirectionToVector(direction), from = _current.Transform.Position;
@@ -60,7 +64,7 @@ public sealed class BoardFocus : Component
             bestScore = score;
             best = island;
         }
-        if (best is not null) _current = best;
+        if (best is not null) Focus(best);
     }
 
     protected override void OnCreate()
@@ -80,15 +84,19 @@ public sealed class BoardFocus : Component
         Draw();
     }
 
-    /// <summary>The pointer picks the island it rests on, when it has moved and no button is in front of the board.</summary>
+    /// <summary>
+    /// A pointer that has moved picks the island it rests on, and none off the board or over a button, so a hover
+    /// never outlives the pointer; a focus the keys gave stays until the pointer moves.
+    /// </summary>
     private void FollowPointer()
     {
         var pointer = Engine.Input.MousePosition;
         if (pointer == _lastPointer) return;
         _lastPointer = pointer;
-        if (BaseCamera.Instance is not { } camera || Engine.Canvases.IsOverUi(pointer)) return;
-        if (Engine.Physics.Raycast(camera.Camera.ScreenPointToRay(pointer), out var hit)
-            && hit.GameObject.GetComponent<Island>() is { } island) _current = island;
+        if (BaseCamera.Instance is not { } camera) return;
+        _current = !Engine.Canvases.IsOverUi(pointer)
+            && Engine.Physics.Raycast(camera.Camera.ScreenPointToRay(pointer), out var hit)
+            && hit.GameObject.GetComponent<Island>() is { } island ? island : null;
     }
 
     private void Draw()
@@ -101,12 +109,13 @@ public sealed class BoardFocus : Component
         {
             var turnColour = _current!.TapRefusal() is MoveRefusal.None or MoveRefusal.NotItsMove ? Palette.Accent : Palette.Fence;
             if (_current.Parent is { } group)
-                foreach (var member in group.ChildIslands) Outline(outlined++, member, turnColour);
+                // By index: a foreach over the read-only list would box its enumerator every frame.
+                for (int i = 0; i < group.ChildIslands.Count; i++) Outline(outlined++, group.ChildIslands[i], turnColour);
             else Outline(outlined++, _current, turnColour);
         }
         for (int i = outlined; i < _outlines.Count; i++) _outlines[i].Enabled = false;
         bool slides = shown && _current is MovableIsland;
-        foreach (var d in Directions)
+        foreach (var d in DirectionExtensions.All)
         {
             var mark = _marks[(int)d];
             mark.Enabled = slides;
@@ -119,8 +128,6 @@ public sealed class BoardFocus : Component
             mark.Points.Add(c + MARK_TO * v);
         }
     }
-
-    private static readonly Direction[] Directions = [Direction.UpperLeft, Direction.UpperRight, Direction.DownLeft, Direction.DownRight];
 
     private void Outline(int index, Island island, Color colour)
     {

@@ -5,6 +5,22 @@ namespace LumenIsles.Play;
 
 public delegate void PathCheckedAction(bool pathCorrect);
 
+/// <summary>Why the energy goes no further than an island's output side.</summary>
+public enum FlowStopCause
+{
+    /// <summary>A wall stands on the edge the output faces.</summary>
+    FacesWall,
+    /// <summary>The island on the next cell does not take the energy in from this side.</summary>
+    FacesAway,
+    /// <summary>No island stands on the next cell.</summary>
+    NothingThere,
+    /// <summary>The next cell holds an island without a conduit.</summary>
+    EmptyIsland,
+}
+
+/// <summary>Where the energy stops: the last island it reached, the side it would leave by (on the board) and why it goes no further.</summary>
+public readonly record struct FlowStop(Island Island, Direction Side, FlowStopCause Cause);
+
 /// <summary>
 /// The level's judge: walks the energy from the start island, lights what it reaches, darkens the rest and
 /// announces whether it arrived at a finish island. Starts first so that its opening check only sets the glow.
@@ -25,6 +41,15 @@ public class PathChecker : Component
 
     /// <summary>The islands the last check lit after the start, in the order the energy reached them.</summary>
     public IReadOnlyList<Island> Path => _reached;
+
+    /// <summary>
+    /// Where the energy stopped at the last check, or none when it reached a finish (or walked in a loop, which
+    /// no level allows). A plain value: the check makes no garbage for it.
+    /// </summary>
+    public FlowStop? Stop { get; private set; }
+
+    /// <summary>Counts the checks, with or without the event, so that a reader sees a new one.</summary>
+    public int Checks { get; private set; }
 
     /// <summary>Judges the path and announces the result; with nobody listening it does nothing at all.</summary>
     public void CheckPath()
@@ -63,13 +88,18 @@ public class PathChecker : Component
     {
         var current = _startIsland!;
         _reached.Clear();
-        while (current.TryGetNextIsland(out var next) && !ClosesLoop(next!))
+        Checks++;
+        Stop = null;
+        bool looped = false;
+        while (current.TryGetNextIsland(out var next))
         {
+            if (looped = ClosesLoop(next!)) break;
             next!.EnergyIsGoing();
             _reached.Add(next);
             current = next;
             if (next.IslandType == Island.IslandTypes.Finish) return true;
         }
+        if (!looped) Stop = StopAt(current);
         foreach (var island in _islands)
         {
             if (_reached.Contains(island)) continue;
@@ -77,6 +107,17 @@ public class PathChecker : Component
             else island.EnergyIsNotGoing();
         }
         return false;
+    }
+
+    /// <summary>What the output side of the island where the walk ended meets: the same rays the walk cast.</summary>
+    private static FlowStop StopAt(Island last)
+    {
+        Direction side = last.GetOutputDirection(true);
+        FlowStopCause cause = last.TryGetWallInDirection(side, out _) ? FlowStopCause.FacesWall
+            : !last.TryGetIslandInDirection(side, out var next, includingParentIslands: true) ? FlowStopCause.NothingThere
+            : next!.IslandType == Island.IslandTypes.Empty ? FlowStopCause.EmptyIsland
+            : FlowStopCause.FacesAway;
+        return new FlowStop(last, side, cause);
     }
 
     /// <summary>A walk that comes back to an island it already passed ends there, as a failed step.</summary>

@@ -26,6 +26,11 @@ public static class HintPanel
     private static readonly Vector2 StepButtonSize = new(200f, 140f);
     private const float STEP_BUTTON_X = 360f;
     private static readonly Vector2 OpenButtonSize = new(290f, 120f);
+    private static readonly Vector2 FromHereButtonSize = new(300f, 120f);
+    private const float FROM_HERE_BUTTON_X = -325f;
+    private const float FROM_HERE_TEXT_Y = -700f;
+    private static readonly Vector2 RestartButtonSize = new(360f, 120f);
+    private const float RESTART_BUTTON_Y = -570f;
     private const float OPEN_BUTTON_BOTTOM = 14f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -70,6 +75,7 @@ public static class HintPanel
         });
         hint.previousStepButton = StepButton(p, "\u2039", -STEP_BUTTON_X, hint.PreviousStep, Key.Left);
         hint.nextStepButton = StepButton(p, "\u203A", STEP_BUTTON_X, hint.NextStep, Key.Right);
+        BuildFromHere(p, hint);
         var close = UiKit.Button(p, "\u00D7", Centre, new Vector2(CLOSE_BUTTON_X, TITLE_Y), CloseButtonSize, hint.ClosePanel);
         UiKit.LabelOf(close).FontSize = 84f;
         hint.closeButton = close;
@@ -104,6 +110,22 @@ public static class HintPanel
         unlock.RectTransform.AnchorMax = new Vector2(1f, 0.48f);
         LocalizedText.Bind(UiKit.Text(unlock, "", 30f, Palette.SecondaryText), "hint.unlock");
         hint.viewAdButton = Hidden(viewAd, Key.H);
+    }
+
+    /// <summary>
+    /// The hint from the board as it stands: its button in the title row, across from the close button; what it
+    /// has come to, over the bottom of the picture; and the restart it offers when no solution fits.
+    /// </summary>
+    private static void BuildFromHere(Transform panel, HintUI hint)
+    {
+        var button = UiKit.Button(panel, "hint.from_here", Centre, new Vector2(FROM_HERE_BUTTON_X, TITLE_Y), FromHereButtonSize, hint.FromHere);
+        LocalizedText.Bind(UiKit.LabelOf(button), "hint.from_here").FontSize = 44f;
+        hint.fromHereButton = button;
+        hint.fromHereText = UiKit.Label(panel, "", Centre, new Vector2(0f, FROM_HERE_TEXT_Y), 44f, Palette.Text, 900f);
+        var restart = UiKit.Button(panel, "level.restart", Centre, new Vector2(0f, RESTART_BUTTON_Y), RestartButtonSize, hint.Restart);
+        LocalizedText.Bind(UiKit.LabelOf(restart), "level.restart");
+        restart.GameObject.SetActive(false);
+        hint.restartButton = restart;
     }
 
     private static GameObject Hidden(AnimatedButton button, Key key)

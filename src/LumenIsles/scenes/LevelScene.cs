@@ -39,7 +39,13 @@ public static class LevelScene
                 s.CameraPosition = new Vector3(x, y, z);
             }
         });
-        o.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, number, board.Islands, board.Groups));
+        var objects = ModelObjects(level, board.Islands, board.Groups);
+        o.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, number, objects));
+        o.AddComponent<HintFromHere>(h =>
+        {
+            h.level = level;
+            h.objects = objects;
+        });
         o.AddComponent<StepsRecorder>(r => r.undoSound = LevelSounds.Undo);
     }
 
@@ -98,6 +104,7 @@ public static class LevelScene
         HintView.Build(camera);
         new GameObject("Player Input").AddComponent<PlayerInput>();
         new GameObject("Board Focus").AddComponent<BoardFocus>();
+        BoardTips.Build();
         GuideScreen.Build();
         LevelScreen.Build(camera);
     }
@@ -209,8 +216,7 @@ public static class LevelScene
     /// The solution as hint steps: each move's object (the island, or its group) and its pose after the move,
     /// played on the board model. A move the model refuses ends the hint there, with the reason logged.
     /// </summary>
-    private static List<Step> SolutionSteps(LevelFile level, int number, IReadOnlyDictionary<string, Island> islands,
-        IReadOnlyDictionary<string, Transform> groups)
+    private static List<Step> SolutionSteps(LevelFile level, int number, List<Transform> objects)
     {
         var model = BoardModel.FromLevel(level);
         var steps = new List<Step>(level.Solution.Count);
@@ -232,15 +238,28 @@ public static class LevelScene
                 Engine.Current.Log.Error($"{LevelCatalog.FileName(number)}: solution[{i}]: the board refuses this move; the hint stops before it");
                 break;
             }
-            string id = model.ObjectId(result.Object);
             steps.Add(new Step
             {
-                IslandTransform = model.IsGroup(result.Object) ? groups[id] : islands[id].Transform,
+                IslandTransform = objects[result.Object],
                 Rotatable = result.Rotated,
                 IslandTargetCoordinates = result.TargetCoordinates,
             });
         }
         return steps;
+    }
+
+    /// <summary>The board's object for each object of the level's model, in the model's order.</summary>
+    private static List<Transform> ModelObjects(LevelFile level, IReadOnlyDictionary<string, Island> islands,
+        IReadOnlyDictionary<string, Transform> groups)
+    {
+        var model = BoardModel.FromLevel(level);
+        var objects = new List<Transform>(model.ObjectCount);
+        for (int o = 0; o < model.ObjectCount; o++)
+        {
+            string id = model.ObjectId(o);
+            objects.Add(model.IsGroup(o) ? groups[id] : islands[id].Transform);
+        }
+        return objects;
     }
 
     private static Direction ParseDirection(string? name) => name is null ? Direction.DownRight : Enum.Parse<Direction>(name);

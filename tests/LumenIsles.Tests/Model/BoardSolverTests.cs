@@ -59,6 +59,33 @@ public class BoardSolverTests
         Assert.Equal(expected, next is { } m ? $"{board.IslandId(m.Island)} {m.Direction}" : null);
     }
 
+    /// <summary>
+    /// A search run a few boards at a time, in tables used before, as the hint from here runs it: as deep as the
+    /// optimum, one move short of it (every board within reach looked at), and capped early.
+    /// </summary>
+    [Theory]
+    [InlineData(0, int.MaxValue, true, false)]
+    [InlineData(-1, int.MaxValue, false, false)]
+    [InlineData(0, 50, false, true)]
+    public void A_search_in_slices_finds_what_the_whole_search_finds_and_says_when_it_gave_up(int pastOptimum, int maxStates, bool solves, bool givesUp)
+    {
+        var level = Level(ShippedLevelWithEverything());
+        int depth = BoardSolver.Solve(level, 30).Optimum + pastOptimum;
+        var whole = BoardSolver.SolveFrom(level, [], depth, maxStates);
+        var tables = new SearchTables(16);
+        new BoardSearch(level, [], 3, int.MaxValue, tables).Advance(int.MaxValue);
+        var sliced = new BoardSearch(level, [], depth, maxStates, tables);
+        int slices = 1;
+        while (!sliced.Advance(3)) slices++;
+
+        Assert.True(slices > 1);
+        Assert.Equal(solves, sliced.Result!.Solved);
+        Assert.Equal(givesUp, sliced.Result.GaveUp);
+        Assert.Equal(whole.Optimum, sliced.Result.Optimum);
+        Assert.Equal(whole.Moves, sliced.Result.Moves);
+        Assert.Equal(whole.StatesExplored, sliced.Result.StatesExplored);
+    }
+
     [Fact]
     public void The_search_stops_at_its_depth()
     {

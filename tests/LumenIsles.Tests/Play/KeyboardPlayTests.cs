@@ -66,6 +66,26 @@ public class KeyboardPlayTests
         Assert.Equal(2, level.StepsLeft);
     }
 
+    [Fact]
+    public void The_pointer_picks_the_island_it_rests_on_and_none_off_the_board_while_a_keyed_focus_waits_for_it_to_move()
+    {
+        using var level = LevelHarness.FromJson(Board);
+        var focus = BoardFocus.Instance!;
+        level.Host.Move(level.PixelOf("m"));
+        level.Host.Step();
+        Assert.Equal("Island m", focus.Current!.GameObject.Name);
+        level.Host.Move(level.PixelOfCell(4, 0));
+        level.Host.Step();
+        Assert.Null(focus.Current);
+
+        // The keys' focus is not taken by a pointer lying still on the sky, only by one that moves.
+        Press(level, Key.Right);
+        Assert.Equal("Island r", focus.Current!.GameObject.Name);
+        level.Host.Move(level.PixelOf("m"));
+        level.Host.Step();
+        Assert.Equal("Island m", focus.Current!.GameObject.Name);
+    }
+
     public static TheoryData<string> Gates => ["paused", "moving", "ended"];
 
     [Theory]
@@ -107,5 +127,32 @@ public class KeyboardPlayTests
         LevelHarness.AssertAt(LevelHarness.Cell(0, 2), level.Island("m").Transform);
         Assert.Contains(((SilentAudioDevice)level.Engine.Audio).Played, p => p.Clip.Name == "refused");
         Assert.Equal(Vector3.Zero, level.Island("m").Transform.GetChild(0).LocalPosition);
+    }
+
+    [Fact]
+    public void A_blocked_group_turn_by_key_is_refused_aloud_and_spends_nothing()
+    {
+        // Turning from yaw 0 faces DownLeft: p tests the cell beside it that way, where the bare rock b stands.
+        using var level = LevelHarness.FromJson("""
+            {
+              "steps": 5,
+              "islands": [
+                { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
+                { "id": "p", "cell": [2, 2], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "rotate" },
+                { "id": "q", "cell": [2, 3], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "action": "rotate" },
+                { "id": "b", "cell": [3, 2], "kind": "Empty" },
+                { "id": "f", "cell": [5, 5], "kind": "Finish", "input": "UpperLeft" }
+              ],
+              "groups": [ { "id": "g", "pivot": [2, 2], "members": ["p", "q"], "rotatable": true } ]
+            }
+            """);
+        BoardFocus.Instance!.Focus(level.Island("p"));
+        Assert.Equal(MoveRefusal.IslandInTheWay, level.Island("p").TapRefusal());
+        Press(level, Key.Enter);
+        Assert.False(level.Input.isIslandUpdating);
+        level.Settle();
+        Assert.Equal(5, level.StepsLeft);
+        Assert.Equal(0f, level.Group("g").EulerAngles.Y, 0.01f);
+        Assert.Contains(((SilentAudioDevice)level.Engine.Audio).Played, p => p.Clip.Name == "refused");
     }
 }

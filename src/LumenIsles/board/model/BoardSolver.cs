@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using LumenIsles.Levels;
 
 namespace LumenIsles.Board.Model;
@@ -14,6 +13,9 @@ public sealed class SolveResult
 
     /// <summary>Different boards one move away from the start.</summary>
     public int MovesAtStart { get; init; }
+
+    /// <summary>The search stopped at its cap on boards: unsolved says nothing about the boards beyond.</summary>
+    public bool GaveUp { get; init; }
 
     /// <summary>An optimal solution, in playing order.</summary>
     public IReadOnlyList<BoardMove> Moves { get; init; } = [];
@@ -71,7 +73,7 @@ public sealed class BoardStateCodec
         }
     }
 
-    public static readonly Direction[] Directions = [Direction.UpperLeft, Direction.UpperRight, Direction.DownLeft, Direction.DownRight];
+    public static readonly Direction[] Directions = DirectionExtensions.All;
 
     public UInt128 Encode(BoardModel board)
     {
@@ -163,65 +165,9 @@ public static class BoardSolver
     /// <summary>As <see cref="Solve"/>, from the objects at <paramref name="poses"/> (the start, when empty).</summary>
     public static SolveResult SolveFrom(LevelFile level, IReadOnlyList<Pose> poses, int maxDepth, int maxStates = int.MaxValue)
     {
-        var clock = Stopwatch.StartNew();
-        // The codec counts an object's travel from its start pose: a board already moved needs that much more reach.
-        int travelled = 0;
-        var start = BoardModel.FromLevel(level);
-        for (int o = 0; o < poses.Count; o++)
-        {
-            var at = start.StartPoseOf(o);
-            travelled = Math.Max(travelled, Math.Abs(poses[o].Column - at.Column) + Math.Abs(poses[o].Row - at.Row));
-        }
-        int reach = maxDepth + travelled;
-        var board = BoardModel.FromLevel(level, reach);
-        for (int o = 0; o < poses.Count; o++) board.SetPose(o, poses[o]);
-        var codec = new BoardStateCodec(board, reach);
-        var inputs = Inputs(board);
-        var keys = new List<UInt128> { codec.Encode(board) };
-        var parents = new List<int> { -1 };
-        var via = new List<short> { -1 };
-        var seen = new HashSet<UInt128> { keys[0] };
-        if (board.CheckPath()) return new SolveResult { Optimum = 0, StatesExplored = 1, Elapsed = clock.Elapsed };
-
-        int movesAtStart = CountMovesAtStart(board, codec, inputs, keys[0]);
-        int layerStart = 0;
-        for (int depth = 0; depth < maxDepth && layerStart < keys.Count; depth++)
-        {
-            int layerEnd = keys.Count;
-            for (int s = layerStart; s < layerEnd && keys.Count < maxStates; s++)
-            {
-                UInt128 key = keys[s];
-                codec.Decode(key, board);
-                for (int m = 0; m < inputs.Count; m++)
-                {
-                    var input = inputs[m];
-                    int obj = board.ObjectOf(input.Island);
-                    var before = board.PoseOf(obj);
-                    if (!board.TryApply(input, out _)) continue;
-                    UInt128 next = codec.Replace(key, board, obj);
-                    if (seen.Add(next))
-                    {
-                        keys.Add(next);
-                        parents.Add(s);
-                        via.Add((short)m);
-                        if (board.CheckPath())
-                        {
-                            return new SolveResult
-                            {
-                                Optimum = depth + 1,
-                                StatesExplored = keys.Count,
-                                MovesAtStart = movesAtStart,
-                                Moves = Path(keys.Count - 1, parents, via, inputs),
-                                Elapsed = clock.Elapsed,
-                            };
-                        }
-                    }
-                    board.SetPose(obj, before);
-                }
-            }
-            layerStart = layerEnd;
-        }
-        return new SolveResult { StatesExplored = keys.Count, MovesAtStart = movesAtStart, Elapsed = clock.Elapsed };
+        var search = new BoardSearch(level, poses, maxDepth, maxStates);
+        search.Advance(int.MaxValue);
+        return search.Result!;
     }
 
     /// <summary>
@@ -268,7 +214,7 @@ public static class BoardSolver
     }
 
     /// <summary>Different boards one accepted move away from the start.</summary>
-    private static int CountMovesAtStart(BoardModel board, BoardStateCodec codec, List<BoardMove> inputs, UInt128 start)
+    internal static int CountMovesAtStart(BoardModel board, BoardStateCodec codec, List<BoardMove> inputs, UInt128 start)
     {
         var next = new HashSet<UInt128>();
         foreach (var input in inputs)
@@ -282,7 +228,7 @@ public static class BoardSolver
         return next.Count;
     }
 
-    private static List<BoardMove> Path(int state, List<int> parents, List<short> via, List<BoardMove> inputs)
+    internal static List<BoardMove> Path(int state, List<int> parents, List<short> via, List<BoardMove> inputs)
     {
         var moves = new List<BoardMove>();
         for (int s = state; parents[s] >= 0; s = parents[s]) moves.Add(inputs[via[s]]);
