@@ -37,10 +37,11 @@ internal sealed class Supersampler : IDisposable
     /// a destination <paramref name="width"/> × <paramref name="height"/>; <paramref name="clip"/> becomes the
     /// projection that maps the area onto the layer.
     /// </summary>
-    public RenderTexture2D Begin(int width, int height, PixelArea area, ref Matrix4x4 clip)
+    public RenderTexture2D Begin(int width, int height, PixelArea area, ref Matrix4x4 clip, DrawList? capture)
     {
         int w = area.Width * Factor, h = area.Height * Factor;
         var layer = Find(Steps(w), Steps(h));
+        capture?.BeginLayer(layer.Texture.Width, layer.Texture.Height, w, h);
         RL.BeginTextureMode(layer);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
@@ -54,7 +55,7 @@ internal sealed class Supersampler : IDisposable
             0f, 0f, 1f, 0f,
             0f, 0f, 0f, 1f);
         clip = Matrix4x4.Multiply(crop, clip);
-        BlendOver();
+        Blending.Set(Blend.LayerOver, capture);
         return layer;
     }
 
@@ -75,23 +76,25 @@ internal sealed class Supersampler : IDisposable
     }
 
     /// <summary>Ends drawing into the layer.</summary>
-    public static void End()
+    public static void End(DrawList? capture)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Blending.Set(Blend.Alpha, capture);
         RL.EndTextureMode();
+        capture?.EndTarget();
     }
 
     /// <summary>Draws the layer made for <paramref name="area"/> down over whatever is being drawn into now (of height <paramref name="height"/>).</summary>
-    public static void Composite(RenderTexture2D layer, PixelArea area, int height)
+    public static void Composite(RenderTexture2D layer, PixelArea area, int height, DrawList? capture)
     {
         var texture = layer.Texture;
         // The layer's viewport starts at its first row, the area's bottom; a negative source height turns it up on screen.
         var source = new Rectangle(0, 0, area.Width * Factor, -area.Height * Factor);
         var destination = new Rectangle(area.X, height - area.Y - area.Height, area.Width, area.Height);
-        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Blending.Set(Blend.Premultiplied, capture);
+        capture?.Texture(TextureSource.Layer, texture.Id, texture.Width, texture.Height, source, destination, Raylib_cs.Color.White);
         RL.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        RL.EndBlendMode();
+        Blending.Set(Blend.Alpha, capture);
     }
 
     /// <summary>
