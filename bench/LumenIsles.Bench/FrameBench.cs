@@ -7,13 +7,16 @@ namespace LumenIsles.Bench;
 /// <summary>
 /// Frame time of the game against the bare raylib loop drawing the same frames: the game's renderer writes down
 /// a stretch of frames (one idle second, or one move and its undo), the bare loop draws them again, and the two
-/// take turns in short blocks so both see the same machine; medians and 99th percentiles of single frames.
+/// take turns of a few frames so both see the same machine; medians and 99th percentiles of single frames. The
+/// bare loop's picture of one frame is set beside the game's: they must match, or the list missed a drawing.
 /// </summary>
 internal static class FrameBench
 {
     public const double Budget = 1.05;
     /// <summary>The bare loop draws the frame the game drew: a picture that differs shows a drawing it missed.</summary>
     private const double MaxDiffering = 0.1;
+    /// <summary>Frames each side draws in its turn.</summary>
+    private const int Turn = 10;
 
     public static IEnumerable<Figure> Idle(string name, GameSession session, int rounds) =>
         Measure(name, session, rounds, () => session.Host.RunFrame(), 60);
@@ -63,9 +66,10 @@ internal static class FrameBench
 
         var game = new List<double>();
         var reference = new List<double>();
-        for (int round = 0; round < rounds; round++)
+        // Short turns, so that a machine whose load comes and goes weighs on both alike.
+        for (int turn = 0; turn < rounds * stretch / Turn; turn++)
         {
-            for (int i = 0; i < stretch; i++)
+            for (int i = 0; i < Turn; i++)
             {
                 long frameBefore = session.Engine.Time.FrameCount;
                 sw.Restart();
@@ -74,7 +78,7 @@ internal static class FrameBench
                 int n = (int)(session.Engine.Time.FrameCount - frameBefore);
                 for (int k = 0; k < n; k++) game.Add(ms / n);
             }
-            for (int i = 0; i < bare.FrameCount; i++)
+            for (int i = 0; i < Turn; i++)
             {
                 sw.Restart();
                 bare.RunFrame();
