@@ -24,6 +24,7 @@ internal sealed class Renderer : IDisposable
     private readonly SkyPainter _sky = new();
     private readonly Supersampler _supersampler = new();
     private readonly ParticlePainter _particles = new();
+    private readonly MeshPasses _passes = new();
     private readonly Fonts _fonts;
     private readonly CanvasPainter _canvas;
     private readonly VideoPainter _video;
@@ -55,6 +56,7 @@ internal sealed class Renderer : IDisposable
         _capture?.Clear();
         var cameras = engine.Cameras.All;
         _sky.Prepare(engine);
+        _passes.Collect(engine);
         bool drewScreen = false;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -140,7 +142,7 @@ internal sealed class Renderer : IDisposable
         _capture?.State(DrawState.DepthTestOff);
         Rlgl.DisableDepthTest();
         Blending.Set(Blend.Additive, _capture);
-        DrawMeshes(engine, SurfacePattern.GlowBehind);
+        DrawMeshes(SurfacePattern.GlowBehind);
         Blending.Set(Blend.Alpha, _capture);
         End3D(projection2D);
         if (!layered) Draw3D(engine, camera, WorldToClip(camera), layered: false);
@@ -208,12 +210,12 @@ internal sealed class Renderer : IDisposable
     private void DrawMeshes(Engine engine, Camera camera, bool layered)
     {
         SetFrame(engine, camera);
-        DrawMeshes(engine, SurfacePattern.Solid);
-        DrawMeshes(engine, SurfacePattern.FlowingDashes);
+        DrawMeshes(SurfacePattern.Solid);
+        DrawMeshes(SurfacePattern.FlowingDashes);
         _capture?.State(DrawState.DepthMaskOff);
         Rlgl.DisableDepthMask();
         Blending.Set(layered ? Blend.LayerAdditive : Blend.Additive, _capture);
-        DrawMeshes(engine, SurfacePattern.Glow);
+        DrawMeshes(SurfacePattern.Glow);
         Blending.Set(layered ? Blend.LayerOver : Blend.Alpha, _capture);
         _capture?.State(DrawState.DepthMaskOn);
         Rlgl.EnableDepthMask();
@@ -227,15 +229,15 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>The enabled meshes whose surfaces have <paramref name="pattern"/>.</summary>
-    private void DrawMeshes(Engine engine, SurfacePattern pattern)
+    private void DrawMeshes(SurfacePattern pattern)
     {
         bool glows = pattern is SurfacePattern.Glow or SurfacePattern.GlowBehind;
-        var meshes = engine.Renderables.Meshes;
+        var meshes = _passes.Of(pattern);
         for (int i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
-            if (renderer.Mesh is not { } mesh || renderer.DrawMaterial is not { } material) continue;
-            if (!renderer.IsActiveAndEnabled || material.Pattern != pattern) continue;
+            var mesh = renderer.Mesh!;
+            var material = renderer.DrawMaterial!;
             material.TryGetColor(Material.EmissionProperty, out var emission);
             // A glow with no light to give costs its fill for nothing.
             if (glows && emission.R + emission.G + emission.B <= 0.004f) continue;
