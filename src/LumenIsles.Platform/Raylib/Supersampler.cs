@@ -170,6 +170,9 @@ internal sealed class Supersampler : IDisposable
     private struct Box(Matrix4x4 clip, int width, int height)
     {
         private float _x0 = float.MaxValue, _y0 = float.MaxValue, _x1 = float.MinValue, _y1 = float.MinValue;
+        // Clip units per world unit across and up, worked out once rather than for every point.
+        private readonly float _acrossScale = MathF.Sqrt(clip.M11 * clip.M11 + clip.M12 * clip.M12 + clip.M13 * clip.M13);
+        private readonly float _upScale = MathF.Sqrt(clip.M21 * clip.M21 + clip.M22 * clip.M22 + clip.M23 * clip.M23);
 
         public void Add(Vector3 p, float radius)
         {
@@ -177,8 +180,8 @@ internal sealed class Supersampler : IDisposable
             float cx = clip.M11 * p.X + clip.M12 * p.Y + clip.M13 * p.Z + clip.M14;
             float cy = clip.M21 * p.X + clip.M22 * p.Y + clip.M23 * p.Z + clip.M24;
             float x = (cx + 1f) * 0.5f * width, y = (cy + 1f) * 0.5f * height;
-            float rx = radius * 0.5f * width * MathF.Sqrt(clip.M11 * clip.M11 + clip.M12 * clip.M12 + clip.M13 * clip.M13);
-            float ry = radius * 0.5f * height * MathF.Sqrt(clip.M21 * clip.M21 + clip.M22 * clip.M22 + clip.M23 * clip.M23);
+            float rx = radius * 0.5f * width * _acrossScale;
+            float ry = radius * 0.5f * height * _upScale;
             _x0 = MathF.Min(_x0, x - rx);
             _x1 = MathF.Max(_x1, x + rx);
             _y0 = MathF.Min(_y0, y - ry);
