@@ -2,6 +2,7 @@ using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Platform.Raylib;
 
 namespace LumenIsles.Bench;
 
@@ -17,6 +18,15 @@ internal static class AllocationBench
         session.Host.Step(frames);
         double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         return new Figure(name + ": managed bytes per frame", "B", perFrame, null, null, Target.AtMost(0, farFloor: 64));
+    }
+
+    /// <summary>Frames written down for the bare loop, into one draw list again and again: its lists grow once, then take nothing.</summary>
+    public static Figure Recording(string name, GameSession session, int frames)
+    {
+        session.Host.Capture = new DrawList();
+        var figure = PerFrame(name + ", written down", session, frames);
+        session.Host.Capture = null;
+        return figure;
     }
 
     /// <summary>The menu with its settings unfolded.</summary>

@@ -7,11 +7,16 @@ namespace LumenIsles.Bench;
 /// <summary>
 /// Frame time of the game against the bare raylib loop drawing the same frames: the game's renderer writes down
 /// a stretch of frames (one idle second, or one move and its undo), the bare loop draws them again, and the two
-/// take turns in short blocks so both see the same machine; medians and 99th percentiles of single frames.
+/// take turns of a few frames so both see the same machine; medians and 99th percentiles of single frames. The
+/// bare loop's picture of one frame is set beside the game's: they must match, or the list missed a drawing.
 /// </summary>
 internal static class FrameBench
 {
     public const double Budget = 1.05;
+    /// <summary>The bare loop draws the frame the game drew: a picture that differs shows a drawing it missed.</summary>
+    private const double MaxDiffering = 0.1;
+    /// <summary>Frames each side draws in its turn.</summary>
+    private const int Turn = 10;
 
     public static IEnumerable<Figure> Idle(string name, GameSession session, int rounds) =>
         Measure(name, session, rounds, () => session.Host.RunFrame(), 60);
@@ -50,15 +55,21 @@ internal static class FrameBench
             if (session.Engine.Time.FrameCount - before == 1) frames.Add(list);
             written += (int)(session.Engine.Time.FrameCount - before);
         }
+        // One more frame written down with the game's own picture of it, for the bare loop to draw beside it.
+        var checkedFrame = new DrawList();
+        session.Host.Capture = checkedFrame;
+        var gamePicture = session.Host.RunFrameAndCapture();
         session.Host.Capture = null;
-        using var bare = new DrawListReplay(frames, GameSession.FontPath);
+        using var bare = new DrawListReplay([.. frames, checkedFrame], GameSession.FontPath);
+        double differing = Differing(gamePicture, bare.Picture(frames.Count));
         for (int i = 0; i < stretch * 3; i++) bare.RunFrame();
 
         var game = new List<double>();
         var reference = new List<double>();
-        for (int round = 0; round < rounds; round++)
+        // Short turns, so that a machine whose load comes and goes weighs on both alike.
+        for (int turn = 0; turn < rounds * stretch / Turn; turn++)
         {
-            for (int i = 0; i < stretch; i++)
+            for (int i = 0; i < Turn; i++)
             {
                 long frameBefore = session.Engine.Time.FrameCount;
                 sw.Restart();
@@ -67,7 +78,7 @@ internal static class FrameBench
                 int n = (int)(session.Engine.Time.FrameCount - frameBefore);
                 for (int k = 0; k < n; k++) game.Add(ms / n);
             }
-            for (int i = 0; i < bare.FrameCount; i++)
+            for (int i = 0; i < Turn; i++)
             {
                 sw.Restart();
                 bare.RunFrame();
@@ -78,6 +89,22 @@ internal static class FrameBench
         yield return new Figure(name + ": frame median", "ms", Stats.Median(game), "bare raylib, same frames", Stats.Median(reference), ratio,
             Summary(frames));
         yield return new Figure(name + ": frame p99", "ms", Stats.P99(game), "bare raylib, same frames", Stats.P99(reference), null);
+        yield return new Figure(name + ": bare loop's picture unlike the game's", "% px", differing, null, null, Target.AtMost(MaxDiffering, far: 10));
+    }
+
+    /// <summary>Share of pixels (per cent) where the bare loop's picture of a frame differs from the game's by more than rounding.</summary>
+    private static double Differing(WindowCapture game, WindowCapture bare)
+    {
+        if (game.Width != bare.Width || game.Height != bare.Height) return 100;
+        int unlike = 0;
+        for (int y = 0; y < game.Height; y++)
+            for (int x = 0; x < game.Width; x++)
+            {
+                var a = game.PixelAt(x, y);
+                var b = bare.PixelAt(x, y);
+                if (MathF.Max(MathF.Max(MathF.Abs(a.R - b.R), MathF.Abs(a.G - b.G)), MathF.Abs(a.B - b.B)) > 2.5f / 255f) unlike++;
+            }
+        return unlike * 100.0 / (game.Width * game.Height);
     }
 
     private static string Summary(List<DrawList> frames)
@@ -86,8 +113,12 @@ internal static class FrameBench
         int triangles = 0;
         foreach (var m in f.Meshes) triangles += m.Mesh.Indices.Length / 3;
         var sizes = new SortedSet<int>();
-        foreach (var t in f.Texts) sizes.Add(t.AtlasSize);
-        return $"{frames.Count} frames replayed; first: {f.Meshes.Count} meshes ({triangles} triangles), {f.Batches.Count} triangle batches " +
-            $"({f.Vertices.Count} vertices), {f.Texts.Count} text runs at {sizes.Count} sizes, {f.Skies.Count} skies, {f.Textures.Count} textures";
+        foreach (var g in f.Glyphs) sizes.Add(g.AtlasSize);
+        int layers = 0;
+        foreach (var t in f.Targets)
+            if (t.Layer) layers++;
+        return $"{frames.Count} frames replayed; first: {f.Meshes.Count} meshes ({triangles} triangles), {f.Batches.Count} triangle and sprite batches " +
+            $"({f.Vertices.Count} vertices), {f.Glyphs.Count} glyphs at {sizes.Count} sizes, {f.Skies.Count} skies, {layers} supersampled layers, " +
+            $"{f.Textures.Count} textures, {f.Commands.Count} commands";
     }
 }

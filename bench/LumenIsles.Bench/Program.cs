@@ -66,6 +66,7 @@ public static class Program
             var hint = AllocationBench.OpenHint(large);
             figures.AddRange(FrameBench.Idle($"level {largest}, hint panel open", large, rounds));
             figures.Add(AllocationBench.PerFrame($"level {largest}, hint panel open", large, frames));
+            figures.Add(AllocationBench.Recording($"level {largest}, hint panel open", large, frames));
             hint.ClosePanel();
         }
         int movesLevel = LevelWithEveryMove(catalog);

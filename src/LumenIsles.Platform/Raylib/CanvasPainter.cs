@@ -20,6 +20,9 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
     private readonly Vector2[] _inner = new Vector2[MaxOutline];
     private readonly Vector2[] _outer = new Vector2[MaxOutline];
 
+    /// <summary>While set, what the canvases draw is written down here too.</summary>
+    public DrawList? Capture { get; set; }
+
     public void Draw(Engine engine)
     {
         var all = engine.Canvases.All;
@@ -63,7 +66,9 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
             if (!gpu.TryGetTexture(texture, out var native)) return;
             // Render textures are stored upside down: a negative source height turns them up.
             var source = new Rectangle(0, 0, native.Texture.Width, -native.Texture.Height);
-            RL.DrawTexturePro(native.Texture, source, px, Vector2.Zero, 0f, Colors.ToRaylib(image.Color, alpha));
+            var tint = Colors.ToRaylib(image.Color, alpha);
+            Capture?.Texture(TextureSource.RenderTexture, native.Texture.Id, native.Texture.Width, native.Texture.Height, source, px, tint);
+            RL.DrawTexturePro(native.Texture, source, px, Vector2.Zero, 0f, tint);
             return;
         }
         Color top = image.Color;
@@ -108,6 +113,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         var points = HandShape.Points;
         for (int i = 0; i < points.Length; i++) _handPixels[i] = new Vector2(r.X + points[i].X * r.Width, r.Y + points[i].Y * r.Height);
         var fill = Colors.ToRaylib(image.Color, alpha);
+        Capture?.BeginTriangles(threeD: false);
         Rlgl.Begin(DrawMode.Triangles);
         var triangles = HandShape.Triangles;
         for (int i = 0; i < triangles.Length; i += 3)
@@ -126,6 +132,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
             _handOuter[i] = at + miter * MathF.Min(width / MathF.Max(Vector2.Dot(miter, a), 0.5f), width * 2f);
         }
         var edge = Colors.ToRaylib(outline, alpha);
+        Capture?.BeginTriangles(threeD: false);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < n; i++)
         {
@@ -137,7 +144,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
     }
 
     /// <summary>A line's segments, from points about the centre of its object's rectangle.</summary>
-    private static void DrawLine(CanvasLine line, Canvas canvas, Rect layout, UiScale scale, float alpha, int screenHeight)
+    private void DrawLine(CanvasLine line, Canvas canvas, Rect layout, UiScale scale, float alpha, int screenHeight)
     {
         var points = line.Points;
         if (points.Count < 2 || line.Color.A * alpha <= 0.002f) return;
@@ -148,6 +155,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         for (int i = 1; i < points.Count; i++)
         {
             Vector2 to = Pixel(canvas, scale.Apply(centre + points[i]), screenHeight);
+            Capture?.Line2D(from, to, width, colour);
             RL.DrawLineEx(from, to, width, colour);
             from = to;
         }
@@ -191,7 +199,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
                 _ => (px.Width - width) * 0.5f,
             };
             // From the unscaled rectangle's top-left to where the scale puts it.
-            atlas.DrawLine(value, start, end, new Vector2(drawn.X + x * scale.Scale.X, drawn.Y + y * scale.Scale.Y), tint, glyphScale);
+            atlas.DrawLine(value, start, end, new Vector2(drawn.X + x * scale.Scale.X, drawn.Y + y * scale.Scale.Y), tint, glyphScale, Capture);
             y += atlas.LineHeight;
             start = next;
         }
@@ -264,6 +272,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
             _inner[i] = p - n * miter;
             _outer[i] = p + n * miter;
         }
+        Capture?.BeginTriangles(threeD: false);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < count; i++)
         {
@@ -291,14 +300,16 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         return length < 1e-6f ? Vector2.Zero : new Vector2(d.Y, -d.X) / length;
     }
 
-    private static void Vertex(Vector2 p, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom, float coverage)
+    private void Vertex(Vector2 p, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom, float coverage)
     {
         float t = Math.Clamp((p.Y - r.Y) / r.Height, 0f, 1f);
-        Rlgl.Color4ub(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), (byte)MathF.Round(Mix(top.A, bottom.A, t) * coverage));
+        var color = new Raylib_cs.Color(Mix(top.R, bottom.R, t), Mix(top.G, bottom.G, t), Mix(top.B, bottom.B, t), (byte)MathF.Round(Mix(top.A, bottom.A, t) * coverage));
+        Capture?.Vertex(new Vector3(p, 0f), color);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
+    private void Triangle(Vector2 a, Vector2 b, Vector2 c, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
         // Counter-clockwise as raylib's 2D drawing expects.
         Vertex(a, r, top, bottom, 1f);

@@ -4,26 +4,32 @@ using Raylib_cs;
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// What the renderer drew in one frame, as plain data in drawing order: camera passes with their projections,
-/// skies, meshes with their world matrices and surface values, 3D triangles (line ribbons, particles), 2D
-/// triangles (panels, stars), textures, video pictures uploaded, 2D lines and text runs at their pixel sizes. The
-/// renderer fills it only while one is set, so a benchmark can draw the same frame again with raylib alone; a new
-/// kind of drawing adds its record here.
+/// What the renderer drew in one frame, as plain data in drawing order, one record for each drawing call or state
+/// change it made: clears, render-texture and supersampled-layer passes, skies, 3D projections, blending and depth
+/// states, the surface shader's frame values, meshes with their world matrices and surface values, triangles in 3D
+/// (line ribbons) and 2D (panels, stars, hands), particle sprites, textures, video pictures uploaded, 2D lines and
+/// glyphs at their pixel sizes. The renderer fills it only while one is set, so a benchmark can draw the same
+/// frame again with raylib alone; a new kind of drawing adds its record here. Once its lists have grown, writing a
+/// frame down allocates nothing.
 /// </summary>
 internal sealed class DrawList
 {
     public List<DrawCommand> Commands { get; } = [];
 
-    public List<CameraPass> Cameras { get; } = [];
+    public List<TargetPass> Targets { get; } = [];
+
+    public List<Matrix4x4> Projections { get; } = [];
+
+    public List<SurfaceFrame> Frames { get; } = [];
 
     public List<SkyDraw> Skies { get; } = [];
 
     public List<MeshDraw> Meshes { get; } = [];
 
-    /// <summary>The vertices of every <see cref="DrawKind.Triangles3D"/> and <see cref="DrawKind.Triangles2D"/> batch.</summary>
-    public List<ColoredVertex> Vertices { get; } = [];
+    /// <summary>The vertices of every triangle and sprite batch.</summary>
+    public List<DrawVertex> Vertices { get; } = [];
 
-    public List<TriangleBatch> Batches { get; } = [];
+    public List<VertexBatch> Batches { get; } = [];
 
     public List<TextureDraw> Textures { get; } = [];
 
@@ -31,17 +37,14 @@ internal sealed class DrawList
 
     public List<VideoUpload> Videos { get; } = [];
 
-    public List<TextRun> Texts { get; } = [];
-
-    /// <summary>The surface shader's time and light of the frame.</summary>
-    public float Time { get; private set; }
-
-    public Vector3 LightDirection { get; private set; }
+    public List<GlyphDraw> Glyphs { get; } = [];
 
     public void Clear()
     {
         Commands.Clear();
-        Cameras.Clear();
+        Targets.Clear();
+        Projections.Clear();
+        Frames.Clear();
         Skies.Clear();
         Meshes.Clear();
         Vertices.Clear();
@@ -49,67 +52,65 @@ internal sealed class DrawList
         Textures.Clear();
         Lines.Clear();
         Videos.Clear();
-        Texts.Clear();
+        Glyphs.Clear();
     }
 
-    internal void ClearScreen(Raylib_cs.Color color) => Add(DrawKind.ClearScreen, Skies, new SkyDraw(color, 0, 0, default, default, false));
+    internal void ClearScreen(Raylib_cs.Color color) => Add(DrawKind.ClearScreen, Skies, new SkyDraw(color, 0, 0, default, default, false, 0f, 0f));
 
-    internal void BeginCamera(int width, int height, bool toTexture, Matrix4x4 worldToClip) =>
-        Add(DrawKind.BeginCamera, Cameras, new CameraPass(width, height, toTexture, worldToClip));
+    /// <summary>Drawing goes into a camera's render texture (its GPU id, its size) until <see cref="EndTarget"/>.</summary>
+    internal void BeginTexture(uint id, int width, int height) => Add(DrawKind.BeginTarget, Targets, new TargetPass(false, id, width, height, width, height));
 
-    internal void EndCamera() => Commands.Add(new DrawCommand(DrawKind.EndCamera, Cameras.Count - 1));
+    /// <summary>Drawing goes into a cleared supersampled layer of this size, over a viewport of its lower-left part, until <see cref="EndTarget"/>.</summary>
+    internal void BeginLayer(int width, int height, int viewportWidth, int viewportHeight) =>
+        Add(DrawKind.BeginTarget, Targets, new TargetPass(true, 0, width, height, viewportWidth, viewportHeight));
+
+    internal void EndTarget() => Commands.Add(new DrawCommand(DrawKind.EndTarget, 0));
 
     internal void Sky(Camera camera, int width, int height)
     {
         bool fancy = camera.BackgroundBottomColor is not null || camera.BackgroundStars;
         Add(DrawKind.Sky, Skies, new SkyDraw(Colors.ToRaylib(camera.BackgroundColor), fancy ? width : 0, fancy ? height : 0,
-            Colors.ToRaylib(camera.BackgroundColor), Colors.ToRaylib(camera.BackgroundBottomColor ?? camera.BackgroundColor), camera.BackgroundStars));
+            camera.BackgroundColor, camera.BackgroundBottomColor ?? camera.BackgroundColor, camera.BackgroundStars, camera.StarFreeTop, camera.StarFreeBottom));
     }
 
-    internal void SurfaceFrame(float time, Vector3 lightDirection)
-    {
-        Time = time;
-        LightDirection = lightDirection;
-    }
+    /// <summary>A 3D projection with depth test and culling set up, until <see cref="End3D"/>.</summary>
+    internal void Begin3D(Matrix4x4 worldToClip) => Add(DrawKind.Begin3D, Projections, worldToClip);
+
+    internal void End3D() => Commands.Add(new DrawCommand(DrawKind.End3D, 0));
+
+    internal void State(DrawState state) => Commands.Add(new DrawCommand(DrawKind.State, (int)state));
+
+    internal void Blend(Blend blend) => Commands.Add(new DrawCommand(DrawKind.Blend, (int)blend));
+
+    internal void SurfaceFrame(float time, Vector3 lightDirection) => Add(DrawKind.SurfaceFrame, Frames, new SurfaceFrame(time, lightDirection));
 
     internal void Mesh(Mesh mesh, Matrix4x4 world, Color color, Color emission, SurfacePattern pattern, float halfWidth) =>
         Add(DrawKind.Mesh, Meshes, new MeshDraw(mesh, world, color, emission, pattern, halfWidth));
 
     /// <summary>Starts a batch of triangles; the vertices that follow belong to it until the next batch.</summary>
-    internal void BeginTriangles(bool threeD, bool additive)
-    {
-        var kind = threeD ? DrawKind.Triangles3D : DrawKind.Triangles2D;
-        Add(kind, Batches, new TriangleBatch(Vertices.Count, 0, additive));
-    }
+    internal void BeginTriangles(bool threeD) => Add(threeD ? DrawKind.Triangles3D : DrawKind.Triangles2D, Batches, new VertexBatch(Vertices.Count, 0));
 
-    internal void Vertex(Vector3 position, Raylib_cs.Color color)
+    /// <summary>Starts a batch of the particle sprite's quads, four vertices each, added onto what lies behind.</summary>
+    internal void BeginSprites() => Add(DrawKind.Sprites, Batches, new VertexBatch(Vertices.Count, 0));
+
+    internal void Vertex(Vector3 position, Raylib_cs.Color color, Vector2 uv = default)
     {
-        Vertices.Add(new ColoredVertex(position, color));
+        Vertices.Add(new DrawVertex(position, color, uv));
         var last = Batches[^1];
         Batches[^1] = last with { Count = last.Count + 1 };
     }
 
-    internal void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color color)
-    {
-        Vertex(a, color);
-        Vertex(b, color);
-        Vertex(c, color);
-        Vertex(a, color);
-        Vertex(c, color);
-        Vertex(d, color);
-    }
+    internal void Texture(TextureSource of, uint id, int width, int height, Rectangle source, Rectangle destination, Raylib_cs.Color tint) =>
+        Add(DrawKind.Texture, Textures, new TextureDraw(of, id, width, height, source, destination, tint));
 
-    internal void Texture(int width, int height, Rectangle source, Rectangle destination, Raylib_cs.Color tint) =>
-        Add(DrawKind.Texture, Textures, new TextureDraw(width, height, source, destination, tint));
-
-    internal void VideoFrame(int targetWidth, int targetHeight, int frameWidth, int frameHeight) =>
-        Add(DrawKind.VideoFrame, Videos, new VideoUpload(targetWidth, targetHeight, frameWidth, frameHeight));
+    internal void VideoFrame(uint targetId, int targetWidth, int targetHeight, int frameWidth, int frameHeight) =>
+        Add(DrawKind.VideoFrame, Videos, new VideoUpload(targetId, targetWidth, targetHeight, frameWidth, frameHeight));
 
     internal void Line2D(Vector2 from, Vector2 to, float width, Raylib_cs.Color color) =>
         Add(DrawKind.Line2D, Lines, new LineDraw(from, to, width, color));
 
-    internal void Text(int atlasSize, float size, string text, int from, int to, Vector2 topLeft, Raylib_cs.Color tint) =>
-        Add(DrawKind.Text, Texts, new TextRun(atlasSize, size, text[from..to], topLeft, tint));
+    internal void Glyph(int atlasSize, int codepoint, Vector2 position, float size, Raylib_cs.Color tint) =>
+        Add(DrawKind.Glyph, Glyphs, new GlyphDraw(atlasSize, codepoint, position, size, tint));
 
     private void Add<T>(DrawKind kind, List<T> list, T item)
     {
@@ -121,43 +122,74 @@ internal sealed class DrawList
 internal enum DrawKind
 {
     ClearScreen,
-    BeginCamera,
-    EndCamera,
+    BeginTarget,
+    EndTarget,
     Sky,
+    Begin3D,
+    End3D,
+    State,
+    Blend,
+    SurfaceFrame,
     Mesh,
     Triangles3D,
     Triangles2D,
+    Sprites,
     Texture,
     VideoFrame,
     Line2D,
-    Text,
+    Glyph,
 }
 
-/// <summary>One step of the frame: its kind and its record's index in that kind's list.</summary>
+/// <summary>Depth and culling switches of the 3D passes (<see cref="DrawKind.State"/>'s index).</summary>
+internal enum DrawState
+{
+    /// <summary>What is batched is drawn now, under the states set so far.</summary>
+    Flush,
+    DepthTestOff,
+    DepthMaskOff,
+    DepthMaskOn,
+    CullingOff,
+}
+
+/// <summary>Which texture a <see cref="TextureDraw"/> shows.</summary>
+internal enum TextureSource
+{
+    /// <summary>A camera's render texture (an image showing it).</summary>
+    RenderTexture,
+    /// <summary>The supersampled layer just drawn, composited down.</summary>
+    Layer,
+}
+
+/// <summary>One step of the frame: its kind and its record's index in that kind's list (or the state or blend itself).</summary>
 internal readonly record struct DrawCommand(DrawKind Kind, int Index);
 
-/// <summary>A camera drawing into the window or a texture of the given size, with its world-to-clip matrix in raylib's layout.</summary>
-internal readonly record struct CameraPass(int Width, int Height, bool ToTexture, Matrix4x4 WorldToClip);
+/// <summary>
+/// A render texture (its GPU id), or a supersampled layer (cleared, its viewport the lower-left part drawn), drawn into.
+/// </summary>
+internal readonly record struct TargetPass(bool Layer, uint Id, int Width, int Height, int ViewportWidth, int ViewportHeight);
+
+/// <summary>The surface shader's values shared by a camera's meshes.</summary>
+internal readonly record struct SurfaceFrame(float Time, Vector3 LightDirection);
 
 /// <summary>A clear to a colour; a gradient sky (Width above 0) then covers the target with its painted texture.</summary>
-internal readonly record struct SkyDraw(Raylib_cs.Color Clear, int Width, int Height, Raylib_cs.Color Top, Raylib_cs.Color Bottom, bool Stars);
+internal readonly record struct SkyDraw(Raylib_cs.Color Clear, int Width, int Height, Color Top, Color Bottom, bool Stars, float StarFreeTop, float StarFreeBottom);
 
 /// <summary>A mesh at its world matrix (raylib's layout), with the surface shader's values for it.</summary>
 internal readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 World, Color Color, Color Emission, SurfacePattern Pattern, float HalfWidth);
 
-internal readonly record struct ColoredVertex(Vector3 Position, Raylib_cs.Color Color);
+internal readonly record struct DrawVertex(Vector3 Position, Raylib_cs.Color Color, Vector2 Uv);
 
-/// <summary>Vertices [Start, Start + Count) drawn as triangles, added onto what lies behind them when Additive.</summary>
-internal readonly record struct TriangleBatch(int Start, int Count, bool Additive);
+/// <summary>Vertices [Start, Start + Count).</summary>
+internal readonly record struct VertexBatch(int Start, int Count);
 
-/// <summary>A texture of the given size drawn from a source rectangle into a screen rectangle.</summary>
-internal readonly record struct TextureDraw(int Width, int Height, Rectangle Source, Rectangle Destination, Raylib_cs.Color Tint);
+/// <summary>A texture (its GPU id, its size) drawn from a source rectangle into a screen rectangle.</summary>
+internal readonly record struct TextureDraw(TextureSource Of, uint Id, int Width, int Height, Rectangle Source, Rectangle Destination, Raylib_cs.Color Tint);
 
-/// <summary>A video picture of FrameWidth × FrameHeight uploaded and drawn over a render texture of the target's size.</summary>
-internal readonly record struct VideoUpload(int TargetWidth, int TargetHeight, int FrameWidth, int FrameHeight);
+/// <summary>A video picture of FrameWidth × FrameHeight uploaded and drawn over a render texture (its GPU id, its size).</summary>
+internal readonly record struct VideoUpload(uint TargetId, int TargetWidth, int TargetHeight, int FrameWidth, int FrameHeight);
 
 /// <summary>A thick 2D line in window pixels.</summary>
 internal readonly record struct LineDraw(Vector2 From, Vector2 To, float Width, Raylib_cs.Color Color);
 
-/// <summary>A line of text with the top-left of its line box at TopLeft, from the atlas of AtlasSize pixels drawn at Size.</summary>
-internal readonly record struct TextRun(int AtlasSize, float Size, string Text, Vector2 TopLeft, Raylib_cs.Color Tint);
+/// <summary>One glyph from the atlas of AtlasSize pixels, drawn at Size with its top-left at Position.</summary>
+internal readonly record struct GlyphDraw(int AtlasSize, int Codepoint, Vector2 Position, float Size, Raylib_cs.Color Tint);

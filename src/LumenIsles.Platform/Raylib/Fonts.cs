@@ -175,9 +175,10 @@ internal sealed class Fonts : IDisposable
 
         /// <summary>
         /// Draws characters [from, to) with the top-left of the line box at <paramref name="topLeft"/>, the glyphs
-        /// <paramref name="scale"/> times this atlas's size (scaled glyphs are for passing animations).
+        /// <paramref name="scale"/> times this atlas's size (scaled glyphs are for passing animations), writing
+        /// each glyph down in <paramref name="capture"/> when one is given.
         /// </summary>
-        public void DrawLine(string text, int from, int to, Vector2 topLeft, Raylib_cs.Color tint, float scale = 1f)
+        public void DrawLine(string text, int from, int to, Vector2 topLeft, Raylib_cs.Color tint, float scale = 1f, DrawList? capture = null)
         {
             float x = topLeft.X;
             // Centre the glyphs' em box in the taller line box.
@@ -187,7 +188,12 @@ internal sealed class Fonts : IDisposable
                 char c = text[i];
                 int g = Glyph(c);
                 // Snap to whole pixels always the same way (never to-even), so spacing stays even and crisp.
-                if (c != ' ') RL.DrawTextCodepoint(Font, GlyphValue(g), new Vector2(MathF.Floor(x + 0.5f), MathF.Floor(y + 0.5f)), PixelSize * scale, tint);
+                if (c != ' ')
+                {
+                    var at = new Vector2(MathF.Floor(x + 0.5f), MathF.Floor(y + 0.5f));
+                    capture?.Glyph(PixelSize, GlyphValue(g), at, PixelSize * scale, tint);
+                    RL.DrawTextCodepoint(Font, GlyphValue(g), at, PixelSize * scale, tint);
+                }
                 x += _advance[g] * scale;
             }
         }

@@ -13,15 +13,20 @@ internal sealed class ParticlePainter : IDisposable
     private const int SpriteSize = 64;
     private readonly Texture2D _sprite = MakeSprite();
 
+    /// <summary>While set, the sprites drawn are written down here too.</summary>
+    public DrawList? Capture { get; set; }
+
     public void Draw(Engine engine, Camera camera, bool layered)
     {
         var systems = engine.Renderables.Particles;
         if (systems.Count == 0) return;
         Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
+        Capture?.State(DrawState.Flush);
         Rlgl.DrawRenderBatchActive();
+        Capture?.State(DrawState.DepthMaskOff);
         Rlgl.DisableDepthMask();
-        if (layered) Supersampler.BlendAdditive();
-        else RL.BeginBlendMode(BlendMode.Additive);
+        Blending.Set(layered ? Blend.LayerAdditive : Blend.Additive, Capture);
+        Capture?.BeginSprites();
         Rlgl.SetTexture(_sprite.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < systems.Count; i++)
@@ -33,30 +38,31 @@ internal sealed class ParticlePainter : IDisposable
                 var c = Colors.ToRaylib(p.Current);
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                 Vector3 h = right * (p.Size * 0.5f), v = up * (p.Size * 0.5f);
-                Corner(p.Position - h - v, 0f, 1f);
-                Corner(p.Position + h - v, 1f, 1f);
-                Corner(p.Position + h + v, 1f, 0f);
-                Corner(p.Position - h + v, 0f, 0f);
+                Corner(p.Position - h - v, 0f, 1f, c);
+                Corner(p.Position + h - v, 1f, 1f, c);
+                Corner(p.Position + h + v, 1f, 0f, c);
+                Corner(p.Position - h + v, 0f, 0f, c);
             }
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
-        if (layered) Supersampler.BlendOver();
-        else RL.EndBlendMode();
+        Blending.Set(layered ? Blend.LayerOver : Blend.Alpha, Capture);
+        Capture?.State(DrawState.DepthMaskOn);
         Rlgl.EnableDepthMask();
     }
 
     public void Dispose() => RL.UnloadTexture(_sprite);
 
-    private static void Corner(Vector3 p, float u, float v)
+    private void Corner(Vector3 p, float u, float v, Raylib_cs.Color color)
     {
+        Capture?.Vertex(p, color, new Vector2(u, v));
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     /// <summary>White, its alpha a smooth bump: full at the middle, nothing from the rim of the inscribed circle on.</summary>
-    private static Texture2D MakeSprite()
+    internal static Texture2D MakeSprite()
     {
         var image = RL.GenImageColor(SpriteSize, SpriteSize, new Raylib_cs.Color(255, 255, 255, 0));
         float half = SpriteSize / 2f;

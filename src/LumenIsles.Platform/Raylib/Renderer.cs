@@ -24,9 +24,11 @@ internal sealed class Renderer : IDisposable
     private readonly SkyPainter _sky = new();
     private readonly Supersampler _supersampler = new();
     private readonly ParticlePainter _particles = new();
+    private readonly MeshPasses _passes = new();
     private readonly Fonts _fonts;
     private readonly CanvasPainter _canvas;
     private readonly VideoPainter _video;
+    private DrawList? _capture;
 
     public Renderer(Storage storage, Log log)
     {
@@ -35,22 +37,26 @@ internal sealed class Renderer : IDisposable
         _video = new VideoPainter(_gpu);
     }
 
-    /// <summary>Draws the engine's frame; call between BeginDrawing and EndDrawing.</summary>
-    /// <summary>
-    /// While set, what a frame draws is written down here too, for the benchmark to draw again with raylib alone.
-    /// Only the video frames are recorded: the supersampled 3D and the canvas's smoothed shapes are not yet.
-    /// </summary>
+    /// <summary>While set, what a frame draws is written down here too, for the benchmark to draw again with raylib alone.</summary>
     public DrawList? Capture
     {
-        get => _video.Capture;
-        set => _video.Capture = value;
+        get => _capture;
+        set
+        {
+            _capture = value;
+            _particles.Capture = value;
+            _canvas.Capture = value;
+            _video.Capture = value;
+        }
     }
 
+    /// <summary>Draws the engine's frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine)
     {
-        Capture?.Clear();
+        _capture?.Clear();
         var cameras = engine.Cameras.All;
         _sky.Prepare(engine);
+        _passes.Collect(engine);
         bool drewScreen = false;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -60,18 +66,21 @@ internal sealed class Renderer : IDisposable
             bool layered = TryDrawLayer(engine, camera, out var layer, out var area);
             if (camera.TargetTexture is { } target)
             {
-                RL.BeginTextureMode(_gpu.TextureOf(target));
+                var native = _gpu.TextureOf(target);
+                _capture?.BeginTexture(native.Texture.Id, native.Texture.Width, native.Texture.Height);
+                RL.BeginTextureMode(native);
                 DrawCamera(engine, camera, layered, layer, area, target.Height);
                 RL.EndTextureMode();
+                _capture?.EndTarget();
             }
             else
             {
-                if (!drewScreen && !camera.ClearBackground) RL.ClearBackground(Raylib_cs.Color.Black);
+                if (!drewScreen && !camera.ClearBackground) ClearScreen();
                 DrawCamera(engine, camera, layered, layer, area, engine.Screen.Height);
                 drewScreen = true;
             }
         }
-        if (!drewScreen) RL.ClearBackground(Raylib_cs.Color.Black);
+        if (!drewScreen) ClearScreen();
         _video.Draw(engine);
         _canvas.Draw(engine);
         _gpu.EndFrame();
@@ -86,6 +95,12 @@ internal sealed class Renderer : IDisposable
         _sky.Dispose();
         _shader.Dispose();
         _gpu.Dispose();
+    }
+
+    private void ClearScreen()
+    {
+        _capture?.ClearScreen(Raylib_cs.Color.Black);
+        RL.ClearBackground(Raylib_cs.Color.Black);
     }
 
     /// <summary>
@@ -103,9 +118,9 @@ internal sealed class Renderer : IDisposable
         Matrix4x4 clip = WorldToClip(camera);
         area = Supersampler.Covered(engine, clip, width, height);
         if (area.IsEmpty) return true;
-        layer = _supersampler.Begin(width, height, area, ref clip);
+        layer = _supersampler.Begin(width, height, area, ref clip, _capture);
         Draw3D(engine, camera, clip, layered: true);
-        Supersampler.End();
+        Supersampler.End(_capture);
         return true;
     }
 
@@ -116,17 +131,22 @@ internal sealed class Renderer : IDisposable
     private void DrawCamera(Engine engine, Camera camera, bool layered, RenderTexture2D layer, PixelArea area, int height)
     {
         Vector2 size = camera.PixelSize;
-        if (camera.ClearBackground) _sky.Draw(camera, (int)size.X, (int)size.Y);
+        if (camera.ClearBackground)
+        {
+            _capture?.Sky(camera, (int)size.X, (int)size.Y);
+            _sky.Draw(camera, (int)size.X, (int)size.Y);
+        }
         // Soft already, they need no smoothing: drawn at the destination's own size, they cost a quarter of the fill.
         var projection2D = Begin3D(WorldToClip(camera));
-        _shader.SetFrame((float)engine.Time.UnscaledTime, camera.LightDirection);
+        SetFrame(engine, camera);
+        _capture?.State(DrawState.DepthTestOff);
         Rlgl.DisableDepthTest();
-        RL.BeginBlendMode(BlendMode.Additive);
-        DrawMeshes(engine, SurfacePattern.GlowBehind);
-        RL.EndBlendMode();
+        Blending.Set(Blend.Additive, _capture);
+        DrawMeshes(SurfacePattern.GlowBehind);
+        Blending.Set(Blend.Alpha, _capture);
         End3D(projection2D);
         if (!layered) Draw3D(engine, camera, WorldToClip(camera), layered: false);
-        else if (!area.IsEmpty) Supersampler.Composite(layer, area, height);
+        else if (!area.IsEmpty) Supersampler.Composite(layer, area, height, _capture);
     }
 
     /// <summary>Meshes, lines and particles under the camera's projection, into a supersampled layer or straight on.</summary>
@@ -134,6 +154,7 @@ internal sealed class Renderer : IDisposable
     {
         var projection2D = Begin3D(clip);
         DrawMeshes(engine, camera, layered);
+        _capture?.State(DrawState.CullingOff);
         Rlgl.DisableBackfaceCulling();
         DrawLines(engine, camera);
         _particles.Draw(engine, camera, layered);
@@ -142,8 +163,9 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>Sets the 3D projection, depth test and culling up; returns the 2D matrices to restore.</summary>
-    private static (Matrix4x4 Projection, Matrix4x4 ModelView) Begin3D(Matrix4x4 clip)
+    private (Matrix4x4 Projection, Matrix4x4 ModelView) Begin3D(Matrix4x4 clip)
     {
+        _capture?.Begin3D(clip);
         Rlgl.DrawRenderBatchActive();
         var matrices = (Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
         Rlgl.SetMatrixProjection(clip);
@@ -153,8 +175,9 @@ internal sealed class Renderer : IDisposable
         return matrices;
     }
 
-    private static void End3D((Matrix4x4 Projection, Matrix4x4 ModelView) matrices)
+    private void End3D((Matrix4x4 Projection, Matrix4x4 ModelView) matrices)
     {
+        _capture?.End3D();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
@@ -186,28 +209,35 @@ internal sealed class Renderer : IDisposable
     /// <summary>The solid surfaces, then the glows over them with the depth they left, adding light and hiding nothing.</summary>
     private void DrawMeshes(Engine engine, Camera camera, bool layered)
     {
-        _shader.SetFrame((float)engine.Time.UnscaledTime, camera.LightDirection);
-        DrawMeshes(engine, SurfacePattern.Solid);
-        DrawMeshes(engine, SurfacePattern.FlowingDashes);
+        SetFrame(engine, camera);
+        DrawMeshes(SurfacePattern.Solid);
+        DrawMeshes(SurfacePattern.FlowingDashes);
+        _capture?.State(DrawState.DepthMaskOff);
         Rlgl.DisableDepthMask();
-        if (layered) Supersampler.BlendAdditive();
-        else RL.BeginBlendMode(BlendMode.Additive);
-        DrawMeshes(engine, SurfacePattern.Glow);
-        if (layered) Supersampler.BlendOver();
-        else RL.EndBlendMode();
+        Blending.Set(layered ? Blend.LayerAdditive : Blend.Additive, _capture);
+        DrawMeshes(SurfacePattern.Glow);
+        Blending.Set(layered ? Blend.LayerOver : Blend.Alpha, _capture);
+        _capture?.State(DrawState.DepthMaskOn);
         Rlgl.EnableDepthMask();
     }
 
+    private void SetFrame(Engine engine, Camera camera)
+    {
+        float time = (float)engine.Time.UnscaledTime;
+        _capture?.SurfaceFrame(time, camera.LightDirection);
+        _shader.SetFrame(time, camera.LightDirection);
+    }
+
     /// <summary>The enabled meshes whose surfaces have <paramref name="pattern"/>.</summary>
-    private void DrawMeshes(Engine engine, SurfacePattern pattern)
+    private void DrawMeshes(SurfacePattern pattern)
     {
         bool glows = pattern is SurfacePattern.Glow or SurfacePattern.GlowBehind;
-        var meshes = engine.Renderables.Meshes;
+        var meshes = _passes.Of(pattern);
         for (int i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
-            if (renderer.Mesh is not { } mesh || renderer.DrawMaterial is not { } material) continue;
-            if (!renderer.IsActiveAndEnabled || material.Pattern != pattern) continue;
+            var mesh = renderer.Mesh!;
+            var material = renderer.DrawMaterial!;
             material.TryGetColor(Material.EmissionProperty, out var emission);
             // A glow with no light to give costs its fill for nothing.
             if (glows && emission.R + emission.G + emission.B <= 0.004f) continue;
@@ -216,12 +246,14 @@ internal sealed class Renderer : IDisposable
             // The engine's matrices are row-vector; raylib wants the column-vector layout.
             Matrix4x4 model = renderer.Transform.LocalToWorld;
             model.Translation += renderer.VisualOffset;
-            RL.DrawMesh(native, _shader.Material, Matrix4x4.Transpose(model));
+            var world = Matrix4x4.Transpose(model);
+            _capture?.Mesh(mesh, world, material.Color, emission, material.Pattern, halfWidth);
+            RL.DrawMesh(native, _shader.Material, world);
         }
     }
 
     /// <summary>Each segment as a flat ribbon facing the camera.</summary>
-    private static void DrawLines(Engine engine, Camera camera)
+    private void DrawLines(Engine engine, Camera camera)
     {
         Vector3 forward = camera.Transform.Forward;
         var lines = engine.Renderables.Lines;
@@ -230,6 +262,7 @@ internal sealed class Renderer : IDisposable
             var line = lines[i];
             if (!line.IsActiveAndEnabled || line.PositionCount < 2) continue;
             var color = Colors.ToRaylib(line.Color);
+            _capture?.BeginTriangles(threeD: true);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             for (int k = 0; k + 1 < line.PositionCount; k++)
@@ -238,19 +271,25 @@ internal sealed class Renderer : IDisposable
                 Vector3 across = Vector3.Cross(b - a, forward);
                 if (across.LengthSquared() < 1e-8f) continue;
                 across = Vector3.Normalize(across) * (line.Width * 0.5f);
-                Quad(a - across, a + across, b + across, b - across);
+                Quad(a - across, a + across, b + across, b - across, color);
             }
             Rlgl.End();
         }
     }
 
-    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color color)
     {
-        Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.Vertex3f(c.X, c.Y, c.Z);
-        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Vertex(a, color);
+        Vertex(b, color);
+        Vertex(c, color);
+        Vertex(a, color);
+        Vertex(c, color);
+        Vertex(d, color);
+    }
+
+    private void Vertex(Vector3 p, Raylib_cs.Color color)
+    {
+        _capture?.Vertex(p, color);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

@@ -66,7 +66,8 @@ internal sealed class SkyPainter : IDisposable
         return sky;
     }
 
-    private static RenderTexture2D Paint(SkyKey key)
+    /// <summary>Paints a sky into a texture of its own (a benchmark paints the same one).</summary>
+    internal static RenderTexture2D Paint(SkyKey key)
     {
         int w = Math.Max(1, key.Width), h = Math.Max(1, key.Height);
         var target = RL.LoadRenderTexture(w, h);
@@ -101,7 +102,7 @@ internal sealed class SkyPainter : IDisposable
         return stars;
     }
 
-    private readonly record struct SkyKey(int Width, int Height, Color Top, Color Bottom, bool Stars, float StarFreeTop, float StarFreeBottom);
+    internal readonly record struct SkyKey(int Width, int Height, Color Top, Color Bottom, bool Stars, float StarFreeTop, float StarFreeBottom);
 
     private sealed record Sky(SkyKey Key, RenderTexture2D Texture);
 }

@@ -37,10 +37,11 @@ internal sealed class Supersampler : IDisposable
     /// a destination <paramref name="width"/> × <paramref name="height"/>; <paramref name="clip"/> becomes the
     /// projection that maps the area onto the layer.
     /// </summary>
-    public RenderTexture2D Begin(int width, int height, PixelArea area, ref Matrix4x4 clip)
+    public RenderTexture2D Begin(int width, int height, PixelArea area, ref Matrix4x4 clip, DrawList? capture)
     {
         int w = area.Width * Factor, h = area.Height * Factor;
         var layer = Find(Steps(w), Steps(h));
+        capture?.BeginLayer(layer.Texture.Width, layer.Texture.Height, w, h);
         RL.BeginTextureMode(layer);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
@@ -54,7 +55,7 @@ internal sealed class Supersampler : IDisposable
             0f, 0f, 1f, 0f,
             0f, 0f, 0f, 1f);
         clip = Matrix4x4.Multiply(crop, clip);
-        BlendOver();
+        Blending.Set(Blend.LayerOver, capture);
         return layer;
     }
 
@@ -75,23 +76,25 @@ internal sealed class Supersampler : IDisposable
     }
 
     /// <summary>Ends drawing into the layer.</summary>
-    public static void End()
+    public static void End(DrawList? capture)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Blending.Set(Blend.Alpha, capture);
         RL.EndTextureMode();
+        capture?.EndTarget();
     }
 
     /// <summary>Draws the layer made for <paramref name="area"/> down over whatever is being drawn into now (of height <paramref name="height"/>).</summary>
-    public static void Composite(RenderTexture2D layer, PixelArea area, int height)
+    public static void Composite(RenderTexture2D layer, PixelArea area, int height, DrawList? capture)
     {
         var texture = layer.Texture;
         // The layer's viewport starts at its first row, the area's bottom; a negative source height turns it up on screen.
         var source = new Rectangle(0, 0, area.Width * Factor, -area.Height * Factor);
         var destination = new Rectangle(area.X, height - area.Y - area.Height, area.Width, area.Height);
-        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Blending.Set(Blend.Premultiplied, capture);
+        capture?.Texture(TextureSource.Layer, texture.Id, texture.Width, texture.Height, source, destination, Raylib_cs.Color.White);
         RL.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        RL.EndBlendMode();
+        Blending.Set(Blend.Alpha, capture);
     }
 
     /// <summary>
@@ -167,6 +170,9 @@ internal sealed class Supersampler : IDisposable
     private struct Box(Matrix4x4 clip, int width, int height)
     {
         private float _x0 = float.MaxValue, _y0 = float.MaxValue, _x1 = float.MinValue, _y1 = float.MinValue;
+        // Clip units per world unit across and up, worked out once rather than for every point.
+        private readonly float _acrossScale = MathF.Sqrt(clip.M11 * clip.M11 + clip.M12 * clip.M12 + clip.M13 * clip.M13);
+        private readonly float _upScale = MathF.Sqrt(clip.M21 * clip.M21 + clip.M22 * clip.M22 + clip.M23 * clip.M23);
 
         public void Add(Vector3 p, float radius)
         {
@@ -174,8 +180,8 @@ internal sealed class Supersampler : IDisposable
             float cx = clip.M11 * p.X + clip.M12 * p.Y + clip.M13 * p.Z + clip.M14;
             float cy = clip.M21 * p.X + clip.M22 * p.Y + clip.M23 * p.Z + clip.M24;
             float x = (cx + 1f) * 0.5f * width, y = (cy + 1f) * 0.5f * height;
-            float rx = radius * 0.5f * width * MathF.Sqrt(clip.M11 * clip.M11 + clip.M12 * clip.M12 + clip.M13 * clip.M13);
-            float ry = radius * 0.5f * height * MathF.Sqrt(clip.M21 * clip.M21 + clip.M22 * clip.M22 + clip.M23 * clip.M23);
+            float rx = radius * 0.5f * width * _acrossScale;
+            float ry = radius * 0.5f * height * _upScale;
             _x0 = MathF.Min(_x0, x - rx);
             _x1 = MathF.Max(_x1, x + rx);
             _y0 = MathF.Min(_y0, y - ry);

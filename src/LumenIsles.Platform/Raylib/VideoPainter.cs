@@ -38,7 +38,7 @@ internal sealed class VideoPainter(GpuResources gpu)
         {
             var frame = GpuResources.FrameTextureOf(target, clip.Width, clip.Height);
             fixed (byte* pixels = player.CurrentFrame) RL.UpdateTexture(frame, pixels);
-            Capture?.VideoFrame(target.Native.Texture.Width, target.Native.Texture.Height, clip.Width, clip.Height);
+            Capture?.VideoFrame(target.Native.Texture.Id, target.Native.Texture.Width, target.Native.Texture.Height, clip.Width, clip.Height);
             var size = new Vector2(target.Native.Texture.Width, target.Native.Texture.Height);
             RL.DrawTexturePro(frame, new Rectangle(0, 0, clip.Width, clip.Height), new Rectangle(Vector2.Zero, size), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }

@@ -63,6 +63,15 @@ public abstract class Tween : IAsyncOperation
 
     internal bool OwnerAlive => Owner is null || !Owner.IsDestroyed;
 
+    /// <summary>Back to its creation: waiting out its delay, to take its start value afresh.</summary>
+    internal void Rewind()
+    {
+        _elapsed = 0f;
+        _begun = false;
+        IsActive = true;
+        IsComplete = false;
+    }
+
     /// <summary>Advances by <paramref name="delta"/> seconds; false once finished or killed.</summary>
     internal bool Advance(float delta)
     {

@@ -36,6 +36,20 @@ public sealed class Tweens
         return s;
     }
 
+    /// <summary>
+    /// Plays a tween made before again from its start, as if just made, with the same target and settings: a loop
+    /// that plays the same animation round after round makes no new tweens. One still playing starts over.
+    /// </summary>
+    public void Restart(Tween tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.InSequence) throw new InvalidOperationException("a tween in a sequence plays with its sequence");
+        tween.Rewind();
+        // A tween killed this frame is still in the list until the frame's step.
+        if (_playing.Contains(tween)) tween.CreatedFrame = _engine.Time.FrameCount;
+        else Register(tween);
+    }
+
     internal void Step()
     {
         long frame = _engine.Time.FrameCount;

@@ -76,6 +76,9 @@ public class HintSystem : Component
     // Kept, so that the endless loop makes no new waits.
     private readonly WaitSeconds _stepShownWait = new(STEP_SHOWN_DURATION);
     private readonly WaitSeconds _stepPauseWait = new(STEP_PAUSE_DURATION);
+    // The loop's tweens from its first round, played again in the rounds after, so the loop makes no new ones.
+    private readonly List<Tween> _stepTweens = [];
+    private readonly List<Tween> _backTweens = [];
 
     public static HintSystem? Instance => Engine.Current.Get<HintSystem>();
 
@@ -275,13 +278,14 @@ public class HintSystem : Component
     /// Sends every copy to its pose in <paramref name="states"/> over <paramref name="duration"/> seconds; 0 jumps.
     /// Animations still running are not stopped: the one started last writes last and ends last.
     /// </summary>
-    private static void AnimateAllIslandsToState(IslandsStates states, float duration) => AnimateIslandsToState(states, duration, null);
+    private static void AnimateAllIslandsToState(IslandsStates states, float duration) => AnimateIslandsToState(states, duration, null, null);
 
     /// <summary>
     /// As <see cref="AnimateAllIslandsToState"/>, leaving out the copies that stand the same in <paramref name="unlike"/>:
-    /// the step's loop moves only what the step moves, so it makes no tweens for the rest of the board.
+    /// the step's loop moves only what the step moves, so it makes no tweens for the rest of the board. The tweens
+    /// made go into <paramref name="made"/> when given.
     /// </summary>
-    private static void AnimateIslandsToState(IslandsStates states, float duration, IslandsStates? unlike)
+    private static void AnimateIslandsToState(IslandsStates states, float duration, IslandsStates? unlike, List<Tween>? made)
     {
         var islands = states.Islands;
         for (int i = 0; i < islands.Count; i++)
@@ -290,24 +294,35 @@ public class HintSystem : Component
             if (unlike is { } other && i < other.Islands.Count && other.Islands[i] is var was && was.IslandTransform == record.IslandTransform
                 && was.LocalPosition == record.LocalPosition && was.Rotation == record.Rotation) continue;
             var island = record.IslandTransform!;
-            island.TweenLocalPosition(record.LocalPosition, duration).SetEase(ISLAND_ANIMATION_EASE);
-            island.TweenLocalRotation(record.Rotation, duration).SetEase(ISLAND_ANIMATION_EASE);
+            var position = island.TweenLocalPosition(record.LocalPosition, duration).SetEase(ISLAND_ANIMATION_EASE);
+            var rotation = island.TweenLocalRotation(record.Rotation, duration).SetEase(ISLAND_ANIMATION_EASE);
+            made?.Add(position);
+            made?.Add(rotation);
         }
     }
 
     /// <summary>Plays the shown step again and again, in game time, until the hint view is hidden.</summary>
     private IEnumerator<object?> IslandsAnimationRoutine()
     {
-        while (true)
+        _stepTweens.Clear();
+        _backTweens.Clear();
+        for (bool first = true; ; first = false)
         {
             if (!_hintsRenderer!.GameObject.ActiveSelf) yield break;
             // The copies stand as before the step (it began there, or jumped back): only what the step moves goes.
             IslandsStates before = ShownBefore, after = ShownAfter;
-            AnimateIslandsToState(after, ISLAND_ANIMATION_DURATION, before);
+            if (first) AnimateIslandsToState(after, ISLAND_ANIMATION_DURATION, before, _stepTweens);
+            else Restart(_stepTweens);
             yield return _stepShownWait;
-            AnimateIslandsToState(before, 0f, after);
+            if (first) AnimateIslandsToState(before, 0f, after, _backTweens);
+            else Restart(_backTweens);
             yield return _stepPauseWait;
         }
+    }
+
+    private void Restart(List<Tween> tweens)
+    {
+        foreach (var tween in tweens) Engine.Tweens.Restart(tween);
     }
 
     private static int IndexOf(List<IslandState> islands, Transform island)

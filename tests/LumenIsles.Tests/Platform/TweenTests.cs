@@ -184,6 +184,30 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_restarted_tween_plays_again_from_the_value_it_finds_whether_it_had_finished_was_playing_or_was_just_killed()
+    {
+        using var host = World(out var target);
+        var v = new Value();
+        int done = 0;
+        var tween = TweenX(host.Engine, target, v, 1f, 1f).SetEase(Ease.Linear).OnComplete(() => done++);
+        host.Step(20);
+        Assert.Equal((1f, 1, 0), (v.X, done, host.Engine.Tweens.Count));
+
+        v.X = 0.5f;
+        host.Engine.Tweens.Restart(tween);
+        host.Step(8);
+        Assert.Equal(0.75f, v.X, 4);
+        // Still playing: it starts over from where the value stands.
+        host.Engine.Tweens.Restart(tween);
+        host.Step(8);
+        Assert.Equal(0.875f, v.X, 4);
+        tween.Kill();
+        host.Engine.Tweens.Restart(tween);
+        host.Step(20);
+        Assert.Equal((1f, 2, 0), (v.X, done, host.Engine.Tweens.Count));
+    }
+
+    [Fact]
     public void A_killed_sequence_stops_its_tweens_and_lets_them_go()
     {
         using var host = World(out var target);
