@@ -232,6 +232,39 @@ public sealed class KeyboardFocusTests
     }
 
     [Fact]
+    public void Under_the_advertisement_no_key_acts_but_its_own_back_key()
+    {
+        int number = Enumerable.Range(1, ShippedLevels.Catalog.LevelsCount).First(AdsManager.AdLevel);
+        var board = JsonSerializer.Deserialize(Board, LevelFileJson.Default.LevelFile)!;
+        using var level = LevelHarness.Start(board, number: number, save: "{\"ReviewRequested\":true}");
+        var network = (SimulatedAdNetwork)AdsManager.Instance!.adNetwork!;
+        var close = network.CloseButton;
+        Assert.NotNull(close);
+        int steps = level.StepsLeft;
+        foreach (var modifier in new[] { Key.None, Key.LeftShift, Key.LeftControl })
+            foreach (var key in Enum.GetValues<Key>())
+            {
+                // Esc is the overlay's own; F11 is the window's; the modifiers are tried with every key.
+                if (key is Key.None or Key.Escape or Key.F11 or Key.LeftShift or Key.RightShift or Key.LeftControl
+                    or Key.RightControl or Key.LeftAlt or Key.RightAlt) continue;
+                string what = modifier == Key.None ? key.ToString() : modifier + "+" + key;
+                if (modifier != Key.None) level.Host.HoldKey(modifier);
+                Press(level.Host, key);
+                if (modifier != Key.None) level.Host.ReleaseKey(modifier);
+                // Tab rings the overlay's own button, the one thing on screen: each key is tried without it.
+                KeyboardFocus.Instance!.Focus(null);
+                Assert.Same(close, network.CloseButton);
+                Assert.False(ShortcutSheet.Instance!.IsShown, what);
+                Assert.False(BaseUI.Instance!.isGamePaused, what);
+                Assert.False(BaseUI.Instance.HintUI!.HintOpened, what);
+                Assert.True(LevelHarness.IsOpen, what);
+            }
+        level.Settle();
+        Assert.Equal(steps, level.StepsLeft);
+        Assert.Equal(0, level.Recorder.CurrentStep);
+    }
+
+    [Fact]
     public void The_key_sheet_comes_with_F1_or_the_question_mark_key_covers_the_screen_and_goes_by_the_same_key_Esc_or_a_click()
     {
         using var host = MenuTests.MenuWith(1);
