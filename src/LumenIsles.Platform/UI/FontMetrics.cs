@@ -61,6 +61,22 @@ public sealed class FontMetrics
         }
     }
 
+    /// <summary>
+    /// Width of one line of <paramref name="text"/> at <paramref name="fontSize"/> in the game's font, read once per
+    /// engine; by its length when the font cannot be read.
+    /// </summary>
+    public static float LineWidth(Engine engine, string text, float fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var held = engine.Get<Held>();
+        if (held is null)
+        {
+            held = new Held(Load(engine.Storage));
+            engine.Publish(held);
+        }
+        return held.Metrics?.Width(text, fontSize) ?? EstimatedWidth(text, fontSize);
+    }
+
     /// <summary>Width of one line of <paramref name="text"/> at <paramref name="fontSize"/>, in the size's units; no glyph draws as '?'.</summary>
     public float Width(string text, float fontSize)
     {
@@ -76,10 +92,16 @@ public sealed class FontMetrics
     }
 
     /// <summary>Width of a line in a font that cannot be read, by its length.</summary>
-    public static float EstimatedWidth(string text, float fontSize)
+    private static float EstimatedWidth(string text, float fontSize)
     {
         ArgumentNullException.ThrowIfNull(text);
         return text.Length * fontSize * FALLBACK_ADVANCE;
+    }
+
+    /// <summary>The font an engine read, or none when it could not, so that it is read once either way.</summary>
+    private sealed class Held(FontMetrics? metrics)
+    {
+        public FontMetrics? Metrics { get; } = metrics;
     }
 
     public bool HasGlyph(int codepoint) => GlyphOf(codepoint) != 0;

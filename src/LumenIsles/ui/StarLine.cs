@@ -29,13 +29,7 @@ public sealed class StarLine : Component
         // A reference compare: a text set anew is laid out once, and a frame without a change costs nothing.
         if (ReferenceEquals(text!.Value, _laidOut)) return;
         _laidOut = text.Value;
-        var metrics = Engine.Get<FontMetrics>();
-        if (metrics is null)
-        {
-            metrics = FontMetrics.Load(Engine.Storage);
-            Engine.Publish(metrics);
-        }
-        float words = metrics?.Width(_laidOut, text.FontSize) ?? FontMetrics.EstimatedWidth(_laidOut, text.FontSize);
+        float words = FontMetrics.LineWidth(Engine, _laidOut, text.FontSize);
         float starSize = star!.SizeDelta.X;
         var row = GameObject.RectTransform;
         row.SizeDelta = new Vector2(MathF.Min(starSize + GAP + words * (1f + SLACK), maxWidth), row.SizeDelta.Y);
