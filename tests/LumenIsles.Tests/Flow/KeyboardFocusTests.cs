@@ -217,13 +217,20 @@ public sealed class KeyboardFocusTests
         Assert.Equal(3, level.StepsLeft);
     }
 
-    [Fact]
-    public void Esc_skips_the_advertisement_over_a_level_and_reaches_nothing_under_it()
+    /// <summary>The board opened as a level after which an advertisement comes, so that one covers it from the start.</summary>
+    private static LevelHarness UnderAdvertisement(out SimulatedAdNetwork network)
     {
         int number = Enumerable.Range(1, ShippedLevels.Catalog.LevelsCount).First(AdsManager.AdLevel);
         var board = JsonSerializer.Deserialize(Board, LevelFileJson.Default.LevelFile)!;
-        using var level = LevelHarness.Start(board, number: number, save: "{\"ReviewRequested\":true}");
-        var network = (SimulatedAdNetwork)AdsManager.Instance!.adNetwork!;
+        var level = LevelHarness.Start(board, number: number, save: "{\"ReviewRequested\":true}");
+        network = (SimulatedAdNetwork)AdsManager.Instance!.adNetwork!;
+        return level;
+    }
+
+    [Fact]
+    public void Esc_skips_the_advertisement_over_a_level_and_reaches_nothing_under_it()
+    {
+        using var level = UnderAdvertisement(out var network);
         Assert.NotNull(network.CloseButton);
         Press(level.Host, Key.Escape);
         Assert.Null(network.CloseButton);
@@ -234,10 +241,7 @@ public sealed class KeyboardFocusTests
     [Fact]
     public void Under_the_advertisement_no_key_acts_but_its_own_back_key()
     {
-        int number = Enumerable.Range(1, ShippedLevels.Catalog.LevelsCount).First(AdsManager.AdLevel);
-        var board = JsonSerializer.Deserialize(Board, LevelFileJson.Default.LevelFile)!;
-        using var level = LevelHarness.Start(board, number: number, save: "{\"ReviewRequested\":true}");
-        var network = (SimulatedAdNetwork)AdsManager.Instance!.adNetwork!;
+        using var level = UnderAdvertisement(out var network);
         var close = network.CloseButton;
         Assert.NotNull(close);
         int steps = level.StepsLeft;
