@@ -22,6 +22,8 @@ internal static class ContactSheet
 {
     /// <summary>A board with everything on it: turns, slides, a group, walls, bare islands and a bonus.</summary>
     public const int ShownLevel = 29;
+    /// <summary>A level whose solution begins with a turn, for the hint's arc.</summary>
+    public const int TurningLevel = 25;
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1920, 1080)];
 
     /// <summary>
@@ -104,6 +106,13 @@ internal static class ContactSheet
             s.UnlockHint();
             s.Seconds(1f);
         }) { Online = true },
+        // Level 29's solution only slides: the hint's arc for a turn is seen on a level that begins with one.
+        new("hint-turn", Returning, TurningLevel, s =>
+        {
+            s.Seconds(1.5f);
+            s.UnlockHint();
+            s.Seconds(1f);
+        }) { Online = true },
     ];
 
     /// <summary>Photographs every shot at every size into <paramref name="outputFolder"/>, and the README's pictures into <paramref name="readmeFolder"/> when given.</summary>
@@ -156,8 +165,8 @@ internal static class ContactSheet
         }
         string index = Path.Combine(outputFolder, "index.txt");
         File.WriteAllLines(index, [
-            $"The contact sheets hold, left to right and top to bottom, level {ShownLevel} where a level is shown:",
-            .. Shots.Select((s, i) => $"{i + 1:00} {s.Name}"),
+            $"The contact sheets hold, left to right and top to bottom, level {ShownLevel} where a level is shown unless named:",
+            .. Shots.Select((s, i) => $"{i + 1:00} {s.Name}" + (s.Level is 0 or ShownLevel ? "" : $" (level {s.Level})")),
         ]);
         output.WriteLine($"index -> {index}");
         return 0;

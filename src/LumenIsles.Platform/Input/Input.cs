@@ -19,7 +19,7 @@ public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Positi
 public enum Key
 {
     None, Escape, Enter, Space, Backspace, Z, R, LeftControl, RightControl, Left, Right, Up, Down, H, M, Tab,
-    W, A, S, D, LeftShift, RightShift, LeftAlt, RightAlt, F1, F11, Slash,
+    W, A, S, D, LeftShift, RightShift, LeftAlt, RightAlt, F1, F11, Slash, F,
 }
 
 /// <summary>

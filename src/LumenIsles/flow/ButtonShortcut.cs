@@ -63,9 +63,16 @@ public sealed class ButtonShortcut : Component
     /// <summary>The window pixel at the centre of a UI element as it is drawn.</summary>
     internal static Vector2 CentrePixel(Transform t)
     {
+        var canvas = CanvasOf(t)!;
+        var rect = t.GameObject.RectTransform.CanvasRect(canvas.Rect);
+        return canvas.CanvasToScreen(rect.Center);
+    }
+
+    /// <summary>The canvas a UI element is drawn on: the nearest at or above it.</summary>
+    internal static Canvas? CanvasOf(Transform t)
+    {
         Canvas? canvas = null;
         for (var p = t; p is not null && canvas is null; p = p.Parent) canvas = p.GameObject.GetComponent<Canvas>();
-        var rect = t.GameObject.RectTransform.CanvasRect(canvas!.Rect);
-        return canvas.CanvasToScreen(rect.Center);
+        return canvas;
     }
 }

@@ -6,7 +6,8 @@ namespace LumenIsles.Flow;
 /// <summary>
 /// The sheet of the game's keys, over every screen: F1 or "?" shows it, and the same key, Esc (its Close
 /// button's key), Close or a click beside its window takes it away. While it shows, its veil covers what lies
-/// under it, so no other button or the board takes a key or a click.
+/// under it, so no other button or the board takes a key or a click; while something above it covers the screen
+/// (an advertisement), its key does nothing.
 /// </summary>
 public sealed class ShortcutSheet : Component
 {
@@ -42,7 +43,17 @@ public sealed class ShortcutSheet : Component
     {
         var input = Engine.Input;
         // "?" is Shift with the slash key; the slash alone counts too, as layouts differ.
-        if ((input.KeyDown(Key.F1) || input.KeyDown(Key.Slash)) && !input.AltHeld && !input.ControlHeld) SetShown(!_shown);
+        if ((input.KeyDown(Key.F1) || input.KeyDown(Key.Slash)) && !input.AltHeld && !input.ControlHeld && !IsCovered()) SetShown(!_shown);
+    }
+
+    /// <summary>
+    /// Something above the sheet takes the pointer over the screen (an advertisement): the key then leaves the sheet
+    /// as it is, rather than show or hide it unseen underneath.
+    /// </summary>
+    private bool IsCovered()
+    {
+        var top = Engine.Canvases.TargetAt(Engine.Screen.Size / 2f);
+        return top is not null && ButtonShortcut.CanvasOf(top.Transform) is { } canvas && canvas.SortOrder > GetComponent<Canvas>()!.SortOrder;
     }
 
     private void SetShown(bool shown)

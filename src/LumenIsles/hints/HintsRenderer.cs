@@ -6,7 +6,7 @@ namespace LumenIsles.Hints;
 
 /// <summary>
 /// The hint view: its own object, placed far from the board, holds a copy of the level's walls, the parent of
-/// the island copies, the move line and the hint camera that draws them into the picture the hint panel shows.
+/// the island copies, the arrow of the move and the hint camera that draws them into the picture the hint panel shows.
 /// The hint camera frames the copies as the level camera frames the board. The view is switched on only while
 /// the hint panel is open.
 /// </summary>
@@ -14,8 +14,8 @@ public class HintsRenderer : Component
 {
     /// <summary>Draws the hint view into its render texture while the hint panel is open.</summary>
     public Camera? HintCamera;
-    /// <summary>The line of a moved island, its points in the space of <see cref="HintIslandsParent"/>.</summary>
-    public LineRenderer? HintLineRenderer;
+    /// <summary>The mark of the move to make, placed in the space of <see cref="HintIslandsParent"/>.</summary>
+    public HintMoveArrow? HintMoveArrow;
     /// <summary>Parent of the island copies; it carries no rotation, so the copies' world angles are their local ones.</summary>
     public Transform? HintIslandsParent;
     /// <summary>The look of every wall in the hint view.</summary>

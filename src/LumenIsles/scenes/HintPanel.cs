@@ -11,7 +11,8 @@ namespace LumenIsles.Scenes;
 /// The hint on the level screen: the hint button, or while the hint is locked the button that offers the
 /// advertisement, under the level's name in the top panel; and the hint panel over a darkened screen, with the
 /// title and the close button, the hint view's picture, and the step buttons around the step counter. The
-/// panel grows open from its centre. Keys: H opens the hint, Left and Right step, Esc closes.
+/// panel grows open from its centre. Keys: H opens the hint, Left and Right step, F asks for the move from here,
+/// Esc closes.
 /// </summary>
 public static class HintPanel
 {
@@ -120,6 +121,7 @@ public static class HintPanel
     {
         var button = UiKit.Button(panel, "hint.from_here", Centre, new Vector2(FROM_HERE_BUTTON_X, TITLE_Y), FromHereButtonSize, hint.FromHere);
         LocalizedText.Bind(UiKit.LabelOf(button), "hint.from_here").FontSize = 44f;
+        ButtonShortcut.Add(button, Key.F);
         hint.fromHereButton = button;
         hint.fromHereText = UiKit.Label(panel, "", Centre, new Vector2(0f, FROM_HERE_TEXT_Y), 44f, Palette.Text, 900f);
         var restart = UiKit.Button(panel, "level.restart", Centre, new Vector2(0f, RESTART_BUTTON_Y), RestartButtonSize, hint.Restart);

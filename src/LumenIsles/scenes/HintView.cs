@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Board;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Platform;
@@ -18,9 +19,6 @@ public static class HintView
     /// than any board is wide plus the widest window shows.
     /// </summary>
     public static readonly Vector3 Position = new(2000f, 0f, 0f);
-    /// <summary>The line floats this far above the islands' tops, so the slabs do not hide it.</summary>
-    public const float LINE_HEIGHT = 0.7f;
-    public const float LINE_WIDTH = 1.1f;
     /// <summary>The picture's first size in pixels, until the panel fits it to the window.</summary>
     private const int PICTURE_WIDTH = 450;
     private const int PICTURE_HEIGHT = 740;
@@ -34,14 +32,7 @@ public static class HintView
         var view = new GameObject("Hint View");
         view.Transform.LocalPosition = Position;
         var islands = new GameObject("Hint Islands", view.Transform);
-        var line = new GameObject("Hint Line", islands.Transform);
-        line.Transform.LocalPosition = new Vector3(0f, LINE_HEIGHT, 0f);
-        var lineRenderer = line.AddComponent<LineRenderer>(l =>
-        {
-            l.UseWorldSpace = false;
-            l.Width = LINE_WIDTH;
-            l.Color = Palette.Crystal.WithAlpha(0.9f);
-        });
+        var arrow = MoveArrow(islands.Transform);
 
         var cameraObject = new GameObject("Hint Camera", view.Transform);
         cameraObject.Transform.LocalEulerAngles = LevelCameraFraming.CameraAngles;
@@ -62,10 +53,34 @@ public static class HintView
         return view.AddComponent<HintsRenderer>(h =>
         {
             h.HintCamera = camera;
-            h.HintLineRenderer = lineRenderer;
+            h.HintMoveArrow = arrow;
             h.HintIslandsParent = islands.Transform;
             h.wallMesh = WallMesh();
             h.levelCamera = levelCamera.Transform;
+        });
+    }
+
+    /// <summary>The arrow of the move to make, its shapes hidden until a step is shown.</summary>
+    private static HintMoveArrow MoveArrow(Transform islands)
+    {
+        var o = new GameObject("Hint Move Arrow", islands);
+        var material = new Material("Hint arrow", Palette.HintArrow, Palette.HintArrow * Look.HintArrowGlow);
+        GameObject Part(string name, List<TopShape> shapes)
+        {
+            var part = new GameObject(name, o.Transform);
+            part.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = LevelLook.ShapesMesh(shapes, "hint " + name);
+                r.SharedMaterial = material;
+            });
+            part.SetActive(false);
+            return part;
+        }
+        return o.AddComponent<HintMoveArrow>(a =>
+        {
+            a.slide = Part("Slide", BoardShapes.SlideArrow(Island.CELL_SIZE));
+            a.clockwise = Part("Turn Clockwise", BoardShapes.TurnArrow(clockwise: true));
+            a.counterClockwise = Part("Turn Counterclockwise", BoardShapes.TurnArrow(clockwise: false));
         });
     }
 

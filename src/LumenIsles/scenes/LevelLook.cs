@@ -275,6 +275,14 @@ internal sealed class LevelLook
         return AddRenderer(island, name, mesh, material, yaw);
     }
 
+    /// <summary>A mesh of shapes in an island's frame, as prisms standing at height 0, in white for the material to colour.</summary>
+    public static Mesh ShapesMesh(List<TopShape> shapes, string name)
+    {
+        var b = new MeshBuilder();
+        AddShapes(b, shapes, Matrix3x2.Identity, Color.White);
+        return b.Build(name);
+    }
+
     /// <summary>Shapes of the slab's top as prisms standing on it, taken into the mesh's frame by <paramref name="toMesh"/>.</summary>
     private static void AddShapes(MeshBuilder b, List<TopShape> shapes, Matrix3x2 toMesh, Color color)
     {

@@ -40,6 +40,9 @@ public static class LevelScreen
     private const float ICON_SIZE = 150f;
     private const float BANNER_Y = 65f;
     private static readonly Vector2 BannerSize = new(860f, 150f);
+    /// <summary>The widest the banner's row of star and words grows, inside the banner's rounded edge; the star's size.</summary>
+    private const float BANNER_ROW_WIDTH = 780f;
+    private const float BANNER_STAR_SIZE = 110f;
     private const float FIRST_BUTTON_Y = -120f;
     private const float BUTTON_STEP = 180f;
     private static readonly Vector2 PanelButtonSize = new(600f, 150f);
@@ -166,8 +169,20 @@ public static class LevelScreen
         var banner = UiKit.Element("Bonus Recieved Panel", canvas, Centre, new Vector2(0f, BANNER_Y), BannerSize);
         banner.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         UiKit.Panel(banner, Palette.PanelOpaque, takesPointer: false);
-        var star = Star(banner.Transform, "Star", new Vector2(-BannerSize.X / 2f + 90f, 0f), 110f, Palette.Crystal, Centre);
-        ui.bonusRecievedText = LocalizedText.Bind(UiKit.Label(banner.Transform, "", Centre, new Vector2(70f, 0f), 42f, Palette.Crystal, 680f), "level.bonus_earned_steps");
+        // The star and its words as one centred row, the star at the row's left and the words after it.
+        var row = UiKit.Element("Row", banner.Transform, Centre, Vector2.Zero, new Vector2(BANNER_ROW_WIDTH, BannerSize.Y));
+        var left = new Vector2(0f, 0.5f);
+        var star = Star(row.Transform, "Star", new Vector2(0f, 0f), BANNER_STAR_SIZE, Palette.Crystal, left);
+        var words = UiKit.Fill("Words", row.Transform).RectTransform;
+        words.AnchoredPosition = new Vector2((BANNER_STAR_SIZE + StarLine.GAP) / 2f, 0f);
+        words.SizeDelta = new Vector2(-(BANNER_STAR_SIZE + StarLine.GAP), 0f);
+        ui.bonusRecievedText = LocalizedText.Bind(UiKit.Text(words.GameObject, "", 42f, Palette.Crystal, TextAlign.Left), "level.bonus_earned_steps");
+        row.AddComponent<StarLine>(l =>
+        {
+            l.star = star.RectTransform;
+            l.text = ui.bonusRecievedText;
+            l.maxWidth = BANNER_ROW_WIDTH;
+        });
         // Switched on from the start, closed, so that its text is bound to the language before the screen formats it.
         ui.bonusRecievedPanel = banner.AddComponent<AnimatedPanel>(p =>
         {
@@ -179,7 +194,7 @@ public static class LevelScreen
         star.AddComponent<StarFlight>(f =>
         {
             f.banner = ui.bonusRecievedPanel;
-            f.from = new Vector2(BannerSize.X / 2f - 90f, HEADLINE_Y - BANNER_Y);
+            f.from = new Vector2(BannerSize.X / 2f - BANNER_STAR_SIZE, HEADLINE_Y - BANNER_Y);
         });
     }
 

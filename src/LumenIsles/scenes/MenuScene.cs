@@ -28,13 +28,15 @@ public static class MenuScene
         canvas.AddComponent<CanvasSize>();
         var menu = canvas.AddComponent<Menu>(m => m.menuIslands = islands);
         var c = canvas.Transform;
-        LocalizedText.Bind(UiKit.Label(c, "Lumen Isles", new Vector2(0.5f, 1f), new Vector2(0f, -290f), 120f, Palette.Text), "menu.title");
+        var title = LocalizedText.Bind(UiKit.Label(c, "Lumen Isles", new Vector2(0.5f, 1f), new Vector2(0f, -290f), 120f, Palette.Text), "menu.title");
         var play = UiKit.Button(c, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(560f, 160f), menu.Play);
         LocalizedText.Bind(UiKit.LabelOf(play), "menu.play");
         var levels = UiKit.Button(c, "Levels", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(560f, 140f), menu.OpenLevels);
         LocalizedText.Bind(UiKit.LabelOf(levels), "menu.levels");
 
-        SettingsMenu.Build(c);
+        // On a narrow window the settings column unfolds over the title, which gives way while it is out.
+        var settings = SettingsMenu.Build(c);
+        title.GameObject.AddComponent<GivesWay>(g => g.covers = settings.buttons);
         BuildLevelsPanel(c, menu);
     }
 

@@ -22,12 +22,12 @@ public static class ShortcutSheetScreen
     public static readonly string[] RowKeys =
     [
         "keys.tab", "keys.arrows", "keys.press", "keys.slide", "keys.undo", "keys.restart", "keys.menu", "keys.hint",
-        "keys.back", "keys.fullscreen", "keys.sheet",
+        "keys.from_here", "keys.back", "keys.fullscreen", "keys.sheet",
     ];
 
     public const string ACTION_SUFFIX = "_action";
 
-    private static readonly Vector2 WindowSize = new(1000f, 1560f);
+    private static readonly Vector2 WindowSize = new(1000f, 1680f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private const float FIRST_ROW_Y = -190f;
     private const float ROW_STEP = 106f;

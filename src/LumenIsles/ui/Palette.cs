@@ -32,6 +32,8 @@ public static class Palette
     /// <summary>The finish ring's flare when the energy arrives.</summary>
     public static readonly Color Flare = Color.FromHex("#E6FFEC");
     public static readonly Color Mark = Color.FromHex("#C9D6FF");
+    /// <summary>The hint's mark of the move to make: the crystal's gold, which nothing else on the board wears so large.</summary>
+    public static readonly Color HintArrow = Crystal;
     public static readonly Color Fence = Color.FromHex("#FF7A90");
     /// <summary>The soft glow each island casts on the sky beneath it, dark and lit.</summary>
     public static readonly Color Halo = Color.FromHex("#2E3F8C");

@@ -217,18 +217,55 @@ public sealed class KeyboardFocusTests
         Assert.Equal(3, level.StepsLeft);
     }
 
-    [Fact]
-    public void Esc_skips_the_advertisement_over_a_level_and_reaches_nothing_under_it()
+    /// <summary>The board opened as a level after which an advertisement comes, so that one covers it from the start.</summary>
+    private static LevelHarness UnderAdvertisement(out SimulatedAdNetwork network)
     {
         int number = Enumerable.Range(1, ShippedLevels.Catalog.LevelsCount).First(AdsManager.AdLevel);
         var board = JsonSerializer.Deserialize(Board, LevelFileJson.Default.LevelFile)!;
-        using var level = LevelHarness.Start(board, number: number, save: "{\"ReviewRequested\":true}");
-        var network = (SimulatedAdNetwork)AdsManager.Instance!.adNetwork!;
+        var level = LevelHarness.Start(board, number: number, save: "{\"ReviewRequested\":true}");
+        network = (SimulatedAdNetwork)AdsManager.Instance!.adNetwork!;
+        return level;
+    }
+
+    [Fact]
+    public void Esc_skips_the_advertisement_over_a_level_and_reaches_nothing_under_it()
+    {
+        using var level = UnderAdvertisement(out var network);
         Assert.NotNull(network.CloseButton);
         Press(level.Host, Key.Escape);
         Assert.Null(network.CloseButton);
         level.Host.StepSeconds(0.5f);
         Assert.False(BaseUI.Instance!.isGamePaused);
+    }
+
+    [Fact]
+    public void Under_the_advertisement_no_key_acts_but_its_own_back_key()
+    {
+        using var level = UnderAdvertisement(out var network);
+        var close = network.CloseButton;
+        Assert.NotNull(close);
+        int steps = level.StepsLeft;
+        foreach (var modifier in new[] { Key.None, Key.LeftShift, Key.LeftControl })
+            foreach (var key in Enum.GetValues<Key>())
+            {
+                // Esc is the overlay's own; F11 is the window's; the modifiers are tried with every key.
+                if (key is Key.None or Key.Escape or Key.F11 or Key.LeftShift or Key.RightShift or Key.LeftControl
+                    or Key.RightControl or Key.LeftAlt or Key.RightAlt) continue;
+                string what = modifier == Key.None ? key.ToString() : modifier + "+" + key;
+                if (modifier != Key.None) level.Host.HoldKey(modifier);
+                Press(level.Host, key);
+                if (modifier != Key.None) level.Host.ReleaseKey(modifier);
+                // Tab rings the overlay's own button, the one thing on screen: each key is tried without it.
+                KeyboardFocus.Instance!.Focus(null);
+                Assert.Same(close, network.CloseButton);
+                Assert.False(ShortcutSheet.Instance!.IsShown, what);
+                Assert.False(BaseUI.Instance!.isGamePaused, what);
+                Assert.False(BaseUI.Instance.HintUI!.HintOpened, what);
+                Assert.True(LevelHarness.IsOpen, what);
+            }
+        level.Settle();
+        Assert.Equal(steps, level.StepsLeft);
+        Assert.Equal(0, level.Recorder.CurrentStep);
     }
 
     [Fact]

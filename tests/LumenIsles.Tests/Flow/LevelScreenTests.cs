@@ -213,6 +213,31 @@ public class LevelScreenTests
         Assert.Equal(bonus ? [1] : [], save.CompletedLevelsWithBonus);
     }
 
+    [Theory]
+    [MemberData(nameof(Tests.Localization.StringTablesTests.LanguageCodes), MemberType = typeof(Tests.Localization.StringTablesTests))]
+    public void The_bonus_banner_shows_its_star_just_before_its_words_as_one_centred_line_in_every_language(string code)
+    {
+        using var level = LevelHarness.FromJson(BonusBoard);
+        level.Engine.Get<Localization>()!.ChangeLanguage(code);
+        for (int i = 1; i < 7; i++) level.Tap("d");
+        FinishingTap(level);
+        level.Host.StepSeconds(3f);
+        Assert.True(Screen.bonusRecievedPanel!.isOpened);
+
+        var text = Screen.bonusRecievedText!;
+        var canvas = Screen.GameObject.GetComponent<Canvas>()!.Rect;
+        Rect RectOf(Component c) => c.GameObject.RectTransform.CanvasRect(canvas);
+        var banner = RectOf(Screen.bonusRecievedPanel);
+        var words = RectOf(text);
+        var star = RectOf(text.Transform.Parent!.Find("Star")!.GameObject.GetComponent<Image>()!);
+        float width = FontMetrics.Load(level.Engine.Storage)!.Width(text.Value, text.FontSize);
+        // One line, the star a gap before it, and the row inside the banner with its middle on the banner's.
+        Assert.True(words.Width >= width, $"{code}: '{text.Value}' ({width:F0} wide) wraps in {words.Width:F0}");
+        Assert.Equal(StarLine.GAP, words.X - star.Max.X, 0.01f);
+        Assert.InRange(star.X, banner.X, banner.Max.X - width);
+        Assert.InRange((star.X + words.X + width) / 2f - banner.Center.X, -StarLine.SLACK * width, StarLine.SLACK * width);
+    }
+
     [Fact]
     public void A_bonus_won_on_a_replayed_level_is_recorded_and_its_star_shows_from_then_on()
     {

@@ -1,7 +1,9 @@
 using LumenIsles.Flow;
+using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Levels;
+using LumenIsles.UI;
 
 namespace LumenIsles.Tests.Flow;
 
@@ -141,5 +143,28 @@ public sealed class MenuTests
                 if (b.GameObject.ActiveSelf) seen.Add(b.levelNumber);
         }
         Assert.Equal(Enumerable.Range(1, Count), seen.Order());
+    }
+
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(1920, 1080, false)]
+    public void The_title_gives_way_to_the_settings_column_where_it_would_cover_the_words_and_comes_back_when_it_folds(int width, int height, bool covered)
+    {
+        using var host = MenuWith(1);
+        host.Resize(width, height);
+        var settings = Menu.Instance!.GameObject.GetComponentInChildren<MenuSettingsUI>()!;
+        var title = Menu.Instance.GameObject.GetComponentInChildren<GivesWay>()!;
+        var alpha = title.GetComponent<CanvasGroup>()!;
+        host.StepSeconds(0.5f);
+        Assert.Equal(1f, alpha.Alpha);
+
+        settings.ChangeSettingsPanelVisibility();
+        host.StepSeconds(0.5f);
+        Assert.Equal(covered, title.Covered);
+        Assert.Equal(covered ? 0f : 1f, alpha.Alpha);
+        settings.ChangeSettingsPanelVisibility();
+        host.StepSeconds(0.5f);
+        Assert.False(title.Covered);
+        Assert.Equal(1f, alpha.Alpha);
     }
 }

@@ -6,7 +6,9 @@ using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Play;
+using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Services;
+using LumenIsles.UI;
 using static LumenIsles.Tests.Hints.HintViews;
 
 namespace LumenIsles.Tests.Hints;
@@ -87,6 +89,31 @@ public class HintFromHereTests
         level.Host.StepSeconds(LevelHarness.ENTRANCE_SECONDS);
         Assert.Equal(2, level.StepsLeft);
         LevelHarness.AssertAt(LevelHarness.Cell(1, 1), LevelHarness.FindIsland("m").Transform);
+    }
+
+    [Fact]
+    public void F_asks_from_here_only_while_its_button_could_be_clicked()
+    {
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server), Board(3));
+        level.Swipe("m", Direction.DownLeft);
+        var search = HintFromHere.Instance!;
+        KeyboardFocusTests.Press(level.Host, Key.F);
+        Assert.Equal(HintFromHereState.Idle, search.State);
+
+        // Open, but under a dialog: its button cannot be clicked, so the key does nothing either.
+        Unlock(level);
+        var dialog = OverlayPanels.CreateNewInformationPanel("message", null, true);
+        level.Host.StepSeconds(0.5f);
+        KeyboardFocusTests.Press(level.Host, Key.F);
+        Assert.Equal(HintFromHereState.Idle, search.State);
+        KeyboardFocusTests.Press(level.Host, Key.Escape);
+        level.Host.StepSeconds(0.5f);
+        Assert.False(dialog.IsAlive());
+
+        KeyboardFocusTests.Press(level.Host, Key.F);
+        level.Host.StepUntil(() => search.State != HintFromHereState.Searching);
+        Assert.Equal(HintFromHereState.Found, search.State);
     }
 
     /// <summary>Shipped levels of growing depth, the last with the longest solution, which the search spreads over frames.</summary>

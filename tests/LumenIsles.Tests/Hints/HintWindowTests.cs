@@ -84,10 +84,10 @@ public sealed class HintWindowTests(WindowFixture window)
                 $"the island does not show in its new place ({At(moved, there)}, before the step {At(before, there)})");
             Assert.True(Pixels.Brightness(At(before, here)) > Pixels.Brightness(At(moved, here)) + 0.05f,
                 $"the island does not leave its old place ({At(before, here)}, after the step {At(moved, here)})");
-            // The gold line joins the two places.
-            Vector2 middle = InPicture(LevelHarness.Cell(0, 1) + new Vector3(Island.CELL_SIZE / 2f, HintView.LINE_HEIGHT, 0f));
-            var line = At(moved, middle);
-            Assert.True(Pixels.Distance(line, Palette.Crystal) < 0.2f, $"the move's line is not gold where it runs ({line})");
+            // The gold arrow's shaft runs between the two places.
+            Vector2 middle = InPicture(LevelHarness.Cell(0, 1) + new Vector3(Island.CELL_SIZE / 2f, Look.HintArrowLift + Look.HintArrowThickness, 0f));
+            var arrow = At(moved, middle);
+            Assert.True(Pixels.Distance(arrow, Palette.HintArrow) < 0.2f, $"the move's arrow is not gold where it runs ({arrow})");
         });
     }
 }

@@ -142,7 +142,7 @@ public sealed class LevelWindowTests(WindowFixture window)
 
             var screen = BaseUI.Instance!;
             Assert.True(screen.isLevelCompleted);
-            var star = screen.bonusRecievedPanel!.Transform.Find("Star")!.GameObject.GetComponent<Image>()!;
+            var star = screen.bonusRecievedPanel!.Transform.Find("Row")!.Find("Star")!.GameObject.GetComponent<Image>()!;
             Assert.True(Pixels.Distance(At(frame, star), Palette.Crystal) < 0.08f, $"the bonus star shows gold, not {At(frame, star)}");
             var next = LevelScreenTests.ButtonOf(screen.levelCompletedPanel!, 0);
             Assert.True(Pixels.Distance(At(frame, next), Palette.ButtonFace) < 0.08f, $"the Next button shows, not {At(frame, next)}");

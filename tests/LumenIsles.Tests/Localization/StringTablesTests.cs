@@ -71,7 +71,7 @@ public partial class StringTablesTests
     public void The_shipped_font_draws_every_character_of_every_table()
     {
         var loaded = Fonts.Codepoints.ToHashSet();
-        var cmap = new FontCmap(File.ReadAllBytes(Path.Combine(Assets, Fonts.FontAsset)));
+        var cmap = new FontMetrics(File.ReadAllBytes(Path.Combine(Assets, Fonts.FontAsset)));
         // The reader must tell a glyph from none, or the check below proves nothing.
         Assert.True(cmap.HasGlyph('A'));
         Assert.False(cmap.HasGlyph(0x4E00));

@@ -1,0 +1,160 @@
+using System.Buffers.Binary;
+
+namespace LumenIsles.Platform;
+
+/// <summary>
+/// The widths of the game's font, read from its TrueType tables, so that a screen can lay a text out beside
+/// something else (a star before its line) without a window: which characters have glyphs (the cmap table: the
+/// full-range Unicode subtable, format 12, when there is one, else the BMP one, format 4) and how far each glyph
+/// advances (hmtx). A font size is the height from the font's ascender to its descender (hhea), as the window
+/// sizes its glyphs.
+/// </summary>
+public sealed class FontMetrics
+{
+    /// <summary>Width of a character of a font that cannot be read, as a share of the size: about the game's font's average.</summary>
+    public const float FALLBACK_ADVANCE = 0.4f;
+
+    private readonly byte[] _font;
+    private readonly int _subtable;
+    private readonly int _format;
+    private readonly int _hmtx;
+    private readonly int _longMetrics;
+    private readonly float _unitsPerSize;
+
+    public FontMetrics(byte[] font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        _font = font;
+        int cmap = TableOffset("cmap");
+        int count = U16(cmap + 2);
+        int bmp = -1, full = -1;
+        for (int i = 0; i < count; i++)
+        {
+            int record = cmap + 4 + i * 8;
+            int platform = U16(record), encoding = U16(record + 2);
+            int offset = cmap + (int)U32(record + 4);
+            int format = U16(offset);
+            bool unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
+            if (unicode && format == 12) full = offset;
+            if (unicode && format == 4) bmp = offset;
+        }
+        _subtable = full >= 0 ? full : bmp;
+        if (_subtable < 0) throw new InvalidDataException("the font has no Unicode cmap subtable of format 4 or 12");
+        _format = U16(_subtable);
+        int hhea = TableOffset("hhea");
+        _unitsPerSize = S16(hhea + 4) - S16(hhea + 6);
+        _longMetrics = U16(hhea + 34);
+        _hmtx = TableOffset("hmtx");
+    }
+
+    /// <summary>The game's font, or null when it is missing or unreadable (the window then draws a built-in one).</summary>
+    public static FontMetrics? Load(Storage storage)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        try
+        {
+            return new FontMetrics(File.ReadAllBytes(storage.AssetPath(Raylib.Fonts.FontAsset)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Width of one line of <paramref name="text"/> at <paramref name="fontSize"/> in the game's font, read once per
+    /// engine; by its length when the font cannot be read.
+    /// </summary>
+    public static float LineWidth(Engine engine, string text, float fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var held = engine.Get<Held>();
+        if (held is null)
+        {
+            held = new Held(Load(engine.Storage));
+            engine.Publish(held);
+        }
+        return held.Metrics?.Width(text, fontSize) ?? EstimatedWidth(text, fontSize);
+    }
+
+    /// <summary>Width of one line of <paramref name="text"/> at <paramref name="fontSize"/>, in the size's units; no glyph draws as '?'.</summary>
+    public float Width(string text, float fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int fallback = GlyphOf('?');
+        long units = 0;
+        foreach (char c in text)
+        {
+            int glyph = GlyphOf(c);
+            units += Advance(glyph == 0 ? fallback : glyph);
+        }
+        return units * fontSize / _unitsPerSize;
+    }
+
+    /// <summary>Width of a line in a font that cannot be read, by its length.</summary>
+    private static float EstimatedWidth(string text, float fontSize)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return text.Length * fontSize * FALLBACK_ADVANCE;
+    }
+
+    /// <summary>The font an engine read, or none when it could not, so that it is read once either way.</summary>
+    private sealed class Held(FontMetrics? metrics)
+    {
+        public FontMetrics? Metrics { get; } = metrics;
+    }
+
+    public bool HasGlyph(int codepoint) => GlyphOf(codepoint) != 0;
+
+    private int GlyphOf(int codepoint) => (int)(_format == 12 ? Glyph12(codepoint) : Glyph4(codepoint));
+
+    /// <summary>Glyphs past the long metrics share the last one's advance.</summary>
+    private int Advance(int glyph) => U16(_hmtx + Math.Min(glyph, _longMetrics - 1) * 4);
+
+    private long Glyph12(int c)
+    {
+        long groups = U32(_subtable + 12);
+        for (int i = 0; i < groups; i++)
+        {
+            int g = _subtable + 16 + i * 12;
+            long start = U32(g), end = U32(g + 4);
+            if (c >= start && c <= end) return U32(g + 8) + (c - start);
+        }
+        return 0;
+    }
+
+    private int Glyph4(int c)
+    {
+        if (c > 0xFFFF) return 0;
+        int segments = U16(_subtable + 6) / 2;
+        int ends = _subtable + 14, starts = ends + segments * 2 + 2, deltas = starts + segments * 2, rangeOffsets = deltas + segments * 2;
+        for (int i = 0; i < segments; i++)
+        {
+            if (c > U16(ends + i * 2)) continue;
+            int start = U16(starts + i * 2);
+            if (c < start) return 0;
+            int delta = U16(deltas + i * 2), rangeOffsetAt = rangeOffsets + i * 2, rangeOffset = U16(rangeOffsetAt);
+            if (rangeOffset == 0) return (c + delta) & 0xFFFF;
+            int glyph = U16(rangeOffsetAt + rangeOffset + (c - start) * 2);
+            return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+        }
+        return 0;
+    }
+
+    private int TableOffset(string tag)
+    {
+        int tables = U16(4);
+        for (int i = 0; i < tables; i++)
+        {
+            int record = 12 + i * 16;
+            if (System.Text.Encoding.ASCII.GetString(_font, record, 4) == tag) return (int)U32(record + 8);
+        }
+        throw new InvalidDataException($"the font has no '{tag}' table");
+    }
+
+    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(_font.AsSpan(at));
+
+    private int S16(int at) => BinaryPrimitives.ReadInt16BigEndian(_font.AsSpan(at));
+
+    private long U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(_font.AsSpan(at));
+}
