@@ -22,8 +22,6 @@ internal static class ContactSheet
 {
     /// <summary>A board with everything on it: turns, slides, a group, walls, bare islands and a bonus.</summary>
     public const int ShownLevel = 29;
-    /// <summary>A level whose solution begins with a turn, for the hint's arc.</summary>
-    public const int TurningLevel = 25;
     public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1920, 1080)];
 
     /// <summary>
@@ -101,13 +99,6 @@ internal static class ContactSheet
             s.Seconds(0.8f);
         }),
         new("hint", Returning, ShownLevel, s =>
-        {
-            s.Seconds(1.5f);
-            s.UnlockHint();
-            s.Seconds(1f);
-        }) { Online = true },
-        // Level 29's solution only slides: the hint's arc for a turn is seen on a level that begins with one.
-        new("hint-turn", Returning, TurningLevel, s =>
         {
             s.Seconds(1.5f);
             s.UnlockHint();

@@ -51,7 +51,7 @@ public struct IslandsStates
 /// Owns the level's solution and replays it on copies of the board in the hint view. At start-up it copies the
 /// untouched board and works out the pose of every copy after every step; while the hint panel is open the
 /// shown step plays as a loop: the copies stand as before the step, the step's island moves or turns into its
-/// new pose, holds, and the loop begins again. An arrow marks the move. It never touches the
+/// new pose, holds, and the loop begins again. An arrow shows the way of a moved island. It never touches the
 /// real board, and the islands' entrance waits for it (<see cref="OnInitializationFinished"/>).
 /// </summary>
 public class HintSystem : Component
@@ -262,26 +262,14 @@ public class HintSystem : Component
         _islandsAnimationRoutine = StartRoutine(IslandsAnimationRoutine());
     }
 
-    /// <summary>
-    /// A slid island gets an arrow from where it stood to where it goes, a turned one an arc its way round, whatever
-    /// it did in the steps before: the picture always shows the move to make.
-    /// </summary>
+    /// <summary>A moved island gets an arrow from where it stood to where it goes; an island that has turned gets none.</summary>
     private void UpdateMoveArrow()
     {
         var after = ShownAfter.Islands;
         var end = after[IndexOfUpdated(after)];
         var before = ShownBefore.Islands;
         var start = before[IndexOf(before, end.IslandTransform!)];
-        var arrow = _hintsRenderer!.HintMoveArrow!;
-        if (Vector3.DistanceSquared(start.LocalPosition, end.LocalPosition) > 1e-6f) arrow.ShowSlide(start.LocalPosition, end.LocalPosition);
-        else arrow.ShowTurn(end.LocalPosition, ShortestTurn(start.Rotation.Y, end.Rotation.Y));
-    }
-
-    /// <summary>Degrees of yaw from one angle to the other the shortest way, as the copies' rotation tweens turn.</summary>
-    private static float ShortestTurn(float from, float to)
-    {
-        float d = MathX.Wrap360(to - from);
-        return d > 180f ? d - 360f : d;
+        _hintsRenderer!.HintMoveArrow!.Place(start.LocalPosition, end.LocalPosition, shown: !end.Rotated);
     }
 
     /// <summary>

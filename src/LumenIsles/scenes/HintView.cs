@@ -60,28 +60,19 @@ public static class HintView
         });
     }
 
-    /// <summary>The arrow of the move to make, its shapes hidden until a step is shown.</summary>
+    /// <summary>The arrow of a moved island's way, hidden until a step is shown.</summary>
     private static HintMoveArrow MoveArrow(Transform islands)
     {
         var o = new GameObject("Hint Move Arrow", islands);
         var material = new Material("Hint arrow", Palette.HintArrow, Palette.HintArrow * Look.HintArrowGlow);
-        GameObject Part(string name, List<TopShape> shapes)
+        var slide = new GameObject("Slide", o.Transform);
+        slide.AddComponent<MeshRenderer>(r =>
         {
-            var part = new GameObject(name, o.Transform);
-            part.AddComponent<MeshRenderer>(r =>
-            {
-                r.Mesh = LevelLook.ShapesMesh(shapes, "hint " + name);
-                r.SharedMaterial = material;
-            });
-            part.SetActive(false);
-            return part;
-        }
-        return o.AddComponent<HintMoveArrow>(a =>
-        {
-            a.slide = Part("Slide", BoardShapes.SlideArrow(Island.CELL_SIZE));
-            a.clockwise = Part("Turn Clockwise", BoardShapes.TurnArrow(clockwise: true));
-            a.counterClockwise = Part("Turn Counterclockwise", BoardShapes.TurnArrow(clockwise: false));
+            r.Mesh = LevelLook.ShapesMesh(BoardShapes.SlideArrow(Island.CELL_SIZE), "hint slide");
+            r.SharedMaterial = material;
         });
+        slide.SetActive(false);
+        return o.AddComponent<HintMoveArrow>(a => a.slide = slide);
     }
 
     private static void Sky(Camera camera)

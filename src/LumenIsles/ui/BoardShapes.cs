@@ -97,32 +97,6 @@ public static class BoardShapes
         ];
     }
 
-    /// <summary>
-    /// The hint's arrow for a turn: an arc round the island's centre from one side of its gap to the other, the
-    /// head at its end pointing the way the island turns (<paramref name="clockwise"/>: the yaw grows).
-    /// </summary>
-    public static List<TopShape> TurnArrow(bool clockwise)
-    {
-        const int segments = 24;
-        var shapes = new List<TopShape>(segments + 1);
-        // Yaw grows from +Z towards +X: clockwise runs towards smaller polar angles here.
-        float sense = clockwise ? -1f : 1f;
-        float gap = HintArcGapDegrees * MathF.PI / 180f, span = HintArcSpanDegrees * MathF.PI / 180f;
-        float start = gap + sense * (MathF.Tau - span - HeadSweep) / 2f, end = start + sense * span;
-        float r0 = HintArcRadius - HintArrowWidth / 2f, r1 = HintArcRadius + HintArrowWidth / 2f;
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = start + (end - start) * i / segments, a1 = start + (end - start) * (i + 1) / segments;
-            shapes.Add(new([Polar(r0, a0), Polar(r1, a0), Polar(r1, a1), Polar(r0, a1)], HintArrowThickness));
-        }
-        Vector2 outward = Polar(1f, end), along = Polar(1f, end + sense * MathF.PI / 2f), at = Polar(HintArcRadius, end);
-        shapes.Add(new([at + along * HintArrowHeadLength, at + outward * HintArrowHeadHalf, at - outward * HintArrowHeadHalf], HintArrowThickness));
-        return shapes;
-    }
-
-    /// <summary>The angle round the arc's circle that the turn arrow's head covers.</summary>
-    private static float HeadSweep => HintArrowHeadLength / HintArcRadius;
-
     public static Vector2 Polar(float r, float a) => new(r * MathF.Cos(a), r * MathF.Sin(a));
 
     /// <summary>A bar from <paramref name="from"/> to <paramref name="to"/> of the given width.</summary>

@@ -60,10 +60,9 @@ public static class Look
     public const float MarkHeight = 0.06f;
 
     /// <summary>
-    /// The hint's mark of the move to make, floating this high over the slabs' tops, this thick. A slide's arrow
-    /// starts this far past the island's centre and ends short of the next cell's, its shaft this wide and its head
-    /// this long and half as wide as given; a turn's arc runs round the island at this radius over this span,
-    /// leaving its gap on the far side of the picture, where its head points.
+    /// The hint's arrow of a moved island's way, floating this high over the slabs' tops, this thick: it starts this
+    /// far past the island's centre and ends short of the next cell's, its shaft this wide and its head this long
+    /// and half as wide as given.
     /// </summary>
     public const float HintArrowLift = 0.9f;
     public const float HintArrowThickness = 0.25f;
@@ -72,10 +71,6 @@ public static class Look
     public const float HintArrowWidth = 0.6f;
     public const float HintArrowHeadLength = 1.8f;
     public const float HintArrowHeadHalf = 1.15f;
-    public const float HintArcRadius = 3.35f;
-    public const float HintArcSpanDegrees = 245f;
-    /// <summary>The gap's middle as a polar angle of the island's frame (x along X, y along Z): the far side as the board camera looks.</summary>
-    public const float HintArcGapDegrees = 225f;
     /// <summary>How much the arrow glows of its own colour, so that it reads on the dark and the lit slabs alike.</summary>
     public const float HintArrowGlow = 0.45f;
 

@@ -110,37 +110,33 @@ public class HintSystemTests
     }
 
     [Fact]
-    public void A_slide_shows_an_arrow_from_where_the_island_stood_and_a_turn_an_arc_its_way_round_after_any_step_before()
+    public void A_moved_island_shows_an_arrow_from_where_it_stood_and_a_turned_one_none()
     {
         using var level = Open();
         var hints = Hints;
         var arrow = HintsRenderer.Instance!.HintMoveArrow!;
-        Assert.Equal(HintMoveKind.None, arrow.Kind);
-        // (step, kind, from, to): a turns in steps 1 and 2 (the second to where it stands), and still gets its arrow when it slides in step 6.
-        (int Step, HintMoveKind Kind, Vector3 From, Vector3 To)[] expected =
+        Assert.False(arrow.slide!.ActiveSelf);
+        // (step, shown, from, to); a has turned before its slide in step 6, so it gets no arrow, but the way is set.
+        (int Step, bool Shown, Vector3 From, Vector3 To)[] expected =
         [
-            (1, HintMoveKind.Turn, Cell(0, 1), Cell(0, 1)),
-            (2, HintMoveKind.Turn, Cell(0, 1), Cell(0, 1)),
-            (3, HintMoveKind.Slide, Cell(2, 0), Cell(2, -1)),
-            (4, HintMoveKind.Slide, Cell(2, -1), Cell(2, -2)),
-            (5, HintMoveKind.Slide, Cell(2, 2), Cell(3, 2)),
-            (6, HintMoveKind.Slide, Cell(0, 1), Cell(1, 1)),
+            (1, false, Cell(0, 1), Cell(0, 1)),
+            (2, false, Cell(0, 1), Cell(0, 1)),
+            (3, true, Cell(2, 0), Cell(2, -1)),
+            (4, true, Cell(2, -1), Cell(2, -2)),
+            (5, true, Cell(2, 2), Cell(3, 2)),
+            (6, false, Cell(0, 1), Cell(1, 1)),
         ];
         hints.OnHintPanelOpened();
-        foreach (var (step, kind, from, to) in expected)
+        foreach (var (step, shown, from, to) in expected)
         {
             if (step > 1) hints.NextStep();
             Assert.Equal(step, hints.CurrentStepIndex);
-            Assert.Equal(kind, arrow.Kind);
+            Assert.True(arrow.slide.ActiveSelf == shown, $"step {step}: the arrow is {(shown ? "hidden" : "shown")}");
             AssertNear(from, arrow.From, $"step {step}: the arrow's start");
             AssertNear(to, arrow.To, $"step {step}: the arrow's end");
-            // One shape shows, where the move is, pointing its way.
-            var shown = new[] { arrow.slide!, arrow.clockwise!, arrow.counterClockwise! }.Where(p => p.ActiveSelf).ToList();
-            Assert.Single(shown);
-            AssertNear(from + new Vector3(0f, Look.HintArrowLift, 0f), shown[0].Transform.LocalPosition, $"step {step}: the shape's place");
-            if (kind == HintMoveKind.Slide)
-                AssertNear(Vector3.Normalize(to - from), shown[0].Transform.Forward, $"step {step}: the slide arrow's way");
-            else Assert.Same(arrow.clockwise, shown[0]);
+            if (!shown) continue;
+            AssertNear(from + new Vector3(0f, Look.HintArrowLift, 0f), arrow.slide.Transform.LocalPosition, $"step {step}: the arrow's place");
+            AssertNear(Vector3.Normalize(to - from), arrow.slide.Transform.Forward, $"step {step}: the arrow's way");
         }
     }
 
