@@ -19,7 +19,8 @@ internal sealed class MeshPasses
         for (int i = 0; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
-            if (renderer.Mesh is not { } mesh || renderer.DrawMaterial is not { } material || !renderer.IsActiveAndEnabled) continue;
+            // Live is active and enabled, asked of the renderer itself rather than of its object and every ancestor.
+            if (renderer.Mesh is not { } mesh || renderer.DrawMaterial is not { } material || !renderer.IsLive) continue;
             material.TryGetColor(Material.EmissionProperty, out var emission);
             _byPattern[(int)material.Pattern].Add(new PassMesh(mesh, renderer.Transform.LocalToWorld, renderer.VisualOffset, material.Color, emission));
         }
