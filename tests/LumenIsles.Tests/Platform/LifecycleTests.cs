@@ -173,6 +173,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void The_engine_components_left_out_of_the_frame_steps_have_none()
+    {
+        // The update walk skips them: one given a frame step would never run it.
+        var marked = typeof(Component).Assembly.GetTypes().Where(t => typeof(IWithoutFrameStep).IsAssignableFrom(t) && !t.IsInterface).ToList();
+        Assert.Contains(typeof(MeshRenderer), marked);
+        foreach (var type in marked)
+        {
+            var step = type.GetMethod("OnUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)!;
+            Assert.True(step.DeclaringType == typeof(Component), $"{type.Name} has a frame step");
+        }
+    }
+
+    [Fact]
     public void Destroying_takes_effect_at_the_end_of_the_frame_children_first()
     {
         var log = new List<string>();
