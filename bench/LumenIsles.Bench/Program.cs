@@ -17,9 +17,10 @@ public static class Program
     {
         bool quick = args.Contains("--quick");
         bool reuse = quick || args.Contains("--reuse-published");
-        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here")))
+        bool boardsOnly = args.Contains("--boards-only");
+        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here" or "--boards-only")))
         {
-            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] | --hint-from-here");
+            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] [--boards-only] | --hint-from-here");
             return 2;
         }
         if (args.Contains("--hint-from-here"))
@@ -36,6 +37,14 @@ public static class Program
         }
         var clock = Stopwatch.StartNew();
         var figures = new List<Figure>();
+        if (boardsOnly)
+        {
+            // The synthetic boards alone, where the game's own cost per object shows most: nothing written down.
+            figures.AddRange(ScaleBench.Run(quick ? 1 : 10));
+            WindowHost.CloseWindow();
+            Report.Print(figures, [], Console.Out);
+            return figures.All(f => quick ? !f.FarOff : f.Pass) ? 0 : 1;
+        }
         // First of all, so that nothing has made the sounds or compiled their code before.
         figures.Add(SoundsFigure());
 

@@ -133,7 +133,7 @@ public sealed class SilentAudioDevice : IAudioDevice
 }
 
 /// <summary>Plays clips on the engine's audio device.</summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IWithoutFrameStep
 {
     public AudioClip? Clip;
     public float Volume = 1f;

@@ -9,10 +9,11 @@ public abstract class Component
 {
     private bool _enabled = true;
     private GameObject? _gameObject;
+    private Transform? _transform;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("component is not attached");
 
     public Engine Engine => GameObject.Engine;
 
@@ -25,6 +26,8 @@ public abstract class Component
     internal bool IsLive { get; set; }
 
     internal bool InLiveList { get; set; }
+
+    internal bool InUpdateList { get; set; }
 
     internal int CreationIndex { get; set; }
 
@@ -76,6 +79,7 @@ public abstract class Component
     {
         if (_gameObject is not null) throw new InvalidOperationException("component is already attached");
         _gameObject = gameObject;
+        _transform = gameObject.Transform;
     }
 }
 
@@ -85,3 +89,9 @@ public sealed class ExecutionOrderAttribute(int order) : Attribute
 {
     public int Order { get; } = order;
 }
+
+/// <summary>
+/// A component of the engine's own with no frame step (a renderer, a collider, a canvas part): the frame's update
+/// walk leaves it out, where a board has hundreds of them.
+/// </summary>
+internal interface IWithoutFrameStep;

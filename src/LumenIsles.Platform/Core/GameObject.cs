@@ -5,6 +5,9 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    // Kept up to date whenever this object's or an ancestor's flag, parent or destruction changes, since every
+    // renderer and frame step asks it each frame.
+    private bool _activeInHierarchy = true;
 
     public GameObject(string name = "GameObject", Transform? parent = null, bool isUi = false)
     {
@@ -32,7 +35,7 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true) && !IsDestroyed;
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool IsDestroyed { get; private set; }
 
@@ -45,6 +48,7 @@ public sealed class GameObject
         if (_activeSelf == active) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActivity();
         HierarchyActivityChanged(was);
     }
 
@@ -122,6 +126,13 @@ public sealed class GameObject
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.MoveToScene(scene);
     }
 
+    /// <summary>Works out again whether this object and those below it are active, after a flag or a parent changed.</summary>
+    internal void RefreshActivity()
+    {
+        _activeInHierarchy = _activeSelf && !IsDestroyed && (Transform.Parent?.GameObject._activeInHierarchy ?? true);
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshActivity();
+    }
+
     internal void HierarchyActivityChanged(bool wasActive)
     {
         bool now = ActiveInHierarchy;
@@ -146,6 +157,7 @@ public sealed class GameObject
     internal void MarkDestroyed()
     {
         IsDestroyed = true;
+        RefreshActivity();
         Scene.RemoveRoot(this);
     }
 
@@ -154,7 +166,11 @@ public sealed class GameObject
     /// <summary>Copies an object tree (see <see cref="ObjectCopier"/>).</summary>
     public static GameObject Instantiate(GameObject source, Transform? parent = null) => ObjectCopier.Instantiate(source, parent);
 
-    internal void SetActiveSilently(bool active) => _activeSelf = active;
+    internal void SetActiveSilently(bool active)
+    {
+        _activeSelf = active;
+        RefreshActivity();
+    }
 
     internal void AttachCopied(Component c)
     {
@@ -166,8 +182,10 @@ public sealed class GameObject
     internal void SetActiveAfterCopy(bool active)
     {
         _activeSelf = false;
+        RefreshActivity();
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActivity();
         if (ActiveInHierarchy != was) PropagateActivity(true);
     }
 }

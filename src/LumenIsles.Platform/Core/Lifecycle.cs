@@ -7,6 +7,8 @@ public sealed class Lifecycle
 {
     private static readonly Dictionary<Type, int> OrderCache = [];
     private readonly List<Component> _live = [];
+    /// <summary>The live components that have a frame step, in the order of <see cref="_live"/>: a board's many renderers and colliders have none.</summary>
+    private readonly List<Component> _updating = [];
     private readonly List<Component> _toStart = [];
     private readonly List<Component> _startBatch = [];
     private readonly List<GameObject> _toDestroy = [];
@@ -61,6 +63,11 @@ public sealed class Lifecycle
             c.InLiveList = true;
             _live.Add(c);
         }
+        if (!c.InUpdateList && c is not IWithoutFrameStep)
+        {
+            c.InUpdateList = true;
+            _updating.Add(c);
+        }
         c.OnEnable();
         if (!c.Started && !_toStart.Contains(c)) _toStart.Add(c);
     }
@@ -97,10 +104,10 @@ public sealed class Lifecycle
 
     internal void RunUpdates()
     {
-        int n = _live.Count;
-        for (int i = 0; i < n && i < _live.Count; i++)
+        int n = _updating.Count;
+        for (int i = 0; i < n && i < _updating.Count; i++)
         {
-            var c = _live[i];
+            var c = _updating[i];
             if (c.Started && c.IsLive) c.OnUpdate();
         }
     }
@@ -118,12 +125,20 @@ public sealed class Lifecycle
         for (int i = 0; i < _toDestroy.Count; i++) DestroyTree(_toDestroy[i]);
         _toDestroy.Clear();
         _live.RemoveAll(NotLive);
+        _updating.RemoveAll(NotUpdating);
     }
 
     private static readonly Predicate<Component> NotLive = static c =>
     {
         if (c.IsLive) return false;
         c.InLiveList = false;
+        return true;
+    };
+
+    private static readonly Predicate<Component> NotUpdating = static c =>
+    {
+        if (c.IsLive) return false;
+        c.InUpdateList = false;
         return true;
     };
 

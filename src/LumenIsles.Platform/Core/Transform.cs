@@ -126,6 +126,7 @@ public class Transform
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
+        GameObject.RefreshActivity();
         GameObject.HierarchyActivityChanged(wasActive);
     }
 

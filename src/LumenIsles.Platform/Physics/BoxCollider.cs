@@ -3,7 +3,7 @@ using System.Numerics;
 namespace LumenIsles.Platform;
 
 /// <summary>A box in its object's local space (centre and size), oriented and scaled by the object's world transform.</summary>
-public sealed class BoxCollider : Component
+public sealed class BoxCollider : Component, IWithoutFrameStep
 {
     public Vector3 Center = Vector3.Zero;
     public Vector3 Size = Vector3.One;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -116,7 +117,7 @@ internal sealed class Renderer : IDisposable
         int width = (int)size.X, height = (int)size.Y;
         if (!camera.ClearBackground || !Supersampler.Supersamples(width, height)) return false;
         Matrix4x4 clip = WorldToClip(camera);
-        area = Supersampler.Covered(engine, clip, width, height);
+        area = Supersampler.Covered(engine, _passes, clip, width, height);
         if (area.IsEmpty) return true;
         layer = _supersampler.Begin(width, height, area, ref clip, _capture);
         Draw3D(engine, camera, clip, layered: true);
@@ -232,22 +233,20 @@ internal sealed class Renderer : IDisposable
     private void DrawMeshes(SurfacePattern pattern)
     {
         bool glows = pattern is SurfacePattern.Glow or SurfacePattern.GlowBehind;
-        var meshes = _passes.Of(pattern);
-        for (int i = 0; i < meshes.Count; i++)
+        var meshes = CollectionsMarshal.AsSpan(_passes.Of(pattern));
+        for (int i = 0; i < meshes.Length; i++)
         {
-            var renderer = meshes[i];
-            var mesh = renderer.Mesh!;
-            var material = renderer.DrawMaterial!;
-            material.TryGetColor(Material.EmissionProperty, out var emission);
+            ref readonly var m = ref meshes[i];
+            var emission = m.Emission;
             // A glow with no light to give costs its fill for nothing.
             if (glows && emission.R + emission.G + emission.B <= 0.004f) continue;
-            var native = _gpu.MeshOf(mesh, out float halfWidth);
-            _shader.SetSurface(material.Color, emission, material.Pattern, halfWidth);
+            var native = _gpu.MeshOf(m.Mesh, out float halfWidth);
+            _shader.SetSurface(m.Color, emission, pattern, halfWidth);
             // The engine's matrices are row-vector; raylib wants the column-vector layout.
-            Matrix4x4 model = renderer.Transform.LocalToWorld;
-            model.Translation += renderer.VisualOffset;
+            Matrix4x4 model = m.Model;
+            model.Translation += m.Offset;
             var world = Matrix4x4.Transpose(model);
-            _capture?.Mesh(mesh, world, material.Color, emission, material.Pattern, halfWidth);
+            _capture?.Mesh(m.Mesh, world, m.Color, emission, pattern, halfWidth);
             RL.DrawMesh(native, _shader.Material, world);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -101,23 +102,13 @@ internal sealed class Supersampler : IDisposable
     /// The destination pixels that meshes, lines and particles cover under a world-to-clip matrix, with a margin;
     /// empty when nothing is drawn.
     /// </summary>
-    public static PixelArea Covered(Engine engine, Matrix4x4 worldToClip, int width, int height)
+    public static PixelArea Covered(Engine engine, MeshPasses passes, Matrix4x4 worldToClip, int width, int height)
     {
         var box = new Box(worldToClip, width, height);
-        var meshes = engine.Renderables.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
-        {
-            var r = meshes[i];
-            // A glow behind everything is drawn straight onto the sky, not into the layer.
-            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || r.DrawMaterial?.Pattern == SurfacePattern.GlowBehind) continue;
-            Matrix4x4 m = r.Transform.LocalToWorld;
-            Vector3 lo = mesh.BoundsMin, hi = mesh.BoundsMax;
-            for (int c = 0; c < 8; c++)
-            {
-                var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
-                box.Add(Vector3.Transform(corner, m) + r.VisualOffset, 0f);
-            }
-        }
+        // A glow behind everything is drawn straight onto the sky, not into the layer.
+        AddMeshes(ref box, passes.Of(SurfacePattern.Solid));
+        AddMeshes(ref box, passes.Of(SurfacePattern.FlowingDashes));
+        AddMeshes(ref box, passes.Of(SurfacePattern.Glow));
         var lines = engine.Renderables.Lines;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -132,6 +123,19 @@ internal sealed class Supersampler : IDisposable
             foreach (ref readonly var p in systems[i].Alive) box.Add(p.Position, p.Size);
         }
         return box.Area(Margin);
+    }
+
+    private static void AddMeshes(ref Box box, List<PassMesh> meshes)
+    {
+        foreach (ref readonly var r in CollectionsMarshal.AsSpan(meshes))
+        {
+            Vector3 lo = r.Mesh.BoundsMin, hi = r.Mesh.BoundsMax;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+                box.Add(Vector3.Transform(corner, r.Model) + r.Offset, 0f);
+            }
+        }
     }
 
     public void Dispose()

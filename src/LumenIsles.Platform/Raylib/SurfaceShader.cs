@@ -85,6 +85,12 @@ internal sealed class SurfaceShader : IDisposable
     private readonly int _lightDir;
     private readonly int _halfWidth;
     private Raylib_cs.Material _material;
+    private Shown<float> _shownTime;
+    private Shown<Vector3> _shownLightDir;
+    private Shown<float> _shownHalfWidth;
+    private Shown<Vector4> _shownColor;
+    private Shown<Vector3> _shownEmission;
+    private Shown<int> _shownPattern;
 
     public SurfaceShader()
     {
@@ -106,24 +112,38 @@ internal sealed class SurfaceShader : IDisposable
     /// <summary>Values shared by every mesh of a frame.</summary>
     public void SetFrame(float time, Vector3 lightDirection)
     {
-        RL.SetShaderValue(Shader, _time, time, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, _lightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
+        Set(_time, ref _shownTime, time, ShaderUniformDataType.Float);
+        Set(_lightDir, ref _shownLightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Values of one mesh; DrawMesh draws at once, so they apply to that mesh alone.</summary>
     public void SetSurface(Color color, Color emission, SurfacePattern pattern, float halfWidth)
     {
-        RL.SetShaderValue(Shader, _halfWidth, halfWidth, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, _baseColor, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, _emission, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
+        Set(_halfWidth, ref _shownHalfWidth, halfWidth, ShaderUniformDataType.Float);
+        Set(_baseColor, ref _shownColor, new Vector4(color.R, color.G, color.B, color.A), ShaderUniformDataType.Vec4);
+        Set(_emission, ref _shownEmission, new Vector3(emission.R, emission.G, emission.B), ShaderUniformDataType.Vec3);
         int code = pattern switch
         {
             SurfacePattern.FlowingDashes => 1,
             SurfacePattern.Glow or SurfacePattern.GlowBehind => 2,
             _ => 0,
         };
-        RL.SetShaderValue(Shader, _pattern, code, ShaderUniformDataType.Int);
+        Set(_pattern, ref _shownPattern, code, ShaderUniformDataType.Int);
     }
+
+    /// <summary>
+    /// Sets a uniform unless it already holds the value: the program keeps its uniforms, and neighbouring meshes
+    /// mostly share their sizes and colours.
+    /// </summary>
+    private void Set<T>(int location, ref Shown<T> shown, T value, ShaderUniformDataType type) where T : unmanaged, IEquatable<T>
+    {
+        if (shown.Known && shown.Value.Equals(value)) return;
+        shown = new Shown<T>(value, true);
+        RL.SetShaderValue(Shader, location, value, type);
+    }
+
+    /// <summary>The value a uniform was last given, if it was given one.</summary>
+    private readonly record struct Shown<T>(T Value, bool Known);
 
     public void Dispose()
     {

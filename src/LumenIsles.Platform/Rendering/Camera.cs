@@ -15,7 +15,7 @@ public sealed class RenderTexture(int width, int height)
 }
 
 /// <summary>An orthographic camera looking along its object's forward (+Z) axis, its up along the object's +Y.</summary>
-public sealed class Camera : Component
+public sealed class Camera : Component, IWithoutFrameStep
 {
     public const string MainCameraTag = "MainCamera";
 

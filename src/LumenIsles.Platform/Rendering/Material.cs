@@ -5,19 +5,24 @@ public sealed class Material
 {
     public const string ColorProperty = "_Color";
     public const string EmissionProperty = "_EmissionColor";
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    // The two colours every surface has are fields, read for every mesh of every frame; any other name goes in the table.
+    private Color _color;
+    private Color _emission;
+    private bool _hasEmission;
+    private Dictionary<string, Color>? _others;
 
     public Material(string name, Color color, Color? emission = null)
     {
         Name = name;
-        _colors[ColorProperty] = color;
-        if (emission is { } e) _colors[EmissionProperty] = e;
+        _color = color;
+        if (emission is { } e) (_emission, _hasEmission) = (e, true);
     }
 
     private Material(Material source)
     {
         Name = source.Name + " (instance)";
-        foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
+        (_color, _emission, _hasEmission) = (source._color, source._emission, source._hasEmission);
+        if (source._others is not null) _others = new Dictionary<string, Color>(source._others, StringComparer.Ordinal);
         Pattern = source.Pattern;
     }
 
@@ -28,18 +33,46 @@ public sealed class Material
 
     public Color Color
     {
-        get => GetColor(ColorProperty);
-        set => SetColor(ColorProperty, value);
+        get => _color;
+        set => _color = value;
     }
 
-    public bool HasProperty(string name) => _colors.ContainsKey(name);
+    public bool HasProperty(string name) => TryGetColor(name, out _);
 
     public Color GetColor(string name) =>
-        _colors.TryGetValue(name, out var c) ? c : throw new KeyNotFoundException($"material '{Name}' has no colour '{name}'");
+        TryGetColor(name, out var c) ? c : throw new KeyNotFoundException($"material '{Name}' has no colour '{name}'");
 
-    public bool TryGetColor(string name, out Color color) => _colors.TryGetValue(name, out color);
+    public bool TryGetColor(string name, out Color color)
+    {
+        switch (name)
+        {
+            case ColorProperty:
+                color = _color;
+                return true;
+            case EmissionProperty:
+                color = _emission;
+                return _hasEmission;
+            default:
+                color = default;
+                return _others is not null && _others.TryGetValue(name, out color);
+        }
+    }
 
-    public void SetColor(string name, Color color) => _colors[name] = color;
+    public void SetColor(string name, Color color)
+    {
+        switch (name)
+        {
+            case ColorProperty:
+                _color = color;
+                break;
+            case EmissionProperty:
+                (_emission, _hasEmission) = (color, true);
+                break;
+            default:
+                (_others ??= new Dictionary<string, Color>(StringComparer.Ordinal))[name] = color;
+                break;
+        }
+    }
 
     /// <summary>A copy that can change without touching this material.</summary>
     public Material Clone() => new(this);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace LumenIsles.Platform;
 
 /// <summary>Draws a mesh with a material at its object's world transform.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IWithoutFrameStep
 {
     public Mesh? Mesh;
     /// <summary>The material shared with every renderer made from the same data.</summary>
@@ -38,7 +38,7 @@ public sealed class MeshRenderer : Component
 }
 
 /// <summary>A line through points, in the object's local space or in world space.</summary>
-public sealed class LineRenderer : Component
+public sealed class LineRenderer : Component, IWithoutFrameStep
 {
     public List<Vector3> Points = [];
     public bool UseWorldSpace = true;

@@ -6,7 +6,7 @@ namespace LumenIsles.Platform;
 /// The root of a UI tree. Its layout space is the reference resolution (1080 × 1920 canvas units) grown along
 /// one axis to the window's shape, so the whole reference area is always visible; the origin is the centre.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IWithoutFrameStep
 {
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
@@ -42,7 +42,7 @@ public sealed class Canvas : Component
 }
 
 /// <summary>Fades a UI subtree (alpha multiplies down the tree) and can stop it taking the pointer.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IWithoutFrameStep
 {
     public float Alpha = 1f;
     public bool BlocksPointer = true;
@@ -50,7 +50,7 @@ public sealed class CanvasGroup : Component
 }
 
 /// <summary>A filled rectangle with rounded corners, optionally drawn with a texture.</summary>
-public sealed class Image : Component
+public sealed class Image : Component, IWithoutFrameStep
 {
     public Color Color = Color.White;
     public float CornerRadius;
@@ -77,7 +77,7 @@ public enum ImageShape { RoundedRect, Star, Hand }
 /// A line through points given in canvas units from the centre of its object's rectangle, drawn with the
 /// canvas above its object's image. It never takes the pointer.
 /// </summary>
-public sealed class CanvasLine : Component
+public sealed class CanvasLine : Component, IWithoutFrameStep
 {
     public List<Vector2> Points = [];
     /// <summary>Canvas units.</summary>
@@ -94,7 +94,7 @@ public sealed class CanvasLine : Component
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>Text in the game's font, laid out inside its rect transform.</summary>
-public sealed class Text : Component
+public sealed class Text : Component, IWithoutFrameStep
 {
     public string Value = "";
     public float FontSize = 48f;
@@ -104,7 +104,7 @@ public sealed class Text : Component
 }
 
 /// <summary>A click target: raises <see cref="Clicked"/> when pressed and released over it.</summary>
-public sealed class Button : Component
+public sealed class Button : Component, IWithoutFrameStep
 {
     public bool Interactable = true;
 

@@ -17,6 +17,7 @@ public class IslandLight : Component
     private Material? _halo;
     private Material? _pool;
     private float _lit = -1f;
+    private float _shownFlash;
     private double _flashAt = double.MaxValue;
 
     /// <summary>Flashes the light once, <paramref name="delay"/> seconds from now.</summary>
@@ -32,8 +33,12 @@ public class IslandLight : Component
     protected override void OnUpdate()
     {
         float target = _island is null || _island.IsEnergyGoing ? 1f : 0f;
-        _lit = _lit < 0f ? target : MathX.MoveTowards(_lit, target, Engine.Time.DeltaTime / Look.LightFollowSeconds);
+        float lit = _lit < 0f ? target : MathX.MoveTowards(_lit, target, Engine.Time.DeltaTime / Look.LightFollowSeconds);
         float flash = Pulse(Engine.Time.Time - _flashAt);
+        // A settled light that is not flashing shows the colours it was given last frame: most of a board, most of the time.
+        if (lit == _lit && flash == _shownFlash) return;
+        _lit = lit;
+        _shownFlash = flash;
         _halo?.SetColor(Material.EmissionProperty, Color.Lerp(Palette.Halo, Palette.HaloLit, _lit) * (Look.HaloStrength * (1f + flash)));
         _pool?.SetColor(Material.EmissionProperty, Palette.ConduitLit * (Look.PoolStrength * (_lit + 2f * flash)));
     }

@@ -142,6 +142,50 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_switched_off_and_on_keeps_its_place_in_the_frame_steps_within_a_frame_and_goes_last_after_one()
+    {
+        var log = new List<string>();
+        Probe b = null!;
+        using var host = TestWorld.Create(() =>
+        {
+            var a = AddProbe(new GameObject("a"), log, "a");
+            b = AddProbe(new GameObject("b"), log, "b");
+            AddProbe(new GameObject("c"), log, "c");
+            a.onUpdate = p =>
+            {
+                long frame = p.Engine.Time.FrameCount;
+                if (frame == 2) (b.Enabled, b.Enabled) = (false, true);
+                if (frame == 3) b.Enabled = false;
+                if (frame == 4) b.Enabled = true;
+            };
+        });
+        host.Step();
+        log.Clear();
+
+        host.Step(4);
+        // Off for a whole frame's end, it steps again after the others, from the frame after it came back.
+        Assert.Equal(
+            ["a.update", "b.disable", "b.enable", "b.update", "c.update",
+                "a.update", "b.disable", "c.update",
+                "a.update", "b.enable", "c.update",
+                "a.update", "c.update", "b.update"],
+            log);
+    }
+
+    [Fact]
+    public void The_engine_components_left_out_of_the_frame_steps_have_none()
+    {
+        // The update walk skips them: one given a frame step would never run it.
+        var marked = typeof(Component).Assembly.GetTypes().Where(t => typeof(IWithoutFrameStep).IsAssignableFrom(t) && !t.IsInterface).ToList();
+        Assert.Contains(typeof(MeshRenderer), marked);
+        foreach (var type in marked)
+        {
+            var step = type.GetMethod("OnUpdate", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)!;
+            Assert.True(step.DeclaringType == typeof(Component), $"{type.Name} has a frame step");
+        }
+    }
+
+    [Fact]
     public void Destroying_takes_effect_at_the_end_of_the_frame_children_first()
     {
         var log = new List<string>();

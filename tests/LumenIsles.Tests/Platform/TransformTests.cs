@@ -143,5 +143,22 @@ public class TransformTests
         Assert.False(loose.ActiveInHierarchy);
         loose.Transform.SetParent(null);
         Assert.True(loose.ActiveInHierarchy);
+
+        // Two levels down, through a switch back on and a move under another parent.
+        var grandchild = new GameObject("grandchild", child.Transform);
+        Assert.False(grandchild.ActiveInHierarchy);
+        parent.SetActive(true);
+        Assert.True(grandchild.ActiveInHierarchy);
+        child.Transform.SetParent(loose.Transform);
+        loose.SetActive(false);
+        Assert.False(grandchild.ActiveInHierarchy);
+        Assert.True(parent.ActiveInHierarchy);
+        child.Transform.SetParent(parent.Transform);
+        Assert.True(grandchild.ActiveInHierarchy);
+
+        parent.Destroy();
+        host.Step();
+        Assert.False(parent.ActiveInHierarchy);
+        Assert.False(grandchild.ActiveInHierarchy);
     }
 }
