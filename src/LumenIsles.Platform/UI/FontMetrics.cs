@@ -68,13 +68,26 @@ public sealed class FontMetrics
     public static float LineWidth(Engine engine, string text, float fontSize)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var held = engine.Get<Held>();
-        if (held is null)
-        {
-            held = new Held(Load(engine.Storage));
-            engine.Publish(held);
-        }
-        return held.Metrics?.Width(text, fontSize) ?? EstimatedWidth(text, fontSize);
+        var held = engine.Get<Held>() ?? Hold(engine, Task.FromResult(Load(engine.Storage)));
+        return held.Metrics.Result?.Width(text, fontSize) ?? EstimatedWidth(text, fontSize);
+    }
+
+    /// <summary>
+    /// Starts reading the game's font on a worker thread, so that the first line measured (as a level's screen is
+    /// built) finds it read instead of waiting milliseconds for the file.
+    /// </summary>
+    public static void Preload(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var storage = engine.Storage;
+        if (engine.Get<Held>() is null) Hold(engine, Task.Run(() => Load(storage)));
+    }
+
+    private static Held Hold(Engine engine, Task<FontMetrics?> metrics)
+    {
+        var held = new Held(metrics);
+        engine.Publish(held);
+        return held;
     }
 
     /// <summary>Width of one line of <paramref name="text"/> at <paramref name="fontSize"/>, in the size's units; no glyph draws as '?'.</summary>
@@ -98,10 +111,10 @@ public sealed class FontMetrics
         return text.Length * fontSize * FALLBACK_ADVANCE;
     }
 
-    /// <summary>The font an engine read, or none when it could not, so that it is read once either way.</summary>
-    private sealed class Held(FontMetrics? metrics)
+    /// <summary>The font an engine reads, or none when it could not, so that it is read once either way.</summary>
+    private sealed class Held(Task<FontMetrics?> metrics)
     {
-        public FontMetrics? Metrics { get; } = metrics;
+        public Task<FontMetrics?> Metrics { get; } = metrics;
     }
 
     public bool HasGlyph(int codepoint) => GlyphOf(codepoint) != 0;

@@ -24,6 +24,8 @@ public static class StartScene
     public static void Build(LevelCatalog catalog, int levelOnStart = 0)
     {
         ArgumentNullException.ThrowIfNull(catalog);
+        // The level screen measures its bonus line in the font's widths; reading them meanwhile keeps that off the first load.
+        FontMetrics.Preload(Engine.Current);
         var holder = new GameObject("Managers");
         holder.AddComponent<ToDontDestroyOnLoad>();
         var t = holder.Transform;
