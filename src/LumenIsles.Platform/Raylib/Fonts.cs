@@ -83,10 +83,12 @@ internal sealed class Fonts : IDisposable
         {
             for (int c = from; c <= to; c++) list.Add(c);
         }
+        // The letters of the game's languages and no more: every glyph is rasterised again for each text size, so
+        // an unused block costs milliseconds whenever a new size is first drawn.
         Range(0x20, 0x7E);
         Range(0xA0, 0xFF);
-        Range(0x100, 0x17F);
-        Range(0x400, 0x4FF);
+        list.AddRange([0x152, 0x153]);
+        Range(0x400, 0x45F);
         Range(0x2010, 0x2027);
         list.AddRange([0x2030, 0x2039, 0x203A, 0x20AC, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193]);
         return [.. list];
