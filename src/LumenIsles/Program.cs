@@ -36,15 +36,22 @@ public static class Program
             return 2;
         }
         var log = new Log();
-        string logPath = Path.Combine(storage.DataFolder, LogFileName);
-        bool logged = log.TryOpenFile(logPath, out string logProblem);
+        // Opening the window takes most of start-up and needs nothing of the rest, so the log file, the sound device
+        // and the catalogue's report are set up beside it on worker threads; the game has them before its first frame.
+        var logging = Task.Run(() => StartLog(log, storage, catalog));
         // Not closed at exit: the OS frees the device, and closing the sound server's connection takes seconds.
-        // It opens while the window does (each takes tens of milliseconds and neither needs the other); the game
-        // gets it before its first frame.
         var opening = Task.Run(() => RaylibAudioDevice.Open(log));
-        log.Info($"Lumen Isles starting; data folder {storage.DataFolder}");
-        if (!logged) log.Error($"{logPath}: the log file cannot be written ({logProblem}); the log goes to the console only");
-        catalog.Report(log);
+        try
+        {
+            WindowHost.Open(options.Width, options.Height);
+        }
+        catch (WindowUnavailableException e)
+        {
+            logging.Wait();
+            log.Error($"window: {e.Message}; on a machine without a display, run under xvfb-run -a");
+            return 1;
+        }
+        logging.Wait();
         // A fixed run (--frames) draws the same frames every time, particles included; a recorded run steps
         // like its replay will, so the replay sees what the player saw.
         bool fixedStep = options.Frames is not null || replay is not null || recorder is not null;
@@ -76,16 +83,20 @@ public static class Program
             else host.Run(options.Frames, options.Screenshot);
             if (options.Screenshot is not null) log.Info($"screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
-        catch (WindowUnavailableException e)
-        {
-            log.Error($"window: {e.Message}; on a machine without a display, run under xvfb-run -a");
-            return 1;
-        }
         finally
         {
             WindowHost.CloseWindow();
         }
         return 0;
+    }
+
+    private static void StartLog(Log log, Storage storage, LevelCatalog catalog)
+    {
+        string logPath = Path.Combine(storage.DataFolder, LogFileName);
+        bool logged = log.TryOpenFile(logPath, out string logProblem);
+        log.Info($"Lumen Isles starting; data folder {storage.DataFolder}");
+        if (!logged) log.Error($"{logPath}: the log file cannot be written ({logProblem}); the log goes to the console only");
+        catalog.Report(log);
     }
 
     /// <summary>Reads the replay or opens the recording the options name; a file that will not do is reported on stderr.</summary>

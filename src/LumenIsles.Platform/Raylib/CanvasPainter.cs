@@ -45,11 +45,19 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         if (t is RectTransform rt && go.GetComponent<Canvas>() is null) layout = rt.Place(parentLayout, parentScale, out scale);
         Rectangle px = ToPixels(canvas, scale.Apply(layout), screenHeight);
         float pixelsPerUnit = canvas.ScaleFactor * scale.Uniform;
-        if (go.GetComponent<Image>() is { IsActiveAndEnabled: true } image) DrawImage(image, px, pixelsPerUnit, alpha);
+        if (go.GetComponent<Image>() is { IsActiveAndEnabled: true } image && OnScreen(px, image.OutlineWidth * pixelsPerUnit, canvas.Engine.Screen.Width, screenHeight))
+            DrawImage(image, px, pixelsPerUnit, alpha);
         if (go.GetComponent<Text>() is { IsActiveAndEnabled: true } text) DrawText(text, canvas, layout, scale, px, alpha, screenHeight);
         if (go.GetComponent<CanvasLine>() is { IsActiveAndEnabled: true } line) DrawLine(line, canvas, layout, scale, alpha, screenHeight);
         for (int i = 0; i < t.ChildCount; i++) DrawTree(canvas, t.GetChild(i), layout, scale, alpha, screenHeight);
     }
+
+    /// <summary>
+    /// Whether any of a rectangle, grown by <paramref name="margin"/> pixels, lies in the window: panels slide in from
+    /// outside it, and a draw nobody sees still costs the driver its set-up.
+    /// </summary>
+    private static bool OnScreen(Rectangle px, float margin, int screenWidth, int screenHeight) =>
+        px.X + px.Width + margin > 0f && px.Y + px.Height + margin > 0f && px.X - margin < screenWidth && px.Y - margin < screenHeight;
 
     /// <summary>A canvas rect (centre origin, y up) as a raylib rectangle (top-left origin, y down).</summary>
     private static Rectangle ToPixels(Canvas canvas, Rect rect, int screenHeight)

@@ -9,49 +9,65 @@ namespace LumenIsles.Platform.Raylib;
 /// (a codepoint missing from the list would draw as '?'). Text is laid out here, glyph by glyph, so drawing a
 /// text every frame allocates nothing.
 /// </summary>
-internal sealed class Fonts : IDisposable
+/// <remarks>
+/// Rasterising a size's glyphs takes milliseconds, so a size can be asked for ahead (<see cref="Prepare"/>, as
+/// soon as a text of that size exists) and is then rasterised on a worker thread from the font file read once;
+/// only the atlas's upload to the GPU waits for the window's thread, when the size is first drawn.
+/// </remarks>
+internal sealed unsafe class Fonts : ITextSizes, IDisposable
 {
     public const string FontAsset = "fonts/NotoSans-Regular.ttf";
     public const float LineSpacing = 1.25f;
     /// <summary>Frames a size may go unused before its atlas is freed (a window resized through many sizes).</summary>
     public const int UnusedFramesBeforeRelease = 600;
     private const int SweepEvery = 60;
+    /// <summary>Pixels around each glyph in an atlas, as raylib leaves them, so bilinear filtering never bleeds.</summary>
+    private const int GlyphPadding = 4;
 
     internal static readonly int[] Codepoints = BuildCodepoints();
     private readonly Log _log;
+    private readonly string _path;
+    private readonly Task<FontFile> _file;
     private readonly Dictionary<int, Atlas> _atlases = [];
-    private string? _path;
+    private readonly Dictionary<int, Task<Glyphs>> _pending = [];
+    private bool _unreadable;
     private long _frame;
 
     public Fonts(string fontPath, Log log)
     {
         _log = log;
-        if (File.Exists(fontPath)) _path = fontPath;
-        else log.Error($"font '{fontPath}' is missing; texts use raylib's built-in font");
+        _path = fontPath;
+        _file = Task.Run(() => ReadFile(fontPath));
     }
 
-    /// <summary>The atlas nearest a pixel size, loaded the first time that size is asked for.</summary>
+    /// <summary>Starts rasterising the atlas nearest a pixel size on a worker thread, unless it is made or being made.</summary>
+    public void Prepare(float desiredPixels)
+    {
+        int pixelSize = PixelSizeFor(desiredPixels);
+        if (_unreadable || _atlases.ContainsKey(pixelSize) || _pending.ContainsKey(pixelSize)) return;
+        _pending[pixelSize] = Task.Run(() => Rasterise(pixelSize));
+    }
+
+    /// <summary>The atlas nearest a pixel size, made the first time that size is asked for.</summary>
     public Atlas Get(float desiredPixels)
     {
-        // Large sizes step by two pixels so that resizing the window loads fewer atlases.
-        int pixelSize = (int)MathF.Round(Math.Clamp(desiredPixels, 6f, 400f));
-        if (pixelSize > 24) pixelSize &= ~1;
+        int pixelSize = PixelSizeFor(desiredPixels);
         if (_atlases.TryGetValue(pixelSize, out var atlas))
         {
             atlas.LastUsed = _frame;
             return atlas;
         }
-        Font font = _path is null ? RL.GetFontDefault() : RL.LoadFontEx(_path, pixelSize, Codepoints, Codepoints.Length);
-        // For a file it cannot read raylib hands back its own built-in font (which must never be unloaded) or
-        // an empty one (which draws nothing): either way the game goes on with the built-in font.
-        if (_path is not null && (font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id))
+        var glyphs = _pending.Remove(pixelSize, out var job) ? job.Result : _unreadable ? default : Rasterise(pixelSize);
+        if (!_unreadable && glyphs.Info is null)
         {
-            _log.Error($"font '{_path}' cannot be read; texts use raylib's built-in font");
-            _path = null;
-            font = RL.GetFontDefault();
+            _log.Error($"font '{_path}' {_file.Result.Problem ?? "cannot be read"}; texts use raylib's built-in font");
+            _unreadable = true;
+            DropPending();
         }
-        if (_path is not null) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        atlas = new Atlas(font, pixelSize, owned: _path is not null) { LastUsed = _frame };
+        atlas = glyphs.Info is null
+            ? new Atlas(RL.GetFontDefault(), pixelSize, owned: false)
+            : new Atlas(Upload(glyphs, pixelSize), pixelSize, owned: true);
+        atlas.LastUsed = _frame;
         _atlases[pixelSize] = atlas;
         return atlas;
     }
@@ -71,8 +87,97 @@ internal sealed class Fonts : IDisposable
 
     public void Dispose()
     {
+        DropPending();
         foreach (var a in _atlases.Values) a.Unload();
         _atlases.Clear();
+    }
+
+    /// <summary>Large sizes step by two pixels so that resizing the window makes fewer atlases.</summary>
+    private static int PixelSizeFor(float desiredPixels)
+    {
+        int pixelSize = (int)MathF.Round(Math.Clamp(desiredPixels, 6f, 400f));
+        return pixelSize > 24 ? pixelSize & ~1 : pixelSize;
+    }
+
+    /// <summary>The font file in memory that does not move (raylib reads it from worker threads), or why there is none.</summary>
+    private static FontFile ReadFile(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            if (stream.Length > int.MaxValue) return new FontFile(null, "is too large to be a font");
+            var bytes = GC.AllocateUninitializedArray<byte>((int)stream.Length, pinned: true);
+            stream.ReadExactly(bytes);
+            return FontMetrics.TableProblem(bytes) is { } problem ? new FontFile(null, "cannot be read: " + problem) : new FontFile(bytes, null);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new FontFile(null, "is missing");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FontFile(null, "cannot be read: " + e.Message);
+        }
+    }
+
+    /// <summary>One size's glyph bitmaps packed into an atlas image, on any thread; none when the font cannot be read.</summary>
+    private Glyphs Rasterise(int pixelSize)
+    {
+        var file = _file.Result.Bytes;
+        if (file is null) return default;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+        {
+            var info = RL.LoadFontData(data, file.Length, pixelSize, codepoints, Codepoints.Length, FontType.Default);
+            if (info is null) return default;
+            Rectangle* recs = null;
+            var image = RL.GenImageFontAtlas(info, &recs, Codepoints.Length, pixelSize, GlyphPadding, 0);
+            return new Glyphs(info, recs, image);
+        }
+    }
+
+    /// <summary>The atlas image to the GPU, on the window's thread; the font owns glyphs and rectangles from here.</summary>
+    private static Font Upload(Glyphs glyphs, int pixelSize)
+    {
+        var texture = RL.LoadTextureFromImage(glyphs.Image);
+        RL.UnloadImage(glyphs.Image);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = glyphs.Recs,
+            Glyphs = glyphs.Info,
+        };
+    }
+
+    /// <summary>Waits for the sizes still being rasterised and frees what they made.</summary>
+    private void DropPending()
+    {
+        foreach (var job in _pending.Values) job.Result.Free();
+        _pending.Clear();
+    }
+
+    private sealed record FontFile(byte[]? Bytes, string? Problem);
+
+    /// <summary>A size's rasterised glyphs, not yet on the GPU (raylib's memory, freed by the font or by <see cref="Free"/>).</summary>
+    private readonly unsafe struct Glyphs(GlyphInfo* info, Rectangle* recs, Raylib_cs.Image image)
+    {
+        public GlyphInfo* Info { get; } = info;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public Raylib_cs.Image Image { get; } = image;
+
+        public void Free()
+        {
+            if (Info is null) return;
+            RL.UnloadFontData(Info, Codepoints.Length);
+            RL.MemFree(Recs);
+            RL.UnloadImage(Image);
+        }
     }
 
     /// <summary>Latin-1, Latin Extended-A, Cyrillic and the typographic marks the game's texts use.</summary>

@@ -38,6 +38,9 @@ internal sealed class Renderer : IDisposable
         _video = new VideoPainter(_gpu);
     }
 
+    /// <summary>The glyph atlases of the game's font.</summary>
+    public Fonts Fonts => _fonts;
+
     /// <summary>While set, what a frame draws is written down here too, for the benchmark to draw again with raylib alone.</summary>
     public DrawList? Capture
     {

@@ -27,6 +27,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
 
     private static int _ownerThread = -1;
     // Why the OS's pointer events cannot be had, until it is said once in a log.
+    private const string Title = "Lumen Isles";
     private static string? _pointerProblem;
 
     /// <summary>How many OS keys are read as this game key (one for every key the game reads).</summary>
@@ -52,7 +53,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     private bool? _appliedVSync;
 
     /// <summary>Opens the window if this process has none yet (sizing it otherwise) and attaches the engine.</summary>
-    public WindowHost(Engine engine, int width = DefaultWidth, int height = DefaultHeight, string title = "Lumen Isles")
+    public WindowHost(Engine engine, int width = DefaultWidth, int height = DefaultHeight, string title = Title)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Engine = engine;
@@ -63,10 +64,17 @@ public sealed class WindowHost : IScriptedHost, IDisposable
             _pointerProblem = null;
         }
         _renderer = new Renderer(engine.Storage, engine.Log);
+        engine.Canvases.TextSizes = _renderer.Fonts;
         ReadScreen();
     }
 
     public Engine Engine { get; }
+
+    /// <summary>
+    /// Opens the process's window ahead of its host, on the thread that will run the host (the window takes most of
+    /// a start-up, so the rest can be made meanwhile); the host takes it over as it is.
+    /// </summary>
+    public static void Open(int width = DefaultWidth, int height = DefaultHeight) => OpenWindow(width, height, Title);
 
     /// <summary>A fixed frame step in seconds (tests, screenshots); null steps by the real frame time.</summary>
     public float? FixedDelta { get; set; }
@@ -194,6 +202,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     /// <summary>Frees what this host put on the GPU; the window stays open for the next host.</summary>
     public void Dispose()
     {
+        if (Engine.Canvases.TextSizes == _renderer.Fonts) Engine.Canvases.TextSizes = null;
         _renderer.Dispose();
     }
 

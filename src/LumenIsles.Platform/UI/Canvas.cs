@@ -101,6 +101,16 @@ public sealed class Text : Component, IWithoutFrameStep
     public Color Color = Color.White;
     public TextAlign Align = TextAlign.Center;
     public bool Wrap = true;
+
+    // A screen is built a frame or more before it is drawn: time enough to make this size's glyphs elsewhere.
+    protected internal override void OnCreate() =>
+        Engine.Canvases.TextSizes?.Prepare(FontSize * Canvas.ScaleFor(Engine.Screen.Size));
+}
+
+/// <summary>The window's glyph atlases, told of a text size before it is first drawn.</summary>
+internal interface ITextSizes
+{
+    void Prepare(float pixelSize);
 }
 
 /// <summary>A click target: raises <see cref="Clicked"/> when pressed and released over it.</summary>
@@ -154,6 +164,9 @@ public sealed class Canvases
 
     /// <summary>The pointer is over a UI element that takes it.</summary>
     public bool PointerOverUi { get; private set; }
+
+    /// <summary>The open window's glyph atlases; none without a window.</summary>
+    internal ITextSizes? TextSizes { get; set; }
 
     internal void Add(Canvas c)
     {

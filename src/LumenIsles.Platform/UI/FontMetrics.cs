@@ -90,6 +90,33 @@ public sealed class FontMetrics
         return held;
     }
 
+    /// <summary>
+    /// Why a file cannot be a whole TrueType font, or null when it can: a rasteriser trusts the table directory's
+    /// offsets and lengths, so a truncated or foreign file must be turned away before it reads outside the file.
+    /// </summary>
+    public static string? TableProblem(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12) return "it is shorter than a font's header";
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(font);
+        if (version is not (0x00010000u or 0x74727565u)) return "it does not start as a TrueType font";
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        if (12 + tables * 16 > font.Length) return "its table directory runs past its end";
+        int found = 0;
+        for (int i = 0; i < tables; i++)
+        {
+            var record = font.Slice(12 + i * 16, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (offset + length > font.Length) return $"its '{System.Text.Encoding.ASCII.GetString(record[..4])}' table runs past its end";
+            int required = Array.IndexOf(RequiredTables, System.Text.Encoding.ASCII.GetString(record[..4]));
+            if (required >= 0) found |= 1 << required;
+        }
+        for (int i = 0; i < RequiredTables.Length; i++)
+            if ((found & (1 << i)) == 0) return $"it has no '{RequiredTables[i]}' table";
+        return null;
+    }
+
+    private static readonly string[] RequiredTables = ["cmap", "glyf", "head", "hhea", "hmtx", "loca", "maxp"];
+
     /// <summary>Width of one line of <paramref name="text"/> at <paramref name="fontSize"/>, in the size's units; no glyph draws as '?'.</summary>
     public float Width(string text, float fontSize)
     {

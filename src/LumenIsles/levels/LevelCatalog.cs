@@ -1,46 +1,47 @@
 namespace LumenIsles.Levels;
 
 /// <summary>
-/// The shipped levels as the files in assets/levels/ say, read once at start: level n is level-NN.json, the
-/// count runs to the last file without a gap, and a level offers a bonus when its file sets one. Each file is
-/// kept as read, so a level's scene is built without reading it again.
+/// The shipped levels as the files in assets/levels/ say: level n is level-NN.json, the count runs to the last file
+/// without a gap, and a level offers a bonus when its file sets one. The files are counted at once and read on a
+/// worker thread (they take milliseconds a start-up need not wait for); each is kept as read, so a level's scene is
+/// built without reading it again.
 /// </summary>
 public sealed class LevelCatalog
 {
-    private readonly List<LevelFile?> _levels;
-    private readonly List<string?> _errors;
+    private readonly Task<Files> _files;
 
-    private readonly string? _gap;
-
-    private LevelCatalog(List<LevelFile?> levels, List<string?> errors, List<int> withBonus, string? gap)
+    private LevelCatalog(string folder, int count)
     {
-        _levels = levels;
-        _errors = errors;
-        _gap = gap;
-        NumbersOfLevelsWithBonus = withBonus;
+        LevelsCount = count;
+        _files = Task.Run(() => Read(folder, count));
     }
 
-    public int LevelsCount => _levels.Count;
+    public int LevelsCount { get; }
 
-    public IReadOnlyList<int> NumbersOfLevelsWithBonus { get; }
+    public IReadOnlyList<int> NumbersOfLevelsWithBonus => _files.Result.WithBonus;
 
-    /// <summary>Reads the levels folder (the game's assets/levels/); a broken file still counts, without a bonus.</summary>
+    /// <summary>Counts the levels in a folder (the game's assets/levels/) and starts reading them; a broken file still counts, without a bonus.</summary>
     public static LevelCatalog Load(string levelsFolder)
     {
-        var levels = new List<LevelFile?>();
-        var errors = new List<string?>();
+        int count = 0;
+        while (File.Exists(Path.Combine(levelsFolder, FileName(count + 1)))) count++;
+        return new LevelCatalog(levelsFolder, count);
+    }
+
+    private static Files Read(string folder, int count)
+    {
+        var levels = new List<LevelFile?>(count);
+        var errors = new List<string?>(count);
         var withBonus = new List<int>();
-        while (true)
+        for (int n = 1; n <= count; n++)
         {
-            string name = FileName(levels.Count + 1);
-            string path = Path.Combine(levelsFolder, name);
-            if (!File.Exists(path)) break;
+            string name = FileName(n);
             try
             {
-                var level = LevelFileReader.Parse(name, File.ReadAllText(path));
+                var level = LevelFileReader.Parse(name, File.ReadAllText(Path.Combine(folder, name)));
                 levels.Add(level);
                 errors.Add(null);
-                if (level.StepsForBonus > 0) withBonus.Add(levels.Count);
+                if (level.StepsForBonus > 0) withBonus.Add(n);
             }
             catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
             {
@@ -48,7 +49,7 @@ public sealed class LevelCatalog
                 errors.Add(e.Message);
             }
         }
-        return new LevelCatalog(levels, errors, withBonus, Gap(levelsFolder, levels.Count));
+        return new Files(levels, errors, withBonus, Gap(folder, count));
     }
 
     // Levels are counted up to the first missing file; say so when files beyond it are left out, or there are none.
@@ -71,8 +72,9 @@ public sealed class LevelCatalog
     {
         error = OutOfRange(number);
         if (error is not null) return null;
-        error = _errors[number - 1];
-        return _levels[number - 1];
+        var files = _files.Result;
+        error = files.Errors[number - 1];
+        return files.Levels[number - 1];
     }
 
     /// <summary>Why <paramref name="number"/> names no level (with the range there is), or null when it names one.</summary>
@@ -83,11 +85,14 @@ public sealed class LevelCatalog
     public void Report(Platform.Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        foreach (var error in _errors)
+        var files = _files.Result;
+        foreach (var error in files.Errors)
             if (error is not null) log.Error(error + "; the level cannot be played");
-        if (_gap is not null) log.Error(_gap);
+        if (files.Gap is not null) log.Error(files.Gap);
     }
 
     /// <summary>The file name of level n.</summary>
     public static string FileName(int number) => $"level-{number:00}.json";
+
+    private sealed record Files(List<LevelFile?> Levels, List<string?> Errors, List<int> WithBonus, string? Gap);
 }

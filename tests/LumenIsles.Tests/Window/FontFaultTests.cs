@@ -3,20 +3,53 @@ using LumenIsles.Platform.Raylib;
 
 namespace LumenIsles.Tests.Window;
 
-/// <summary>A font file that is missing or will not load leaves the texts in the built-in font, said once.</summary>
+/// <summary>
+/// The font's atlases, made at once or ahead on a worker thread; a font file that is missing or will not load
+/// leaves the texts in the built-in font, said once.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class FontFaultTests(WindowFixture window)
 {
+    private static readonly string GameFont = Path.Combine(AppContext.BaseDirectory, "assets", Fonts.FontAsset);
+
+    [Fact]
+    public void A_size_made_ahead_is_the_atlas_a_size_made_at_once_would_be()
+    {
+        window.Run(s =>
+        {
+            var log = new Log { ToConsole = false };
+            using var ahead = new Fonts(GameFont, log);
+            using var atOnce = new Fonts(GameFont, log);
+            foreach (float size in (float[])[19f, 32f, 54f]) ahead.Prepare(size);
+            foreach (float size in (float[])[19f, 32f, 54f])
+            {
+                var a = ahead.Get(size);
+                var b = atOnce.Get(size);
+                Assert.Equal(b.PixelSize, a.PixelSize);
+                foreach (int c in Fonts.Codepoints)
+                {
+                    Assert.Equal(b.Advance((char)c), a.Advance((char)c));
+                }
+            }
+            // Sizes asked for ahead and never drawn are freed with the atlases, not left to a worker.
+            ahead.Prepare(77f);
+            Assert.Empty(log.Lines);
+            s.Step();
+        });
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("empty")]
     [InlineData("not a font")]
+    [InlineData("cut short")]
     public void A_font_that_cannot_be_had_gives_the_built_in_one_and_one_log_line(string fault)
     {
         string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, "font.ttf");
         if (fault == "empty") File.WriteAllBytes(path, []);
+        if (fault == "cut short") File.WriteAllBytes(path, File.ReadAllBytes(GameFont)[..3000]);
         if (fault == "not a font") File.WriteAllBytes(path, [.. Enumerable.Range(0, 4000).Select(i => (byte)(i * 37))]);
         try
         {
@@ -24,6 +57,8 @@ public sealed class FontFaultTests(WindowFixture window)
             {
                 var log = new Log { ToConsole = false };
                 using var fonts = new Fonts(path, log);
+                fonts.Prepare(20f);
+                fonts.Prepare(30f);
                 foreach (float size in (float[])[20f, 48f])
                 {
                     Assert.True(fonts.Get(size).Advance('L') > 0f, $"no letters at {size} px");
