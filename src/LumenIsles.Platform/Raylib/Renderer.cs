@@ -30,6 +30,7 @@ internal sealed class Renderer : IDisposable
     private readonly CanvasPainter _canvas;
     private readonly VideoPainter _video;
     private DrawList? _capture;
+    private long _framesDrawn;
 
     public Renderer(Storage storage, Log log)
     {
@@ -57,6 +58,8 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws the engine's frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine)
     {
+        // The first frame is left as it is: it ends the start-up, and the player sees a window sooner.
+        if (_framesDrawn++ == 1) DriverWarmUp.Run(_shader, _supersampler, engine.Screen.Width, engine.Screen.Height);
         _capture?.Clear();
         var cameras = engine.Cameras.All;
         _sky.Prepare(engine);
