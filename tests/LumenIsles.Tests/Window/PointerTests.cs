@@ -29,6 +29,13 @@ public sealed class PointerTests(WindowFixture window)
         {
             s.Step(2);
             Assert.DoesNotContain(s.Engine.Log.Lines, l => l.Contains("the pointer is read once a frame", StringComparison.Ordinal));
+            // The window may still be moving back onto the screen from where the test before left it, and xdotool
+            // aims at where the X server last said it was: the click waits until a pointer sent there lands there.
+            for (int i = 0; i < 50 && s.Engine.Input.MousePosition != new Vector2(270f, 480f); i++)
+            {
+                Xdotool("search", "--sync", "--name", "^Lumen Isles$", "mousemove", "--window", "%1", "270", "480");
+                s.Step();
+            }
             // The window loop stands still while the OS queues a move, a press and a release: the next frame
             // finds all three at once, as after a touchpad tap or a fast click.
             Xdotool("search", "--sync", "--name", "^Lumen Isles$", "mousemove", "--window", "%1", "270", "480", "click", "1");
