@@ -29,7 +29,7 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
     private readonly string _path;
     private readonly Task<FontFile> _file;
     private readonly Dictionary<int, Atlas> _atlases = [];
-    private readonly Dictionary<int, Task<Glyphs>> _pending = [];
+    private readonly Dictionary<int, Pending> _pending = [];
     private bool _unreadable;
     private long _frame;
 
@@ -45,7 +45,7 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
     {
         int pixelSize = PixelSizeFor(desiredPixels);
         if (_unreadable || _atlases.ContainsKey(pixelSize) || _pending.ContainsKey(pixelSize)) return;
-        _pending[pixelSize] = Task.Run(() => Rasterise(pixelSize));
+        _pending[pixelSize] = new Pending(Task.Run(() => Rasterise(pixelSize)), _frame);
     }
 
     /// <summary>The atlas nearest a pixel size, made the first time that size is asked for.</summary>
@@ -57,7 +57,7 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
             atlas.LastUsed = _frame;
             return atlas;
         }
-        var glyphs = _pending.Remove(pixelSize, out var job) ? job.Result : _unreadable ? default : Rasterise(pixelSize);
+        var glyphs = _pending.Remove(pixelSize, out var ahead) ? ahead.Job.Result : _unreadable ? default : Rasterise(pixelSize);
         if (!_unreadable && glyphs.Info is null)
         {
             _log.Error($"font '{_path}' {_file.Result.Problem ?? "cannot be read"}; texts use raylib's built-in font");
@@ -72,7 +72,13 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
         return atlas;
     }
 
-    /// <summary>Counts a drawn frame and now and then frees the atlases of sizes nothing drew lately.</summary>
+    /// <summary>Sizes drawn lately, or asked for ahead and not yet drawn.</summary>
+    internal int SizesHeld => _atlases.Count + _pending.Count;
+
+    /// <summary>
+    /// Counts a drawn frame and now and then frees the atlases of sizes nothing drew lately, and the sizes asked for
+    /// ahead that nothing drew (a text given another size, a window resized before it drew).
+    /// </summary>
     public void EndFrame()
     {
         _frame++;
@@ -82,6 +88,12 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
             if (_frame - atlas.LastUsed < UnusedFramesBeforeRelease) continue;
             atlas.Unload();
             _atlases.Remove(size);
+        }
+        foreach (var (size, ahead) in _pending)
+        {
+            if (_frame - ahead.Asked < UnusedFramesBeforeRelease || !ahead.Job.IsCompleted) continue;
+            ahead.Job.Result.Free();
+            _pending.Remove(size);
         }
     }
 
@@ -156,11 +168,13 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
     /// <summary>Waits for the sizes still being rasterised and frees what they made.</summary>
     private void DropPending()
     {
-        foreach (var job in _pending.Values) job.Result.Free();
+        foreach (var ahead in _pending.Values) ahead.Job.Result.Free();
         _pending.Clear();
     }
 
     private sealed record FontFile(byte[]? Bytes, string? Problem);
+
+    private readonly record struct Pending(Task<Glyphs> Job, long Asked);
 
     /// <summary>A size's rasterised glyphs, not yet on the GPU (raylib's memory, freed by the font or by <see cref="Free"/>).</summary>
     private readonly unsafe struct Glyphs(GlyphInfo* info, Rectangle* recs, Raylib_cs.Image image)

@@ -31,7 +31,16 @@ public sealed class FontFaultTests(WindowFixture window)
                     Assert.Equal(b.Advance((char)c), a.Advance((char)c));
                 }
             }
-            // Sizes asked for ahead and never drawn are freed with the atlases, not left to a worker.
+            // A size asked for ahead and never drawn is let go like a size nothing draws any more.
+            ahead.Prepare(77f);
+            Assert.Equal(4, ahead.SizesHeld);
+            for (int frame = 0; frame < Fonts.UnusedFramesBeforeRelease; frame++) ahead.EndFrame();
+            // Its worker may still be at it: it is let go once done.
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                ahead.EndFrame();
+                return ahead.SizesHeld == 0;
+            }, TimeSpan.FromSeconds(30)), $"{ahead.SizesHeld} sizes still held");
             ahead.Prepare(77f);
             Assert.Empty(log.Lines);
             s.Step();
