@@ -47,6 +47,22 @@ public sealed class FontFaultTests(WindowFixture window)
         });
     }
 
+    [Fact]
+    public void A_no_break_space_is_as_wide_as_a_space()
+    {
+        window.Run(s =>
+        {
+            using var fonts = new Fonts(GameFont, new Log { ToConsole = false });
+            foreach (float size in (float[])[19f, 32f, 54f])
+            {
+                var atlas = fonts.Get(size);
+                Assert.True(atlas.Advance(' ') > 0f);
+                Assert.Equal(atlas.Advance(' '), atlas.Advance('\u00A0'));
+            }
+            s.Step();
+        });
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("empty")]
