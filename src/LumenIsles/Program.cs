@@ -36,9 +36,17 @@ public static class Program
             return 2;
         }
         var log = new Log();
-        // Opening the window takes most of start-up and needs nothing of the rest, so the log file, the sound device
-        // and the catalogue's report are set up beside it on worker threads; the game has them before its first frame.
-        var logging = Task.Run(() => StartLog(log, storage, catalog));
+        string logPath = Path.Combine(storage.DataFolder, LogFileName);
+        bool logged = log.TryOpenFile(logPath, out string logProblem);
+        // Opening the window takes most of start-up and needs nothing of the rest, so the first lines and the
+        // catalogue's report are written, and the sound device opened, beside it on worker threads; the game has
+        // them before its first frame.
+        var logging = Task.Run(() =>
+        {
+            log.Info($"Lumen Isles starting; data folder {storage.DataFolder}");
+            if (!logged) log.Error($"{logPath}: the log file cannot be written ({logProblem}); the log goes to the console only");
+            catalog.Report(log);
+        });
         // Not closed at exit: the OS frees the device, and closing the sound server's connection takes seconds.
         var opening = Task.Run(() => RaylibAudioDevice.Open(log));
         try
@@ -88,15 +96,6 @@ public static class Program
             WindowHost.CloseWindow();
         }
         return 0;
-    }
-
-    private static void StartLog(Log log, Storage storage, LevelCatalog catalog)
-    {
-        string logPath = Path.Combine(storage.DataFolder, LogFileName);
-        bool logged = log.TryOpenFile(logPath, out string logProblem);
-        log.Info($"Lumen Isles starting; data folder {storage.DataFolder}");
-        if (!logged) log.Error($"{logPath}: the log file cannot be written ({logProblem}); the log goes to the console only");
-        catalog.Report(log);
     }
 
     /// <summary>Reads the replay or opens the recording the options name; a file that will not do is reported on stderr.</summary>

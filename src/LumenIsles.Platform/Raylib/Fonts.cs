@@ -216,7 +216,6 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
     /// <summary>One loaded size: glyph metrics by codepoint and the drawing of laid-out lines.</summary>
     public sealed class Atlas
     {
-        private const char NoBreakSpace = '\u00A0';
         private readonly int[] _glyphOf;
         private readonly float[] _advance;
         private readonly int _fallback;
@@ -240,10 +239,11 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
                 _advance[i] = (g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width) * scale;
             }
             _fallback = '?' < _glyphOf.Length && _glyphOf['?'] >= 0 ? _glyphOf['?'] : 0;
-            // Raylib leaves the no-break space (French puts one before "!", ":" and "?") without an advance; it is
-            // a space that does not break.
-            if (NoBreakSpace < _glyphOf.Length && _glyphOf[NoBreakSpace] >= 0 && _advance[_glyphOf[NoBreakSpace]] == 0f)
-                _advance[_glyphOf[NoBreakSpace]] = Advance(' ');
+            // Raylib leaves a space with no bitmap but its own without an advance (the no-break space French puts
+            // before "!", ":" and "?"): each is as wide as a space.
+            float space = Advance(' ');
+            for (int i = 0; i < font.GlyphCount; i++)
+                if (_advance[i] == 0f && char.IsWhiteSpace((char)font.Glyphs[i].Value)) _advance[i] = space;
         }
 
         public Font Font { get; }
@@ -314,7 +314,7 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
                 char c = text[i];
                 int g = Glyph(c);
                 // Snap to whole pixels always the same way (never to-even), so spacing stays even and crisp.
-                if (c is not (' ' or NoBreakSpace))
+                if (!char.IsWhiteSpace(c))
                 {
                     var at = new Vector2(MathF.Floor(x + 0.5f), MathF.Floor(y + 0.5f));
                     capture?.Glyph(PixelSize, GlyphValue(g), at, PixelSize * scale, tint);

@@ -25,9 +25,9 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     /// <summary>Every key the game reads, with the OS key of the same name.</summary>
     internal static readonly (KeyboardKey Os, Key Game)[] KeyMap = MapKeys();
 
+    private const string Title = "Lumen Isles";
     private static int _ownerThread = -1;
     // Why the OS's pointer events cannot be had, until it is said once in a log.
-    private const string Title = "Lumen Isles";
     private static string? _pointerProblem;
 
     /// <summary>How many OS keys are read as this game key (one for every key the game reads).</summary>

@@ -105,9 +105,10 @@ public sealed class FontMetrics
         for (int i = 0; i < tables; i++)
         {
             var record = font.Slice(12 + i * 16, 16);
+            string tag = System.Text.Encoding.ASCII.GetString(record[..4]);
             long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
-            if (offset + length > font.Length) return $"its '{System.Text.Encoding.ASCII.GetString(record[..4])}' table runs past its end";
-            int required = Array.IndexOf(RequiredTables, System.Text.Encoding.ASCII.GetString(record[..4]));
+            if (offset + length > font.Length) return $"its '{tag}' table runs past its end";
+            int required = Array.IndexOf(RequiredTables, tag);
             if (required >= 0) found |= 1 << required;
         }
         for (int i = 0; i < RequiredTables.Length; i++)

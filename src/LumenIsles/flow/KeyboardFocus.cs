@@ -69,7 +69,7 @@ public sealed class KeyboardFocus : Component
             _pressedFrame = Engine.Time.FrameCount;
             focused.Click();
         }
-        else if (ArrowOf(input) is { } arrow) Arrow(arrow, focused, input);
+        else if (ArrowPressed(input) is { } arrow) Arrow(arrow, focused, input);
     }
 
     /// <summary>Tab: the next button in reading order; with the board taking keys, past the last one is the board.</summary>
@@ -87,7 +87,7 @@ public sealed class KeyboardFocus : Component
         _order.Clear();
     }
 
-    private void Arrow(Vector2 direction, Button? from, Input input)
+    private void Arrow(Key arrow, Button? from, Input input)
     {
         // The board's arrows move its own focus; the buttons' focus steps aside.
         if (BoardTakesKeys)
@@ -95,9 +95,9 @@ public sealed class KeyboardFocus : Component
             Focus(null);
             return;
         }
-        if (input.ShiftHeld || IsShortcut(ArrowKey(input))) return;
+        if (input.ShiftHeld || IsShortcut(arrow)) return;
         Collect();
-        var to = from is null ? _order.Count > 0 ? _order[0].Button : null : Nearest(from, direction);
+        var to = from is null ? _order.Count > 0 ? _order[0].Button : null : Nearest(from, DirectionOf(arrow));
         _order.Clear();
         if (to is not null) Focus(to);
     }
@@ -179,16 +179,22 @@ public sealed class KeyboardFocus : Component
         return false;
     }
 
-    /// <summary>The screen direction of an arrow pressed this frame (y up).</summary>
-    private static Vector2? ArrowOf(Input input) =>
-        input.KeyDown(Key.Up) ? Vector2.UnitY
-        : input.KeyDown(Key.Down) ? -Vector2.UnitY
-        : input.KeyDown(Key.Left) ? -Vector2.UnitX
-        : input.KeyDown(Key.Right) ? Vector2.UnitX
+    /// <summary>The arrow pressed this frame, if any.</summary>
+    private static Key? ArrowPressed(Input input) =>
+        input.KeyDown(Key.Up) ? Key.Up
+        : input.KeyDown(Key.Down) ? Key.Down
+        : input.KeyDown(Key.Left) ? Key.Left
+        : input.KeyDown(Key.Right) ? Key.Right
         : null;
 
-    private static Key ArrowKey(Input input) =>
-        input.KeyDown(Key.Up) ? Key.Up : input.KeyDown(Key.Down) ? Key.Down : input.KeyDown(Key.Left) ? Key.Left : Key.Right;
+    /// <summary>An arrow's way on screen (y up).</summary>
+    private static Vector2 DirectionOf(Key arrow) => arrow switch
+    {
+        Key.Up => Vector2.UnitY,
+        Key.Down => -Vector2.UnitY,
+        Key.Left => -Vector2.UnitX,
+        _ => Vector2.UnitX,
+    };
 
     /// <summary>The ring: an accent edge a little outside the button, drawn over it, taking no pointer.</summary>
     private static GameObject Ring(Transform button)
