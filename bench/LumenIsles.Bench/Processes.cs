@@ -49,7 +49,8 @@ internal static class Processes
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "data.sv"), "{\"TutorialCompleted\":true,\"ReviewRequested\":true,\"CompletedLevelsWithGuides\":["
             + string.Join(',', Enumerable.Range(1, 99)) + "]}");
-        File.WriteAllText(Path.Combine(folder, "services.json"), "{\"showAds\":false}");
+        // The probe asks a closed local port, as every run before: offline at once, and nothing leaves the machine.
+        File.WriteAllText(Path.Combine(folder, "services.json"), "{\"showAds\":false,\"probeAddress\":\"http://127.0.0.1:9/\"}");
         return folder;
     }
 

@@ -7,6 +7,7 @@ using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
+using LumenIsles.Services;
 
 namespace LumenIsles.ClipTool;
 
@@ -41,6 +42,8 @@ internal static class ClipRecorder
         string data = Path.Combine(Path.GetTempPath(), "lumen-isles-clips", Guid.NewGuid().ToString("N"));
         var storage = new Storage(data, Path.Combine(AppContext.BaseDirectory, "assets"));
         using var engine = new Engine(storage, new SilentAudioDevice(), log, seed: 1);
+        // A clip has no hint to offer: nothing is asked of the network.
+        engine.Publish(new ServiceSettings { ProbeAddress = null });
         try
         {
             using var host = new WindowHost(engine, WINDOW_PIXELS, WINDOW_PIXELS) { FixedDelta = 1f / GAME_FRAMES_PER_SECOND, ScriptOnly = true };

@@ -207,8 +207,8 @@ internal static class ContactSheet
 
     /// <summary>
     /// A state to photograph: its name, the save file the game starts with, the level opened on start, and how to
-    /// get there. <see cref="Online"/> shots reach the network, so the hint is offered; the others are offline,
-    /// as a default install is.
+    /// get there. <see cref="Online"/> shots reach the network through a local probe, so the hint can be unlocked;
+    /// the others ask no network at all.
     /// </summary>
     private sealed record Shot(string Name, string? Save, int Level, Action<Session> Stage)
     {
@@ -228,8 +228,9 @@ internal static class ContactSheet
         {
             _level = level;
             Engine = new Engine(new Storage(_data, assets), new SilentAudioDevice(), new Log { ToConsole = false }, seed: 1);
-            // One-second advertisements, so the hint is unlocked quickly.
-            if (shot.Online) Engine.Publish(new ServiceSettings { ProbeAddress = probe, AdLengthSeconds = 1f });
+            // One-second advertisements, so the hint is unlocked quickly. The other shots ask no network: with the
+            // check off the level offers the advertisement, as a default install with a connection does.
+            Engine.Publish(shot.Online ? new ServiceSettings { ProbeAddress = probe, AdLengthSeconds = 1f } : new ServiceSettings { ProbeAddress = null });
             Host = new WindowHost(Engine, width, height) { FixedDelta = 1f / 60f, ScriptOnly = true };
             Host.SetTargetFps(0);
             if (shot.Save is not null) Engine.Storage.WriteAllText("data.sv", shot.Save);

@@ -4,15 +4,15 @@ namespace LumenIsles.Flow;
 
 /// <summary>
 /// The cover over a change of scene: two halves slide in from above and below, "Loading" cycles its dots while
-/// the new scene loads, then "Done", the halves slide apart and the transition removes itself.
+/// the new scene loads, then "Done", the halves slide apart and the transition removes itself. Both words are the
+/// player's language's.
 /// </summary>
 public class Transition : Component
 {
-    public const string LOADING_TEXT = "Loading";
-    public const string DONE_TEXT = "Done";
+    public const string LOADING_KEY = "transition.loading";
+    public const string DONE_KEY = "transition.done";
     public const float DOTS_INTERVAL = 0.3f;
     public const float DONE_DELAY = 0.3f;
-    private static readonly string[] LoadingTexts = [LOADING_TEXT, LOADING_TEXT + ".", LOADING_TEXT + "..", LOADING_TEXT + "..."];
 
     /// <summary>Called once, when the halves have covered the screen.</summary>
     public Action? OnStartTransitionFinished;
@@ -63,7 +63,7 @@ public class Transition : Component
         StopRoutine(_loadingTextRoutine);
         // A request overtaken by a newer one never reaches its load: the cover it was waiting for is dropped.
         _cover?.Kill();
-        mainText!.Value = DONE_TEXT;
+        mainText!.Value = Localized(DONE_KEY);
         yield return new WaitRealSeconds(DONE_DELAY);
         Animate(_canvasHeight, 0f, GameObject.Destroy);
     }
@@ -71,12 +71,17 @@ public class Transition : Component
     private IEnumerator<object?> LoadingText()
     {
         var wait = new WaitRealSeconds(DOTS_INTERVAL);
-        for (int i = 0; ; i = (i + 1) % LoadingTexts.Length)
+        string loading = Localized(LOADING_KEY);
+        string[] texts = [loading, loading + ".", loading + "..", loading + "..."];
+        for (int i = 0; ; i = (i + 1) % texts.Length)
         {
-            mainText!.Value = LoadingTexts[i];
+            mainText!.Value = texts[i];
             yield return wait;
         }
     }
+
+    /// <summary>A word of the player's language; nothing without the tables, as every text bound to them.</summary>
+    private string Localized(string key) => Engine.Get<Localization.Localization>()?.GetLocalizedValue(key) ?? "";
 
     /// <summary>The halves to ±<paramref name="targetPosition"/> and the text to an alpha, together; real time, so a paused game still changes scene.</summary>
     private Tween Animate(float targetPosition, float targetTextAlpha, Action onComplete)

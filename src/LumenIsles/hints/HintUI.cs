@@ -27,6 +27,10 @@ public class HintUI : Component
     public CanvasGroup? background;
     public GameObject? viewAdButton;
     public GameObject? hintButton;
+    /// <summary>In the buttons' place while the hint is locked and the network cannot be reached: the hint needs a connection.</summary>
+    public GameObject? connectionLine;
+    /// <summary>Said after an advertisement closed before its end, the first time in the level.</summary>
+    public string watchToEndLocalizationKey = "hint.watch_to_end";
     public string adLoadingErrorMessageLocalizationKey = "ad_loading_error_message";
     /// <summary>The panel; switched off until it first opens, then scaled to nothing while closed.</summary>
     public GameObject? hintPanel;
@@ -54,6 +58,7 @@ public class HintUI : Component
     private HintFromHere? _fromHere;
     private Camera? _mainCamera;
     private string _originalContentOfStepsText = "";
+    private bool _toldWatchToEnd;
 
     /// <summary>The panel is open.</summary>
     public bool HintOpened { get; private set; }
@@ -68,7 +73,7 @@ public class HintUI : Component
             return;
         }
         string message = Localization.Instance.GetLocalizedValue(adLoadingErrorMessageLocalizationKey) ?? "";
-        ads.ShowRewardedAd(AdViewed, () => OverlayPanels.CreateNewInformationPanel(message, null, true));
+        ads.ShowRewardedAd(AdViewed, () => OverlayPanels.CreateNewInformationPanel(message, null, true), AdSkipped);
     }
 
     public void OpenPanel()
@@ -175,6 +180,15 @@ public class HintUI : Component
         bool unlocked = SaveSystem.Instance.Data.isAdViewed;
         hintButton!.SetActive(unlocked);
         viewAdButton!.SetActive(!unlocked && isInternetReachable);
+        connectionLine?.SetActive(!unlocked && !isInternetReachable);
+    }
+
+    /// <summary>A skipped advertisement unlocks nothing; the player is told why once, and the button offers another.</summary>
+    private void AdSkipped()
+    {
+        if (_toldWatchToEnd || !GameObject.IsAlive()) return;
+        _toldWatchToEnd = true;
+        OverlayPanels.CreateNewInformationPanel(Localization.Instance.GetLocalizedValue(watchToEndLocalizationKey) ?? "", null, true);
     }
 
     private void AdViewed()

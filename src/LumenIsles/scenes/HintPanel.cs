@@ -9,9 +9,9 @@ namespace LumenIsles.Scenes;
 
 /// <summary>
 /// The hint on the level screen: the hint button, or while the hint is locked the button that offers the
-/// advertisement, under the level's name in the top panel; and the hint panel over a darkened screen, with the
-/// title and the close button, the hint view's picture, and the step buttons around the step counter. The
-/// panel grows open from its centre. Keys: H opens the hint, Left and Right step, F asks for the move from here,
+/// advertisement (offline, a line saying that the hint needs a connection), under the level's name in the top
+/// panel; and the hint panel over a darkened screen, with the title and the close button, the hint view's
+/// picture, and the step buttons around the step counter. The panel grows open from its centre. Keys: H opens the hint, Left and Right step, F asks for the move from here,
 /// Esc closes.
 /// </summary>
 public static class HintPanel
@@ -33,6 +33,7 @@ public static class HintPanel
     private static readonly Vector2 RestartButtonSize = new(360f, 120f);
     private const float RESTART_BUTTON_Y = -570f;
     private const float OPEN_BUTTON_BOTTOM = 14f;
+    private const float CONNECTION_LINE_SIZE = 30f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -111,6 +112,12 @@ public static class HintPanel
         unlock.RectTransform.AnchorMax = new Vector2(1f, 0.48f);
         LocalizedText.Bind(UiKit.Text(unlock, "", 30f, Palette.SecondaryText), "hint.unlock");
         hint.viewAdButton = Hidden(viewAd, Key.H);
+
+        // Offline, the place says why it offers nothing.
+        var connection = UiKit.Element("Needs a connection", column, bottom, position, OpenButtonSize);
+        LocalizedText.Bind(UiKit.Text(connection, "", CONNECTION_LINE_SIZE, Palette.SecondaryText), "hint.offline");
+        connection.SetActive(false);
+        hint.connectionLine = connection;
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public static class ServiceManagers
         var engine = Engine.Current;
         var settings = engine.Get<ServiceSettings>() ?? ServiceSettings.Load(engine.Storage, engine.Log);
         engine.Log.Info($"services: the simulated ad network answers '{SimulatedAdBehaviours.NameOf(settings.Ads)}', "
-            + $"the reachability probe asks {settings.ProbeAddress}, analytics go to {AnalyticsFile.FILE_NAME}");
+            + $"{settings.PrintableProbe}, analytics go to {AnalyticsFile.FILE_NAME}");
         var network = StartScene.Manager<SimulatedAdNetwork>(holder, n =>
         {
             n.behaviour = settings.Ads;

@@ -92,7 +92,7 @@ public static class StartScene
         var top = Half(root.Transform, "Top Part", new Vector2(0f, 0.5f), Vector2.One);
         var bottom = Half(root.Transform, "Bottom Part", Vector2.Zero, new Vector2(1f, 0.5f));
         var text = UiKit.Text(UiKit.Element("Loading Text", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 120f)),
-            Transition.LOADING_TEXT, 64f, Palette.Text);
+            "", 64f, Palette.Text);
         root.AddComponent<Transition>(tr =>
         {
             tr.topPart = top;

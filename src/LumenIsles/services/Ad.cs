@@ -11,6 +11,8 @@ public sealed class Ad(string placementID, bool skipAdIfItIsNotNotReady)
     public bool SkipAdIfItIsNotNotReady = skipAdIfItIsNotNotReady;
     public Action? OnAdComplete;
     public Action? OnAdFailure;
+    /// <summary>Called when a show of this advertisement was closed before its end (no reward).</summary>
+    public Action? OnAdSkipped;
     /// <summary>Called once when the next load succeeds; may combine several callbacks.</summary>
     public Action? OnAdLoaded;
     public bool isAdReady;
@@ -42,6 +44,13 @@ public sealed class Ad(string placementID, bool skipAdIfItIsNotNotReady)
         Reset();
     }
 
+    /// <summary>A show closed early: the skip is told, and the record forgets the show, as after a completed one.</summary>
+    public void AdSkipped()
+    {
+        OnAdSkipped?.Invoke();
+        Reset();
+    }
+
     public void AdFailedToLoad()
     {
         OnAdFailure?.Invoke();
@@ -53,6 +62,7 @@ public sealed class Ad(string placementID, bool skipAdIfItIsNotNotReady)
     {
         OnAdFailure = null;
         OnAdComplete = null;
+        OnAdSkipped = null;
         isAdReady = false;
         isAdLoading = false;
         AttempsToReloadAd = 0;

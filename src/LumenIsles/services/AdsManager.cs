@@ -30,8 +30,8 @@ public class AdsManager : Component, IAdLoadListener, IAdShowListener
     public int maxTimeForAdLoadingInSeconds = 15;
     /// <summary>The ad network's identifier of the game (decimal digits); a setting, not part of the code.</summary>
     public string gameID = "";
-    /// <summary>Where the reachability test sends its HEAD request; a setting.</summary>
-    public Uri probeAddress = new(ServiceSettings.DEFAULT_PROBE_ADDRESS);
+    /// <summary>Where the reachability test sends its HEAD request; a setting. None: no test, the network counts as reachable.</summary>
+    public Uri? probeAddress = new(ServiceSettings.DEFAULT_PROBE_ADDRESS);
     public IAdNetworkClient? adNetwork;
     public IWebRequests? webRequests;
 
@@ -61,8 +61,19 @@ public class AdsManager : Component, IAdLoadListener, IAdShowListener
         LoadAd(_interstitialAd!);
     }
 
-    /// <summary>Shows the rewarded advertisement: <paramref name="onComplete"/> once it was watched to the end, <paramref name="onFailure"/> if it could not be shown or loaded.</summary>
-    public void ShowRewardedAd(Action? onComplete, Action? onFailure) => ShowAd(_rewardedAd!, onComplete, onFailure);
+    /// <summary>
+    /// Shows the rewarded advertisement: <paramref name="onComplete"/> once it was watched to the end,
+    /// <paramref name="onFailure"/> if it could not be shown, <paramref name="onSkipped"/> when the viewer closed it
+    /// early. When none is loaded or loading (after a skipped one, or loads that failed for good), a new one is
+    /// loaded and shown behind the loading dialog, so the request is never dropped without a word.
+    /// </summary>
+    public void ShowRewardedAd(Action? onComplete, Action? onFailure, Action? onSkipped = null)
+    {
+        var ad = _rewardedAd!;
+        if (showAds && !ad.isAdReady) LoadAd(ad);
+        ad.OnAdSkipped = onSkipped;
+        ShowAd(ad, onComplete, onFailure);
+    }
 
     /// <summary>Shows the interstitial advertisement if one is loaded; otherwise nothing happens.</summary>
     public void ShowInterstitialAd(Action? onComplete, Action? onFailure) => ShowAd(_interstitialAd!, onComplete, onFailure);
@@ -92,12 +103,14 @@ public class AdsManager : Component, IAdLoadListener, IAdShowListener
     public void OnShowComplete(string placementId, AdShowCompletionState state)
     {
         Engine.Log.Info($"OnShowComplete: {placementId}, {state}");
+        var ad = GetAdByPlacementID(placementId);
         if (state == AdShowCompletionState.Completed)
         {
-            var ad = GetAdByPlacementID(placementId);
             ad.AdShowed();
             LoadAd(ad);
         }
+        // No reward and no new load: the next request loads one (see ShowRewardedAd).
+        else if (state == AdShowCompletionState.Skipped) ad.AdSkipped();
         CloseLoadingOverlay();
     }
 
@@ -181,6 +194,13 @@ public class AdsManager : Component, IAdLoadListener, IAdShowListener
 
     private IEnumerator<object?> CheckInternetConnectionRoutine(Action<bool>? onComplete)
     {
+        if (probeAddress is null)
+        {
+            // The check is off: reachable, in a later frame like an answer.
+            yield return null;
+            onComplete?.Invoke(true);
+            yield break;
+        }
         using var request = webRequests!.Head(probeAddress, TimeSpan.FromSeconds(PROBE_TIMEOUT_SECONDS));
         yield return request;
         onComplete?.Invoke(request.Result == WebRequestResult.Success);

@@ -66,6 +66,25 @@ public sealed class TransitionTests
         Assert.Null(ScenesTransition.Current);
     }
 
+    [Theory]
+    [InlineData("de", "Laden", "Fertig")]
+    [InlineData("fr", "Chargement", "Terminé")]
+    [InlineData("es", "Cargando", "Listo")]
+    [InlineData("ru", "Загрузка", "Готово")]
+    public void The_loading_and_done_texts_are_the_players_language(string language, string loading, string done)
+    {
+        using var host = Managers();
+        LumenIsles.Localization.Localization.Instance.ChangeLanguage(language);
+        bool covered = false;
+        var transition = ScenesTransition.CreateTransition(() => covered = true);
+        host.StepUntil(() => covered, 100);
+        Assert.Equal(loading, transition.mainText!.Value);
+        host.StepSeconds(Transition.DOTS_INTERVAL + Frame);
+        Assert.Equal(loading + ".", transition.mainText.Value);
+        transition.Close();
+        Assert.Equal(done, transition.mainText.Value);
+    }
+
     [Fact]
     public void The_text_fades_in_within_three_quarters_of_the_slide()
     {

@@ -196,7 +196,7 @@ public class HintPanelTests
     }
 
     [Fact]
-    public void Without_the_network_no_hint_is_offered()
+    public void Without_the_network_no_hint_is_offered_and_its_place_says_that_it_needs_a_connection()
     {
         var offline = new ServiceSettings { ProbeAddress = LoopbackServer.ClosedAddress() };
         using var level = LevelHarness.Start(Board, setUp: engine => engine.Publish(offline));
@@ -208,6 +208,67 @@ public class HintPanelTests
             Thread.Sleep(5);
         }
         AssertOffered(hint: false, advertisement: false);
+        var line = Panel.connectionLine!;
+        Assert.True(line.ActiveInHierarchy);
+        Assert.Equal(Localization.Instance.GetLocalizedValue("hint.offline"), line.GetComponent<Text>()!.Value);
+        Assert.DoesNotContain(level.Engine.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_default_install_offers_the_hint_when_the_default_probe_answers_and_an_empty_probe_asks_nobody()
+    {
+        // The server stands in for the public site of the default address; no settings file.
+        using var server = new LoopbackServer(200);
+        using (var level = Start(null, Board, setUp: engine => engine.Publish(
+            ServiceSettings.Load(engine.Storage, engine.Log, defaults: new ServiceSettings { ProbeAddress = server.Address }))))
+        {
+            AssertOffered(hint: false, advertisement: true);
+            Assert.False(Panel.connectionLine!.ActiveSelf);
+            Assert.Equal(["HEAD / HTTP/1.1"], server.Requests);
+        }
+
+        // A player who plays offline turns the check off: the advertisement is offered and nothing is asked.
+        using var off = Start(null, Board, setUp: engine =>
+        {
+            engine.Storage.WriteAllText(ServiceSettings.FILE_NAME, """{ "probeAddress": "" }""");
+            engine.Publish(ServiceSettings.Load(engine.Storage, engine.Log, defaults: new ServiceSettings { ProbeAddress = server.Address }));
+        });
+        AssertOffered(hint: false, advertisement: true);
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
+    public void After_a_skipped_advertisement_the_button_brings_another_and_the_player_is_told_once_why_nothing_unlocked()
+    {
+        using var server = new LoopbackServer(200);
+        using var level = Start(Online(server), Board);
+        var network = (SimulatedAdNetwork)AdsManager.Instance.adNetwork!;
+        var viewAd = Panel.viewAdButton!.GetComponent<AnimatedButton>()!;
+        string watchToEnd = Localization.Instance.GetLocalizedValue("hint.watch_to_end")!;
+
+        // Skipped: nothing unlocks, and the player learns why.
+        Click(level, viewAd, 0.1f);
+        Assert.NotNull(network.Overlay);
+        Click(level, network.CloseButton!);
+        Assert.Null(network.Overlay);
+        Assert.False(Unlocked);
+        AssertOffered(hint: false, advertisement: true);
+        var told = Assert.Single(Dialogs(level));
+        Assert.Equal(watchToEnd, told.messageText!.Value);
+        Click(level, told.cancelButton!);
+        Assert.Empty(Dialogs(level));
+
+        // The button brings a new advertisement, behind the loading dialog while it loads; skipped again, it is not told twice.
+        Click(level, viewAd, 0.1f);
+        Assert.NotNull(network.Overlay);
+        Click(level, network.CloseButton!);
+        Assert.Empty(Dialogs(level));
+        Assert.False(Unlocked);
+
+        // Watched to the end, the next one unlocks the hint.
+        Unlock(level);
+        Assert.True(Unlocked);
+        Assert.True(Panel.HintOpened);
     }
 
     [Fact]

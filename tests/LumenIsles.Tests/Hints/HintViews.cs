@@ -27,10 +27,14 @@ internal static class HintViews
     public static ServiceSettings Online(LoopbackServer server, SimulatedAdBehaviour ads = SimulatedAdBehaviour.Fill) =>
         new() { ProbeAddress = server.Address, Ads = ads, AdLengthSeconds = 1f };
 
-    /// <summary>Opens a level as <see cref="LevelHarness.Start"/> does, under <paramref name="services"/>, once the hint has heard from the network.</summary>
-    public static LevelHarness Start(ServiceSettings services, LevelFile level, int number = 1, string? save = null)
+    /// <summary>Opens a level as <see cref="LevelHarness.Start"/> does, under <paramref name="services"/> (or what <paramref name="setUp"/> publishes), once the hint has heard from the network.</summary>
+    public static LevelHarness Start(ServiceSettings? services, LevelFile level, int number = 1, string? save = null, Action<Engine>? setUp = null)
     {
-        var play = LevelHarness.Start(level, number, save: save, setUp: engine => engine.Publish(services));
+        var play = LevelHarness.Start(level, number, save: save, setUp: engine =>
+        {
+            if (services is not null) engine.Publish(services);
+            setUp?.Invoke(engine);
+        });
         AwaitOffer(play);
         return play;
     }

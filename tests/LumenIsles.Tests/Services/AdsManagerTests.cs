@@ -81,48 +81,69 @@ public sealed partial class AdsManagerTests
         Assert.Equal([2, 2, 3, 3, 4, 4, 5, 5], Retries(game));
         Assert.Equal([Analytics.AD_FAILED_TO_LOAD_EVENT, Analytics.AD_FAILED_TO_LOAD_EVENT], game.AnalyticsEvents());
 
-        // Given up, the rewarded advertisement is neither ready nor loading: a request does nothing at all.
+        // Given up, the rewarded advertisement is neither ready nor loading: a request starts a new cycle of its
+        // own. It loses its dialog at the first failure, is told nothing by the last one, and the player gets
+        // the message when the wait runs out.
         int calls = 0;
-        game.Ads.ShowRewardedAd(() => calls++, () => calls++);
-        game.Host.StepSeconds(1f);
-        Assert.Empty(game.Dialogs());
-
-        // The next change of scene starts a new cycle. A request waiting on it loses its dialog at the first
-        // failure, is told nothing by the last one, and the player gets the message when the wait runs out.
-        game.Ads.LoadAds();
         game.Ads.ShowRewardedAd(() => calls++, () => calls++);
         Assert.Equal([Text("loading_ad")], game.Dialogs());
         game.Host.StepSeconds(1f);
         Assert.Empty(game.Dialogs());
-        Assert.Equal([2, 2, 3, 3, 4, 4, 5, 5, 2, 2, 3, 3, 4, 4, 5, 5], Retries(game));
-        Assert.Equal(4, game.AnalyticsEvents().Count);
+        Assert.Equal([2, 2, 3, 3, 4, 4, 5, 5, 2, 3, 4, 5], Retries(game));
+        Assert.Equal(3, game.AnalyticsEvents().Count);
         game.Host.StepSeconds(14.5f);
         Assert.Equal([Text("cant_load_ad")], game.Dialogs());
         Assert.Equal(0, calls);
+
+        // The next change of scene starts a new cycle of both.
+        game.Ads.LoadAds();
+        game.Host.StepSeconds(1f);
+        Assert.Equal(5, game.AnalyticsEvents().Count);
     }
 
     [Theory]
     [InlineData(SimulatedAdBehaviour.Fill, 5.2f, true, 1)]
     [InlineData(SimulatedAdBehaviour.Fill, 1f, true, 0)]
     [InlineData(SimulatedAdBehaviour.Skip, 1.5f, false, 0)]
-    public void Only_a_show_watched_to_the_end_rewards_the_player_and_brings_the_next_advertisement(
+    public void Only_a_show_watched_to_the_end_rewards_the_player_and_the_next_request_always_brings_an_advertisement(
         SimulatedAdBehaviour behaviour, float watchSeconds, bool pressClose, int rewards)
     {
         using var game = ServicesGame.Start(Network(behaviour));
-        int completed = 0, failed = 0;
-        game.Ads.ShowRewardedAd(() => completed++, () => failed++);
+        int completed = 0, failed = 0, skipped = 0;
+        game.Ads.ShowRewardedAd(() => completed++, () => failed++, () => skipped++);
         Assert.NotNull(game.Network.Overlay);
         game.Host.StepSeconds(watchSeconds);
         if (pressClose) game.Press(game.Network.CloseButton!);
         game.Host.Step(2);
         Assert.Null(game.Network.Overlay);
-        Assert.Equal((rewards, 0), (completed, failed));
+        Assert.Equal((rewards, 0, 1 - rewards), (completed, failed, skipped));
 
-        // After a completed show the next advertisement is loaded; after a skipped one nothing is, until the
-        // next change of scene.
-        game.Ads.ShowRewardedAd(null, null);
-        Assert.Equal(rewards == 1, game.Network.Overlay is not null);
+        // After a completed show the next advertisement is loaded and shows at once. A skipped one started no
+        // load: the request loads one behind the loading dialog, and it shows as soon as it has come.
+        game.Network.behaviour = SimulatedAdBehaviour.Fill;
+        game.Ads.ShowRewardedAd(() => completed++, () => failed++, () => skipped++);
+        if (rewards == 0)
+        {
+            Assert.Null(game.Network.Overlay);
+            Assert.Equal([Text("loading_ad")], game.Dialogs());
+            game.Host.Step(3);
+        }
+        Assert.NotNull(game.Network.Overlay);
+        game.Host.StepSeconds(5.2f);
+        game.Press(game.Network.CloseButton!);
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal((rewards + 1, 0, 1 - rewards), (completed, failed, skipped));
         Assert.Empty(game.Dialogs());
+    }
+
+    [Fact]
+    public void The_log_gives_the_probe_address_without_its_query()
+    {
+        using var game = ServicesGame.Start(null, servicesFile: """{ "probeAddress": "http://probe.invalid/ping?token=SECRET123#part" }""");
+        Assert.Equal(new Uri("http://probe.invalid/ping?token=SECRET123#part"), game.Ads.probeAddress);
+        var lines = game.Engine.Log.Lines;
+        Assert.Contains(lines, l => l.Contains("the reachability probe asks http://probe.invalid/ping,", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("SECRET123", StringComparison.Ordinal) || l.Contains("token", StringComparison.Ordinal));
     }
 
     [Fact]

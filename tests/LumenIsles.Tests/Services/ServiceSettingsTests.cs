@@ -16,7 +16,8 @@ public sealed class ServiceSettingsTests
     public void The_file_sets_every_value_and_the_command_line_has_the_last_word_on_the_ad_network()
     {
         using var host = HeadlessHost.Create();
-        Assert.Equal(new ServiceSettings(), Load(host, null));
+        // The tests' own default probe stands in for the public site (see OfflineByDefault).
+        Assert.Equal(new ServiceSettings { ProbeAddress = new Uri(OfflineByDefault.CLOSED_PROBE) }, Load(host, null));
         const string file = """
             {
               // comments and a trailing comma are fine
@@ -41,22 +42,58 @@ public sealed class ServiceSettingsTests
         Assert.Empty(host.Engine.Log.Lines);
     }
 
+    [Fact]
+    public void The_default_probe_is_a_public_web_site_over_plain_http_and_an_empty_address_turns_the_check_off()
+    {
+        var probe = new ServiceSettings().ProbeAddress!;
+        Assert.Equal(new Uri("http://example.com/"), probe);
+        Assert.Equal(Uri.UriSchemeHttp, probe.Scheme);
+        Assert.False(probe.IsLoopback);
+
+        using var host = HeadlessHost.Create();
+        Assert.Null(Load(host, """{ "probeAddress": "" }""").ProbeAddress);
+        Assert.Empty(host.Engine.Log.Lines);
+    }
+
     [Theory]
     [InlineData("\"ads\": \"sometimes\"", "\"ads\" must be one of fill, slow, no-fill, fail-show, skip")]
-    [InlineData("\"adLengthSeconds\": 0", "\"adLengthSeconds\" must be 1 or more")]
-    [InlineData("\"adFillDelaySeconds\": -1", "\"adFillDelaySeconds\" must be 0 or more")]
     [InlineData("\"adGameId\": \"12ab\"", "\"adGameId\" must be decimal digits")]
-    [InlineData("\"probeAddress\": \"file:///etc/secret\"", "\"probeAddress\" must be an http:// or https:// address")]
-    [InlineData("\"probeAddress\": \"http://me:secret@example.org/\"", "\"probeAddress\" must be an http:// or https:// address")]
-    [InlineData("\"probeAdress\": \"http://example.org/\"", "services.json cannot be read")]
-    [InlineData("\"adLoadAttempts\": \"five\"", "services.json cannot be read")]
-    public void A_value_that_will_not_do_keeps_its_default_and_the_log_says_so_without_repeating_it(string entry, string complaint)
+    [InlineData("\"probeAddress\": \"file:///etc/secret\"", "\"probeAddress\" must be empty or an http:// or https:// address")]
+    [InlineData("\"probeAddress\": \"http://me:secret@example.org/\"", "\"probeAddress\" must be empty or an http:// or https:// address")]
+    // Numbers: infinite, negative, huge, not whole, not numbers.
+    [InlineData("\"adLengthSeconds\": 1e39", "\"adLengthSeconds\" must be a number from 1 to 600")]
+    [InlineData("\"adLengthSeconds\": 0", "\"adLengthSeconds\" must be a number from 1 to 600")]
+    [InlineData("\"adFillDelaySeconds\": -1", "\"adFillDelaySeconds\" must be a number from 0 to 600")]
+    [InlineData("\"adFillDelaySeconds\": 1e400", "\"adFillDelaySeconds\" must be a number from 0 to 600")]
+    [InlineData("\"adFillDelaySeconds\": \"soon\"", "\"adFillDelaySeconds\" must be a number from 0 to 600")]
+    [InlineData("\"adLoadAttempts\": 2147483648", "\"adLoadAttempts\" must be a whole number from 1 to 100")]
+    [InlineData("\"adLoadAttempts\": 2.5", "\"adLoadAttempts\" must be a whole number from 1 to 100")]
+    [InlineData("\"adLoadAttempts\": \"five\"", "\"adLoadAttempts\" must be a whole number from 1 to 100")]
+    [InlineData("\"adLoadingWaitSeconds\": -15", "\"adLoadingWaitSeconds\" must be a whole number from 1 to 600")]
+    [InlineData("\"adLoadingWaitSeconds\": 1e39", "\"adLoadingWaitSeconds\" must be a whole number from 1 to 600")]
+    public void A_value_that_will_not_do_keeps_its_default_and_the_log_says_so_once_without_repeating_it(string entry, string complaint)
     {
         using var host = HeadlessHost.Create();
-        Assert.Equal(new ServiceSettings(), Load(host, "{ " + entry + " }"));
+        var defaults = Load(host, null);
+        // The other values of the file still count.
+        Assert.Equal(defaults with { AdTestMode = false }, Load(host, "{ \"adTestMode\": false, " + entry + " }"));
         var line = Assert.Single(host.Engine.Log.Lines);
-        Assert.StartsWith("error: ", line, StringComparison.Ordinal);
+        Assert.StartsWith("error: services.json", line, StringComparison.Ordinal);
         Assert.Contains(complaint, line, StringComparison.Ordinal);
         Assert.DoesNotContain("secret", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{ \"probeAdress\": \"http://example.org/\" }")]
+    [InlineData("{ \"adTestMode\": false, \"KEY\": 1 }")]
+    [InlineData("{ \"adGameId\": \"KEY")]
+    public void A_damaged_file_keeps_every_default_and_is_logged_in_one_short_line_however_long_what_it_holds(string file)
+    {
+        using var host = HeadlessHost.Create();
+        var defaults = Load(host, null);
+        Assert.Equal(defaults, Load(host, file.Replace("KEY", new string('k', 100_000), StringComparison.Ordinal)));
+        var line = Assert.Single(host.Engine.Log.Lines);
+        Assert.StartsWith("error: services.json cannot be read at line 1", line, StringComparison.Ordinal);
+        Assert.InRange(line.Length, 1, 200);
     }
 }

@@ -27,12 +27,16 @@ internal sealed class ServicesGame : IDisposable
 
     public SimulatedAdNetwork Network => (SimulatedAdNetwork)Ads.adNetwork!;
 
-    /// <summary>Opens the menu, or level <paramref name="levelOnStart"/>, and runs until it is on screen.</summary>
-    public static ServicesGame Start(ServiceSettings settings, int levelOnStart = 0)
+    /// <summary>
+    /// Opens the menu, or level <paramref name="levelOnStart"/>, and runs until it is on screen; without
+    /// <paramref name="settings"/>, under the settings file <paramref name="servicesFile"/>, as the game reads it.
+    /// </summary>
+    public static ServicesGame Start(ServiceSettings? settings, int levelOnStart = 0, string? servicesFile = null)
     {
         var host = HeadlessHost.Create();
         host.Engine.Storage.WriteAllText("data.sv", "{\"TutorialCompleted\":true}");
-        host.Engine.Publish(settings);
+        if (servicesFile is not null) host.Engine.Storage.WriteAllText(ServiceSettings.FILE_NAME, servicesFile);
+        if (settings is not null) host.Engine.Publish(settings);
         GameScenes.Open(host.Engine, ShippedLevels.Catalog, levelOnStart);
         host.Step();
         host.StepUntil(() => ScenesTransition.Current is null, 300);
