@@ -49,6 +49,12 @@ internal static class Commands
                 continue;
             }
             string time = $"{result.Elapsed.TotalMilliseconds.ToString("0.0", Invariant)} ms";
+            if (result.GaveUp)
+            {
+                output.WriteLine($"{file.Name}: too large to prove within {maxDepth} moves ({result.StatesExplored} states, {time})");
+                failures++;
+                continue;
+            }
             if (!result.Solved)
             {
                 output.WriteLine($"{file.Name}: no solution within {maxDepth} moves ({result.StatesExplored} states, {time})");
