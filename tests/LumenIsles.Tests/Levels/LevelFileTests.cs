@@ -56,6 +56,9 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("a null where a list belongs", "\"groups\": [", "\"walls\": null, \"groups\": [", "walls", "null")]
     [InlineData("a null island", "\"islands\": [", "\"islands\": [ null,", "islands[0]", "null")]
     [InlineData("text that is not JSON", "\"steps\": 3,", "\"steps\": 3,,", "$", "?")]
+    [InlineData("a stored solution that does not solve the level", "\"yaw\": 270", "\"yaw\": 180", "solution[0]", "a")]
+    [InlineData("a camera size of 1e39", "\"steps\": 3,", "\"steps\": 3, \"camera\": { \"size\": 1e39 },", "camera.size", "Infinity")]
+    [InlineData("a cell at the smallest int", "\"cell\": [1, 1]", "\"cell\": [-2147483648, 1]", "islands[2].cell", "[-2147483648, 1]")]
     public void A_broken_file_is_refused_with_one_message_and_the_game_goes_on(string fault, string from, string to, string field, string value)
     {
         Assert.Contains(from, Good, StringComparison.Ordinal);
