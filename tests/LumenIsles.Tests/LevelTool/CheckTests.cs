@@ -58,5 +58,10 @@ public sealed class CheckTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains(line, output.ToString().ReplaceLineEndings("\n").Split('\n'));
         Assert.Contains("0 of 1 levels proven", output.ToString(), StringComparison.Ordinal);
+
+        // Validation is what the game refuses a level for: the lies, but not a board too large to prove.
+        var validation = new StringWriter();
+        Assert.Equal(fault == "large" ? 0 : 1, Commands.Validate(LevelFiles.Resolve([_folder]), validation));
+        Assert.Equal(fault != "large", validation.ToString().Contains(line, StringComparison.Ordinal));
     }
 }
