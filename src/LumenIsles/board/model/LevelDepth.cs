@@ -49,7 +49,7 @@ public static class LevelDepth
     public const int MoveSetLimit = 1000;
 
     /// <summary>Everything, with a search of the whole budget bounded by <paramref name="maxStates"/> boards.</summary>
-    public static LevelDepthResult Measure(LevelFile level, int maxStates = 4_000_000)
+    public static LevelDepthResult Measure(LevelFile level, int maxStates = LevelLimits.ProofBoards)
     {
         var order = Order(level);
         var graph = BoardSolver.Explore(level, level.Steps, maxStates);
