@@ -39,7 +39,7 @@ public sealed class CheckTests : IDisposable
     [Theory]
     [InlineData("short", "level-01.json: solution[0] = p2: the solution ends without completing the level")]
     [InlineData("camera", "level-01.json: camera.size = Infinity: the camera's size lies between 1 and 1000")]
-    [InlineData("large", "level-01.json: steps = 99: too large to prove: 0 boards looked at without an answer")]
+    [InlineData("large", "level-01.json: steps = 5: too large to prove: 0 boards looked at without an answer")]
     public void A_level_that_lies_or_is_too_large_to_prove_fails_the_check_by_its_file_name(string fault, string line)
     {
         string shipped = File.ReadAllText(Path.Combine(ShippedLevels.Folder, "level-01.json"));
@@ -47,7 +47,7 @@ public sealed class CheckTests : IDisposable
         {
             "short" => shipped.Replace("{ \"tap\": \"p2\" },\n    { \"tap\": \"p2\" }", "{ \"tap\": \"p2\" }", StringComparison.Ordinal),
             "camera" => shipped.Replace("\"steps\": 5,", "\"steps\": 5, \"camera\": { \"size\": 1e39 },", StringComparison.Ordinal),
-            _ => LevelFileReader.Write(ProofBudgetTests.Grid(16)),
+            _ => LevelFileReader.Write(ProofBudgetTests.BesideATurningBlock()),
         };
         Assert.NotEqual(shipped, text);
         File.WriteAllText(Path.Combine(_folder, "level-01.json"), text);

@@ -10,32 +10,22 @@ namespace LumenIsles.Tests.Model;
 public class ProofBudgetTests
 {
     /// <summary>
-    /// side × side islands, as the benchmark's boards: column 0 carries the flow from the start to the finish,
-    /// every other island turns, and the column's second island, turned away, takes three taps.
+    /// The first shipped level (two taps complete it) beside a block of 252 islands that turn: 256 islands, as many as
+    /// the benchmark's largest board.
     /// </summary>
-    public static LevelFile Grid(int side)
+    public static LevelFile BesideATurningBlock()
     {
-        var level = new LevelFile { Steps = 99, Camera = new LevelCamera { Size = 9f * side } };
-        for (int c = 0; c < side; c++)
-        {
-            for (int r = 0; r < side; r++)
-            {
-                var island = new LevelIsland { Id = $"i{c}-{r}", Cell = [c, r], Input = "UpperLeft", Output = "DownRight" };
-                if (r == 0 && c == 0) island = new LevelIsland { Id = "start", Cell = [0, 0], Kind = "Start", Output = "DownRight" };
-                else if (r == side - 1 && c == 0) island = new LevelIsland { Id = "finish", Cell = [0, r], Kind = "Finish", Input = "UpperLeft" };
-                else if (c > 0 || r == 1) island.Action = "rotate";
-                if (c == 0 && r == 1) island.Yaw = 90;
-                level.Islands.Add(island);
-            }
-        }
-        level.Solution = [new LevelMove { Tap = "i0-1" }, new LevelMove { Tap = "i0-1" }, new LevelMove { Tap = "i0-1" }];
-        return level;
+        var level = ShippedLevels.Catalog.Level(1, out _)!;
+        var block = LevelFileReader.Deserialize("level-01.json", LevelFileReader.Write(level));
+        for (int i = 0; i < 252; i++)
+            block.Islands.Add(new LevelIsland { Id = $"t{i}", Cell = [1 + i % 16, -(i / 16)], Input = "UpperLeft", Output = "DownRight", Action = "rotate" });
+        return block;
     }
 
     [Fact]
     public void A_board_of_256_islands_loads_but_is_too_large_to_prove_and_every_search_on_it_ends_at_once()
     {
-        var level = LevelFileReader.Parse("board.json", LevelFileReader.Write(Grid(16)));
+        var level = LevelFileReader.Parse("board.json", LevelFileReader.Write(BesideATurningBlock()));
         Assert.Null(LevelProof.SolutionProblem(level));
 
         var (result, errors) = LevelProof.Prove(level);
@@ -44,7 +34,7 @@ public class ProofBudgetTests
         Assert.Equal("steps", error.Field);
         Assert.StartsWith("too large to prove", error.Problem, StringComparison.Ordinal);
 
-        // 255 islands that turn are more moving objects than one board's key holds: nothing is searched.
+        // 254 islands that turn are more moving objects than one board's key holds: nothing is searched.
         Assert.Null(BoardSolver.Explore(level, level.Steps));
         Assert.True(new BoardSearch(level, [], level.Steps, HintFromHere.MAX_BOARDS).Result!.GaveUp);
         var depth = LevelDepth.Measure(level);
