@@ -108,7 +108,7 @@ public static class LevelValidator
             string at = $"walls[{w}].between";
             if (b is not { Length: 2 } || b[0] is not { Length: 2 } || b[1] is not { Length: 2 }) { Err(at, b?.Length, "a wall stands between two cells [[c, r], [c, r]]"); continue; }
             string edge = $"[[{b[0][0]}, {b[0][1]}], [{b[1][0]}, {b[1][1]}]]";
-            if ((CellProblem(b[0], "") ?? CellProblem(b[1], "")) is { } wallProblem) { Err(at, edge, wallProblem); continue; }
+            if ((OffLimits(b[0]) ?? OffLimits(b[1])) is { } wallProblem) { Err(at, edge, wallProblem); continue; }
             extent.Include(b[0]);
             extent.Include(b[1]);
             int d = Math.Abs(b[0][0] - b[1][0]) + Math.Abs(b[0][1] - b[1][1]);
@@ -151,11 +151,11 @@ public static class LevelValidator
         return errors;
     }
 
-    /// <summary>Why an int pair is no cell within the limits, or null.</summary>
-    private static string? CellProblem(int[] cell, string shape) =>
-        cell.Length != 2 ? shape
-        : !Array.TrueForAll(cell, x => x is >= -LevelLimits.Coordinate and <= LevelLimits.Coordinate) ? $"columns and rows lie within ±{LevelLimits.Coordinate}"
-        : null;
+    /// <summary>Why a list of ints is no cell within the limits, or null.</summary>
+    private static string? CellProblem(int[] cell, string shape) => cell.Length != 2 ? shape : OffLimits(cell);
+
+    private static string? OffLimits(int[] cell) =>
+        Array.TrueForAll(cell, x => x is >= -LevelLimits.Coordinate and <= LevelLimits.Coordinate) ? null : $"columns and rows lie within ±{LevelLimits.Coordinate}";
 
     private static string Cell(int[] cell) => "[" + string.Join(", ", cell) + "]";
 
