@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
@@ -39,7 +40,7 @@ internal sealed class GameSession : IDisposable
 
     public static string FontPath => Path.Combine(AssetsFolder, Fonts.FontAsset);
 
-    public static LevelCatalog Catalog { get; } = LevelCatalog.Load(Path.Combine(AssetsFolder, "levels"));
+    public static LevelCatalog Catalog { get; } = LevelCatalog.Load(Path.Combine(AssetsFolder, "levels"), LevelProof.SolutionProblem);
 
     public Engine Engine { get; }
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
@@ -29,7 +30,7 @@ public static class Program
         // The short sounds are made in code (pure arithmetic, some milliseconds) while the window opens; should the
         // game want one sooner, the type's initializer has it wait for them.
         _ = Task.Run(() => LevelSounds.All);
-        var catalog = LevelCatalog.Load(storage.AssetPath("levels"));
+        var catalog = LevelCatalog.Load(storage.AssetPath("levels"), LevelProof.SolutionProblem);
         if (options.Level is { } level && catalog.OutOfRange(level) is { } outOfRange)
         {
             Console.Error.WriteLine($"--level {level}: {outOfRange}");

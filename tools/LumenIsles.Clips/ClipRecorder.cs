@@ -48,7 +48,7 @@ internal static class ClipRecorder
         {
             using var host = new WindowHost(engine, WINDOW_PIXELS, WINDOW_PIXELS) { FixedDelta = 1f / GAME_FRAMES_PER_SECOND, ScriptOnly = true };
             host.SetTargetFps(0);
-            GameScenes.Register(engine, LevelCatalog.Load(storage.AssetPath("levels")), levelOnStart: 1);
+            GameScenes.Register(engine, LevelCatalog.Load(storage.AssetPath("levels"), LevelProof.SolutionProblem), levelOnStart: 1);
             engine.Scenes.Register(GameScenes.LevelSceneName(1), _ => LevelScene.BuildLevel(demo, 1));
             engine.Scenes.Register(GameScenes.BASE, _ => BuildBase());
             engine.Scenes.LoadAsync(GameScenes.START);

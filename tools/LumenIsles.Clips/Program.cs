@@ -37,7 +37,7 @@ public static class Program
             {
                 string name = Path.GetFileNameWithoutExtension(file);
                 if (only.Length > 0 && !only.Contains(name)) continue;
-                var demo = LevelFileReader.Parse(Path.GetFileName(file), File.ReadAllText(file));
+                var demo = LevelFileReader.ReadFile(file);
                 var frames = ClipRecorder.Record(demo, log);
                 string path = Path.Combine(folder, name + ".gif");
                 using (var stream = File.Create(path))

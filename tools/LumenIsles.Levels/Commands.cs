@@ -10,14 +10,20 @@ internal static class Commands
 {
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    public static int Validate(List<string> files, TextWriter output)
+    /// <summary>
+    /// The rules and limits of each file and, unless a proof follows that plays it anyway, its stored solution played
+    /// on the board: what the game refuses a level for.
+    /// </summary>
+    public static int Validate(List<string> files, TextWriter output, bool playSolutions = true)
     {
         int errors = 0;
         foreach (var path in files)
         {
             var file = LevelFiles.Load(path);
-            foreach (var e in file.Errors) output.WriteLine(LevelFiles.Describe(file, e));
-            errors += file.Errors.Count;
+            var found = file.Errors;
+            if (playSolutions && found.Count == 0 && LevelProof.SolutionProblem(file.Level!) is { } wrong) found = [wrong];
+            foreach (var e in found) output.WriteLine(LevelFiles.Describe(file, e));
+            errors += found.Count;
         }
         output.WriteLine(errors == 0 ? $"{files.Count} level files valid" : $"{errors} errors in {files.Count} level files");
         return errors == 0 ? 0 : 1;
@@ -49,6 +55,12 @@ internal static class Commands
                 continue;
             }
             string time = $"{result.Elapsed.TotalMilliseconds.ToString("0.0", Invariant)} ms";
+            if (result.GaveUp)
+            {
+                output.WriteLine($"{file.Name}: too large to prove within {maxDepth} moves ({result.StatesExplored} states, {time})");
+                failures++;
+                continue;
+            }
             if (!result.Solved)
             {
                 output.WriteLine($"{file.Name}: no solution within {maxDepth} moves ({result.StatesExplored} states, {time})");
@@ -68,7 +80,7 @@ internal static class Commands
 
     public static int Check(List<string> files, TextWriter output)
     {
-        int errors = Validate(files, output) == 0 ? 0 : 1;
+        int errors = Validate(files, output, playSolutions: false) == 0 ? 0 : 1;
         var total = Stopwatch.StartNew();
         var studies = LevelStudy.Run(files);
         int proven = 0;

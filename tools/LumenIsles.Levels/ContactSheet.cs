@@ -115,7 +115,7 @@ internal static class ContactSheet
             return 2;
         }
         string assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        var catalog = LevelCatalog.Load(Path.Combine(assets, "levels"));
+        var catalog = LevelCatalog.Load(Path.Combine(assets, "levels"), LevelProof.SolutionProblem);
         var level = catalog.Level(ShownLevel, out string? error) ?? throw new InvalidOperationException(error);
         Directory.CreateDirectory(outputFolder);
         using var probe = new AnsweringProbe();

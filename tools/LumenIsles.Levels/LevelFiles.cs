@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using LumenIsles.Levels;
 
@@ -51,19 +50,23 @@ internal static class LevelFiles
         throw new DirectoryNotFoundException("no LumenIsles.slnx above the current folder; name the level files");
     }
 
+    /// <summary>The file as the game reads it (within its limits), with every rule it breaks rather than the first.</summary>
     public static LoadedLevel Load(string path)
     {
         if (!File.Exists(path)) return new LoadedLevel(path, null, [new LevelError("$", path, "there is no such file")]);
-        LevelFile? level;
+        LevelFile level;
         try
         {
-            level = JsonSerializer.Deserialize(File.ReadAllText(path), LevelFileJson.Default.LevelFile);
+            level = LevelFileReader.Deserialize(System.IO.Path.GetFileName(path), LevelFileReader.ReadText(path));
         }
-        catch (JsonException e)
+        catch (LevelFileException e)
         {
-            return new LoadedLevel(path, null, [new LevelError(e.Path ?? "$", "?", e.Message)]);
+            return new LoadedLevel(path, null, [e.Error]);
         }
-        if (level is null) return new LoadedLevel(path, null, [new LevelError("$", "null", "the file holds no level")]);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new LoadedLevel(path, null, [new LevelError("$", path, e.Message)]);
+        }
         return new LoadedLevel(path, level, LevelValidator.Validate(level));
     }
 

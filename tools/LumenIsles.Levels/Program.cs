@@ -27,7 +27,7 @@ public static class Program
     private static Command Validate()
     {
         var files = Files();
-        var command = new Command("validate", "Checks every rule the game relies on; exit code 1 on any error.") { files };
+        var command = new Command("validate", "Checks every rule and limit the game relies on, and plays each stored solution; exit code 1 on any error.") { files };
         command.SetAction(r => Commands.Validate(LevelFiles.Resolve(r.GetValue(files)), Console.Out));
         return command;
     }

@@ -4,31 +4,37 @@ namespace LumenIsles.Levels;
 /// The shipped levels as the files in assets/levels/ say: level n is level-NN.json, the count runs to the last file
 /// without a gap, and a level offers a bonus when its file sets one. The files are counted at once and read on a
 /// worker thread (they take milliseconds a start-up need not wait for); each is kept as read, so a level's scene is
-/// built without reading it again.
+/// built without reading it again. A file that breaks a rule or a limit, or whose stored solution does not solve
+/// it, still counts (the numbers are the save's), but cannot be played.
 /// </summary>
 public sealed class LevelCatalog
 {
     private readonly Task<Files> _files;
 
-    private LevelCatalog(string folder, int count)
+    private LevelCatalog(string folder, int count, Func<LevelFile, LevelError?> playSolution)
     {
         LevelsCount = count;
-        _files = Task.Run(() => Read(folder, count));
+        _files = Task.Run(() => Read(folder, count, playSolution));
     }
 
     public int LevelsCount { get; }
 
     public IReadOnlyList<int> NumbersOfLevelsWithBonus => _files.Result.WithBonus;
 
-    /// <summary>Counts the levels in a folder (the game's assets/levels/) and starts reading them; a broken file still counts, without a bonus.</summary>
-    public static LevelCatalog Load(string levelsFolder)
+    /// <summary>
+    /// Counts the levels in a folder (the game's assets/levels/) and starts reading them; a broken file still counts,
+    /// without a bonus. <paramref name="playSolution"/> plays a level's stored solution on the board's rules (a
+    /// layer above this one) and says what is wrong with it, or null when it completes the level.
+    /// </summary>
+    public static LevelCatalog Load(string levelsFolder, Func<LevelFile, LevelError?> playSolution)
     {
+        ArgumentNullException.ThrowIfNull(playSolution);
         int count = 0;
         while (File.Exists(Path.Combine(levelsFolder, FileName(count + 1)))) count++;
-        return new LevelCatalog(levelsFolder, count);
+        return new LevelCatalog(levelsFolder, count, playSolution);
     }
 
-    private static Files Read(string folder, int count)
+    private static Files Read(string folder, int count, Func<LevelFile, LevelError?> playSolution)
     {
         var levels = new List<LevelFile?>(count);
         var errors = new List<string?>(count);
@@ -38,7 +44,8 @@ public sealed class LevelCatalog
             string name = FileName(n);
             try
             {
-                var level = LevelFileReader.Parse(name, File.ReadAllText(Path.Combine(folder, name)));
+                var level = LevelFileReader.ReadFile(Path.Combine(folder, name));
+                if (playSolution(level) is { } wrong) throw new LevelFileException(name, wrong.Field, wrong.Value, wrong.Problem);
                 levels.Add(level);
                 errors.Add(null);
                 if (level.StepsForBonus > 0) withBonus.Add(n);

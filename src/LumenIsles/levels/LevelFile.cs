@@ -111,23 +111,37 @@ public sealed class LevelFileException(string file, string field, string value, 
     public string Field { get; } = field;
 
     public string Value { get; } = value;
+
+    public string Problem { get; } = problem;
+
+    public LevelError Error => new(Field, Value, Problem);
 }
 
 public static class LevelFileReader
 {
+    /// <summary>Reads, parses and checks a level file; anything wrong gives one <see cref="LevelFileException"/> naming the file.</summary>
+    public static LevelFile ReadFile(string path) => Parse(Path.GetFileName(path), ReadText(path));
+
+    /// <summary>
+    /// A level file's text, refused unread when it is no regular file (a pipe would block the read) or longer than
+    /// <see cref="LevelLimits.FileBytes"/>; a file that cannot be opened throws as the OS says.
+    /// </summary>
+    public static string ReadText(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string name = Path.GetFileName(path);
+        if (Platform.RegularFile.Problem(path) is { } notAFile) throw new LevelFileException(name, "$", "the file", notAFile);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > LevelLimits.FileBytes) throw TooLong(name, stream.Length);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
+    }
+
     /// <summary>Parses and checks a level; a broken file gives one <see cref="LevelFileException"/> naming file, field and value.</summary>
     public static LevelFile Parse(string fileName, string json)
     {
-        LevelFile? level;
-        try
-        {
-            level = JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile);
-        }
-        catch (JsonException e)
-        {
-            throw new LevelFileException(fileName, e.Path ?? "$", "?", e.Message);
-        }
-        if (level is null) throw new LevelFileException(fileName, "$", "null", "the file holds no level");
+        var level = Deserialize(fileName, json);
         var errors = LevelValidator.Validate(level);
         if (errors.Count > 0)
         {
@@ -137,5 +151,25 @@ public static class LevelFileReader
         return level;
     }
 
+    /// <summary>The level the text holds, before its rules are checked; text that is too long or not a level throws.</summary>
+    public static LevelFile Deserialize(string fileName, string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        if (json.Length > LevelLimits.FileBytes) throw TooLong(fileName, json.Length);
+        LevelFile? level;
+        try
+        {
+            level = JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile);
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFileException(fileName, e.Path ?? "$", "?", e.Message);
+        }
+        return level ?? throw new LevelFileException(fileName, "$", "null", "the file holds no level");
+    }
+
     public static string Write(LevelFile level) => JsonSerializer.Serialize(level, LevelFileJson.Default.LevelFile);
+
+    private static LevelFileException TooLong(string fileName, long length) =>
+        new(fileName, "$", $"{length} bytes", $"a level file holds at most {LevelLimits.FileBytes} bytes");
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace LumenIsles.Levels;
 
 /// <summary>One thing wrong with a level: the field (a JSON path), its value and what is wrong.</summary>
@@ -10,11 +12,24 @@ public static class LevelValidator
     public static readonly string[] KindNames = ["Default", "Corner", "Start", "Finish", "Empty"];
     public static readonly string[] TrackNames = ["Default", "UpperLeftToDownRight", "DownLeftToUpperRight"];
 
+    /// <summary>Everything wrong with the level; a level too large for <see cref="LevelLimits"/> gives that alone, before its parts are looked at.</summary>
     public static List<LevelError> Validate(LevelFile level)
     {
+        ArgumentNullException.ThrowIfNull(level);
         var errors = new List<LevelError>();
-        void Err(string field, object? value, string problem) => errors.Add(new LevelError(field, value?.ToString() ?? "null", problem));
+        void Err(string field, object? value, string problem) => errors.Add(new LevelError(field, Shorten(value is null ? "null" : Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""), problem));
 
+        CheckCount("islands", level.Islands.Count, "island", LevelLimits.Islands);
+        CheckCount("groups", level.Groups.Count, "group", LevelLimits.Groups);
+        CheckCount("walls", level.Walls.Count, "wall", LevelLimits.Walls);
+        CheckCount("solution", level.Solution.Count, "move", LevelLimits.Steps);
+        if (errors.Count > 0) return errors;
+        void CheckCount(string field, int count, string what, int most)
+        {
+            if (count > most) Err(field, $"{count} {what}s", $"a level has at most {most} {what}s");
+        }
+
+        var extent = new Extent();
         var ids = new Dictionary<string, int>(StringComparer.Ordinal);
         var cells = new Dictionary<(int, int), string>();
         int starts = 0, finishes = 0;
@@ -25,16 +40,18 @@ public static class LevelValidator
             // The reader refuses null fields; a null in a list is left to the rules here.
             if (isl is null) { Err(at, null, "an island is an object"); continue; }
             if (string.IsNullOrEmpty(isl.Id)) Err(at + ".id", isl.Id, "an island needs an id");
+            else if (isl.Id.Length > LevelLimits.IdLength) Err(at + ".id", isl.Id, $"an id has at most {LevelLimits.IdLength} characters");
             else if (!ids.TryAdd(isl.Id, i)) Err(at + ".id", isl.Id, "the id is used twice");
-            if (isl.Cell.Length != 2) Err(at + ".cell", "[" + string.Join(", ", isl.Cell) + "]", "a cell is [column, row]");
+            if (CellProblem(isl.Cell, "a cell is [column, row]") is { } cellProblem) Err(at + ".cell", Cell(isl.Cell), cellProblem);
             else if (!cells.TryAdd((isl.Cell[0], isl.Cell[1]), isl.Id))
-                Err(at + ".cell", $"[{isl.Cell[0]}, {isl.Cell[1]}]", $"island '{cells[(isl.Cell[0], isl.Cell[1])]}' already stands there");
+                Err(at + ".cell", Cell(isl.Cell), $"island '{cells[(isl.Cell[0], isl.Cell[1])]}' already stands there");
+            else extent.Include(isl.Cell);
             if (Array.IndexOf(KindNames, isl.Kind) < 0) Err(at + ".kind", isl.Kind, "unknown island kind");
             if (isl.Kind == "Start") starts++;
             if (isl.Kind == "Finish") finishes++;
             if (isl.Input is not null && Array.IndexOf(DirectionNames, isl.Input) < 0) Err(at + ".input", isl.Input, "unknown direction");
             if (isl.Output is not null && Array.IndexOf(DirectionNames, isl.Output) < 0) Err(at + ".output", isl.Output, "unknown direction");
-            if (isl.Yaw % 90 != 0) Err(at + ".yaw", isl.Yaw, "yaw must be a multiple of 90");
+            if (TurnProblem(isl.Yaw, "yaw") is { } yawProblem) Err(at + ".yaw", isl.Yaw, yawProblem);
             if (isl.Action is not null and not ("rotate" or "move")) Err(at + ".action", isl.Action, "action is \"rotate\" or \"move\"");
             if (isl.Track is not null && Array.IndexOf(TrackNames, isl.Track) < 0) Err(at + ".track", isl.Track, "unknown track");
             if (isl.Track is not null && isl.Action != "move") Err(at + ".track", isl.Track, "only an island that moves has a track");
@@ -53,10 +70,18 @@ public static class LevelValidator
             var grp = level.Groups[g];
             string at = $"groups[{g}]";
             if (grp is null) { Err(at, null, "a group is an object"); continue; }
-            if (grp.Pivot.Length != 2) Err(at + ".pivot", "[" + string.Join(", ", grp.Pivot) + "]", "a pivot is [column, row]");
+            if (CellProblem(grp.Pivot, "a pivot is [column, row]") is { } pivotProblem) Err(at + ".pivot", Cell(grp.Pivot), pivotProblem);
+            else extent.Include(grp.Pivot);
             if (string.IsNullOrEmpty(grp.Id)) Err(at + ".id", grp.Id, "a group needs an id");
+            else if (grp.Id.Length > LevelLimits.IdLength) Err(at + ".id", grp.Id, $"an id has at most {LevelLimits.IdLength} characters");
             else if (ids.ContainsKey(grp.Id) || !groupIds.Add(grp.Id)) Err(at + ".id", grp.Id, "the id is used twice");
             if (grp.Members.Count == 0) Err(at + ".members", "[]", "a group needs members");
+            // An island is in one group at most, and an offset is a member's: longer lists cannot be right.
+            if (grp.Members.Count > level.Islands.Count || grp.Offsets.Count > grp.Members.Count)
+            {
+                Err(at + ".members", $"{grp.Members.Count} members, {grp.Offsets.Count} offsets", "a group has no more members than the level has islands, and no more offsets than members");
+                continue;
+            }
             for (int m = 0; m < grp.Members.Count; m++)
             {
                 string? id = grp.Members[m];
@@ -68,12 +93,12 @@ public static class LevelValidator
             }
             foreach (var (id, offset) in grp.Offsets)
             {
-                if (!grp.Members.Contains(id)) Err($"{at}.offsets.{id}", offset, "offset for an island that is not a member");
+                if (!grp.Members.Contains(id)) Err($"{at}.offsets.{Shorten(id)}", offset, "offset for an island that is not a member");
                 else if (ids.TryGetValue(id, out int member) && level.Islands[member].Action != "rotate")
                     Err($"{at}.offsets.{id}", offset, "only a member that turns has an offset");
-                if (offset % 90 != 0) Err($"{at}.offsets.{id}", offset, "offsets are multiples of 90");
+                if (TurnProblem(offset, "an offset") is { } offsetProblem) Err($"{at}.offsets.{Shorten(id)}", offset, offsetProblem);
             }
-            if (grp.Yaw % 90 != 0) Err(at + ".yaw", grp.Yaw, "yaw must be a multiple of 90");
+            if (TurnProblem(grp.Yaw, "yaw") is { } groupYawProblem) Err(at + ".yaw", grp.Yaw, groupYawProblem);
         }
 
         var edges = new HashSet<(int, int, bool)>();
@@ -82,8 +107,11 @@ public static class LevelValidator
             var b = level.Walls[w]?.Between;
             string at = $"walls[{w}].between";
             if (b is not { Length: 2 } || b[0] is not { Length: 2 } || b[1] is not { Length: 2 }) { Err(at, b?.Length, "a wall stands between two cells [[c, r], [c, r]]"); continue; }
-            int d = Math.Abs(b[0][0] - b[1][0]) + Math.Abs(b[0][1] - b[1][1]);
             string edge = $"[[{b[0][0]}, {b[0][1]}], [{b[1][0]}, {b[1][1]}]]";
+            if ((OffLimits(b[0]) ?? OffLimits(b[1])) is { } wallProblem) { Err(at, edge, wallProblem); continue; }
+            extent.Include(b[0]);
+            extent.Include(b[1]);
+            int d = Math.Abs(b[0][0] - b[1][0]) + Math.Abs(b[0][1] - b[1][1]);
             if (d != 1) Err(at, edge, "the cells are not neighbours");
             else if (!edges.Add((Math.Min(b[0][0], b[1][0]), Math.Min(b[0][1], b[1][1]), b[0][0] != b[1][0]))) Err(at, edge, "a wall already stands there");
         }
@@ -106,13 +134,57 @@ public static class LevelValidator
         // The hint replays the solution: it needs at least one step.
         if (level.Solution.Count == 0) Err("solution", "[]", "a level needs a solution of at least one move");
         if (level.Steps < 1) Err("steps", level.Steps, "a level needs at least one step");
+        else if (level.Steps > LevelLimits.Steps) Err("steps", level.Steps, $"a level has a budget of at most {LevelLimits.Steps} steps");
+        else if (level.Solution.Count > level.Steps) Err("solution", $"{level.Solution.Count} moves", $"the solution takes more moves than the budget of {level.Steps} steps");
         if (level.StepsForBonus > level.Steps) Err("stepsForBonus", level.StepsForBonus, $"the bonus asks for more steps than the budget of {level.Steps}");
+        if (extent.Columns > LevelLimits.Extent || extent.Rows > LevelLimits.Extent)
+            Err("islands", $"{extent.Columns} by {extent.Rows} cells", $"a board spans at most {LevelLimits.Extent} cells each way, with its pivots and walls");
         if (level.Camera is { } camera)
         {
-            if (!(camera.Size > 0f)) Err("camera.size", camera.Size, "the camera needs a size above 0");
-            if (camera.Position is { Length: not 3 } p) Err("camera.position", "[" + string.Join(", ", p) + "]", "a camera position is [x, y, z]");
+            // NaN fails both comparisons, and a number too large for a float reads as infinity.
+            if (!(camera.Size >= LevelLimits.CameraSizeMin && camera.Size <= LevelLimits.CameraSizeMax))
+                Err("camera.size", camera.Size, $"the camera's size lies between {LevelLimits.CameraSizeMin} and {LevelLimits.CameraSizeMax}");
+            if (camera.Position is { Length: not 3 } p) Err("camera.position", Numbers(p), "a camera position is [x, y, z]");
+            else if (camera.Position is { } at && !Array.TrueForAll(at, x => Math.Abs(x) <= LevelLimits.CameraPosition))
+                Err("camera.position", Numbers(at), $"each of the camera's coordinates lies within ±{LevelLimits.CameraPosition}");
         }
         return errors;
+    }
+
+    /// <summary>Why a list of ints is no cell within the limits, or null.</summary>
+    private static string? CellProblem(int[] cell, string shape) => cell.Length != 2 ? shape : OffLimits(cell);
+
+    private static string? OffLimits(int[] cell) =>
+        Array.TrueForAll(cell, x => x is >= -LevelLimits.Coordinate and <= LevelLimits.Coordinate) ? null : $"columns and rows lie within ±{LevelLimits.Coordinate}";
+
+    private static string Cell(int[] cell) => "[" + string.Join(", ", cell) + "]";
+
+    private static string Numbers(float[] xs) => "[" + string.Join(", ", Array.ConvertAll(xs, x => x.ToString(CultureInfo.InvariantCulture))) + "]";
+
+    private static string? TurnProblem(int degrees, string what) =>
+        degrees % 90 != 0 ? $"{what} must be a multiple of 90"
+        : degrees is < -LevelLimits.Turn or > LevelLimits.Turn ? $"{what} lies within ±{LevelLimits.Turn} degrees"
+        : null;
+
+    /// <summary>A value as an error shows it: a long one cut short, so that one bad field cannot fill the log.</summary>
+    private static string Shorten(string value) => value.Length <= 80 ? value : string.Concat(value.AsSpan(0, 77), "...");
+
+    /// <summary>The columns and rows the board's cells run over.</summary>
+    private sealed class Extent
+    {
+        private int _c0 = int.MaxValue, _r0 = int.MaxValue, _c1 = int.MinValue, _r1 = int.MinValue;
+
+        public int Columns => _c1 < _c0 ? 0 : _c1 - _c0 + 1;
+
+        public int Rows => _r1 < _r0 ? 0 : _r1 - _r0 + 1;
+
+        public void Include(int[] cell)
+        {
+            _c0 = Math.Min(_c0, cell[0]);
+            _c1 = Math.Max(_c1, cell[0]);
+            _r0 = Math.Min(_r0, cell[1]);
+            _r1 = Math.Max(_r1, cell[1]);
+        }
     }
 
     /// <summary>Each kind has the sides it uses: a start its output, a finish its input, others both, at the angle their shape has.</summary>

@@ -1,4 +1,5 @@
 using CsCheck;
+using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
@@ -7,7 +8,7 @@ namespace LumenIsles.Tests.Fuzz;
 
 /// <summary>
 /// The save reader and the level reader take any text without failing: they give a record or a level that the
-/// game can use, or a refusal that names the file and what is wrong.
+/// game can use (and play and search), or a refusal that names the file and what is wrong.
 /// </summary>
 public sealed class ReaderFuzzTests
 {
@@ -67,6 +68,9 @@ public sealed class ReaderFuzzTests
             {
                 var level = LevelFileReader.Parse("level-07.json", text);
                 Assert.Empty(LevelValidator.Validate(level));
+                // What the game then does with a level it read: play its solution, and search it (the hint from here).
+                LevelProof.SolutionProblem(level);
+                LevelProof.Prove(level, maxBoards: 2000);
             }
             catch (LevelFileException e)
             {

@@ -1,6 +1,7 @@
 using LumenIsles.Levels;
 using LumenIsles.LevelTool;
 using LumenIsles.Tests.Levels;
+using LumenIsles.Tests.Model;
 
 namespace LumenIsles.Tests.LevelTool;
 
@@ -29,5 +30,38 @@ public sealed class CheckTests : IDisposable
         Assert.Equal(exit, code);
         Assert.Contains("21 of 21 levels proven", output.ToString(), StringComparison.Ordinal);
         Assert.Equal(exit == 1, output.ToString().Contains("level-21.json: one of the last 10 levels, with an optimum of 8 below 14", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The check refuses what the game refuses and what only a proof finds: a stored solution that stops short of
+    /// the finish, a camera size of 1e39, and a board too large to prove (which the game still loads and plays).
+    /// </summary>
+    [Theory]
+    [InlineData("short", "level-01.json: solution[0] = p2: the solution ends without completing the level")]
+    [InlineData("camera", "level-01.json: camera.size = Infinity: the camera's size lies between 1 and 1000")]
+    [InlineData("large", "level-01.json: steps = 5: too large to prove: 0 boards looked at without an answer")]
+    public void A_level_that_lies_or_is_too_large_to_prove_fails_the_check_by_its_file_name(string fault, string line)
+    {
+        string shipped = File.ReadAllText(Path.Combine(ShippedLevels.Folder, "level-01.json"));
+        string text = fault switch
+        {
+            "short" => shipped.Replace("{ \"tap\": \"p2\" },\n    { \"tap\": \"p2\" }", "{ \"tap\": \"p2\" }", StringComparison.Ordinal),
+            "camera" => shipped.Replace("\"steps\": 5,", "\"steps\": 5, \"camera\": { \"size\": 1e39 },", StringComparison.Ordinal),
+            _ => LevelFileReader.Write(ProofBudgetTests.BesideATurningBlock()),
+        };
+        Assert.NotEqual(shipped, text);
+        File.WriteAllText(Path.Combine(_folder, "level-01.json"), text);
+        var output = new StringWriter();
+
+        int code = Commands.Check(LevelFiles.Resolve([_folder]), output);
+
+        Assert.Equal(1, code);
+        Assert.Contains(line, output.ToString().ReplaceLineEndings("\n").Split('\n'));
+        Assert.Contains("0 of 1 levels proven", output.ToString(), StringComparison.Ordinal);
+
+        // Validation is what the game refuses a level for: the lies, but not a board too large to prove.
+        var validation = new StringWriter();
+        Assert.Equal(fault == "large" ? 0 : 1, Commands.Validate(LevelFiles.Resolve([_folder]), validation));
+        Assert.Equal(fault != "large", validation.ToString().Contains(line, StringComparison.Ordinal));
     }
 }

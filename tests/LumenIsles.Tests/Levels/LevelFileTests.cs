@@ -1,3 +1,4 @@
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Levels;
@@ -14,7 +15,7 @@ public sealed class LevelFileTests : IDisposable
           "steps": 3,
           "islands": [
             { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
-            { "id": "a", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "yaw": 90, "action": "rotate" },
+            { "id": "a", "cell": [0, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight", "yaw": 270, "action": "rotate" },
             { "id": "b", "cell": [1, 1], "kind": "Default", "input": "UpperLeft", "output": "DownRight" },
             { "id": "f", "cell": [0, 2], "kind": "Finish", "input": "UpperLeft" }
           ],
@@ -55,13 +56,16 @@ public sealed class LevelFileTests : IDisposable
     [InlineData("a null where a list belongs", "\"groups\": [", "\"walls\": null, \"groups\": [", "walls", "null")]
     [InlineData("a null island", "\"islands\": [", "\"islands\": [ null,", "islands[0]", "null")]
     [InlineData("text that is not JSON", "\"steps\": 3,", "\"steps\": 3,,", "$", "?")]
+    [InlineData("a stored solution that does not solve the level", "\"yaw\": 270", "\"yaw\": 180", "solution[0]", "a")]
+    [InlineData("a camera size of 1e39", "\"steps\": 3,", "\"steps\": 3, \"camera\": { \"size\": 1e39 },", "camera.size", "Infinity")]
+    [InlineData("a cell at the smallest int", "\"cell\": [1, 1]", "\"cell\": [-2147483648, 1]", "islands[2].cell", "[-2147483648, 1]")]
     public void A_broken_file_is_refused_with_one_message_and_the_game_goes_on(string fault, string from, string to, string field, string value)
     {
         Assert.Contains(from, Good, StringComparison.Ordinal);
         Directory.CreateDirectory(Path.Combine(_assets, "levels"));
         File.WriteAllText(Path.Combine(_assets, "levels", "level-01.json"), Good.Replace(from, to, StringComparison.Ordinal));
         using var host = HeadlessHost.Create(_assets);
-        var catalog = LevelCatalog.Load(Path.Combine(_assets, "levels"));
+        var catalog = LevelCatalog.Load(Path.Combine(_assets, "levels"), LevelProof.SolutionProblem);
         Assert.True(catalog.Level(1, out _) is null, fault);
 
         GameScenes.Open(host.Engine, catalog, levelOnStart: 1);
@@ -104,7 +108,7 @@ public sealed class LevelFileTests : IDisposable
         string folder = Path.Combine(_assets, "levels");
         if (present.Length > 0) Directory.CreateDirectory(folder);
         foreach (int n in present) File.WriteAllText(Path.Combine(folder, LevelCatalog.FileName(n)), Good);
-        var catalog = LevelCatalog.Load(folder);
+        var catalog = LevelCatalog.Load(folder, LevelProof.SolutionProblem);
         var log = new Log { ToConsole = false };
         catalog.Report(log);
 
@@ -119,7 +123,7 @@ public sealed class LevelFileTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_assets, "levels"));
         File.WriteAllText(Path.Combine(_assets, "levels", "level-01.json"), Good);
         using var host = HeadlessHost.Create(_assets);
-        GameScenes.Open(host.Engine, LevelCatalog.Load(Path.Combine(_assets, "levels")), levelOnStart: 1);
+        GameScenes.Open(host.Engine, LevelCatalog.Load(Path.Combine(_assets, "levels"), LevelProof.SolutionProblem), levelOnStart: 1);
         host.StepUntil(() => ScenesLoader.Instance?.LastLoadedLevelNumber == 1 && ScenesTransition.Current is null, 300);
         Assert.Equal(GameScenes.LevelSceneName(1), host.Engine.Scenes.Active.Name);
         Assert.Empty(host.Engine.Log.Lines.FindAll(l => l.StartsWith("error", StringComparison.Ordinal)));

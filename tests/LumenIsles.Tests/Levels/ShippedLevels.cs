@@ -1,3 +1,4 @@
+using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 
 namespace LumenIsles.Tests.Levels;
@@ -7,7 +8,7 @@ public static class ShippedLevels
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
 
-    private static readonly Lazy<LevelCatalog> LoadedCatalog = new(() => LevelCatalog.Load(Folder));
+    private static readonly Lazy<LevelCatalog> LoadedCatalog = new(() => LevelCatalog.Load(Folder, LevelProof.SolutionProblem));
 
     /// <summary>The shipped levels as the game reads them at start, read once for every test.</summary>
     public static LevelCatalog Catalog => LoadedCatalog.Value;

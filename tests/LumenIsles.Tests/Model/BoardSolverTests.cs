@@ -125,7 +125,7 @@ public class BoardSolverTests
     public static TheoryData<string, string[], string> Faults => new()
     {
         { "the board starts complete", ["\"cell\": [0, 1], \"kind\": \"Empty\"", "\"cell\": [5, 5], \"kind\": \"Empty\"", "\"cell\": [1, 1]", "\"cell\": [0, 1]"], "islands" },
-        { "a budget below the optimum", ["\"steps\": 4, \"stepsForBonus\": 2", "\"steps\": 1"], "steps" },
+        { "a budget below the optimum", ["\"steps\": 4, \"stepsForBonus\": 2", "\"steps\": 1", Skip, ""], "steps" },
         { "a bonus that is not the optimum", ["\"stepsForBonus\": 2", "\"stepsForBonus\": 3"], "stepsForBonus" },
         { "a stored move the board refuses", [Skip, ""], "solution[0]" },
         { "a stored solution that completes before its end", ["\"UpperRight\" } ]", "\"UpperRight\" }, " + Skip.TrimEnd(',', ' ') + " ]"], "solution[1]" },

@@ -52,6 +52,7 @@ public sealed class LevelRulesTests : IDisposable
     [InlineData("a swipe of an island that turns", "{ \"swipe\": \"b\"", "{ \"swipe\": \"a\"", "solution[1].swipe", "a")]
     [InlineData("no solution for the hint", "[ { \"tap\": \"a\" }, { \"swipe\": \"b\", \"direction\": \"DownLeft\" } ]", "[]", "solution", "[]")]
     [InlineData("a bonus beyond the budget", "\"stepsForBonus\": 2", "\"stepsForBonus\": 5", "stepsForBonus", "5")]
+    [InlineData("a solution longer than the budget", "\"steps\": 4", "\"steps\": 1", "solution", "2 moves")]
     public void A_broken_rule_names_its_field_and_value(string fault, string from, string to, string field, string value)
     {
         string good = Good.ReplaceLineEndings("\n");
@@ -71,7 +72,8 @@ public sealed class LevelRulesTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "level-03.json"), "{ broken");
         File.WriteAllText(Path.Combine(_folder, "level-05.json"), Good);
 
-        var catalog = LevelCatalog.Load(_folder);
+        // The list alone: the board of these files is not played.
+        var catalog = LevelCatalog.Load(_folder, _ => null);
 
         Assert.Equal(3, catalog.LevelsCount);
         Assert.Equal([2], catalog.NumbersOfLevelsWithBonus);

@@ -381,7 +381,12 @@ public sealed class BoardModel
     private void SetPose(int obj, Pose pose, bool checkOverlap)
     {
         var members = _objectIslands[obj];
-        foreach (int i in members) _occupant[GridIndex(_columns[i], _rows[i])] = NoIsland;
+        // Objects are put back one at a time, so another may already stand on a cell this one leaves: the cell stays the other's.
+        foreach (int i in members)
+        {
+            int at = GridIndex(_columns[i], _rows[i]);
+            if (_occupant[at] == i) _occupant[at] = NoIsland;
+        }
         _poses[obj] = pose;
         bool fits = true;
         foreach (int i in members)
@@ -428,12 +433,16 @@ public sealed class BoardModel
         foreach (var (c, r, _) in _walls) Include(c, r);
         int spread = 0;
         for (int i = 0; i < _ids.Length; i++) spread = Math.Max(spread, Math.Abs(_localColumns[i]) + Math.Abs(_localRows[i]));
-        margin += 2 * spread + 1;
-        _gridColumn0 = c0 - margin;
-        _gridRow0 = r0 - margin;
-        _gridWidth = c1 - c0 + 1 + 2 * margin;
-        _gridHeight = r1 - r0 + 1 + 2 * margin;
-        _occupant = new int[_gridWidth * _gridHeight];
+        // A level within its limits keeps every figure here small; a board beyond them throws rather than wraps.
+        checked
+        {
+            margin += 2 * spread + 1;
+            _gridColumn0 = c0 - margin;
+            _gridRow0 = r0 - margin;
+            _gridWidth = c1 - c0 + 1 + 2 * margin;
+            _gridHeight = r1 - r0 + 1 + 2 * margin;
+            _occupant = new int[_gridWidth * _gridHeight];
+        }
         Array.Fill(_occupant, NoIsland);
         _wallSides = new byte[_gridWidth * _gridHeight];
         foreach (var (c, r, side) in _walls) _wallSides[(r - _gridRow0) * _gridWidth + (c - _gridColumn0)] |= (byte)(1 << (int)side);

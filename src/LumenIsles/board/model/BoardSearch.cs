@@ -12,7 +12,7 @@ public sealed class BoardSearch
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly BoardModel _board;
-    private readonly BoardStateCodec _codec;
+    private readonly BoardStateCodec? _codec;
     private readonly List<BoardMove> _inputs;
     private readonly List<UInt128> _keys;
     private readonly List<int> _parents;
@@ -23,7 +23,9 @@ public sealed class BoardSearch
 
     /// <summary>
     /// A search at most <paramref name="maxDepth"/> moves deep from the objects at <paramref name="poses"/> (one per
-    /// object of the level's model; the start, when empty), giving up unsolved past <paramref name="maxStates"/> boards.
+    /// object of the level's model; the start, when empty), giving up unsolved past <paramref name="maxStates"/> boards
+    /// or <see cref="BoardSolver.BoardsWithin"/> the work a proof may do, whichever comes first; a board with too many
+    /// moving objects to search gives up at once.
     /// Given <paramref name="tables"/>, the search works in them (emptied first) and makes no new ones: a game that
     /// searches again and again keeps the room it took once, and no frame stops for the tables to grow or be collected.
     /// </summary>
@@ -37,10 +39,15 @@ public sealed class BoardSearch
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(poses);
         _maxDepth = maxDepth;
-        _maxStates = maxStates;
         _board = ModelAt(level, poses, Math.Max(0, maxDepth), out int reach);
-        _codec = new BoardStateCodec(_board, reach);
         _inputs = BoardSolver.Inputs(_board);
+        _maxStates = Math.Min(maxStates, BoardSolver.BoardsWithin(_board, _inputs.Count));
+        _codec = BoardStateCodec.TryCreate(_board, reach);
+        if (_codec is null)
+        {
+            Finish(gaveUp: true);
+            return;
+        }
         _keys.Add(_codec.Encode(_board));
         _seen.Add(_keys[0]);
         _layerEnd = 1;
@@ -111,14 +118,15 @@ public sealed class BoardSearch
     private void Expand(int s)
     {
         UInt128 key = _keys[s];
-        _codec.Decode(key, _board);
+        var codec = _codec!;
+        codec.Decode(key, _board);
         for (int m = 0; m < _inputs.Count; m++)
         {
             var input = _inputs[m];
             int obj = _board.ObjectOf(input.Island);
             var before = _board.PoseOf(obj);
             if (!_board.TryApply(input, out _)) continue;
-            UInt128 next = _codec.Replace(key, _board, obj);
+            UInt128 next = codec.Replace(key, _board, obj);
             if (_seen.Add(next))
             {
                 _keys.Add(next);

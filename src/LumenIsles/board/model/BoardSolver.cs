@@ -14,7 +14,10 @@ public sealed class SolveResult
     /// <summary>Different boards one move away from the start.</summary>
     public int MovesAtStart { get; init; }
 
-    /// <summary>The search stopped at its cap on boards: unsolved says nothing about the boards beyond.</summary>
+    /// <summary>
+    /// The search stopped at its cap on boards (or the board has too many moving objects to search at all): the level
+    /// is too large to prove this way, and unsolved says nothing about the boards beyond.
+    /// </summary>
     public bool GaveUp { get; init; }
 
     /// <summary>An optimal solution, in playing order.</summary>
@@ -34,8 +37,18 @@ public sealed class BoardStateCodec
     private readonly int[] _yawShift, _columnShift, _rowShift;
     private readonly int _offset, _width;
 
+    /// <summary>The codec of a board whose poses fit in a key; one with too many moving objects throws.</summary>
     public BoardStateCodec(BoardModel board, int reach)
+        : this(board, reach, out int bits)
     {
+        if (bits > KeyBits) throw new InvalidOperationException($"the board has too many moving objects for a compact key ({bits} bits)");
+    }
+
+    private const int KeyBits = 128;
+
+    private BoardStateCodec(BoardModel board, int reach, out int bits)
+    {
+        ArgumentNullException.ThrowIfNull(board);
         _offset = reach;
         _width = 1;
         while ((1 << _width) <= 2 * reach) _width++;
@@ -43,7 +56,7 @@ public sealed class BoardStateCodec
         _yawShift = new int[n];
         _columnShift = new int[n];
         _rowShift = new int[n];
-        int bits = 0;
+        int taken = 0;
         for (int o = 0; o < n; o++)
         {
             bool turns = false, slidesColumn = false, slidesRow = false;
@@ -63,14 +76,21 @@ public sealed class BoardStateCodec
             _columnShift[o] = slidesColumn ? Take(_width) : -1;
             _rowShift[o] = slidesRow ? Take(_width) : -1;
         }
-        if (bits > 128) throw new InvalidOperationException($"the board has too many moving objects for a compact key ({bits} bits)");
+        bits = taken;
 
         int Take(int count)
         {
-            int shift = bits;
-            bits += count;
+            int shift = taken;
+            taken += count;
             return shift;
         }
+    }
+
+    /// <summary>The codec of the board, or null when its moving objects are too many for one key.</summary>
+    public static BoardStateCodec? TryCreate(BoardModel board, int reach)
+    {
+        var codec = new BoardStateCodec(board, reach, out int bits);
+        return bits <= KeyBits ? codec : null;
     }
 
     public static readonly Direction[] Directions = DirectionExtensions.All;
@@ -145,11 +165,22 @@ public static class BoardSolver
     }
 
     /// <summary>
-    /// The fewest moves that complete the level, searching at most <paramref name="maxDepth"/> moves deep and,
-    /// when given, giving up unsolved past <paramref name="maxStates"/> boards.
+    /// The fewest moves that complete the level, searching at most <paramref name="maxDepth"/> moves deep and
+    /// giving up unsolved past <paramref name="maxStates"/> boards (or <see cref="BoardsWithin"/> the work a proof may do).
     /// </summary>
-    public static SolveResult Solve(LevelFile level, int maxDepth, int maxStates = int.MaxValue) =>
+    public static SolveResult Solve(LevelFile level, int maxDepth, int maxStates = LevelLimits.ProofBoards) =>
         SolveFrom(level, [], maxDepth, maxStates);
+
+    /// <summary>
+    /// Boards a search or an exploration may look at within <see cref="LevelLimits.ProofWork"/>: each costs a try of
+    /// every input, and each try a walk of the path over the islands.
+    /// </summary>
+    public static int BoardsWithin(BoardModel board, int inputs)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        long perBoard = (long)Math.Max(1, inputs) * Math.Max(1, board.IslandCount);
+        return (int)Math.Min(int.MaxValue, LevelLimits.ProofWork / perBoard);
+    }
 
     /// <summary>
     /// The next move of a shortest solution from the board as it stands (<paramref name="poses"/>, one per object
@@ -163,7 +194,7 @@ public static class BoardSolver
     }
 
     /// <summary>As <see cref="Solve"/>, from the objects at <paramref name="poses"/> (the start, when empty).</summary>
-    public static SolveResult SolveFrom(LevelFile level, IReadOnlyList<Pose> poses, int maxDepth, int maxStates = int.MaxValue)
+    public static SolveResult SolveFrom(LevelFile level, IReadOnlyList<Pose> poses, int maxDepth, int maxStates = LevelLimits.ProofBoards)
     {
         var search = new BoardSearch(level, poses, maxDepth, maxStates);
         search.Advance(int.MaxValue);
@@ -172,13 +203,16 @@ public static class BoardSolver
 
     /// <summary>
     /// Every board reachable within <paramref name="maxDepth"/> moves, as play allows it: a complete board ends the
-    /// level, so nothing leaves it. Null when the boards outnumber <paramref name="maxStates"/>.
+    /// level, so nothing leaves it. Null when the boards outnumber <paramref name="maxStates"/> (or what the work a
+    /// proof may do allows), or the board's moving objects are too many to search.
     /// </summary>
-    public static StateGraph? Explore(LevelFile level, int maxDepth, int maxStates = int.MaxValue)
+    public static StateGraph? Explore(LevelFile level, int maxDepth, int maxStates = LevelLimits.ProofBoards)
     {
         var board = BoardModel.FromLevel(level, maxDepth);
-        var codec = new BoardStateCodec(board, maxDepth);
+        var codec = BoardStateCodec.TryCreate(board, maxDepth);
+        if (codec is null) return null;
         var inputs = Inputs(board);
+        maxStates = Math.Min(maxStates, BoardsWithin(board, inputs.Count));
         var graph = new StateGraph(inputs);
         var index = new Dictionary<UInt128, int>();
         UInt128 start = codec.Encode(board);

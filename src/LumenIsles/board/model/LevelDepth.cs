@@ -49,7 +49,7 @@ public static class LevelDepth
     public const int MoveSetLimit = 1000;
 
     /// <summary>Everything, with a search of the whole budget bounded by <paramref name="maxStates"/> boards.</summary>
-    public static LevelDepthResult Measure(LevelFile level, int maxStates = 4_000_000)
+    public static LevelDepthResult Measure(LevelFile level, int maxStates = LevelLimits.ProofBoards)
     {
         var order = Order(level);
         var graph = BoardSolver.Explore(level, level.Steps, maxStates);
@@ -74,13 +74,18 @@ public static class LevelDepth
         };
     }
 
-    /// <summary>The order freedom of the stored solution: counted exactly through a memo of (board, moves left), else sampled.</summary>
+    /// <summary>
+    /// The order freedom of the stored solution: counted exactly through a memo of (board, moves left), else sampled;
+    /// the memo and the samples stay within the work a proof may do (<see cref="LevelLimits.ProofWork"/>), so a large
+    /// board is sampled, fewer times the larger it is.
+    /// </summary>
     public static OrderFreedom Order(LevelFile level, int memoLimit = MemoLimit, int seed = 1)
     {
+        ArgumentNullException.ThrowIfNull(level);
         int n = level.Solution.Count;
         if (n == 0) return new OrderFreedom(0, 0, 0);
         var board = BoardModel.FromLevel(level, n + 1);
-        var codec = new BoardStateCodec(board, n + 1);
+        var codec = BoardStateCodec.TryCreate(board, n + 1);
         var moves = new List<BoardMove>();
         var counts = new List<int>();
         foreach (var m in level.Solution)
@@ -101,11 +106,15 @@ public static class LevelDepth
         for (int i = 0, w = 1; i < moves.Count; w *= counts[i] + 1, i++) weights[i] = w;
         UInt128 orderings = Multinomial(counts);
 
-        var counter = new OrderCounter(board, codec, moves, [.. counts], weights, memoLimit);
-        UInt128 start = codec.Encode(board);
-        if (counter.TryCount(start, n, out UInt128 solving)) return new OrderFreedom(Share(solving, orderings), orderings, 0);
+        if (codec is not null)
+        {
+            int memo = Math.Min(memoLimit, BoardSolver.BoardsWithin(board, moves.Count));
+            var counter = new OrderCounter(board, codec, moves, [.. counts], weights, memo);
+            if (counter.TryCount(codec.Encode(board), n, out UInt128 solving)) return new OrderFreedom(Share(solving, orderings), orderings, 0);
+            ToStart(board);
+        }
 
-        codec.Decode(start, board);
+        int samples = Math.Max(1, Math.Min(Samples, BoardSolver.BoardsWithin(board, n)));
         var random = new Random(seed);
         var sequence = new BoardMove[n];
         for (int i = 0, k = 0; i < moves.Count; i++)
@@ -113,13 +122,19 @@ public static class LevelDepth
             for (int c = 0; c < counts[i]; c++) sequence[k++] = moves[i];
         }
         int solved = 0;
-        for (int t = 0; t < Samples; t++)
+        for (int t = 0; t < samples; t++)
         {
             random.Shuffle(sequence);
             if (Solves(board, sequence)) solved++;
-            codec.Decode(start, board);
+            ToStart(board);
         }
-        return new OrderFreedom((double)solved / Samples, orderings, Samples);
+        return new OrderFreedom((double)solved / samples, orderings, samples);
+    }
+
+    private static void ToStart(BoardModel board)
+    {
+        for (int o = 0; o < board.ObjectCount; o++)
+            if (board.PoseOf(o) != board.StartPoseOf(o)) board.SetPose(o, board.StartPoseOf(o));
     }
 
     /// <summary>The moves, in order, are all accepted and complete the level at the last one and not before.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using LumenIsles.Levels;
 
 namespace LumenIsles.Board.Model;
@@ -8,26 +9,42 @@ namespace LumenIsles.Board.Model;
 /// </summary>
 public static class LevelProof
 {
-    /// <summary>Searches the level as deep as its budget and checks it against what was found.</summary>
-    public static (SolveResult Result, List<LevelError> Errors) Prove(LevelFile level)
+    /// <summary>
+    /// Searches the level as deep as its budget and checks it against what was found; a level whose search passes
+    /// what a proof may look at (<see cref="LevelLimits.ProofBoards"/>, <see cref="LevelLimits.ProofWork"/>) is too large to prove.
+    /// </summary>
+    public static (SolveResult Result, List<LevelError> Errors) Prove(LevelFile level, int maxBoards = LevelLimits.ProofBoards)
     {
+        ArgumentNullException.ThrowIfNull(level);
         var errors = new List<LevelError>();
         SolveResult result;
         try
         {
-            result = BoardSolver.Solve(level, level.Steps);
+            result = BoardSolver.Solve(level, level.Steps, maxBoards);
         }
         catch (BoardOverlapException e)
         {
             errors.Add(new LevelError("groups", "offsets", e.Message));
             return (new SolveResult(), errors);
         }
-        if (result.Optimum == 0) errors.Add(new LevelError("islands", "start", "the board starts complete"));
+        if (result.GaveUp)
+            errors.Add(new LevelError("steps", level.Steps.ToString(CultureInfo.InvariantCulture), $"too large to prove: {result.StatesExplored} boards looked at without an answer"));
+        else if (result.Optimum == 0) errors.Add(new LevelError("islands", "start", "the board starts complete"));
         else if (!result.Solved) errors.Add(new LevelError("steps", level.Steps.ToString(), "no sequence of moves within the budget completes the level"));
         else if (level.StepsForBonus > 0 && level.StepsForBonus != result.Optimum)
             errors.Add(new LevelError("stepsForBonus", level.StepsForBonus.ToString(), $"the bonus must ask for the fewest steps that complete the level, {result.Optimum}"));
         errors.AddRange(CheckSolution(level, result.Solved ? result.Optimum : -1));
         return (result, errors);
+    }
+
+    /// <summary>
+    /// What is wrong with the stored solution, played on the model (a move refused, the level complete before the
+    /// end or not at the end), or null: a check cheap enough for every level the game reads.
+    /// </summary>
+    public static LevelError? SolutionProblem(LevelFile level)
+    {
+        var errors = CheckSolution(level, -1);
+        return errors.Count > 0 ? errors[0] : null;
     }
 
     /// <summary>The stored solution, played on the model: every move accepted, complete only after the last, as long as the optimum.</summary>
