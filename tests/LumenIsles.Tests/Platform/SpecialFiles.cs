@@ -44,24 +44,15 @@ internal static class SpecialFiles
     public static T Soon<T>(string folder, Func<T> action)
     {
         bool blocked = false;
-        using var done = new ManualResetEventSlim();
-        var watchdog = Task.Run(() =>
-        {
-            if (done.Wait(TimeSpan.FromSeconds(20))) return;
-            blocked = true;
-            while (!done.Wait(TimeSpan.FromMilliseconds(200))) Release(folder);
-        });
         T result;
-        try
+        // A timer, not a waiting thread: the other tests keep the whole thread pool.
+        using (new System.Threading.Timer(_ =>
         {
+            Volatile.Write(ref blocked, true);
+            Release(folder);
+        }, null, TimeSpan.FromSeconds(20), TimeSpan.FromMilliseconds(200)))
             result = action();
-        }
-        finally
-        {
-            done.Set();
-            watchdog.Wait();
-        }
-        Assert.False(blocked, "blocked on a file that is not a regular one");
+        Assert.False(Volatile.Read(ref blocked), "blocked on a file that is not a regular one");
         return result;
     }
 
