@@ -17,6 +17,7 @@ public sealed class Engine : IDisposable
         Storage = storage;
         Audio = audio ?? new SilentAudioDevice();
         Log = log ?? new Log();
+        storage.Log = Log;
         Random = seed == 0 ? new Random() : new Random(seed);
         Scenes = new SceneManager(this);
         Routines = new Routines(this);

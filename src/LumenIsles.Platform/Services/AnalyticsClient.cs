@@ -76,7 +76,7 @@ public sealed class AnalyticsFile : IAnalyticsClient
         var line = new AnalyticsLine(name, _clock.GetUtcNow(), _level());
         try
         {
-            File.AppendAllText(FilePath, JsonSerializer.Serialize(line, AnalyticsJson.Default.AnalyticsLine) + "\n");
+            _engine.Storage.AppendAllText(FILE_NAME, JsonSerializer.Serialize(line, AnalyticsJson.Default.AnalyticsLine) + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

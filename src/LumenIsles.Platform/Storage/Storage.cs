@@ -9,6 +9,10 @@ namespace LumenIsles.Platform;
 public sealed class Storage
 {
     private const string PreferencesFile = "preferences.json";
+    /// <summary>A few short values; a longer file is not a preferences file and is not read into memory.</summary>
+    public const long MAX_PREFERENCES_LENGTH = 64 << 10;
+    /// <summary>What a read of the data folder or the assets takes at most unless its caller says otherwise.</summary>
+    public const long MAX_READ_LENGTH = 1 << 20;
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private Dictionary<string, string>? _preferences;
 
@@ -19,6 +23,9 @@ public sealed class Storage
     }
 
     public string DataFolder { get; }
+
+    /// <summary>Where a damaged preferences file or a preference that will not do is reported; the engine sets its own.</summary>
+    public Log? Log { get; set; }
 
     public string AssetsFolder { get; }
 
@@ -68,10 +75,19 @@ public sealed class Storage
     /// <summary>A folder stands where the file of that name belongs.</summary>
     public bool FolderExists(string name) => Directory.Exists(DataPath(name));
 
-    /// <summary>The file's length in bytes.</summary>
-    public long FileLength(string name) => new FileInfo(DataPath(name)).Length;
+    /// <summary>
+    /// A whole file of the data folder as text. An <see cref="IOException"/> says why a file is refused: longer than
+    /// <paramref name="maxLength"/> bytes, or not a regular file (a named pipe, a device), which is never opened.
+    /// </summary>
+    public string ReadAllText(string name, long maxLength = MAX_READ_LENGTH) => ReadBounded(DataPath(name), maxLength);
 
-    public string ReadAllText(string name) => File.ReadAllText(DataPath(name));
+    /// <summary>Adds text at the end of a file of the data folder, made if need be; a file that is not a regular one is refused.</summary>
+    public void AppendAllText(string name, string text)
+    {
+        string path = DataPath(name);
+        RefuseIrregular(path);
+        File.AppendAllText(path, text, Utf8);
+    }
 
     /// <summary>
     /// Writes a whole file so that a crash or power cut mid-write leaves the old file or the new one, never a
@@ -80,6 +96,7 @@ public sealed class Storage
     public void WriteAllText(string name, string text, string? backupName = null)
     {
         string path = DataPath(name);
+        RefuseIrregular(path);
         Directory.CreateDirectory(DataFolder);
         if (backupName is not null && File.Exists(path)) ReplaceDurably(DataPath(backupName), File.ReadAllBytes(path));
         ReplaceDurably(path, Utf8.GetBytes(text));
@@ -108,9 +125,9 @@ public sealed class Storage
     public string? LoadText(string resourcePath)
     {
         string path = AssetPath(resourcePath);
-        if (File.Exists(path)) return File.ReadAllText(path);
+        if (File.Exists(path)) return ReadBounded(path, MAX_READ_LENGTH);
         foreach (var ext in (ReadOnlySpan<string>)[".json", ".txt"])
-            if (File.Exists(path + ext)) return File.ReadAllText(path + ext);
+            if (File.Exists(path + ext)) return ReadBounded(path + ext, MAX_READ_LENGTH);
         return null;
     }
 
@@ -121,6 +138,20 @@ public sealed class Storage
     {
         LoadPreferences();
         return _preferences!.TryGetValue(key, out var v) ? v : null;
+    }
+
+    /// <summary>
+    /// A preference that <paramref name="valid"/> accepts, else null. A stored value it refuses is reported once,
+    /// cut short, as not being <paramref name="expected"/>, and is forgotten, so the caller's default holds.
+    /// </summary>
+    public string? GetPreference(string key, Func<string, bool> valid, string expected)
+    {
+        ArgumentNullException.ThrowIfNull(valid);
+        string? value = GetPreference(key);
+        if (value is null || valid(value)) return value;
+        _preferences!.Remove(key);
+        Log?.Error($"{PreferencesFile}: \"{key}\" must be {expected}, not {Log.Excerpt(value)}; its default is used");
+        return null;
     }
 
     public bool HasPreference(string key) => GetPreference(key) is not null;
@@ -146,10 +177,37 @@ public sealed class Storage
 
     private string DataPath(string name) => Contained(DataFolder, name);
 
+    // Opening a named pipe waits for a writer and a device may never end, so the file's type is asked first.
+    private static void RefuseIrregular(string path)
+    {
+        if (RegularFile.Problem(path) is { } problem) throw new IOException($"{Path.GetFileName(path)} is {problem}");
+    }
+
+    // At most maxLength bytes are read, whatever length the file claims (a file of /proc says 0).
+    private static string ReadBounded(string path, long maxLength)
+    {
+        RefuseIrregular(path);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        string max = maxLength.ToString(CultureInfo.InvariantCulture);
+        if (stream.Length > maxLength)
+            throw new IOException($"{Path.GetFileName(path)} is {stream.Length.ToString(CultureInfo.InvariantCulture)} bytes long, more than the {max} it may hold");
+        using var kept = new MemoryStream();
+        var buffer = new byte[16 << 10];
+        for (int n; (n = stream.Read(buffer)) > 0;)
+        {
+            if (kept.Length + n > maxLength) throw new IOException($"{Path.GetFileName(path)} is more than {max} bytes long, the most it may hold");
+            kept.Write(buffer, 0, n);
+        }
+        // As File.ReadAllText: a byte order mark is skipped.
+        var bytes = kept.GetBuffer().AsSpan(0, (int)kept.Length);
+        return Utf8.GetString(bytes.StartsWith(Utf8.Preamble) ? bytes[Utf8.Preamble.Length..] : bytes);
+    }
+
     // The bytes reach the disk under a temporary name before the rename makes them the file.
     private static void ReplaceDurably(string path, byte[] bytes)
     {
         string tmp = path + ".tmp";
+        RefuseIrregular(tmp);
         try
         {
             using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -198,15 +256,24 @@ public sealed class Storage
         if (_preferences is not null) return;
         _preferences = [];
         if (!FileExists(PreferencesFile)) return;
+        // A damaged or unreadable preferences file only loses preferences: the game starts with defaults. The
+        // reason never quotes the file, whose bad value may be any length.
+        string problem;
         try
         {
-            _preferences = JsonSerializer.Deserialize(ReadAllText(PreferencesFile), StorageJson.Default.DictionaryStringString) ?? [];
+            _preferences = JsonSerializer.Deserialize(ReadAllText(PreferencesFile, MAX_PREFERENCES_LENGTH), StorageJson.Default.DictionaryStringString) ?? [];
+            return;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            // A damaged or unreadable preferences file only loses preferences; the game starts with defaults.
-            _preferences = [];
+            problem = $"not an object of text values, at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}";
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        _preferences = [];
+        Log?.Error($"{Path.Combine(DataFolder, PreferencesFile)} cannot be read ({problem}); the preferences keep their defaults");
     }
 }
 

@@ -80,19 +80,34 @@ public sealed class Localization : Component
 
     private string GetUserLanguage()
     {
-        if (Engine.Storage.GetPreference(LANGUAGE_PREFERENCE_KEY) is { } stored) return stored;
+        // A stored value is only ever one of the codes; anything else (a path, a huge text) is dropped with a line.
+        if (Engine.Storage.GetPreference(LANGUAGE_PREFERENCE_KEY, IsKnown, "one of " + string.Join(", ", languages.Select(l => l.LanguageCode))) is { } stored) return stored;
         string device = Engine.Storage.DeviceLanguage;
         foreach (var language in languages)
             if (string.Equals(language.SystemLanguage, device, StringComparison.Ordinal)) return language.LanguageCode;
         return defaultLanguageCode;
     }
 
-    /// <summary>A code without a readable table (a hand-edited preference) shows the default language's texts rather than none.</summary>
+    private bool IsKnown(string code)
+    {
+        if (string.Equals(code, defaultLanguageCode, StringComparison.Ordinal)) return true;
+        foreach (var language in languages)
+            if (string.Equals(language.LanguageCode, code, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>A code without a readable table shows the default language's texts rather than none.</summary>
     private void LoadLocalization(string languageCode) =>
         _currentLocalization = ReadTable(languageCode) ?? ReadTable(defaultLanguageCode) ?? new LocalizedStrings();
 
     private LocalizedStrings? ReadTable(string languageCode)
     {
+        // Only a language of the list names a table: any other code is never made into a path.
+        if (!IsKnown(languageCode))
+        {
+            Engine.Log.Error($"the language {Log.Excerpt(languageCode)} is not one of the game's; its texts are the default language's");
+            return null;
+        }
         string path = LOCALIZATIONS_PATH + languageCode;
         try
         {
@@ -103,7 +118,8 @@ public sealed class Localization : Component
         }
         catch (Exception e) when (e is JsonException or ArgumentException or IOException or UnauthorizedAccessException)
         {
-            // ArgumentException: a code that leads outside the assets folder; IOException: a folder in the file's place.
+            // ArgumentException: a listed code that leads outside the assets folder; IOException: a folder in the
+            // file's place, a table too long or not a regular file.
             Engine.Log.Error($"string table '{path}' is unreadable: {e.Message}");
         }
         return null;

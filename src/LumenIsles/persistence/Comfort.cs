@@ -20,11 +20,14 @@ public static class Comfort
     public const string REDUCED_MOTION_PREFERENCE_KEY = "ReducedMotion";
     private const float FAST_FACTOR = 0.5f;
 
+    // Only the names themselves: Enum.Parse would also take "1", "-7" or "Normal, Fast".
     public static AnimationSpeed Speed =>
-        Enum.TryParse<AnimationSpeed>(Engine.Current.Storage.GetPreference(ANIMATION_SPEED_PREFERENCE_KEY), out var s)
-        && Enum.IsDefined(s) ? s : AnimationSpeed.Normal;
+        Engine.Current.Storage.GetPreference(ANIMATION_SPEED_PREFERENCE_KEY,
+            static v => v is nameof(AnimationSpeed.Normal) or nameof(AnimationSpeed.Fast) or nameof(AnimationSpeed.Instant),
+            "Normal, Fast or Instant") is { } speed ? Enum.Parse<AnimationSpeed>(speed) : AnimationSpeed.Normal;
 
-    public static bool ReducedMotion => Engine.Current.Storage.GetPreference(REDUCED_MOTION_PREFERENCE_KEY) == bool.TrueString;
+    public static bool ReducedMotion =>
+        Engine.Current.Storage.GetPreference(REDUCED_MOTION_PREFERENCE_KEY, static v => v is "True" or "False", "True or False") == bool.TrueString;
 
     public static void SetSpeed(AnimationSpeed speed) =>
         Engine.Current.Storage.SetPreference(ANIMATION_SPEED_PREFERENCE_KEY, speed.ToString());

@@ -75,10 +75,14 @@ public sealed class SaveSystem : Component
         if (!storage.FileExists(FILE_NAME))
         {
             // An unreadable save set aside last run, with the game closed before any write, leaves only its backup.
-            if (storage.FileExists(BACKUP_FILE_NAME) && Read(BACKUP_FILE_NAME, out _) is { } left)
+            if (storage.FileExists(BACKUP_FILE_NAME))
             {
-                Data = left;
-                Engine.Log.Info($"{_path}: there is no save; its backup {BACKUP_FILE_NAME} is used");
+                if (Read(BACKUP_FILE_NAME, out string leftProblem) is { } left)
+                {
+                    Data = left;
+                    Engine.Log.Info($"{_path}: there is no save; its backup {BACKUP_FILE_NAME} is used");
+                }
+                else Report($"{_path}: there is no save and its backup cannot be read ({leftProblem}); {KeepBackupAside()}; play starts afresh");
             }
             SaveAll();
             return;
@@ -99,12 +103,36 @@ public sealed class SaveSystem : Component
             aside = $"it cannot be moved aside ({e.Message}), so it is left as it is and progress is kept only while the game runs";
             _keepOff = true;
         }
-        var backup = Read(BACKUP_FILE_NAME, out _);
+        string backupProblem = "";
+        bool hasBackup = storage.FileExists(BACKUP_FILE_NAME);
+        var backup = hasBackup ? Read(BACKUP_FILE_NAME, out backupProblem) : null;
         Data = backup ?? new DataClass();
-        string line = $"{_path}: the save cannot be read ({problem}); {aside}; "
-            + (backup is null ? "play starts afresh" : "its backup " + BACKUP_FILE_NAME + " is used");
+        Report($"{_path}: the save cannot be read ({problem}); {aside}; "
+            + (backup is not null ? "its backup " + BACKUP_FILE_NAME + " is used"
+                : hasBackup ? $"its backup cannot be read either ({backupProblem}); {KeepBackupAside()}; play starts afresh"
+                : "play starts afresh"));
+    }
+
+    // A save that will not be kept this run is also told on screen.
+    private void Report(string line)
+    {
         if (_keepOff) Unwritable(line);
         else Engine.Log.Error(line);
+    }
+
+    // An unreadable backup may still hold more progress than the fresh record; the second write would replace it
+    // with the first, so it is moved aside before anything is written, or, failing that, nothing is.
+    private string KeepBackupAside()
+    {
+        try
+        {
+            return "the backup is kept as " + Engine.Storage.MoveAside(BACKUP_FILE_NAME, UNREADABLE_LABEL);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _keepOff = true;
+            return $"the backup cannot be moved aside ({e.Message}), so nothing is written and progress is kept only while the game runs";
+        }
     }
 
     // Started after every manager of the start scene exists, so the dialog has its panels and its language.
@@ -137,18 +165,12 @@ public sealed class SaveSystem : Component
         if (UI.OverlayPanels.ShowNotice(text)) _noticePending = false;
     }
 
-    // Null, with the reason, for a file that is missing, unreadable, too long, not JSON or not a record.
+    // Null, with the reason, for a file that is missing, unreadable, too long, not a regular file, not JSON or not a record.
     private DataClass? Read(string name, out string problem)
     {
         try
         {
-            long length = Engine.Storage.FileLength(name);
-            if (length > MAX_FILE_LENGTH)
-            {
-                problem = $"it is {length} bytes long, far more than a save";
-                return null;
-            }
-            return Parse(Engine.Storage.ReadAllText(name), out problem);
+            return Parse(Engine.Storage.ReadAllText(name, MAX_FILE_LENGTH), out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

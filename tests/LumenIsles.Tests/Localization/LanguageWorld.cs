@@ -62,6 +62,14 @@ internal sealed class LanguageWorld : IDisposable
         else File.WriteAllText(path, text);
     }
 
+    /// <summary>Writes a file under the assets folder.</summary>
+    public void Asset(string relativePath, string text)
+    {
+        string path = Path.Combine(AssetsFolder, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);

@@ -117,19 +117,28 @@ public sealed class LocalizationTests : IDisposable
 
     [Theory]
     [InlineData("zz")]
+    [InlineData("../levels/level-01")]
     [InlineData("../../../outside")]
-    public void A_language_without_a_table_shows_the_default_languages_texts(string code)
+    [InlineData("")]
+    [InlineData("long")]
+    public void A_stored_language_that_is_not_one_of_the_games_is_dropped_with_a_short_line_and_never_read_as_a_path(string code)
     {
+        if (code == "long") code = "b" + new string('b', 20_000);
+        // Were a code taken as a path, this would be read as a table.
+        _world.Asset("levels/level-01.json", """{"LocalizationList":[{"Key":"greeting","Value":"a level"}]}""");
         _world.StoredPreferences().SetPreference(Localization.LANGUAGE_PREFERENCE_KEY, code);
         using var host = _world.Start("de");
 
-        Assert.Equal(code, Localization.Instance.CurrentLanguageCode);
-        Assert.Equal("a-hello", Localization.Instance.GetLocalizedValue("greeting"));
-        Assert.Contains(host.Engine.Log.Lines, l => l.StartsWith("error: string table 'Localizations/" + code, StringComparison.Ordinal));
+        Assert.Equal("b", Localization.Instance.CurrentLanguageCode);
+        Assert.Equal("b-hello", Localization.Instance.GetLocalizedValue("greeting"));
+        string line = Assert.Single(host.Engine.Log.Lines);
+        Assert.StartsWith("error: preferences.json: \"Language\" must be one of a, b, c, not ", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 200, line);
 
-        Localization.Instance.ChangeLanguage("b");
+        // A code handed over in code is not made into a path either: the default's texts show.
         Localization.Instance.ChangeLanguage(code);
         Assert.Equal("a-hello", Localization.Instance.GetLocalizedValue("greeting"));
+        Assert.DoesNotContain(host.Engine.Log.Lines, l => l.Contains("string table", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Text;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Tests.Platform;
 
 namespace LumenIsles.Tests.Persistence;
 
@@ -351,5 +352,57 @@ public sealed class SaveSystemTests : IDisposable
         string error = Assert.Single(host.Engine.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal));
         Assert.Contains("left as it is", error, StringComparison.Ordinal);
         Assert.Equal("{\"CurrentLevel\":9,\"Compl", File.ReadAllText(Path.Combine(folder.Path, "data.sv")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_backup_that_cannot_be_read_either_is_kept_aside_before_anything_is_written(bool withSave)
+    {
+        // The backup cut short still holds level 4: a fresh level-1 save must never take its place.
+        string cutBackup = LevelFourText[..60];
+        if (withSave) Put("data.sv", "{\"CurrentLevel\":5,\"Compl");
+        Put("data.sv.bak", cutBackup);
+
+        var save = Start();
+        save.SaveAll();
+        _host.Engine.Pause(true);
+        _host.Engine.Quit();
+
+        Assert.Equal(1, save.Data.CurrentLevel);
+        string error = Assert.Single(Errors);
+        Assert.Contains("the backup is kept as data.sv.bak.broken-1", error, StringComparison.Ordinal);
+        Assert.Equal(cutBackup, File.ReadAllText(Path.Combine(Folder, "data.sv.bak.broken-1")));
+        if (withSave) Assert.Equal("{\"CurrentLevel\":5,\"Compl", File.ReadAllText(Path.Combine(Folder, "data.sv.broken-1")));
+        Assert.Equal(withSave ? ["data.sv", "data.sv.bak", "data.sv.bak.broken-1", "data.sv.broken-1"] : ["data.sv", "data.sv.bak", "data.sv.bak.broken-1"],
+            FilesInFolder());
+        Assert.Equal(DefaultText, SavedText);
+    }
+
+    public static TheoryData<string, string> IrregularSaves()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (string kind in (string[])[SpecialFiles.Fifo, SpecialFiles.Socket, SpecialFiles.Device])
+            foreach (string name in (string[])["data.sv", "data.sv.bak"])
+                cases.Add(kind, name);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(IrregularSaves))]
+    public void A_save_or_backup_that_is_not_a_regular_file_is_refused_unopened_and_kept_aside(string kind, string name)
+    {
+        if (name == "data.sv.bak") Put("data.sv", "{\"CurrentLevel\":5,\"Compl");
+        SpecialFiles.Make(kind, Path.Combine(Folder, name));
+
+        var save = SpecialFiles.Soon(Folder, Start);
+        save.SaveAll();
+
+        Assert.Equal(1, save.Data.CurrentLevel);
+        string error = Assert.Single(Errors);
+        Assert.Contains(name + " is a " + SpecialFiles.Word(kind), error, StringComparison.Ordinal);
+        Assert.Contains(name + ".broken-1", error, StringComparison.Ordinal);
+        Assert.NotNull(RegularFile.Problem(Path.Combine(Folder, name + ".broken-1")));
+        Assert.Equal(DefaultText, SavedText);
     }
 }

@@ -6,7 +6,11 @@ public sealed class StorageTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
 
-    private Storage Open() => new(Path.Combine(_root, "data"), Path.Combine(_root, "assets"));
+    private readonly Log _log = new() { ToConsole = false };
+
+    private string Data => Path.Combine(_root, "data");
+
+    private Storage Open() => new(Data, Path.Combine(_root, "assets")) { Log = _log };
 
     public void Dispose()
     {
@@ -123,6 +127,146 @@ public sealed class StorageTests : IDisposable
         var fresh = Open();
         fresh.SetPreference("Language", "en");
         Assert.Equal("en", Open().GetPreference("Language"));
+    }
+
+    [Theory]
+    [InlineData("damaged", "{ \"Language\": \"en\"")]
+    [InlineData("a number where text belongs", "{ \"Language\": 5 }")]
+    [InlineData("not an object", "[\"en\"]")]
+    [InlineData("huge", null)]
+    [InlineData(SpecialFiles.Fifo, null)]
+    public void A_preferences_file_that_will_not_do_is_said_once_without_its_content_and_the_defaults_hold(string damage, string? content)
+    {
+        string path = Path.Combine(Data, "preferences.json");
+        Directory.CreateDirectory(Data);
+        if (damage == "huge")
+        {
+            // A 100 MB value: the line must not carry it, nor the game read it.
+            using var file = File.Create(path);
+            file.Write("{\"Language\":\""u8);
+            file.SetLength(100L << 20);
+        }
+        else if (content is null) SpecialFiles.Make(damage, path);
+        else File.WriteAllText(path, content);
+        var storage = Open();
+
+        SpecialFiles.Soon(Data, () =>
+        {
+            Assert.Null(storage.GetPreference("Language"));
+            Assert.Null(storage.GetPreference("AnimationSpeed"));
+        });
+
+        string line = Assert.Single(_log.Lines);
+        Assert.StartsWith("error: " + path + " cannot be read (", line, StringComparison.Ordinal);
+        Assert.True(line.Length < 300, line);
+    }
+
+    [Fact]
+    public void A_stored_value_its_reader_refuses_is_said_once_cut_short_and_then_forgotten()
+    {
+        string huge = "../levels/level-01\nerror: a line of its own" + new string('x', 10_000);
+        Open().SetPreference("Language", huge);
+        var storage = Open();
+
+        Assert.Null(storage.GetPreference("Language", v => v.Length == 2, "a two-letter code"));
+        Assert.Null(storage.GetPreference("Language", v => v.Length == 2, "a two-letter code"));
+        Assert.Null(storage.GetPreference("Language"));
+
+        string line = Assert.Single(_log.Lines);
+        Assert.Equal("error: preferences.json: \"Language\" must be a two-letter code, not \"../levels/level-01?error: a line of its "
+            + "…\" (10043 characters); its default is used", line);
+        storage.SetPreference("Language", "ru");
+        Assert.Equal("ru", Open().GetPreference("Language", v => v.Length == 2, "a two-letter code"));
+    }
+
+    [Fact]
+    public void A_read_longer_than_its_limit_is_refused_even_where_the_file_claims_no_length()
+    {
+        var storage = Open();
+        storage.WriteAllText("data.sv", new string('a', 100));
+        Assert.Equal(100, storage.ReadAllText("data.sv", maxLength: 100).Length);
+        Assert.Contains("100 bytes long", Assert.Throws<IOException>(() => storage.ReadAllText("data.sv", maxLength: 99)).Message, StringComparison.Ordinal);
+
+        // A file of /proc says it is empty and goes on past the limit.
+        Directory.CreateDirectory(Data);
+        File.CreateSymbolicLink(Path.Combine(Data, "maps"), "/proc/self/maps");
+        Assert.Contains("more than 10 bytes", Assert.Throws<IOException>(() => storage.ReadAllText("maps", maxLength: 10)).Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("missing", null)]
+    [InlineData("file", null)]
+    [InlineData("link to a file", null)]
+    [InlineData("folder", "a folder, not a file")]
+    [InlineData(SpecialFiles.Fifo, "a named pipe, not a regular file")]
+    [InlineData("link to a fifo", "a named pipe, not a regular file")]
+    [InlineData(SpecialFiles.Socket, "a socket, not a regular file")]
+    [InlineData(SpecialFiles.Device, "a device, not a regular file")]
+    [InlineData("/dev/null", "a device, not a regular file")]
+    public void Only_ordinary_files_pass_as_regular(string kind, string? problem)
+    {
+        string path = Path.Combine(_root, "x");
+        Directory.CreateDirectory(_root);
+        switch (kind)
+        {
+            case "missing": break;
+            case "file": File.WriteAllText(path, "x"); break;
+            case "link to a file":
+                File.WriteAllText(path + ".target", "x");
+                File.CreateSymbolicLink(path, path + ".target");
+                break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "link to a fifo":
+                SpecialFiles.Make(SpecialFiles.Fifo, path + ".target");
+                File.CreateSymbolicLink(path, path + ".target");
+                break;
+            case "/dev/null": path = kind; break;
+            default: SpecialFiles.Make(kind, path); break;
+        }
+
+        Assert.Equal(problem, RegularFile.Problem(path));
+    }
+
+    public static TheoryData<string, string> IrregularCases()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (string kind in (string[])[SpecialFiles.Fifo, SpecialFiles.Socket, SpecialFiles.Device])
+            foreach (string use in (string[])["read", "write", "write with a backup", "temporary file", "append", "asset"])
+                cases.Add(kind, use);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(IrregularCases))]
+    public void Every_read_and_write_refuses_a_file_that_is_not_a_regular_one_before_opening_it(string kind, string use)
+    {
+        var storage = Open();
+        string assets = Path.Combine(_root, "assets");
+        string path = use switch
+        {
+            "temporary file" => Path.Combine(Data, "data.sv.tmp"),
+            "asset" => Path.Combine(assets, "Localizations", "en.json"),
+            _ => Path.Combine(Data, "data.sv"),
+        };
+        SpecialFiles.Make(kind, path);
+
+        var refused = SpecialFiles.Soon(Path.GetDirectoryName(path)!, () => Record.Exception(() =>
+        {
+            switch (use)
+            {
+                case "read": storage.ReadAllText("data.sv"); break;
+                case "write": storage.WriteAllText("data.sv", "new"); break;
+                case "write with a backup": storage.WriteAllText("data.sv", "new", backupName: "data.sv.bak"); break;
+                case "temporary file": storage.WriteAllText("data.sv", "new"); break;
+                case "append": storage.AppendAllText("data.sv", "new"); break;
+                case "asset": storage.LoadText("Localizations/en"); break;
+            }
+        }));
+
+        Assert.IsType<IOException>(refused);
+        Assert.Contains(Path.GetFileName(path) + " is a " + SpecialFiles.Word(kind), refused.Message, StringComparison.Ordinal);
+        Assert.NotNull(RegularFile.Problem(path));
+        Assert.Equal([Path.GetFileName(path)], Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
     }
 
     [Fact]

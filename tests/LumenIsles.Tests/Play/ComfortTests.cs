@@ -56,4 +56,28 @@ public class ComfortTests
         Assert.Equal(System.Numerics.Vector3.Zero, m.Transform.GetChild(0).LocalPosition);
         Assert.Contains(((SilentAudioDevice)level.Engine.Audio).Played, p => p.Clip.Name == "refused");
     }
+
+    [Theory]
+    [InlineData(Comfort.ANIMATION_SPEED_PREFERENCE_KEY, "1")]
+    [InlineData(Comfort.ANIMATION_SPEED_PREFERENCE_KEY, "-7")]
+    [InlineData(Comfort.ANIMATION_SPEED_PREFERENCE_KEY, "Normal, Fast")]
+    [InlineData(Comfort.ANIMATION_SPEED_PREFERENCE_KEY, "fast")]
+    [InlineData(Comfort.ANIMATION_SPEED_PREFERENCE_KEY, "Instant ")]
+    [InlineData(Comfort.REDUCED_MOTION_PREFERENCE_KEY, "yes")]
+    [InlineData(Comfort.REDUCED_MOTION_PREFERENCE_KEY, "1")]
+    public void A_stored_comfort_value_outside_its_choices_keeps_the_default_with_one_line(string key, string value)
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Storage.SetPreference(key, value);
+
+        for (int read = 0; read < 3; read++)
+        {
+            Assert.Equal(AnimationSpeed.Normal, Comfort.Speed);
+            Assert.False(Comfort.ReducedMotion);
+        }
+
+        string line = Assert.Single(host.Engine.Log.Lines);
+        Assert.StartsWith($"error: preferences.json: \"{key}\" must be ", line, StringComparison.Ordinal);
+        Assert.EndsWith("its default is used", line, StringComparison.Ordinal);
+    }
 }
