@@ -120,6 +120,8 @@ public class BaseUI : Component
             var withBonus = _saveSystem.Data.CompletedLevelsWithBonus;
             if (!withBonus.Contains(_levelNumber)) withBonus.Add(_levelNumber);
         }
+        // A win must outlive the process: the player may close or lose the game on the result panel.
+        _saveSystem.SaveAll();
         AudioPlayer.PlayClip(levelCompletedSound, RESULT_DELAY);
     }
 
