@@ -74,6 +74,8 @@ public class BaseUI : Component
     private Tween? _mainUIFade;
     private int _levelNumber;
     private int _stepsForBonus;
+    /// <summary>The steps ran out: the out-of-steps panel is the screen's, and a pause stands in for it only until resumed.</summary>
+    private bool _notPassed;
 
     public static BaseUI? Instance => Engine.Current.Get<BaseUI>();
 
@@ -127,6 +129,7 @@ public class BaseUI : Component
 
     public void LevelNotPassed()
     {
+        _notPassed = true;
         EndPlay();
         levelNotPassedPanel!.OpenPanel();
         ChangeBackgroundVisibility(true, 0f);
@@ -177,14 +180,12 @@ public class BaseUI : Component
     protected override void OnUpdate()
     {
         if (isLevelCompleted || GuideSystem.Instance is { isGuideShowing: true } || !Engine.Input.KeyDown(Key.Escape)) return;
-        // With the hint panel open the back key closes it, while its close button could be pressed, and never pauses.
-        if (HintUI is { HintOpened: true } hint)
-        {
-            if (ButtonShortcut.IsOnScreen(hint.closeButton!)) hint.ClosePanel();
-            return;
-        }
-        // The back key stands for the button that pauses or resumes, and only while that button can be pressed.
-        if (ButtonShortcut.IsOnScreen(isGamePaused ? resumeButton! : pauseButton!)) SetPauseState(!isGamePaused);
+        // The back key is the level's whenever no dialog, advertisement or transition stands over the screen, even
+        // where no button of it shows: while the controls fade in, and on the out-of-steps panel.
+        if (ButtonShortcut.IsCovered(ButtonShortcut.CanvasOf(Transform)!)) return;
+        // With the hint panel open it closes the panel and never pauses.
+        if (HintUI is { HintOpened: true } hint) hint.ClosePanel();
+        else SetPauseState(!isGamePaused);
     }
 
     private void InitMainUI()
@@ -251,7 +252,16 @@ public class BaseUI : Component
     {
         PlayerInput.Instance!.isInputAllowed = !paused;
         isGamePaused = paused;
-        ChangeBackgroundVisibility(paused, 0f);
+        // Out of steps, the pause takes the out-of-steps panel's place over the same backdrop and gives it back.
+        if (_notPassed)
+        {
+            if (paused) levelNotPassedPanel!.ClosePanel(true);
+            else levelNotPassedPanel!.OpenPanel();
+        }
+        else
+        {
+            ChangeBackgroundVisibility(paused, 0f);
+        }
         if (paused) pausePanel!.OpenPanel();
         else pausePanel!.ClosePanel(true);
     }

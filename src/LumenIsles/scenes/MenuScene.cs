@@ -113,8 +113,8 @@ public static class MenuScene
         ButtonShortcut.Add(previous, Key.Left);
         ButtonShortcut.Add(next, Key.Right);
         var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 140f), menu.CloseLevels);
+        // The back key is the menu's own: it closes the list even before this button shows.
         LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
-        ButtonShortcut.Add(back, Key.Escape);
 
         var template = LevelButtonTemplate(t);
         menu.levelsPanel = panel;

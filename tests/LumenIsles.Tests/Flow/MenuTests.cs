@@ -96,13 +96,15 @@ public sealed class MenuTests
         Assert.Equal(0f, third.graphics.Transform.LocalPosition.Y, 0.01f);
     }
 
-    [Fact]
-    public void Escape_closes_the_level_list_and_again_when_it_is_closed()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void Escape_closes_the_level_list_from_the_frame_after_it_opens_and_again_when_it_is_closed(int framesOpen)
     {
         using var host = MenuWith(1);
         var menu = Menu.Instance!;
         menu.OpenLevels();
-        host.StepSeconds(0.5f);
+        host.Step(framesOpen);
         Assert.True(menu.levelsPanel!.isOpened);
         host.PressKey(Key.Escape);
         host.Step();
