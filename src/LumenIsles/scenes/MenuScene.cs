@@ -108,6 +108,9 @@ public static class MenuScene
         });
         UiKit.LabelOf(previous).FontSize = 80f;
         UiKit.LabelOf(next).FontSize = 80f;
+        // An arrow with no page that way looks as locked as a locked level, not barely dimmed.
+        previous.nonInteractableAlpha = Look.LockedAlpha;
+        next.nonInteractableAlpha = Look.LockedAlpha;
         previous.OnClick.Add(pages.PreviousPage);
         next.OnClick.Add(pages.NextPage);
         ButtonShortcut.Add(previous, Key.Left);

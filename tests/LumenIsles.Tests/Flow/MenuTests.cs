@@ -148,6 +148,35 @@ public sealed class MenuTests
     }
 
     [Theory]
+    [InlineData(1, "previous")]
+    [InlineData(61, "next")]
+    public void The_arrow_with_no_page_that_way_looks_locked_and_turns_nothing_while_the_other_turns(int currentLevel, string dead)
+    {
+        using var host = MenuWith(currentLevel);
+        var menu = Menu.Instance!;
+        var pages = menu.levelPages!;
+        menu.OpenLevels();
+        host.StepSeconds(1f);
+        int page = pages.Page;
+        Assert.Equal(dead == "previous" ? 0 : pages.PageCount - 1, page);
+        var (stuck, free) = dead == "previous" ? (pages.previousButton!, pages.nextButton!) : (pages.nextButton!, pages.previousButton!);
+
+        Assert.False(stuck.Interactable);
+        Assert.Equal(Look.LockedAlpha, stuck.GetComponent<CanvasGroup>()!.Alpha, 0.01f);
+        Assert.Equal(1f, free.GetComponent<CanvasGroup>()!.Alpha, 0.01f);
+        host.Tap(ScreenPoints.Of(stuck));
+        host.PressKey(dead == "previous" ? Key.Left : Key.Right);
+        host.StepSeconds(0.5f);
+        Assert.Equal(page, pages.Page);
+
+        host.Tap(ScreenPoints.Of(free));
+        host.StepSeconds(0.5f);
+        Assert.NotEqual(page, pages.Page);
+        Assert.True(stuck.Interactable);
+        Assert.Equal(1f, stuck.GetComponent<CanvasGroup>()!.Alpha, 0.01f);
+    }
+
+    [Theory]
     [InlineData(540, 960, true)]
     [InlineData(1920, 1080, false)]
     public void The_title_gives_way_to_the_settings_column_where_it_would_cover_the_words_and_comes_back_when_it_folds(int width, int height, bool covered)
