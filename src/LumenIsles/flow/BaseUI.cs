@@ -60,6 +60,8 @@ public class BaseUI : Component
     public AudioClip? levelCompletedSound;
     /// <summary>Played as the bonus banner opens.</summary>
     public AudioClip? bonusSound;
+    /// <summary>Played as the out-of-steps panel opens.</summary>
+    public AudioClip? levelNotPassedSound;
     /// <summary>The level's name; its "{0}" becomes the level number.</summary>
     public Text? levelNumberText;
     /// <summary>The buttons the back key stands for: pausing during play, resuming on the pause panel.</summary>
@@ -133,6 +135,7 @@ public class BaseUI : Component
         EndPlay();
         levelNotPassedPanel!.OpenPanel();
         ChangeBackgroundVisibility(true, 0f);
+        AudioPlayer.PlayClip(levelNotPassedSound);
     }
 
     /// <summary>Fades the backdrop in or out after <paramref name="delay"/> seconds; faded out, it is switched off.</summary>

@@ -73,8 +73,9 @@ public class LevelScreenTests
 
     private static bool SceneChangeAsked => ScenesTransition.Current is not null;
 
-    private static int CompletionSounds(LevelHarness level) =>
-        ((SilentAudioDevice)level.Engine.Audio).Played.Count(p => p.Clip == LevelSounds.Completed);
+    private static int CompletionSounds(LevelHarness level) => Plays(level, LevelSounds.Completed);
+
+    private static int Plays(LevelHarness level, AudioClip clip) => ((SilentAudioDevice)level.Engine.Audio).Played.Count(p => p.Clip == clip);
 
     /// <summary>Taps r and runs until the turn has been judged.</summary>
     private static void FinishingTap(LevelHarness level)
@@ -156,17 +157,19 @@ public class LevelScreenTests
     }
 
     [Fact]
-    public void A_wrong_path_with_steps_left_changes_nothing_and_with_none_left_the_level_is_lost()
+    public void A_wrong_path_with_steps_left_changes_nothing_and_with_none_left_the_level_is_lost_with_its_sound()
     {
         using var level = LevelHarness.FromJson(Board.Replace("\"steps\": 4", "\"steps\": 2", StringComparison.Ordinal));
         level.Tap("r");
         Assert.False(Screen.levelNotPassedPanel!.GameObject.ActiveSelf);
         Assert.False(Screen.background!.GameObject.ActiveSelf);
         Assert.Equal(1f, Screen.mainUI!.Alpha);
+        Assert.Equal(0, Plays(level, LevelSounds.OutOfSteps));
 
         FinishingTap(level);
         Assert.False(Screen.isLevelCompleted);
         Assert.True(Screen.levelNotPassedPanel.GameObject.ActiveSelf);
+        Assert.Equal(1, Plays(level, LevelSounds.OutOfSteps));
         Assert.True(Screen.background.GameObject.ActiveSelf);
         level.Host.StepSeconds(0.1f);
         Assert.InRange(Screen.background.Alpha, 0.1f, 0.9f);

@@ -176,6 +176,27 @@ public sealed class MenuTests
         Assert.Equal(1f, stuck.GetComponent<CanvasGroup>()!.Alpha, 0.01f);
     }
 
+    [Fact]
+    public void The_menu_island_stands_still_under_reduced_motion_and_turns_on_from_there_without_it()
+    {
+        using var host = MenuWith(1);
+        var island = Menu.Instance!.menuIslands.First(o => o.ActiveSelf).Transform;
+        float Yaw() => island.LocalEulerAngles.Y;
+        float start = Yaw();
+        host.StepSeconds(1f);
+        Assert.NotEqual(start, Yaw(), 0.5f);
+
+        Comfort.SetReducedMotion(true);
+        host.Step();
+        float still = Yaw();
+        host.StepSeconds(1f);
+        Assert.Equal(still, Yaw(), 0.001f);
+
+        Comfort.SetReducedMotion(false);
+        host.StepSeconds(1f);
+        Assert.Equal(still + Look.MenuIslandTurnSpeed, Yaw(), 0.5f);
+    }
+
     [Theory]
     [InlineData(540, 960, true)]
     [InlineData(1920, 1080, false)]
