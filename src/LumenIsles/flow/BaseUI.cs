@@ -64,7 +64,7 @@ public class BaseUI : Component
     public AudioClip? levelNotPassedSound;
     /// <summary>The level's name; its "{0}" becomes the level number.</summary>
     public Text? levelNumberText;
-    /// <summary>The buttons the back key stands for: pausing during play, resuming on the pause panel.</summary>
+    /// <summary>The buttons that pause during play and resume on the pause panel (the back key does both itself).</summary>
     public AnimatedButton? pauseButton;
     public AnimatedButton? resumeButton;
     /// <summary>The hint panel; it writes itself here on its start.</summary>
