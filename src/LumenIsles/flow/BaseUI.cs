@@ -60,9 +60,11 @@ public class BaseUI : Component
     public AudioClip? levelCompletedSound;
     /// <summary>Played as the bonus banner opens.</summary>
     public AudioClip? bonusSound;
+    /// <summary>Played as the out-of-steps panel opens.</summary>
+    public AudioClip? levelNotPassedSound;
     /// <summary>The level's name; its "{0}" becomes the level number.</summary>
     public Text? levelNumberText;
-    /// <summary>The buttons the back key stands for: pausing during play, resuming on the pause panel.</summary>
+    /// <summary>The buttons that pause during play and resume on the pause panel (the back key does both itself).</summary>
     public AnimatedButton? pauseButton;
     public AnimatedButton? resumeButton;
     /// <summary>The hint panel; it writes itself here on its start.</summary>
@@ -74,6 +76,8 @@ public class BaseUI : Component
     private Tween? _mainUIFade;
     private int _levelNumber;
     private int _stepsForBonus;
+    /// <summary>The steps ran out: the out-of-steps panel is the screen's, and a pause stands in for it only until resumed.</summary>
+    private bool _notPassed;
 
     public static BaseUI? Instance => Engine.Current.Get<BaseUI>();
 
@@ -120,14 +124,18 @@ public class BaseUI : Component
             var withBonus = _saveSystem.Data.CompletedLevelsWithBonus;
             if (!withBonus.Contains(_levelNumber)) withBonus.Add(_levelNumber);
         }
+        // A win must outlive the process: the player may close or lose the game on the result panel.
+        _saveSystem.SaveAll();
         AudioPlayer.PlayClip(levelCompletedSound, RESULT_DELAY);
     }
 
     public void LevelNotPassed()
     {
+        _notPassed = true;
         EndPlay();
         levelNotPassedPanel!.OpenPanel();
         ChangeBackgroundVisibility(true, 0f);
+        AudioPlayer.PlayClip(levelNotPassedSound);
     }
 
     /// <summary>Fades the backdrop in or out after <paramref name="delay"/> seconds; faded out, it is switched off.</summary>
@@ -175,14 +183,12 @@ public class BaseUI : Component
     protected override void OnUpdate()
     {
         if (isLevelCompleted || GuideSystem.Instance is { isGuideShowing: true } || !Engine.Input.KeyDown(Key.Escape)) return;
-        // With the hint panel open the back key closes it, while its close button could be pressed, and never pauses.
-        if (HintUI is { HintOpened: true } hint)
-        {
-            if (ButtonShortcut.IsOnScreen(hint.closeButton!)) hint.ClosePanel();
-            return;
-        }
-        // The back key stands for the button that pauses or resumes, and only while that button can be pressed.
-        if (ButtonShortcut.IsOnScreen(isGamePaused ? resumeButton! : pauseButton!)) SetPauseState(!isGamePaused);
+        // The back key is the level's whenever no dialog, advertisement or transition stands over the screen, even
+        // where no button of it shows: while the controls fade in, and on the out-of-steps panel.
+        if (ButtonShortcut.IsCovered(ButtonShortcut.CanvasOf(Transform)!)) return;
+        // With the hint panel open it closes the panel and never pauses.
+        if (HintUI is { HintOpened: true } hint) hint.ClosePanel();
+        else SetPauseState(!isGamePaused);
     }
 
     private void InitMainUI()
@@ -249,7 +255,16 @@ public class BaseUI : Component
     {
         PlayerInput.Instance!.isInputAllowed = !paused;
         isGamePaused = paused;
-        ChangeBackgroundVisibility(paused, 0f);
+        // Out of steps, the pause takes the out-of-steps panel's place over the same backdrop and gives it back.
+        if (_notPassed)
+        {
+            if (paused) levelNotPassedPanel!.ClosePanel(true);
+            else levelNotPassedPanel!.OpenPanel();
+        }
+        else
+        {
+            ChangeBackgroundVisibility(paused, 0f);
+        }
         if (paused) pausePanel!.OpenPanel();
         else pausePanel!.ClosePanel(true);
     }

@@ -49,6 +49,18 @@ public sealed class ButtonShortcut : Component
         return image is not null && button.Engine.Canvases.TargetAt(CentrePixel(button.Transform)) == image;
     }
 
+    /// <summary>
+    /// Something drawn above <paramref name="canvas"/> takes the pointer at the middle of the window (a dialog, an
+    /// advertisement, the transition): a key meant for what that canvas shows is the covering screen's then.
+    /// </summary>
+    public static bool IsCovered(Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        var engine = canvas.Engine;
+        var top = engine.Canvases.TargetAt(engine.Screen.Size / 2f);
+        return top is not null && CanvasOf(top.Transform) is { } over && over.SortOrder > canvas.SortOrder;
+    }
+
     protected override void OnUpdate()
     {
         var input = Engine.Input;

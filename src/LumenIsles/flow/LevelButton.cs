@@ -15,7 +15,7 @@ public class LevelButton : Component
     public int levelNumber;
     public CanvasGroup? graphics;
     public float graphicsClosedPosition = -60f;
-    public float graphicsLockedAlpha = 0.45f;
+    public float graphicsLockedAlpha = Look.LockedAlpha;
     public AnimatedButton? button;
     public Text? levelNumberText;
     public GameObject? completedPanel;

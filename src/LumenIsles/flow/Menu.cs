@@ -42,6 +42,13 @@ public class Menu : Component
 
     protected override void OnCreate() => Engine.Publish(this);
 
+    /// <summary>The back key closes the level list at any time, even while it is still sliding in, unless a dialog stands over the menu.</summary>
+    protected override void OnUpdate()
+    {
+        var panel = levelsPanel!;
+        if (panel.isOpened && Engine.Input.KeyDown(Key.Escape) && !ButtonShortcut.IsCovered(ButtonShortcut.CanvasOf(panel.Transform)!)) CloseLevels();
+    }
+
     protected override void OnDestroy()
     {
         if (Engine.Get<Menu>() == this) Engine.Publish<Menu>(null);

@@ -50,11 +50,7 @@ public sealed class ShortcutSheet : Component
     /// Something above the sheet takes the pointer over the screen (an advertisement): the key then leaves the sheet
     /// as it is, rather than show or hide it unseen underneath.
     /// </summary>
-    private bool IsCovered()
-    {
-        var top = Engine.Canvases.TargetAt(Engine.Screen.Size / 2f);
-        return top is not null && ButtonShortcut.CanvasOf(top.Transform) is { } canvas && canvas.SortOrder > GetComponent<Canvas>()!.SortOrder;
-    }
+    private bool IsCovered() => ButtonShortcut.IsCovered(GetComponent<Canvas>()!);
 
     private void SetShown(bool shown)
     {

@@ -25,6 +25,11 @@ public class PlayerInput : Component
     public int StepsLeft;
     private bool isGameEnded;
     private bool isDraging;
+    /// <summary>
+    /// The press in progress has already made a swipe, accepted or refused: its release is the end of that drag,
+    /// not a tap on whatever island the pointer has come to.
+    /// </summary>
+    private bool _pressSwiped;
     private Vector2 _startTouch;
     private Vector2 _swipeDelta;
     private Island? _currentIsland;
@@ -78,8 +83,12 @@ public class PlayerInput : Component
 
     protected override void OnUpdate()
     {
-        if (!Listening()) return;
         var input = Engine.Input;
+        if (!Listening())
+        {
+            EndSwipedPress(input, 0);
+            return;
+        }
         if (Keys(input)) return;
 
         if (input.TouchCount > 0)
@@ -102,20 +111,38 @@ public class PlayerInput : Component
         }
         // Every press, move and release of the frame in turn, so a tap quicker than a frame is a tap; a move it
         // starts shuts out the rest, as the next frame would.
-        for (int i = 0; i < input.PointerEventCount && Listening(); i++)
+        for (int i = 0; i < input.PointerEventCount; i++)
         {
+            if (!Listening())
+            {
+                EndSwipedPress(input, i);
+                return;
+            }
             var e = input.GetPointerEvent(i);
+            bool released = e.Kind == PointerEventKind.Up;
             if (e.Kind == PointerEventKind.Down)
             {
                 isDraging = true;
                 _startTouch = e.Position;
+                _pressSwiped = false;
             }
-            else if (e.Kind == PointerEventKind.Up)
+            else if (released)
             {
                 ResetGesture();
             }
-            Gesture(input, e.Position, e.Kind == PointerEventKind.Up, e.Held);
+            Gesture(input, e.Position, released && !_pressSwiped, e.Held);
+            if (released) _pressSwiped = false;
         }
+    }
+
+    /// <summary>
+    /// A press or release that input does not take (a move runs, play is paused) still ends the press that swiped,
+    /// so that a press begun meanwhile is a tap again when it comes up.
+    /// </summary>
+    private void EndSwipedPress(Input input, int from)
+    {
+        for (int i = from; i < input.PointerEventCount; i++)
+            if (input.GetPointerEvent(i).Kind != PointerEventKind.Move) _pressSwiped = false;
     }
 
     /// <summary>The board takes a tap, a swipe or a key now: no guide, pause, hint panel, running move or end of play.</summary>
@@ -196,12 +223,12 @@ public class PlayerInput : Component
 
         if (_swipeDelta.Length() > SWIPE_THRESHOLD)
         {
+            _pressSwiped = true;
             _currentIsland.OnSwipe(GetSwipeDirection(_swipeDelta));
             ResetGesture();
         }
     }
 
-    /// <summary>The swipe direction from the signs of a screen offset (x to the right, y up).</summary>
     /// <summary>A drag of <paramref name="length"/> pixels that reads as a swipe in <paramref name="direction"/> (right and up for UpperRight).</summary>
     public static Vector2 SwipeOffset(Direction direction, float length)
     {
@@ -215,6 +242,7 @@ public class PlayerInput : Component
         };
     }
 
+    /// <summary>The swipe direction from the signs of a screen offset (x to the right, y up).</summary>
     private static Direction GetSwipeDirection(Vector2 delta) => delta.X > 0f
         ? delta.Y >= 0f ? Direction.UpperRight : Direction.DownRight
         : delta.Y >= 0f ? Direction.UpperLeft : Direction.DownLeft;

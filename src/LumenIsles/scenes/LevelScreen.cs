@@ -63,6 +63,7 @@ public static class LevelScreen
         ui.cameraAnimator = levelCamera.GetComponent<CameraAnimator>();
         ui.levelCompletedSound = LevelSounds.Completed;
         ui.bonusSound = LevelSounds.Bonus;
+        ui.levelNotPassedSound = LevelSounds.OutOfSteps;
 
         BuildMainUI(c, ui);
         HintPanel.Build(c, ui);

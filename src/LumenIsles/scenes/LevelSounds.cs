@@ -52,12 +52,20 @@ internal static class LevelSounds
         m.Echo(0.19f, 0.35f, 0.35f);
     });
 
+    /// <summary>The steps have run out: three soft mallet notes falling to the low C, held under a faint hum, no bell.</summary>
+    public static AudioClip OutOfSteps { get; } = Make("out-of-steps", 1.4f, 0.5f, m =>
+    {
+        int[] notes = [E5 - 12, D5 - 12, C5 - 12];
+        for (int i = 0; i < notes.Length; i++) m.Strike(0.16f * i, SoundMix.Note(notes[i]), 1f - 0.1f * i, 0.12f + 0.1f * i, SoundMix.Mallet);
+        m.Hold(0.32f, 0.7f, SoundMix.Note(C5 - 24), 0.3f, 0.05f, 0.5f);
+    });
+
     /// <summary>A button: a short soft tap.</summary>
     public static AudioClip Click { get; } = Make("click", 0.1f, 0.3f, m =>
         m.Strike(0f, SoundMix.Note(E6), 1f, 0.012f, SoundMix.Mallet));
 
     /// <summary>Every short sound, for the sound tool and the tests.</summary>
-    public static IReadOnlyList<AudioClip> All => [Turn, Slide, Refused, Undo, Completed, Bonus, Click];
+    public static IReadOnlyList<AudioClip> All => [Turn, Slide, Refused, Undo, Completed, Bonus, OutOfSteps, Click];
 
     private static AudioClip Make(string name, float seconds, float peak, Action<SoundMix> write)
     {

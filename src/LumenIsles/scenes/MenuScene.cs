@@ -108,13 +108,16 @@ public static class MenuScene
         });
         UiKit.LabelOf(previous).FontSize = 80f;
         UiKit.LabelOf(next).FontSize = 80f;
+        // An arrow with no page that way looks as locked as a locked level, not barely dimmed.
+        previous.nonInteractableAlpha = Look.LockedAlpha;
+        next.nonInteractableAlpha = Look.LockedAlpha;
         previous.OnClick.Add(pages.PreviousPage);
         next.OnClick.Add(pages.NextPage);
         ButtonShortcut.Add(previous, Key.Left);
         ButtonShortcut.Add(next, Key.Right);
         var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 140f), menu.CloseLevels);
+        // The back key is the menu's own: it closes the list even before this button shows.
         LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
-        ButtonShortcut.Add(back, Key.Escape);
 
         var template = LevelButtonTemplate(t);
         menu.levelsPanel = panel;

@@ -39,7 +39,7 @@ public static class ServiceManagers
             a.probeAddress = settings.ProbeAddress;
         });
         StartScene.Manager<Analytics>(holder, a => a.client = new AnalyticsFile(engine, TimeProvider.System, LevelBeingPlayed));
-        var store = StartScene.Manager<DesktopReviewStore>(holder, s => s.localize = Localized);
+        var store = StartScene.Manager<DesktopReviewStore>(holder, s => s.present = ReviewRequestPanel.ShowThanks);
         StartScene.Manager<Reviews>(holder, r => r.client = store);
     }
 

@@ -125,6 +125,9 @@ public static class Look
     /// <summary>The share of the menu's height, from the top, where the title stands clear of stars.</summary>
     public const float MenuStarFreeTop = 0.2f;
 
+    /// <summary>How visible what cannot be pressed is in the level list: a locked level, an arrow with no page that way.</summary>
+    public const float LockedAlpha = 0.45f;
+
     /// <summary>The menu's island turns this many degrees a second.</summary>
     public const float MenuIslandTurnSpeed = 14f;
 

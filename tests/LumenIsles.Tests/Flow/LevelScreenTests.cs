@@ -73,8 +73,9 @@ public class LevelScreenTests
 
     private static bool SceneChangeAsked => ScenesTransition.Current is not null;
 
-    private static int CompletionSounds(LevelHarness level) =>
-        ((SilentAudioDevice)level.Engine.Audio).Played.Count(p => p.Clip == LevelSounds.Completed);
+    private static int CompletionSounds(LevelHarness level) => Plays(level, LevelSounds.Completed);
+
+    private static int Plays(LevelHarness level, AudioClip clip) => ((SilentAudioDevice)level.Engine.Audio).Played.Count(p => p.Clip == clip);
 
     /// <summary>Taps r and runs until the turn has been judged.</summary>
     private static void FinishingTap(LevelHarness level)
@@ -156,17 +157,19 @@ public class LevelScreenTests
     }
 
     [Fact]
-    public void A_wrong_path_with_steps_left_changes_nothing_and_with_none_left_the_level_is_lost()
+    public void A_wrong_path_with_steps_left_changes_nothing_and_with_none_left_the_level_is_lost_with_its_sound()
     {
         using var level = LevelHarness.FromJson(Board.Replace("\"steps\": 4", "\"steps\": 2", StringComparison.Ordinal));
         level.Tap("r");
         Assert.False(Screen.levelNotPassedPanel!.GameObject.ActiveSelf);
         Assert.False(Screen.background!.GameObject.ActiveSelf);
         Assert.Equal(1f, Screen.mainUI!.Alpha);
+        Assert.Equal(0, Plays(level, LevelSounds.OutOfSteps));
 
         FinishingTap(level);
         Assert.False(Screen.isLevelCompleted);
         Assert.True(Screen.levelNotPassedPanel.GameObject.ActiveSelf);
+        Assert.Equal(1, Plays(level, LevelSounds.OutOfSteps));
         Assert.True(Screen.background.GameObject.ActiveSelf);
         level.Host.StepSeconds(0.1f);
         Assert.InRange(Screen.background.Alpha, 0.1f, 0.9f);
@@ -381,7 +384,7 @@ public class LevelScreenTests
         level.Host.StepUntil(() => level.Engine.Scenes.Active.Name == GameScenes.MENU);
     }
 
-    public static TheoryData<string> Untouchable => ["a guide", "won", "lost"];
+    public static TheoryData<string> Untouchable => ["a guide", "won"];
 
     [Theory]
     [MemberData(nameof(Untouchable))]
@@ -395,6 +398,54 @@ public class LevelScreenTests
         Assert.False(Screen.isGamePaused);
         Assert.False(Screen.pausePanel!.GameObject.ActiveSelf);
         Assert.True(level.Input.isInputAllowed);
+    }
+
+    [Fact]
+    public void Escape_pauses_while_the_controls_still_fade_in()
+    {
+        // From the first frame the transition no longer covers the middle of the screen.
+        using var level = LevelHarness.FromJson(Board, warmUpSeconds: 0f);
+        var canvas = ButtonShortcut.CanvasOf(Screen.Transform)!;
+        level.Host.StepUntil(() => !ButtonShortcut.IsCovered(canvas));
+        Assert.True(Screen.mainUI!.Alpha < ButtonShortcut.SHOWN_ALPHA, $"the controls are already at {Screen.mainUI.Alpha}");
+        Press(level, Key.Escape);
+        Assert.True(Screen.isGamePaused);
+        Assert.False(level.Input.isInputAllowed);
+        Assert.True(Screen.pausePanel!.GameObject.ActiveSelf);
+        level.Host.Step();
+        Press(level, Key.Escape);
+        Assert.False(Screen.isGamePaused);
+        Assert.True(level.Input.isInputAllowed);
+    }
+
+    [Fact]
+    public void Escape_pauses_on_the_out_of_steps_panel_and_resuming_gives_the_panel_back()
+    {
+        using var level = LevelHarness.FromJson(OneStep);
+        FinishingTap(level);
+        level.Host.StepSeconds(1f);
+        var notPassed = Screen.levelNotPassedPanel!;
+
+        Press(level, Key.Escape);
+        level.Host.StepSeconds(0.5f);
+        Assert.True(Screen.isGamePaused);
+        Assert.True(Screen.pausePanel!.GameObject.ActiveSelf);
+        // The pause stands in for the panel, over the same backdrop.
+        Assert.False(notPassed.GameObject.ActiveSelf);
+        Assert.Equal(1f, Screen.background!.Alpha);
+
+        Press(level, Key.Escape);
+        level.Host.StepSeconds(0.5f);
+        Assert.False(Screen.isGamePaused);
+        Assert.False(Screen.pausePanel.GameObject.ActiveSelf);
+        Assert.True(notPassed.GameObject.ActiveSelf);
+        Assert.True(Screen.background.GameObject.ActiveSelf);
+        Assert.Equal(1f, Screen.background.Alpha);
+        // The level is still lost: its board takes no move, and its panel's keys work again.
+        level.Tap("r");
+        Assert.Equal(0, level.StepsLeft);
+        Press(level, Key.R);
+        Assert.True(SceneChangeAsked);
     }
 
     [Fact]

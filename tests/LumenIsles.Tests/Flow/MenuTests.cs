@@ -96,13 +96,15 @@ public sealed class MenuTests
         Assert.Equal(0f, third.graphics.Transform.LocalPosition.Y, 0.01f);
     }
 
-    [Fact]
-    public void Escape_closes_the_level_list_and_again_when_it_is_closed()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(30)]
+    public void Escape_closes_the_level_list_from_the_frame_after_it_opens_and_again_when_it_is_closed(int framesOpen)
     {
         using var host = MenuWith(1);
         var menu = Menu.Instance!;
         menu.OpenLevels();
-        host.StepSeconds(0.5f);
+        host.Step(framesOpen);
         Assert.True(menu.levelsPanel!.isOpened);
         host.PressKey(Key.Escape);
         host.Step();
@@ -143,6 +145,56 @@ public sealed class MenuTests
                 if (b.GameObject.ActiveSelf) seen.Add(b.levelNumber);
         }
         Assert.Equal(Enumerable.Range(1, Count), seen.Order());
+    }
+
+    [Theory]
+    [InlineData(1, "previous")]
+    [InlineData(61, "next")]
+    public void The_arrow_with_no_page_that_way_looks_locked_and_turns_nothing_while_the_other_turns(int currentLevel, string dead)
+    {
+        using var host = MenuWith(currentLevel);
+        var menu = Menu.Instance!;
+        var pages = menu.levelPages!;
+        menu.OpenLevels();
+        host.StepSeconds(1f);
+        int page = pages.Page;
+        Assert.Equal(dead == "previous" ? 0 : pages.PageCount - 1, page);
+        var (stuck, free) = dead == "previous" ? (pages.previousButton!, pages.nextButton!) : (pages.nextButton!, pages.previousButton!);
+
+        Assert.False(stuck.Interactable);
+        Assert.Equal(Look.LockedAlpha, stuck.GetComponent<CanvasGroup>()!.Alpha, 0.01f);
+        Assert.Equal(1f, free.GetComponent<CanvasGroup>()!.Alpha, 0.01f);
+        host.Tap(ScreenPoints.Of(stuck));
+        host.PressKey(dead == "previous" ? Key.Left : Key.Right);
+        host.StepSeconds(0.5f);
+        Assert.Equal(page, pages.Page);
+
+        host.Tap(ScreenPoints.Of(free));
+        host.StepSeconds(0.5f);
+        Assert.NotEqual(page, pages.Page);
+        Assert.True(stuck.Interactable);
+        Assert.Equal(1f, stuck.GetComponent<CanvasGroup>()!.Alpha, 0.01f);
+    }
+
+    [Fact]
+    public void The_menu_island_stands_still_under_reduced_motion_and_turns_on_from_there_without_it()
+    {
+        using var host = MenuWith(1);
+        var island = Menu.Instance!.menuIslands.First(o => o.ActiveSelf).Transform;
+        float Yaw() => island.LocalEulerAngles.Y;
+        float start = Yaw();
+        host.StepSeconds(1f);
+        Assert.NotEqual(start, Yaw(), 0.5f);
+
+        Comfort.SetReducedMotion(true);
+        host.Step();
+        float still = Yaw();
+        host.StepSeconds(1f);
+        Assert.Equal(still, Yaw(), 0.001f);
+
+        Comfort.SetReducedMotion(false);
+        host.StepSeconds(1f);
+        Assert.Equal(still + Look.MenuIslandTurnSpeed, Yaw(), 0.5f);
     }
 
     [Theory]

@@ -106,8 +106,8 @@ public class ModelAgreesWithGameTests
                 var direction = BoardStateCodec.Directions[random.Next(4)];
                 move = $"swipe {id} {direction}";
                 Assert.True(model.SwipeRefusal(island, direction) == play.Island(id).SwipeRefusal(direction), $"{where}: the game and the model give different reasons for {move}");
-                // A refused swipe leaves input free, so its release lands as a tap on the same island.
-                accepted = model.TrySwipe(island, direction, out _) || model.TryTap(island, out _);
+                // The release that ends the drag is no tap, whether the swipe went or was refused.
+                accepted = model.TrySwipe(island, direction, out _);
                 var from = play.PixelOf(id);
                 play.Host.Drag(from, from + LevelHarness.SwipeOffset(direction, SWIPE_PIXELS), steps: 1);
                 play.Settle();

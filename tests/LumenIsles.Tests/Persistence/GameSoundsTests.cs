@@ -18,7 +18,7 @@ public sealed class GameSoundsTests : IDisposable
     public void Every_effect_is_its_own_short_sound_that_starts_and_ends_in_silence_without_clipping()
     {
         var clips = LevelSounds.All;
-        Assert.Equal(7, clips.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(8, clips.Select(c => c.Name).Distinct().Count());
         for (int i = 0; i < clips.Count; i++)
         {
             var clip = clips[i];

@@ -141,6 +141,44 @@ public class PlayerInputTests
         LevelHarness.AssertAt(LevelHarness.Cell(1, 2), level.Island("m").Transform);
     }
 
+    /// <summary>A rotatable island where a drag of m comes to rest: in its way (row 1), or past the cell it slides to (row 4).</summary>
+    public static TheoryData<string, int, Direction> DragsOntoAnIsland => new()
+    {
+        { "refused: the island is in the way", 1, Direction.UpperLeft },
+        { "accepted: the pointer goes on to the island", 4, Direction.DownRight },
+    };
+
+    [Theory]
+    [MemberData(nameof(DragsOntoAnIsland))]
+    public void The_release_that_ends_a_drag_does_not_turn_the_island_under_the_pointer(string why, int row, Direction way)
+    {
+        string island = $$"""{ "id": "t", "cell": [2, {{row}}], "kind": "Corner", "input": "UpperLeft", "output": "DownLeft", "action": "rotate" },""";
+        using var level = LevelHarness.FromJson(Board.Replace("{ \"id\": \"f\"", island + "{ \"id\": \"f\"", StringComparison.Ordinal));
+        bool accepted = row == 4;
+        var from = level.PixelOf("m");
+        var onto = level.PixelOf("t");
+        level.Host.Press(from);
+        level.Host.Step();
+        // Past the threshold while still over m, which takes the swipe, then on to t.
+        level.Host.Move(from + LevelHarness.SwipeOffset(way, 36f));
+        level.Host.Step();
+        level.Host.Move(onto);
+        level.Host.Step();
+        // Held until the slide, if any, has ended and input is taken again.
+        level.Settle();
+        level.Host.Release();
+        level.Settle();
+
+        Assert.Equal(0f, Yaw(level.Island("t")), 0.01f);
+        var m = LevelHarness.Cell(2, 2) + (accepted ? Island.CELL_SIZE * Island.ConvertDirectionToVector(way) : Vector3.Zero);
+        LevelHarness.AssertAt(m, level.Island("m").Transform);
+        Assert.True(accepted ? level.StepsLeft == 9 : level.StepsLeft == 10, why);
+
+        // The next press and release there is a tap again.
+        level.Tap("t");
+        Assert.Equal(90f, Yaw(level.Island("t")), 0.01f);
+    }
+
     [Fact]
     public void Input_waits_while_an_island_animates_and_is_taken_again_after_the_check()
     {

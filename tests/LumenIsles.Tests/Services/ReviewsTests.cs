@@ -9,8 +9,10 @@ namespace LumenIsles.Tests.Services;
 /// <summary>The offer to rate the game, and the store behind it.</summary>
 public sealed class ReviewsTests
 {
-    [Fact]
-    public void Rate_asks_the_store_and_leaves_the_offer_up_and_later_slides_it_away_and_destroys_it()
+    [Theory]
+    [InlineData("Rate")]
+    [InlineData("Later")]
+    public void Either_answer_slides_the_offer_away_and_destroys_it_and_Rate_thanks_in_one_of_the_game_s_dialogs(string answer)
     {
         using var game = ServicesGame.Start(new ServiceSettings());
         var store = (DesktopReviewStore)game.Engine.Get<Reviews>()!.client!;
@@ -24,24 +26,31 @@ public sealed class ReviewsTests
         Assert.Equal(0f, sheet.Transform.LocalPosition.Y);
         Assert.Contains(ServicesGame.Text("review.message"), Texts(offer));
 
-        game.Press(panel.rateButton!);
-        game.Host.Step();
-        Assert.NotNull(store.Overlay);
-        Assert.Single(game.Engine.Log.Lines, l => l.StartsWith("info: review: the player asked to rate the game", StringComparison.Ordinal));
-        Assert.Equal(ServicesGame.Text("review.thanks"), store.Overlay!.GetComponentInChildren<Text>()!.Value);
-        game.Press(store.CloseButton!);
-        game.Host.Step();
-        Assert.Null(store.Overlay);
-        Assert.True(offer.IsAlive());
-        Assert.True(sheet.isOpened);
-
-        game.Press(panel.laterButton!);
+        game.Press(answer == "Rate" ? panel.rateButton! : panel.laterButton!);
         game.Host.StepSeconds(0.15f);
         Assert.True(offer.IsAlive());
         Assert.InRange(sheet.Transform.LocalPosition.Y, -239f, -1f);
         game.Host.StepSeconds(0.4f);
         Assert.False(offer.IsAlive());
         Assert.False(template.ActiveSelf);
+        if (answer == "Later")
+        {
+            Assert.Null(store.CloseButton);
+            Assert.Empty(game.Dialogs());
+            return;
+        }
+
+        Assert.Single(game.Engine.Log.Lines, l => l.StartsWith("info: review: the player asked to rate the game", StringComparison.Ordinal));
+        // The thank-you is the game's information dialog, in its look, and its OK leaves nothing behind.
+        var thanks = DialogOf(store.CloseButton!);
+        Assert.Equal(ServicesGame.Text("review.thanks"), thanks.messageText!.Value);
+        Assert.Same(thanks.cancelButton!.GetComponent<Button>(), store.CloseButton);
+        Assert.Equal(Palette.Dim, thanks.background!.Color);
+        game.Press(store.CloseButton!);
+        game.Host.StepSeconds(0.5f);
+        Assert.Null(store.CloseButton);
+        Assert.False(thanks.GameObject.IsAlive());
+        Assert.Empty(game.Dialogs());
     }
 
     [Theory]
@@ -55,6 +64,13 @@ public sealed class ReviewsTests
         Reviews.RequestGooglePlayReview();
         host.Step(3);
         Assert.Equal((1, launches), (store.Requests, store.Launches));
+    }
+
+    private static ConfirmationPanel DialogOf(Component button)
+    {
+        for (var t = button.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<ConfirmationPanel>() is { } dialog) return dialog;
+        throw new InvalidOperationException("the button is in no dialog");
     }
 
     private static List<string> Texts(GameObject root)

@@ -3,6 +3,7 @@ using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
+using LumenIsles.Onboarding;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Services;
@@ -139,7 +140,9 @@ internal sealed class CheckedGame(HeadlessHost host, LevelCatalog catalog, int s
         {
             if (!correct && input.StepsLeft == 0) Figures.OutOfSteps++;
         };
-        Figures.LevelLoaded(_level, Figures.Frames >= warmUpFrames);
+        // A guide decodes its clip while it shows: that memory is the guided level's own, let go when the guide
+        // ends, and a sample taken under it would weigh one level against the others rather than load against load.
+        Figures.LevelLoaded(_level, Figures.Frames >= warmUpFrames && GuideSystem.Instance is not { isGuideShowing: true });
     }
 
     /// <summary>The pose of every object that moves, as the game shows it, rounded to a cell and a quarter turn.</summary>

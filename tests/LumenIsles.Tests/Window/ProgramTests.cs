@@ -1,5 +1,11 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Services;
+using LumenIsles.Tests.Levels;
+using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Window;
 
@@ -56,6 +62,74 @@ public sealed class ProgramTests
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_win_survives_the_game_being_killed_on_the_completed_panel()
+    {
+        WindowFixture.RequireDisplay();
+        if (!OperatingSystem.IsLinux()) Assert.Skip("the kill is a POSIX signal");
+        const int number = 2;
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        string analytics = Path.Combine(folder, AnalyticsFile.FILE_NAME);
+        string completed = string.Format(CultureInfo.InvariantCulture, Analytics.LEVEL_COMPLETED_EVENT, number);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "data.sv"), """{"CurrentLevel":2,"CompletedLevelsWithBonus":[1],"CompletedLevelsWithGuides":[],"TutorialCompleted":true,"ReviewRequested":false,"isAdViewed":false,"isMusicEnabled":true,"isSoundsEnabled":true}""");
+            string input = Path.Combine(folder, "win.txt");
+            File.WriteAllText(input, SolutionTaps(number));
+
+            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles")) { RedirectStandardOutput = true };
+            foreach (var a in (string[])["--data-dir", folder, "--level", "2", "--play", input]) start.ArgumentList.Add(a);
+            using var game = Process.Start(start)!;
+            game.OutputDataReceived += (_, _) => { };
+            game.BeginOutputReadLine();
+            bool won = false;
+            for (int i = 0; i < 1200 && !won && !game.HasExited; i++)
+            {
+                Thread.Sleep(50);
+                won = File.Exists(analytics) && File.ReadAllText(analytics).Contains(completed, StringComparison.Ordinal);
+            }
+            // The result panel comes a second after the winning move, and the replay never presses Next.
+            Thread.Sleep(300);
+            bool wasRunning = !game.HasExited;
+            game.Kill();
+            game.WaitForExit();
+            Assert.True(won, "the replay did not complete the level");
+            Assert.True(wasRunning, "the game had ended before the kill");
+
+            using var engine = new Engine(new Storage(folder, folder), log: new Log { ToConsole = false });
+            engine.Scenes.Build("Reader", _ => new GameObject("Save").AddComponent<SaveSystem>());
+            var data = SaveSystem.Instance.Data;
+            Assert.Equal(number + 1, data.CurrentLevel);
+            Assert.Equal([1, number], data.CompletedLevelsWithBonus);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A recorded input that plays a shipped level's solution (taps only) in the 540 × 960 window, one tap every
+    /// second once the level is surely open, and then waits for ever.
+    /// </summary>
+    private static string SolutionTaps(int number)
+    {
+        var level = ShippedLevels.Catalog.Level(number, out _)!;
+        var record = new StringBuilder("lumen-isles-input 1\n0 size 540 960\n");
+        using var harness = LevelHarness.Start(level, number);
+        int frame = 300;
+        foreach (var move in level.Solution)
+        {
+            // The camera counts pixels up from the bottom, the window down from the top.
+            var at = harness.PixelOf(move.Tap!);
+            float x = at.X, y = 960 - at.Y;
+            record.Append(CultureInfo.InvariantCulture, $"{frame} move {x} {y}\n{frame + 1} down {x} {y}\n{frame + 3} up {x} {y}\n");
+            frame += 60;
+        }
+        return record.Append(CultureInfo.InvariantCulture, $"{frame + 100000} end\n").ToString();
     }
 
     [Fact]
