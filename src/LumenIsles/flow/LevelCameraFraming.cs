@@ -7,8 +7,8 @@ namespace LumenIsles.Flow;
 
 /// <summary>
 /// Places the level camera over the board (unless the level places it) and raises the level's camera size
-/// where the board would not fit: the whole board shows between the level screen's top panel and its bottom
-/// buttons. The size is for the reference resolution, whose whole view the level camera keeps on any window
+/// where the board would not fit: the whole board, and every cell its islands can reach while the level can
+/// still be won, shows between the level screen's top panel and its bottom buttons. The size is for the reference resolution, whose whole view the level camera keeps on any window
 /// (width kept on narrower windows, height on wider ones), just as the canvas keeps its whole reference area;
 /// so a board that fits there fits at every window shape.
 /// </summary>
@@ -40,6 +40,21 @@ public class LevelCameraFraming : Component
         {
             Vector3 p = island.Transform.Position;
             depth += Vector3.Dot(p, forward) / islands.Count;
+            Include(p);
+        }
+        foreach (var p in settings.ReachPositions) Include(p);
+        if (!settings.CustomCameraPosition)
+        {
+            Vector2 centre = (min + max) / 2f;
+            Transform.Position = right * centre.X + up * centre.Y + forward * (depth - Distance);
+        }
+        Vector3 eye = settings.CustomCameraPosition ? settings.CameraPosition : Transform.Position;
+        Vector2 seen = new(Vector3.Dot(eye, right), Vector3.Dot(eye, up));
+        settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(min - seen, max - seen));
+
+        // The box of an island standing at p, on the camera's plane.
+        void Include(Vector3 p)
+        {
             for (int corner = 0; corner < 8; corner++)
             {
                 Vector3 c = p + new Vector3(
@@ -51,14 +66,6 @@ public class LevelCameraFraming : Component
                 max = Vector2.Max(max, onPlane);
             }
         }
-        if (!settings.CustomCameraPosition)
-        {
-            Vector2 centre = (min + max) / 2f;
-            Transform.Position = right * centre.X + up * centre.Y + forward * (depth - Distance);
-        }
-        Vector3 eye = settings.CustomCameraPosition ? settings.CameraPosition : Transform.Position;
-        Vector2 seen = new(Vector3.Dot(eye, right), Vector3.Dot(eye, up));
-        settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(min - seen, max - seen));
     }
 
     /// <summary>

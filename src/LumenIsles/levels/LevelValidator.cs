@@ -107,6 +107,10 @@ public static class LevelValidator
         if (level.Solution.Count == 0) Err("solution", "[]", "a level needs a solution of at least one move");
         if (level.Steps < 1) Err("steps", level.Steps, "a level needs at least one step");
         if (level.StepsForBonus > level.Steps) Err("stepsForBonus", level.StepsForBonus, $"the bonus asks for more steps than the budget of {level.Steps}");
+        for (int c = 0; c < level.Reach.Count; c++)
+        {
+            if (level.Reach[c] is not { Length: 2 }) Err($"reach[{c}]", level.Reach[c]?.Length, "a cell is [column, row]");
+        }
         if (level.Camera is { } camera)
         {
             if (!(camera.Size > 0f)) Err("camera.size", camera.Size, "the camera needs a size above 0");

@@ -30,4 +30,22 @@ public sealed class CheckTests : IDisposable
         Assert.Contains("21 of 21 levels proven", output.ToString(), StringComparison.Ordinal);
         Assert.Equal(exit == 1, output.ToString().Contains("level-21.json: one of the last 10 levels, with an optimum of 8 below 14", StringComparison.Ordinal));
     }
+
+    /// <summary>A level whose listed reach is not what its search finds fails the check until the reach command writes it again.</summary>
+    [Fact]
+    public void A_level_whose_reach_is_stale_fails_until_the_reach_command_writes_it()
+    {
+        string path = Path.Combine(_folder, LevelCatalog.FileName(1));
+        var level = LevelFileReader.Parse("level-01.json", File.ReadAllText(Path.Combine(ShippedLevels.Folder, "level-04.json")));
+        level.Reach.RemoveAt(level.Reach.Count - 1);
+        LevelFiles.Save(path, level);
+
+        var output = new StringWriter();
+        Assert.Equal(1, Commands.Check([path], output));
+        Assert.Contains("level-01.json: reach = 13 cells: the islands can stand on 14 cells while the level can be won", output.ToString(), StringComparison.Ordinal);
+
+        Assert.Equal(0, Commands.Reach([path], TextWriter.Null));
+        Assert.Equal(0, Commands.Check([path], TextWriter.Null));
+        Assert.Equal(File.ReadAllText(Path.Combine(ShippedLevels.Folder, "level-04.json")), File.ReadAllText(path));
+    }
 }

@@ -30,6 +30,9 @@ public sealed class LevelDepthResult
     /// <summary>The share of reachable boards from which the finish can no longer be reached within the steps left.</summary>
     public double DeadEnds { get; init; }
 
+    /// <summary>The cells the islands can stand on while the level can still be won (<see cref="LevelReach"/>); null when not explored.</summary>
+    public List<int[]>? Reach { get; init; }
+
     public bool Explored => States > 0;
 }
 
@@ -48,8 +51,11 @@ public static class LevelDepth
     /// <summary>Optimal move sets counted before counting stops.</summary>
     public const int MoveSetLimit = 1000;
 
+    /// <summary>Boards a search of the whole budget may hold before it gives up.</summary>
+    public const int MaxStates = 4_000_000;
+
     /// <summary>Everything, with a search of the whole budget bounded by <paramref name="maxStates"/> boards.</summary>
-    public static LevelDepthResult Measure(LevelFile level, int maxStates = 4_000_000)
+    public static LevelDepthResult Measure(LevelFile level, int maxStates = MaxStates)
     {
         var order = Order(level);
         var graph = BoardSolver.Explore(level, level.Steps, maxStates);
@@ -71,6 +77,7 @@ public static class LevelDepth
             OptimalMoveSets = sets,
             MoveSetsCapped = capped,
             DeadEnds = (double)dead / graph.Count,
+            Reach = LevelReach.Cells(level, graph, distance),
         };
     }
 
