@@ -195,6 +195,35 @@ public class LevelCameraTests
         Assert.Equal(9, level.StepsLeft);
     }
 
+    /// <summary>
+    /// Slid down-right four times, level 55's bottom island has left every board the level can be won from:
+    /// the camera zooms out after each slide that takes it beyond the framed cells, and undo leaves it so.
+    /// </summary>
+    [Fact]
+    public void An_island_slid_past_winning_zooms_the_camera_out_until_it_shows()
+    {
+        using var level = LevelHarness.Start(ShippedLevels.Catalog.Level(55, out _)!);
+        float framed = Size;
+        for (int slide = 1; slide <= 4; slide++)
+        {
+            level.Swipe("p2", Direction.DownRight);
+            level.Host.StepSeconds(Animator.Duration);
+            Assert.Equal(15 - slide, level.StepsLeft);
+            BoardFit.AssertFits(level.Camera, $"level 55 after {slide} slides down-right");
+        }
+        Assert.True(Size > framed, $"the camera stayed at {Size}");
+        float zoomedOut = Size;
+        level.Undo();
+        level.Host.StepSeconds(Animator.Duration);
+        Assert.Equal(zoomedOut, Size, 0.001f);
+        foreach (var (width, height) in Shapes)
+        {
+            level.Host.Resize(width, height);
+            level.Host.Step();
+            BoardFit.AssertFits(level.Camera, "level 55 slid past winning");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(ShippedLevels.Files), MemberType = typeof(ShippedLevels))]
     public void Every_shipped_board_shows_whole_between_the_panels_at_every_window_shape(string file)
