@@ -7,29 +7,14 @@ namespace LumenIsles.Tests.Model;
 /// <summary>The cells a level's islands can stand on while it can still be won, which the level camera frames.</summary>
 public class LevelReachTests
 {
-    // e blocks p's turn until it slides away, any of three ways (p and the finish stop the fourth); the budget
-    // leaves one step to spare.
-    private const string SlideBeforeTurn = """
-        {
-          "steps": 3,
-          "islands": [
-            { "id": "s", "cell": [0, 0], "kind": "Start", "output": "DownRight" },
-            { "id": "p", "cell": [0, 1], "kind": "Default", "input": "DownLeft", "output": "UpperRight", "action": "rotate" },
-            { "id": "e", "cell": [1, 1], "kind": "Empty", "action": "move" },
-            { "id": "f", "cell": [0, 2], "kind": "Finish", "input": "UpperLeft" }
-          ],
-          "groups": [ { "id": "g", "pivot": [0, 1], "members": ["p"], "rotatable": true } ],
-          "solution": [ { "swipe": "e", "direction": "DownLeft" }, { "tap": "p" } ]
-        }
-        """;
-
     [Fact]
     public void The_reach_holds_every_cell_of_a_board_that_can_still_win_and_none_of_one_that_cannot()
     {
-        var cells = LevelReach.Cells(LevelFileReader.Parse("test.json", SlideBeforeTurn))!;
+        var cells = LevelReach.Cells(LevelFileReader.Parse("test.json", LevelDepthTests.SlideBeforeTurn))!;
 
-        // e within two slides of its start: a third slide leaves no step for the turn, and e slid back to (1, 1)
-        // blocks it for good. s, p and f never move.
+        // e blocks p's turn until it slides away (p and the finish stop one of its four ways), with a step to
+        // spare: e within two slides of its start, since a third leaves no step for the turn and e slid back to
+        // (1, 1) blocks it for good. s, p and f never move.
         int[][] expected =
         [
             [1, -1],
@@ -43,7 +28,7 @@ public class LevelReachTests
 
     [Fact]
     public void A_search_past_its_bound_finds_no_reach() =>
-        Assert.Null(LevelReach.Cells(LevelFileReader.Parse("test.json", SlideBeforeTurn), maxStates: 5));
+        Assert.Null(LevelReach.Cells(LevelFileReader.Parse("test.json", LevelDepthTests.SlideBeforeTurn), maxStates: 5));
 
     /// <summary>The teaching levels search fast; the level tool's check holds every level's file to its search.</summary>
     [Theory]
