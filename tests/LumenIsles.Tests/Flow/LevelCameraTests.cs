@@ -2,9 +2,11 @@ using System.Numerics;
 using System.Text.Json;
 using LumenIsles.Board;
 using LumenIsles.Flow;
+using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Onboarding;
@@ -222,6 +224,10 @@ public class LevelCameraTests
             level.Host.Step();
             BoardFit.AssertFits(level.Camera, "level 55 slid past winning");
         }
+        // The hint view, opened now, frames its copies as the level camera frames the board.
+        HintSystem.Instance!.OnHintPanelOpened();
+        level.Host.Step();
+        Assert.Equal(LevelSettings.Instance!.CameraSize, HintsRenderer.Instance!.HintCamera!.OrthographicSize);
     }
 
     [Theory]
