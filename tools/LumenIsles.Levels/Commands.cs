@@ -91,6 +91,12 @@ internal static class Commands
             if (study.Problems.Count == 0) proven++;
             else errors++;
         }
+        foreach (var study in studies)
+        {
+            if (ReachProblem(study) is not { } problem) continue;
+            output.WriteLine(LevelFiles.Describe(study.File, problem));
+            errors++;
+        }
         foreach (var line in DepthTargets.Missed(studies))
         {
             output.WriteLine(line);
@@ -99,6 +105,36 @@ internal static class Commands
         output.WriteLine($"{proven} of {files.Count} levels proven in {total.Elapsed.TotalSeconds.ToString("0.00", Invariant)} s");
         output.WriteLine(DepthTargets.Summary(studies));
         return errors == 0 ? 0 : 1;
+    }
+
+    /// <summary>The cells a proven level lists for its camera are not the ones its islands can stand on while it can be won.</summary>
+    private static LevelError? ReachProblem(LevelStudy study) => study.Depth switch
+    {
+        null => null, // broken or unproven, and said so
+        { Reach: null } => new LevelError("reach", "?", "too many boards within the budget to find the cells the camera frames"),
+        { Reach: { } found } when LevelReach.Same(found, study.File.Level!.Reach) => null,
+        { Reach: { } found } => new LevelError("reach", $"{study.File.Level!.Reach.Count} cells",
+            $"the islands can stand on {found.Count} cells while the level can be won, not these; the reach command writes them"),
+    };
+
+    /// <summary>Writes into each proven level the cells its islands can stand on while it can be won, which the level camera frames.</summary>
+    public static int Reach(List<string> files, TextWriter output)
+    {
+        int failures = 0;
+        foreach (var study in LevelStudy.Run(files))
+        {
+            foreach (var e in study.Problems) output.WriteLine(LevelFiles.Describe(study.File, e));
+            if (study.Depth?.Reach is not { } cells)
+            {
+                output.WriteLine($"{study.File.Name}: left as it is (broken, unproven or too many boards to search)");
+                failures++;
+                continue;
+            }
+            study.File.Level!.Reach = cells;
+            LevelFiles.Save(study.File.Path, study.File.Level);
+            output.WriteLine($"{study.File.Name}: {cells.Count} cells");
+        }
+        return failures == 0 ? 0 : 1;
     }
 
     public static int Render(List<string> files, string outputFolder, TextWriter output)

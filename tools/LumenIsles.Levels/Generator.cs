@@ -165,6 +165,7 @@ internal static class Generator
     {
         c.Level.Steps = c.Optimum + (number - Plan.Length - 1 < DeepLevels / 2 ? 2 : 1);
         string name = LevelCatalog.FileName(number);
+        c.Level.Reach = LevelReach.Cells(c.Level) ?? [];
         LevelFiles.Save(Path.Combine(folder, name), c.Level);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name}: deep {c.Family}, optimum {c.Optimum,2}, order freedom {c.Freedom:0.000}, {c.States,7} states"));
@@ -232,6 +233,7 @@ internal static class Generator
         for (int n = 0; n < chosen.Length; n++)
         {
             string name = LevelCatalog.FileName(n + 1);
+            chosen[n].Level.Reach = LevelReach.Cells(chosen[n].Level) ?? [];
             LevelFiles.Save(Path.Combine(folder, name), chosen[n].Level);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name}: {Plan[n].Theme,-14} optimum {chosen[n].Optimum,2}, {chosen[n].States,7} states, touched {chosen[n].Touched}, difficulty {chosen[n].Difficulty:0.0}"));

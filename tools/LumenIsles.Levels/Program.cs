@@ -13,6 +13,7 @@ public static class Program
         root.Subcommands.Add(Render());
         root.Subcommands.Add(Report());
         root.Subcommands.Add(Check());
+        root.Subcommands.Add(ReachCommand());
         root.Subcommands.Add(Generate());
         root.Subcommands.Add(LookCommand());
         return root.Parse(args).Invoke();
@@ -65,6 +66,14 @@ public static class Program
         var files = Files();
         var command = new Command("check", "Validates, proves every level (solvable within budget, bonus at the optimum, solution optimal) and measures its depth against the set's targets.") { files };
         command.SetAction(r => Commands.Check(LevelFiles.Resolve(r.GetValue(files)), Console.Out));
+        return command;
+    }
+
+    private static Command ReachCommand()
+    {
+        var files = Files();
+        var command = new Command("reach", "Writes into each level file the cells its islands can stand on while it can still be won: the level camera frames them.") { files };
+        command.SetAction(r => Commands.Reach(LevelFiles.Resolve(r.GetValue(files)), Console.Out));
         return command;
     }
 

@@ -43,6 +43,13 @@ public class BaseCamera : Component
         else _cameraAnimator.PlayInAnimation();
     }
 
+    /// <summary>Zooms to the resting size for a new designed size, <paramref name="designedSize"/>, which the window's shape then follows.</summary>
+    public void Reframe(float designedSize)
+    {
+        _cameraAnimator.ZoomTo(_cameraConstantWidth.GetConstSize(designedSize));
+        _cameraRefit.Follow(designedSize);
+    }
+
     protected override void OnDestroy()
     {
         if (Engine.Get<BaseCamera>() == this) Engine.Publish<BaseCamera>(null);

@@ -29,6 +29,13 @@ public class CameraAnimator : Component
     /// <summary>Zooms to the resting size plus <see cref="SizeOffset"/> after <paramref name="delay"/> seconds.</summary>
     public void PlayOutAnimation(float delay) => Zoom(zoomOut: true, delay);
 
+    /// <summary>A new resting size, zoomed to now.</summary>
+    public void ZoomTo(float originalSize)
+    {
+        OriginalSize = originalSize;
+        Zoom(zoomOut: false, 0f);
+    }
+
     /// <summary>
     /// The window changed shape, and the resting size with it. The size shown, and the size a zoom in progress
     /// started from, scale with the resting size; the zoomed-out size keeps its offset.

@@ -7,10 +7,11 @@ namespace LumenIsles.Flow;
 
 /// <summary>
 /// Places the level camera over the board (unless the level places it) and raises the level's camera size
-/// where the board would not fit: the whole board shows between the level screen's top panel and its bottom
-/// buttons. The size is for the reference resolution, whose whole view the level camera keeps on any window
-/// (width kept on narrower windows, height on wider ones), just as the canvas keeps its whole reference area;
-/// so a board that fits there fits at every window shape.
+/// where the board would not fit: the whole board, and every cell its islands can reach while the level can
+/// still be won, shows between the level screen's top panel and its bottom buttons (a board past winning that
+/// puts an island beyond them zooms the camera out). The size is for the reference resolution, whose whole
+/// view the level camera keeps on any window (width kept on narrower windows, height on wider ones), just as
+/// the canvas keeps its whole reference area; so a board that fits there fits at every window shape.
 /// </summary>
 [ExecutionOrder(-40)] // Before the level camera and the hint camera take the level's camera size.
 public class LevelCameraFraming : Component
@@ -29,17 +30,59 @@ public class LevelCameraFraming : Component
     private const float IslandBottom = -2.6f;
     private const float IslandTop = 2.6f;
 
+    /// <summary>The camera's place on its own plane, fixed at the start.</summary>
+    private Vector2 _seen;
+    private PathChecker? _pathChecker;
+
     protected override void OnStart()
     {
         var settings = LevelSettings.Instance!;
-        Vector3 right = Transform.Right, up = Transform.Up, forward = Transform.Forward;
-        var islands = IslandsContainer.Instance!.Islands;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        float depth = 0f;
-        foreach (var island in islands)
+        var (min, max) = Extent(settings);
+        if (!settings.CustomCameraPosition)
         {
-            Vector3 p = island.Transform.Position;
-            depth += Vector3.Dot(p, forward) / islands.Count;
+            float depth = 0f;
+            var islands = IslandsContainer.Instance!.Islands;
+            foreach (var island in islands) depth += Vector3.Dot(island.Transform.Position, Transform.Forward) / islands.Count;
+            Vector2 centre = (min + max) / 2f;
+            Transform.Position = Transform.Right * centre.X + Transform.Up * centre.Y + Transform.Forward * (depth - Distance);
+        }
+        Vector3 eye = settings.CustomCameraPosition ? settings.CameraPosition : Transform.Position;
+        _seen = new Vector2(Vector3.Dot(eye, Transform.Right), Vector3.Dot(eye, Transform.Up));
+        settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(min - _seen, max - _seen));
+        _pathChecker = PathChecker.Instance;
+        if (_pathChecker is not null) _pathChecker.OnPathChecked += KeepInView;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_pathChecker.IsAlive()) _pathChecker!.OnPathChecked -= KeepInView;
+    }
+
+    /// <summary>
+    /// After a move to a board the level can no longer be won from, an island may stand beyond every cell framed
+    /// (slid on into the empty sky): the camera zooms out until the whole board shows again, and stays so.
+    /// </summary>
+    private void KeepInView(bool pathCorrect)
+    {
+        var settings = LevelSettings.Instance!;
+        var (min, max) = Extent(settings);
+        float size = SizeShowing(min - _seen, max - _seen);
+        if (size <= settings.CameraSize) return;
+        settings.CameraSize = size;
+        GetComponent<BaseCamera>()?.Reframe(size);
+    }
+
+    /// <summary>On the camera's plane, the boxes of the islands where they stand and of an island on every reachable cell.</summary>
+    private (Vector2 Min, Vector2 Max) Extent(LevelSettings settings)
+    {
+        Vector3 right = Transform.Right, up = Transform.Up;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var island in IslandsContainer.Instance!.Islands) Include(island.Transform.Position);
+        foreach (var p in settings.ReachPositions) Include(p);
+        return (min, max);
+
+        void Include(Vector3 p)
+        {
             for (int corner = 0; corner < 8; corner++)
             {
                 Vector3 c = p + new Vector3(
@@ -51,14 +94,6 @@ public class LevelCameraFraming : Component
                 max = Vector2.Max(max, onPlane);
             }
         }
-        if (!settings.CustomCameraPosition)
-        {
-            Vector2 centre = (min + max) / 2f;
-            Transform.Position = right * centre.X + up * centre.Y + forward * (depth - Distance);
-        }
-        Vector3 eye = settings.CustomCameraPosition ? settings.CameraPosition : Transform.Position;
-        Vector2 seen = new(Vector3.Dot(eye, right), Vector3.Dot(eye, up));
-        settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(min - seen, max - seen));
     }
 
     /// <summary>

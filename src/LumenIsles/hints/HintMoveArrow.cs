@@ -31,4 +31,7 @@ public sealed class HintMoveArrow : Component
         t.LocalScale = new Vector3(1f, 1f, way.Length() / Island.CELL_SIZE);
         slide.SetActive(shown);
     }
+
+    /// <summary>No way to mark: the view shows no move.</summary>
+    public void Hide() => slide!.SetActive(false);
 }

@@ -97,7 +97,7 @@ public class HintSystem : Component
     internal IReadOnlyList<IslandsStates> IslandsStatesAtSteps => _islandsStatesAtSteps;
 
     /// <summary>A move from the board as it stands is shown in place of the solution's step.</summary>
-    public bool ShowsMoveFromHere => _fromHere is not null;
+    public bool ShowsMoveFromHere => _fromHere is { } shown && FindUpdated(shown.After.Islands) >= 0;
 
     /// <summary>
     /// Shows, in place of the solution's step, one move from the board as it stands: every copy takes its
@@ -105,9 +105,7 @@ public class HintSystem : Component
     /// </summary>
     public void ShowMoveFromHere(Transform boardObject, bool rotated, Vector3 target)
     {
-        var before = new IslandsStates([]);
-        for (int i = 0; i < _hintIslands.Count; i++)
-            before.Islands.Add(new IslandState(_boardIslands[i]) with { IslandTransform = _hintIslands[i] });
+        var before = BoardAsItStands();
         var after = new IslandsStates(before.Islands);
         int at = _boardIslands.IndexOf(boardObject);
         var moved = after.Islands[at];
@@ -118,6 +116,26 @@ public class HintSystem : Component
         after.Islands[at] = moved;
         _fromHere = (before, after);
         Show();
+    }
+
+    /// <summary>
+    /// Shows, in place of the solution's step, the board as it stands, still and without an arrow: the answer
+    /// from here has no move to show (none fits the steps left).
+    /// </summary>
+    public void ShowBoardAsItStands()
+    {
+        var now = BoardAsItStands();
+        _fromHere = (now, now);
+        Show();
+    }
+
+    /// <summary>Every copy with its original's pose on the board.</summary>
+    private IslandsStates BoardAsItStands()
+    {
+        var now = new IslandsStates([]);
+        for (int i = 0; i < _hintIslands.Count; i++)
+            now.Islands.Add(new IslandState(_boardIslands[i]) with { IslandTransform = _hintIslands[i] });
+        return now;
     }
 
     /// <summary>Back to the solution's step shown before.</summary>
@@ -256,6 +274,10 @@ public class HintSystem : Component
     /// <summary>Shows the step (or the move from here): its arrow, the copies as before it, and the loop that plays it.</summary>
     private void Show()
     {
+        // The copies jump to the state shown, each from wherever the last loop left it: a tween of that loop still
+        // running would carry its copy on to the old step's pose, and the new loop leaves alone what its step does not move.
+        KillAll(_stepTweens);
+        KillAll(_backTweens);
         UpdateMoveArrow();
         AnimateAllIslandsToState(ShownBefore, 0f);
         if (_islandsAnimationRoutine is { IsRunning: true }) StopRoutine(_islandsAnimationRoutine);
@@ -266,16 +288,19 @@ public class HintSystem : Component
     private void UpdateMoveArrow()
     {
         var after = ShownAfter.Islands;
-        var end = after[IndexOfUpdated(after)];
+        int updated = FindUpdated(after);
+        if (updated < 0)
+        {
+            _hintsRenderer!.HintMoveArrow!.Hide();
+            return;
+        }
+        var end = after[updated];
         var before = ShownBefore.Islands;
         var start = before[IndexOf(before, end.IslandTransform!)];
         _hintsRenderer!.HintMoveArrow!.Place(start.LocalPosition, end.LocalPosition, shown: !end.Rotated);
     }
 
-    /// <summary>
-    /// Sends every copy to its pose in <paramref name="states"/> over <paramref name="duration"/> seconds; 0 jumps.
-    /// Animations still running are not stopped: the one started last writes last and ends last.
-    /// </summary>
+    /// <summary>Sends every copy to its pose in <paramref name="states"/> over <paramref name="duration"/> seconds; 0 jumps.</summary>
     private static void AnimateAllIslandsToState(IslandsStates states, float duration) => AnimateIslandsToState(states, duration, null, null);
 
     /// <summary>
@@ -323,6 +348,11 @@ public class HintSystem : Component
         foreach (var tween in tweens) Engine.Tweens.Restart(tween);
     }
 
+    private static void KillAll(List<Tween> tweens)
+    {
+        foreach (var tween in tweens) tween.Kill();
+    }
+
     private static int IndexOf(List<IslandState> islands, Transform island)
     {
         for (int i = 0; i < islands.Count; i++)
@@ -330,10 +360,14 @@ public class HintSystem : Component
         throw new InvalidOperationException($"the hint view has no copy of '{island.GameObject.Name}'");
     }
 
-    private static int IndexOfUpdated(List<IslandState> islands)
+    private static int IndexOfUpdated(List<IslandState> islands) =>
+        FindUpdated(islands) is var i and >= 0 ? i : throw new InvalidOperationException("a hint state names no changed island");
+
+    /// <summary>The copy the state's step changes, or -1 for a board shown as it stands.</summary>
+    private static int FindUpdated(List<IslandState> islands)
     {
         for (int i = 0; i < islands.Count; i++)
             if (islands[i].StateUpdated) return i;
-        throw new InvalidOperationException("a hint state names no changed island");
+        return -1;
     }
 }

@@ -141,7 +141,16 @@ public class HintUI : Component
 
     private void FromHereFinished()
     {
-        if (_fromHere!.State != HintFromHereState.Found)
+        if (_fromHere!.State is HintFromHereState.NoSolution or HintFromHereState.GaveUp)
+        {
+            // The answer is about the board as it stands, so the view shows that board, with no arrow of a step beside it.
+            ChangeStep(() =>
+            {
+                if (_fromHere.State is HintFromHereState.NoSolution or HintFromHereState.GaveUp) _hintSystem!.ShowBoardAsItStands();
+            });
+            return;
+        }
+        if (_fromHere.State != HintFromHereState.Found)
         {
             UpdateUI();
             return;

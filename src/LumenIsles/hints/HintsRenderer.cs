@@ -32,6 +32,12 @@ public class HintsRenderer : Component
         if (Engine.Get<HintsRenderer>() == this) Engine.Publish<HintsRenderer>(null);
     }
 
+    /// <summary>Opened again, the view takes the level's size as it stands: a board past winning may have zoomed the level camera out.</summary>
+    protected override void OnEnable()
+    {
+        if (HintCamera is not null && LevelSettings.Instance is { } settings) HintCamera.OrthographicSize = settings.CameraSize;
+    }
+
     // After the level camera's framing has placed it and sized the level (both in their start steps).
     protected override void OnStart()
     {

@@ -20,6 +20,12 @@ public sealed class LevelFile
     public List<LevelWall> Walls { get; set; } = [];
 
     public List<LevelMove> Solution { get; set; } = [];
+
+    /// <summary>
+    /// Every cell, [column, row], an island can stand on while the level can still be won, as the level tool's
+    /// search finds them (its <c>reach</c> command writes them); the level camera frames them with the board.
+    /// </summary>
+    public List<int[]> Reach { get; set; } = [];
 }
 
 public sealed class LevelCamera

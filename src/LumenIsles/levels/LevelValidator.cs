@@ -139,6 +139,16 @@ public static class LevelValidator
         if (level.StepsForBonus > level.Steps) Err("stepsForBonus", level.StepsForBonus, $"the bonus asks for more steps than the budget of {level.Steps}");
         if (extent.Columns > LevelLimits.Extent || extent.Rows > LevelLimits.Extent)
             Err("islands", $"{extent.Columns} by {extent.Rows} cells", $"a board spans at most {LevelLimits.Extent} cells each way, with its pivots and walls");
+        if (level.Reach.Count > LevelLimits.Extent * LevelLimits.Extent)
+            Err("reach", $"{level.Reach.Count} cells", $"the islands stand on at most {LevelLimits.Extent * LevelLimits.Extent} cells");
+        else
+        {
+            for (int c = 0; c < level.Reach.Count; c++)
+            {
+                if (level.Reach[c] is null) Err($"reach[{c}]", null, "a cell is [column, row]");
+                else if (CellProblem(level.Reach[c], "a cell is [column, row]") is { } reachProblem) Err($"reach[{c}]", Cell(level.Reach[c]), reachProblem);
+            }
+        }
         if (level.Camera is { } camera)
         {
             // NaN fails both comparisons, and a number too large for a float reads as infinity.

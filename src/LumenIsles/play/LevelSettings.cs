@@ -12,6 +12,8 @@ public class LevelSettings : Component
     public float CameraSize = 33f;
     public bool CustomCameraPosition;
     public Vector3 CameraPosition;
+    /// <summary>World positions of the cells the islands can stand on while the level can still be won: the camera frames them with the board.</summary>
+    public List<Vector3> ReachPositions = [];
 
     public static LevelSettings? Instance => Engine.Current.Get<LevelSettings>();
 

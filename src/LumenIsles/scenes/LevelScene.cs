@@ -38,6 +38,7 @@ public static class LevelScene
                 s.CustomCameraPosition = true;
                 s.CameraPosition = new Vector3(x, y, z);
             }
+            foreach (var cell in level.Reach) s.ReachPositions.Add(CellPosition(cell));
         });
         var objects = ModelObjects(level, board.Islands, board.Groups);
         o.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, number, objects));

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.Scenes;
 
 namespace LumenIsles.Tests.Flow;
@@ -22,31 +23,40 @@ internal static class BoardFit
     }
 
     /// <summary>The screen rectangle of an island: its box's corners projected by the camera.</summary>
-    public static (Vector2 Min, Vector2 Max) ScreenRect(Camera camera, Island island)
+    public static (Vector2 Min, Vector2 Max) ScreenRect(Camera camera, Island island) => ScreenRect(camera, island.Transform.Position);
+
+    /// <summary>The screen rectangle of an island standing at <paramref name="position"/>.</summary>
+    public static (Vector2 Min, Vector2 Max) ScreenRect(Camera camera, Vector3 position)
     {
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (int corner = 0; corner < 8; corner++)
         {
             var offset = new Vector3(corner % 2 == 0 ? -SlabHalf : SlabHalf, corner % 4 < 2 ? Bottom : Top, corner < 4 ? -SlabHalf : SlabHalf);
-            var p = camera.WorldToScreenPoint(island.Transform.Position + offset);
+            var p = camera.WorldToScreenPoint(position + offset);
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }
         return (min, max);
     }
 
-    /// <summary>Every island of the level lies inside the window, clear of the top panel and the buttons.</summary>
+    /// <summary>
+    /// Every island of the level, and an island on every cell the level lists as reachable while it can be won,
+    /// lies inside the window, clear of the top panel and the buttons.
+    /// </summary>
     public static void AssertFits(Camera camera, string what)
     {
         Vector2 screen = camera.PixelSize;
         var (bottom, top) = FreeRows(screen);
         var misplaced = new List<string>();
-        foreach (var island in IslandsContainer.Instance!.Islands)
+        void Check(string name, Vector3 position)
         {
-            var (min, max) = ScreenRect(camera, island);
+            var (min, max) = ScreenRect(camera, position);
             if (min.X < 0f || max.X > screen.X || min.Y < bottom || max.Y > top)
-                misplaced.Add(string.Create(CultureInfo.InvariantCulture, $"{island.GameObject.Name} spans x {min.X:F0}..{max.X:F0}, y {min.Y:F0}..{max.Y:F0}"));
+                misplaced.Add(string.Create(CultureInfo.InvariantCulture, $"{name} spans x {min.X:F0}..{max.X:F0}, y {min.Y:F0}..{max.Y:F0}"));
         }
+        foreach (var island in IslandsContainer.Instance!.Islands) Check(island.GameObject.Name, island.Transform.Position);
+        foreach (var p in LevelSettings.Instance?.ReachPositions ?? [])
+            Check(string.Create(CultureInfo.InvariantCulture, $"the cell ({p.X / Island.CELL_SIZE:F0}, {p.Z / Island.CELL_SIZE:F0})"), p);
         Assert.True(misplaced.Count == 0, string.Create(CultureInfo.InvariantCulture,
             $"{what} in a {screen.X}x{screen.Y} window (free rows {bottom:F0}..{top:F0}, size {camera.OrthographicSize:F2}): {string.Join("; ", misplaced)}"));
     }

@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
+using LumenIsles.Board;
 using LumenIsles.Flow;
+using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Onboarding;
@@ -11,7 +14,7 @@ using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Flow;
 
-/// <summary>The level camera: its sizes for the window's shape, its zoom in and out, and the whole board in view.</summary>
+/// <summary>The level camera: its sizes for the window's shape, its zoom in and out, and the whole board in view, with every cell its islands can reach.</summary>
 public class LevelCameraTests
 {
     /// <summary>A short line of islands that the level's designed size shows with room to spare.</summary>
@@ -165,6 +168,66 @@ public class LevelCameraTests
                 BoardFit.AssertFits(BaseCamera.Instance.Camera, "a board seen from where its level places the camera");
             }
         }
+    }
+
+    /// <summary>
+    /// Level 55 is won by sliding its lone bottom island five cells up-left and four up-right: on its way it stays
+    /// in the window at every shape, where a framing of the starting board lost it past the left edge.
+    /// </summary>
+    [Fact]
+    public void An_island_slid_far_on_the_way_to_a_win_stays_in_view_at_every_window_shape()
+    {
+        using var level = LevelHarness.Start(ShippedLevels.Catalog.Level(55, out _)!);
+        for (int slide = 1; slide <= 5; slide++)
+        {
+            level.Swipe("p2", Direction.UpperLeft);
+            Assert.Equal(15 - slide, level.StepsLeft);
+        }
+        LevelHarness.AssertAt(LevelHarness.Cell(5, -1), level.Island("p2").Transform);
+        foreach (var (width, height) in Shapes)
+        {
+            level.Host.Resize(width, height);
+            level.Host.Step();
+            BoardFit.AssertFits(level.Camera, $"level 55 after five slides up-left");
+        }
+        // Still within reach of the pointer: the next slide of the solution takes.
+        level.Host.Resize(540, 960);
+        level.Host.Step();
+        level.Swipe("p2", Direction.UpperRight);
+        Assert.Equal(9, level.StepsLeft);
+    }
+
+    /// <summary>
+    /// Slid down-right four times, level 55's bottom island has left every board the level can be won from:
+    /// the camera zooms out after each slide that takes it beyond the framed cells, and undo leaves it so.
+    /// </summary>
+    [Fact]
+    public void An_island_slid_past_winning_zooms_the_camera_out_until_it_shows()
+    {
+        using var level = LevelHarness.Start(ShippedLevels.Catalog.Level(55, out _)!);
+        float framed = Size;
+        for (int slide = 1; slide <= 4; slide++)
+        {
+            level.Swipe("p2", Direction.DownRight);
+            level.Host.StepSeconds(Animator.Duration);
+            Assert.Equal(15 - slide, level.StepsLeft);
+            BoardFit.AssertFits(level.Camera, $"level 55 after {slide} slides down-right");
+        }
+        Assert.True(Size > framed, $"the camera stayed at {Size}");
+        float zoomedOut = Size;
+        level.Undo();
+        level.Host.StepSeconds(Animator.Duration);
+        Assert.Equal(zoomedOut, Size, 0.001f);
+        foreach (var (width, height) in Shapes)
+        {
+            level.Host.Resize(width, height);
+            level.Host.Step();
+            BoardFit.AssertFits(level.Camera, "level 55 slid past winning");
+        }
+        // The hint view, opened now, frames its copies as the level camera frames the board.
+        HintSystem.Instance!.OnHintPanelOpened();
+        level.Host.Step();
+        Assert.Equal(LevelSettings.Instance!.CameraSize, HintsRenderer.Instance!.HintCamera!.OrthographicSize);
     }
 
     [Theory]

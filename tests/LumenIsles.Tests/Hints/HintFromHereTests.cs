@@ -83,6 +83,14 @@ public class HintFromHereTests
         Assert.Equal("No solution fits the steps left", Panel.fromHereText!.Value);
         Assert.False(Hint.ShowsMoveFromHere);
         Assert.True(Panel.restartButton!.GameObject.ActiveSelf);
+        // Beside the answer the view shows the board as it stands, still, and no arrow of the solution's step.
+        for (int frame = 0; frame < 70; frame++)
+        {
+            level.Host.Step();
+            Assert.False(HintsRenderer.Instance!.HintMoveArrow!.slide!.ActiveSelf, $"an arrow {frame} frames after the answer");
+            foreach (var copy in Hint.HintIslands)
+                Assert.True(Alike(copy, BoardObjectOf(copy)), $"{copy.GameObject.Name} is not where its island stands, {frame} frames after the answer");
+        }
 
         Click(level, Panel.restartButton);
         level.Host.StepUntil(() => LevelHarness.IsOpen && IslandsContainer.Instance!.Islands[0].Transform.LocalScale == Vector3.One);

@@ -185,6 +185,43 @@ public class HintSystemTests
         Assert.Equal(0f, Progress(), 0.001f);
     }
 
+    /// <summary>
+    /// A step left while its island is still on its way: the step before shows whole, every copy at its pose in
+    /// that step's loop, also the one the left step was moving, which the step before leaves alone.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 0.1f)] // the group slides; step 4 moves only b
+    [InlineData(5, 0.25f)]
+    [InlineData(6, 0.15f)] // a slides; step 5 moves only the group
+    [InlineData(4, 0.1f)] // b slides, and slides in step 3 as well
+    [InlineData(2, 0.1f)] // a turns, and turns in step 1 as well
+    public void Stepping_back_during_a_move_shows_every_copy_at_its_pose_in_the_step_before(int step, float after)
+    {
+        using var level = Open();
+        var hints = Hints;
+        hints.OnHintPanelOpened();
+        while (hints.CurrentStepIndex < step) hints.NextStep();
+        level.Host.StepSeconds(after);
+        hints.PreviousStep();
+
+        // (seconds after stepping back, the state every copy stands in): the step's new pose held, then the pose before it.
+        (float At, int State)[] timeline = [(0.5f, step - 1), (0.9f, step - 2), (1.55f, step - 1), (1.95f, step - 2)];
+        float now = 0f;
+        foreach (var (at, state) in timeline)
+        {
+            level.Host.StepSeconds(at - now);
+            now = at;
+            foreach (var record in Hints.IslandsStatesAtSteps[state].Islands)
+            {
+                var copy = record.IslandTransform!;
+                string what = $"{copy.GameObject.Name} {at} s after stepping back from step {step}";
+                AssertNear(record.LocalPosition, copy.LocalPosition, what);
+                Assert.True(Quaternion.Dot(MathX.FromEuler(record.Rotation), copy.Rotation) is > 0.9999f or < -0.9999f,
+                    $"{what}: turned to {copy.EulerAngles}, not {record.Rotation}");
+            }
+        }
+    }
+
     [Fact]
     public void Stepping_stops_at_both_ends_without_restarting_the_step_and_the_panel_reopens_where_it_was()
     {

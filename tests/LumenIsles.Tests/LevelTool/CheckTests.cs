@@ -64,4 +64,22 @@ public sealed class CheckTests : IDisposable
         Assert.Equal(fault == "large" ? 0 : 1, Commands.Validate(LevelFiles.Resolve([_folder]), validation));
         Assert.Equal(fault != "large", validation.ToString().Contains(line, StringComparison.Ordinal));
     }
+
+    /// <summary>A level whose listed reach is not what its search finds fails the check until the reach command writes it again.</summary>
+    [Fact]
+    public void A_level_whose_reach_is_stale_fails_until_the_reach_command_writes_it()
+    {
+        string path = Path.Combine(_folder, LevelCatalog.FileName(1));
+        var level = LevelFileReader.Parse("level-01.json", File.ReadAllText(Path.Combine(ShippedLevels.Folder, "level-04.json")));
+        level.Reach.RemoveAt(level.Reach.Count - 1);
+        LevelFiles.Save(path, level);
+
+        var output = new StringWriter();
+        Assert.Equal(1, Commands.Check([path], output));
+        Assert.Contains("level-01.json: reach = 13 cells: the islands can stand on 14 cells while the level can be won", output.ToString(), StringComparison.Ordinal);
+
+        Assert.Equal(0, Commands.Reach([path], TextWriter.Null));
+        Assert.Equal(0, Commands.Check([path], TextWriter.Null));
+        Assert.Equal(File.ReadAllText(Path.Combine(ShippedLevels.Folder, "level-04.json")), File.ReadAllText(path));
+    }
 }

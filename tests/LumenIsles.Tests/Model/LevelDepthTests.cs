@@ -22,7 +22,7 @@ public class LevelDepthTests
 
     // p turns as a group of one, and a turn tests the cell down-left of it, where the empty island e stands:
     // e must slide away (any of three ways) before p can turn.
-    private const string SlideBeforeTurn = """
+    internal const string SlideBeforeTurn = """
         {
           "steps": 3,
           "islands": [

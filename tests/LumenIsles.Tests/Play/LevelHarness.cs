@@ -134,9 +134,9 @@ internal sealed class LevelHarness : IDisposable
 
     public void Swipe(Island island, Direction direction)
     {
-        var from = PixelOfPoint(island.Transform.Position);
-        // Just past the 35-pixel threshold in one frame: on a large board an island is not much wider on screen,
-        // and a longer drag would end over its neighbour, which then takes the swipe.
+        // From the island's back half, just past the 35-pixel threshold in one frame: on a large board an island
+        // is not much wider on screen than that, and a drag that ends over its neighbour gives that one the swipe.
+        var from = PixelOfPoint(island.Transform.Position - 0.3f * CellSize * LumenIsles.Board.Island.ConvertDirectionToVector(direction));
         Host.Drag(from, from + SwipeOffset(direction, 36f), steps: 1);
         Settle();
     }

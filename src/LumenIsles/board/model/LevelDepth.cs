@@ -30,6 +30,9 @@ public sealed class LevelDepthResult
     /// <summary>The share of reachable boards from which the finish can no longer be reached within the steps left.</summary>
     public double DeadEnds { get; init; }
 
+    /// <summary>The cells the islands can stand on while the level can still be won (<see cref="LevelReach"/>); null when not explored.</summary>
+    public List<int[]>? Reach { get; init; }
+
     public bool Explored => States > 0;
 }
 
@@ -71,6 +74,7 @@ public static class LevelDepth
             OptimalMoveSets = sets,
             MoveSetsCapped = capped,
             DeadEnds = (double)dead / graph.Count,
+            Reach = LevelReach.Cells(level, graph, distance),
         };
     }
 
