@@ -19,7 +19,7 @@ public sealed class IrregularFileTests : IDisposable
     {
         SpecialFiles.Make(kind, Path.Combine(Folder, ServiceSettings.FILE_NAME));
 
-        var settings = SpecialFiles.Soon(Folder, () => ServiceSettings.Load(_host.Engine.Storage, _host.Engine.Log));
+        var settings = SpecialFiles.Soon(Folder, () => ServiceSettings.Load(_host.Engine.Storage, _host.Engine.Log, defaults: new ServiceSettings()));
 
         Assert.Equal(new ServiceSettings(), settings);
         Assert.Contains(ServiceSettings.FILE_NAME + " is a " + SpecialFiles.Word(kind), Assert.Single(_host.Engine.Log.Lines), StringComparison.Ordinal);
