@@ -62,27 +62,6 @@ public sealed class MeshReleaseTests(WindowFixture window)
             Assert.NotNull(texture.NativeHandle);
             var (_, count) = Pixels.Centroid(s.Capture(), c => c.R > 0.5f && c.G < 0.25f);
             Assert.True(count > 50, "the picture shows again after it was freed");
-        }, () =>
-        {
-            camera = new GameObject("Texture camera");
-            camera.Transform.LocalPosition = new Vector3(500f, 0f, -50f);
-            camera.AddComponent<Camera>(c =>
-            {
-                c.OrthographicSize = 10f;
-                c.TargetTexture = texture;
-            });
-            var box = new GameObject("Box");
-            box.Transform.LocalPosition = new Vector3(500f, 0f, 0f);
-            box.AddComponent<MeshRenderer>(m =>
-            {
-                m.Mesh = Mesh.Box(new Vector3(3f, 3f, 3f));
-                m.SharedMaterial = new Material("Box", new Color(1f, 0f, 0f), new Color(0.5f, 0f, 0f));
-            });
-            var canvas = new GameObject("Canvas", isUi: true);
-            canvas.AddComponent<Canvas>();
-            view = new GameObject("View", canvas.Transform, isUi: true);
-            view.RectTransform.Stretch();
-            view.AddComponent<Image>(i => i.Texture = texture);
-        });
+        }, () => (camera, view) = CanvasWindowTests.BoxInAPicture(texture));
     }
 }
