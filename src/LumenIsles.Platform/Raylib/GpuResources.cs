@@ -8,11 +8,12 @@ namespace LumenIsles.Platform.Raylib;
 /// The GPU copies of meshes and render textures that one renderer made. Each copy remembers its maker, so a
 /// mesh shared between engines (the built-in cube) is uploaded again by a later renderer rather than drawn
 /// from a copy an earlier one already freed. Copies that go undrawn for a while (the meshes of a level that
-/// was left or restarted) are freed.
+/// was left or restarted, the picture of a hint or a guide that was closed) are freed, so that a long session
+/// holds what its screens draw and not every one it has shown.
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
-    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (it is uploaded again if drawn later).</summary>
+    /// <summary>Frames a mesh or render texture may go undrawn before its GPU copy is freed (it is made again if drawn later).</summary>
     public const int UnusedFramesBeforeRelease = 300;
     private const int SweepEvery = 60;
     private static int _nextOwner;
@@ -35,7 +36,19 @@ internal sealed class GpuResources : IDisposable
             _meshes[i] = _meshes[^1];
             _meshes.RemoveAt(_meshes.Count - 1);
         }
+        for (int i = _textures.Count - 1; i >= 0; i--)
+        {
+            var t = _textures[i];
+            if (_frame - t.LastUsed < UnusedFramesBeforeRelease) continue;
+            Unload(t);
+            if (t.Source.NativeHandle == t) t.Source.NativeHandle = null;
+            _textures[i] = _textures[^1];
+            _textures.RemoveAt(_textures.Count - 1);
+        }
     }
+
+    /// <summary>Meshes and render textures on the GPU now.</summary>
+    internal (int Meshes, int Textures) Held => (_meshes.Count, _textures.Count);
 
     /// <summary>The mesh on the GPU, uploaded the first time it is drawn, and its half-width across local X.</summary>
     public Raylib_cs.Mesh MeshOf(Mesh mesh, out float halfWidth)
@@ -78,6 +91,7 @@ internal sealed class GpuResources : IDisposable
     {
         if (texture.NativeHandle is GpuTexture g && g.Owner == _owner)
         {
+            g.LastUsed = _frame;
             native = g.Native;
             return true;
         }
@@ -97,13 +111,16 @@ internal sealed class GpuResources : IDisposable
     {
         if (texture.NativeHandle is GpuTexture g && g.Owner == _owner
             && g.Native.Texture.Width == texture.Width && g.Native.Texture.Height == texture.Height)
+        {
+            g.LastUsed = _frame;
             return g;
+        }
         if (texture.NativeHandle is GpuTexture old && old.Owner == _owner)
         {
             Unload(old);
             _textures.Remove(old);
         }
-        var made = new GpuTexture(_owner, RL.LoadRenderTexture(texture.Width, texture.Height));
+        var made = new GpuTexture(_owner, texture, RL.LoadRenderTexture(texture.Width, texture.Height)) { LastUsed = _frame };
         RL.SetTextureFilter(made.Native.Texture, TextureFilter.Bilinear);
         texture.NativeHandle = made;
         _textures.Add(made);
@@ -151,9 +168,11 @@ internal sealed class GpuResources : IDisposable
 /// A render texture on the GPU. One that shows a video also remembers what it shows (a player and which of its
 /// pictures) and holds a texture of the clip's size that the frames are uploaded into.
 /// </summary>
-internal sealed class GpuTexture(int owner, RenderTexture2D native)
+internal sealed class GpuTexture(int owner, RenderTexture source, RenderTexture2D native)
 {
     public int Owner { get; } = owner;
+
+    public RenderTexture Source { get; } = source;
 
     public RenderTexture2D Native { get; } = native;
 
@@ -163,6 +182,9 @@ internal sealed class GpuTexture(int owner, RenderTexture2D native)
 
     /// <summary>Id 0 until a video's first frame arrives.</summary>
     public Texture2D Frame { get; set; }
+
+    /// <summary>The renderer's frame that last drew into it or showed it.</summary>
+    public long LastUsed { get; set; }
 }
 
 /// <summary>Engine colours (0..1 floats) to raylib's bytes.</summary>

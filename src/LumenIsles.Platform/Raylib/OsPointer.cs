@@ -10,20 +10,24 @@ namespace LumenIsles.Platform.Raylib;
 /// Every press, release and move of the OS pointer, in order, as the window system delivers them. Raylib keeps
 /// only the button's state per frame, so a quick click whose press and release arrive between two frames (a
 /// touchpad tap, a fast mouse) never shows in it. The window library inside raylib reports each event to a
-/// callback; this class puts its own callbacks in front of raylib's (which it still calls) and queues the events
-/// for the next frame. Raylib's build does not export those functions, so they are found through the library's
-/// symbol table; where that cannot be done the host falls back to raylib's per-frame state.
+/// callback; on Linux and macOS this class puts its own callbacks in front of raylib's (which it still calls) and
+/// queues the events for the next frame. Raylib's builds there do not export those functions, so they are found
+/// through the library's symbol table. Raylib's Windows library carries no symbols at all, so there the window's
+/// own message handler is wrapped instead: the pointer's messages are queued, then handed on to the window
+/// library's handler. Where none of this can be done the host falls back to raylib's per-frame state.
 /// </summary>
-internal static unsafe class OsPointer
+internal static unsafe partial class OsPointer
 {
     private const int MaxQueued = 4096;
     private const int LeftButton = 0;
     private const int Release = 0;
     private const int Press = 1;
+    private static readonly string[] SymbolsNeeded = ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback"];
 
     private static readonly List<(PointerEventKind Kind, Vector2 Position)> Queue = new(256);
     private static nint _previousButton;
     private static nint _previousCursor;
+    private static nint _previousProcedure;
     private static Vector2 _cursor;
 
     /// <summary>The callbacks are in place: <see cref="Drain"/> gives every event.</summary>
@@ -36,12 +40,14 @@ internal static unsafe class OsPointer
         if (Installed) return true;
         try
         {
-            if (!OperatingSystem.IsLinux()) return Fail("the window library's callbacks are reached on Linux only", out problem);
-            string? path = LoadedLibrary("libraylib.so");
+            if (OperatingSystem.IsWindows()) return WrapWindowProcedure(out problem);
+            string? path = OperatingSystem.IsLinux() ? LoadedLibrary("libraylib.so")
+                : OperatingSystem.IsMacOS() ? LibraryOf(RaylibExport("InitWindow"))
+                : null;
             if (path is null) return Fail("raylib's library is not among the loaded ones", out problem);
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path),
-                ["InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback"]);
-            if (symbols.Count < 4) return Fail("raylib's library carries no symbol table for its window library", out problem);
+            byte[] file = File.ReadAllBytes(path);
+            var symbols = OperatingSystem.IsMacOS() ? MachOSymbols.Find(file, SymbolsNeeded) : ElfSymbols.Find(file, SymbolsNeeded);
+            if (symbols.Count < SymbolsNeeded.Length) return Fail("raylib's library carries no symbol table for its window library", out problem);
             // Where the library was loaded: an exported function's address less its address in the file.
             nint bias = NativeLibrary.GetExport(NativeLibrary.Load(path), "InitWindow") - (nint)symbols["InitWindow"];
             var currentContext = (delegate* unmanaged[Cdecl]<nint>)(bias + (nint)symbols["glfwGetCurrentContext"]);
@@ -61,6 +67,18 @@ internal static unsafe class OsPointer
         }
     }
 
+    /// <summary>Puts <see cref="OnWindowMessage"/> in front of the handler the window library gave raylib's window.</summary>
+    private static bool WrapWindowProcedure(out string problem)
+    {
+        nint window = (nint)RL.GetWindowHandle();
+        if (window == 0) return Fail("raylib's window has no handle", out problem);
+        _cursor = RL.GetMousePosition();
+        _previousProcedure = SetWindowLongPtrW(window, WindowProcedureIndex, (nint)(delegate* unmanaged[Stdcall]<nint, uint, nuint, nint, nint>)&OnWindowMessage);
+        if (_previousProcedure == 0) return Fail($"the window's message handler could not be wrapped (error {Marshal.GetLastPInvokeError()})", out problem);
+        problem = "";
+        Installed = true;
+        return true;
+    }
     /// <summary>Hands the events queued since the last call to <paramref name="input"/> (none: drops them), y turned to count from the bottom.</summary>
     public static void Drain(Input? input, int height)
     {
@@ -94,6 +112,56 @@ internal static unsafe class OsPointer
         _cursor = new Vector2((float)x, (float)y);
         Enqueue(PointerEventKind.Move);
         if (_previousCursor != 0) ((delegate* unmanaged[Cdecl]<nint, double, double, void>)_previousCursor)(window, x, y);
+    }
+
+    private const int WindowProcedureIndex = -4;
+    private const uint MouseMoveMessage = 0x0200;
+    private const uint LeftButtonDownMessage = 0x0201;
+    private const uint LeftButtonUpMessage = 0x0202;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvStdcall)])]
+    private static nint OnWindowMessage(nint window, uint message, nuint wParam, nint lParam)
+    {
+        if (message is MouseMoveMessage or LeftButtonDownMessage or LeftButtonUpMessage)
+        {
+            // The position within the window's client area, in pixels, as two signed 16-bit halves.
+            var at = new Vector2((short)(lParam & 0xFFFF), (short)((lParam >> 16) & 0xFFFF));
+            // Windows repeats a move where the pointer has not moved (a window shown over it); the window library drops those too.
+            bool moved = at != _cursor;
+            _cursor = at;
+            if (message != MouseMoveMessage) Enqueue(message == LeftButtonDownMessage ? PointerEventKind.Down : PointerEventKind.Up);
+            else if (moved) Enqueue(PointerEventKind.Move);
+        }
+        return CallWindowProcW(_previousProcedure, window, message, wParam, lParam);
+    }
+
+    [LibraryImport("user32.dll", SetLastError = true)]
+    private static partial nint SetWindowLongPtrW(nint window, int index, nint value);
+
+    [LibraryImport("user32.dll")]
+    private static partial nint CallWindowProcW(nint procedure, nint window, uint message, nuint wParam, nint lParam);
+
+    /// <summary>The address of one of raylib's exported functions, through the same lookup as raylib's bindings use.</summary>
+    private static nint RaylibExport(string name) =>
+        NativeLibrary.GetExport(NativeLibrary.Load("raylib", typeof(RL).Assembly, null), name);
+
+    /// <summary>The file of the loaded library that holds <paramref name="address"/>, or null.</summary>
+    private static string? LibraryOf(nint address)
+    {
+        DlInfo info;
+        return dladdr(address, &info) != 0 && info.FileName != 0 ? Marshal.PtrToStringUTF8(info.FileName) : null;
+    }
+
+    [LibraryImport("libc")]
+    private static partial int dladdr(nint address, DlInfo* info);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DlInfo
+    {
+        public nint FileName;
+        public nint FileBase;
+        public nint SymbolName;
+        public nint SymbolAddress;
     }
 
     /// <summary>The full path of a loaded shared library whose file name starts with <paramref name="name"/>.</summary>
@@ -146,4 +214,46 @@ internal static class ElfSymbols
     private static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32LittleEndian(b[at..]);
 
     private static ulong U64(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt64LittleEndian(b[at..]);
+}
+
+/// <summary>Addresses of named functions in a 64-bit little-endian Mach-O file's symbol table (macOS), private ones too.</summary>
+internal static class MachOSymbols
+{
+    private const uint Magic64 = 0xFEEDFACF;
+    private const uint SymbolTableCommand = 0x2;
+    private const int NlistSize = 16;
+    private const byte TypeMask = 0x0E;
+    private const byte DefinedInSection = 0x0E;
+
+    /// <summary>The value (address in the file's own layout) of each of <paramref name="names"/> (as C names them, without Mach-O's leading underscore) that the table holds.</summary>
+    public static Dictionary<string, ulong> Find(ReadOnlySpan<byte> file, string[] names)
+    {
+        var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        if (file.Length < 32 || U32(file, 0) != Magic64) return found;
+        uint commands = U32(file, 16);
+        int at = 32;
+        for (uint i = 0; i < commands && at + 8 <= file.Length; i++)
+        {
+            uint command = U32(file, at), size = U32(file, at + 4);
+            if (command == SymbolTableCommand)
+            {
+                int symbols = (int)U32(file, at + 8), count = (int)U32(file, at + 12), strings = (int)U32(file, at + 16);
+                for (int k = 0; k < count; k++)
+                {
+                    var entry = file[(symbols + k * NlistSize)..];
+                    if ((entry[4] & TypeMask) != DefinedInSection) continue;
+                    var text = file[(strings + (int)U32(entry, 0))..];
+                    text = text[..text.IndexOf((byte)0)];
+                    if (text.Length < 2 || text[0] != (byte)'_') continue;
+                    string name = System.Text.Encoding.ASCII.GetString(text[1..]);
+                    if (Array.IndexOf(names, name) >= 0) found[name] = BinaryPrimitives.ReadUInt64LittleEndian(entry[8..]);
+                }
+            }
+            if (size == 0) break;
+            at += (int)size;
+        }
+        return found;
+    }
+
+    private static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32LittleEndian(b[at..]);
 }

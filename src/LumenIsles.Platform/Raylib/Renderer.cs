@@ -42,6 +42,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>The glyph atlases of the game's font.</summary>
     public Fonts Fonts => _fonts;
 
+    /// <summary>Meshes and render textures this renderer holds on the GPU now.</summary>
+    internal (int Meshes, int Textures) GpuHeld => _gpu.Held;
+
     /// <summary>While set, what a frame draws is written down here too, for the benchmark to draw again with raylib alone.</summary>
     public DrawList? Capture
     {

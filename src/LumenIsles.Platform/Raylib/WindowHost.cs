@@ -96,6 +96,9 @@ public sealed class WindowHost : IScriptedHost, IDisposable
 
     public static bool IsOpen => _ownerThread >= 0;
 
+    /// <summary>Meshes and render textures on the GPU now (a soak checks that they do not pile up).</summary>
+    internal (int Meshes, int Textures) GpuHeld => _renderer.GpuHeld;
+
     /// <summary>While set, each frame's drawing is written down here too (a benchmark draws it again with raylib alone).</summary>
     internal DrawList? Capture
     {
@@ -224,6 +227,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
             return;
         }
         if (!DisplayAvailable) throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set)");
+        NativeHeap.ReturnLargeBlocks();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         RL.InitWindow(width, height, title);

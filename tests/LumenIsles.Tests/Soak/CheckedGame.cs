@@ -12,12 +12,12 @@ using LumenIsles.Tests.Model;
 namespace LumenIsles.Tests.Soak;
 
 /// <summary>
-/// The headless game, looked over after every frame for what a player would notice going wrong: a frame must
+/// The game, headless or in its window, looked over after every frame for what a player would notice going wrong: a frame must
 /// not throw nor log an error; in a level, a move or undo must end, and whenever none runs, the steps left and
 /// the steps taken must add up to the level's budget, every island must stand on a cell of its own, and the glow
 /// must be what a fresh walk of the path on the board model says. It also counts what happened, for <see cref="SoakFigures"/>.
 /// </summary>
-internal sealed class CheckedGame(HeadlessHost host, LevelCatalog catalog, int seed, long warmUpFrames) : IScriptedHost
+internal sealed class CheckedGame(IScriptedHost host, LevelCatalog catalog, int seed, long warmUpFrames) : IScriptedHost
 {
     /// <summary>Game seconds that no move or undo takes, at any speed.</summary>
     private const float LONGEST_MOVE_SECONDS = 2f;

@@ -82,3 +82,67 @@ internal sealed class SoakFigures(int levelsCount)
 
     private static string Kb(double bytes) => (bytes / 1024).ToString("0", CultureInfo.InvariantCulture);
 }
+
+/// <summary>
+/// The process's resident memory and thread count, and the render textures the window holds on the GPU, sampled every
+/// so many frames past a warm-up.
+/// </summary>
+internal sealed class ProcessFigures(int everyFrames, long warmUpFrames)
+{
+    private readonly List<long> _resident = [];
+    private readonly List<int> _threads = [];
+    private long _next = warmUpFrames;
+
+    public int Samples => _resident.Count;
+
+    /// <summary>The most render textures held on the GPU at a sample.</summary>
+    public int MostTextures { get; private set; }
+
+    /// <summary>The game has played up to <paramref name="frame"/>; past the warm-up, every <c>everyFrames</c> frames, a sample is taken.</summary>
+    public void Played(long frame, int texturesHeld)
+    {
+        if (frame < _next) return;
+        _next = frame + everyFrames;
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        _resident.Add(process.WorkingSet64);
+        _threads.Add(process.Threads.Count);
+        MostTextures = Math.Max(MostTextures, texturesHeld);
+    }
+
+    /// <summary>
+    /// The least resident memory of the last third of the samples less the least of the first third, in bytes. The least
+    /// of each is what the process holds between the pictures, layers and atlases that come and go: what a leak raises.
+    /// </summary>
+    public long ResidentGrowth() => Least(_resident, _resident.Count - Third, Third) - Least(_resident, 0, Third);
+
+    public int FewestThreads => _threads.Count == 0 ? 0 : Least(_threads, 0, _threads.Count);
+
+    public int MostThreads => _threads.Count == 0 ? 0 : Most(_threads);
+
+    private int Third => Math.Max(1, _resident.Count / 3);
+
+    private static T Least<T>(List<T> values, int from, int count) where T : System.Numerics.INumber<T>
+    {
+        T least = values[from];
+        for (int i = from + 1; i < from + count; i++) least = T.Min(least, values[i]);
+        return least;
+    }
+
+    private static int Most(List<int> values)
+    {
+        int most = values[0];
+        foreach (int v in values) most = Math.Max(most, v);
+        return most;
+    }
+
+    public override string ToString()
+    {
+        if (_resident.Count == 0) return "no process samples";
+        var c = CultureInfo.InvariantCulture;
+        return string.Create(c, $"{_resident.Count} process samples: resident memory first {Mb(_resident[0])} MB, last {Mb(_resident[^1])} MB, ")
+            + string.Create(c, $"least of the first third {Mb(Least(_resident, 0, Third))} MB, of the last {Mb(Least(_resident, _resident.Count - Third, Third))} MB; ")
+            + string.Create(c, $"threads {FewestThreads} to {MostThreads}, {ThreadPool.ThreadCount} in the pool at the end; at most {MostTextures} render textures on the GPU");
+    }
+
+    private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
+}

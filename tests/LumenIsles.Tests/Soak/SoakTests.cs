@@ -1,8 +1,11 @@
 using System.Globalization;
+using LumenIsles.Flow;
 using LumenIsles.Platform;
+using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
 using LumenIsles.Services;
 using LumenIsles.Tests.Levels;
+using LumenIsles.Tests.Window;
 
 namespace LumenIsles.Tests.Soak;
 
@@ -28,7 +31,7 @@ public sealed class SoakTests
     private const int MIN_MEMORY_SAMPLES = 8;
 
     /// <summary>A player who has done the tutorial and completed every level before <paramref name="open"/>.</summary>
-    private static string Save(int open) =>
+    internal static string Save(int open) =>
         string.Format(CultureInfo.InvariantCulture, "{{\"TutorialCompleted\":true,\"CurrentLevel\":{0}}}", open);
 
     /// <summary>The first level, the first that slides, an interstitial's level, the first with sliding groups, a deep level and the last.</summary>
@@ -42,7 +45,8 @@ public sealed class SoakTests
     public void Random_play_from_a_level_keeps_the_game_whole(int level, int seed)
     {
         if (LongForm(out _, out _)) Assert.Skip("the long form runs instead");
-        var figures = Soak(frames: 4000, seed, Save(open: level), levelOnStart: level);
+        using var host = HeadlessHost.Create(seed: seed, audio: new MuteAudioDevice());
+        var figures = Soak(host, frames: 4000, seed, Save(open: level), levelOnStart: level);
         Assert.True(figures.Moves > 0, $"no move was made: {figures}");
     }
 
@@ -50,7 +54,9 @@ public sealed class SoakTests
     public void Random_play_from_the_menu_keeps_the_game_whole_and_its_memory_level()
     {
         bool longForm = LongForm(out long frames, out int seed);
-        var figures = Soak(longForm ? frames : 6000, longForm ? seed : 7, Save(open: 1), levelOnStart: 0);
+        if (!longForm) seed = 7;
+        using var host = HeadlessHost.Create(seed: seed, audio: new MuteAudioDevice());
+        var figures = Soak(host, longForm ? frames : 6000, seed, Save(open: 1), levelOnStart: 0);
         if (longForm) Assert.Equal(ShippedLevels.Catalog.LevelsCount, figures.LevelsVisited);
         if (figures.Memory.Count < MIN_MEMORY_SAMPLES) return;
         Assert.True(figures.MemoryGrowth() < MEMORY_GROWTH_BOUND, $"managed memory grows from load to load: {figures}");
@@ -62,10 +68,12 @@ public sealed class SoakTests
         return long.TryParse(Environment.GetEnvironmentVariable("LUMEN_SOAK_FRAMES"), CultureInfo.InvariantCulture, out frames);
     }
 
-    /// <summary>Starts the game as a player does (on a level when asked) and lets the random player run it for <paramref name="frames"/> frames.</summary>
-    private static SoakFigures Soak(long frames, int seed, string save, int levelOnStart)
+    /// <summary>
+    /// Starts the game in <paramref name="host"/> as a player does (on a level when asked) and lets the random player run
+    /// it for <paramref name="frames"/> frames, telling <paramref name="played"/> (if any) the frames played after each action.
+    /// </summary>
+    internal static SoakFigures Soak(IScriptedHost host, long frames, int seed, string save, int levelOnStart, Action<long>? played = null)
     {
-        using var host = HeadlessHost.Create(seed: seed, audio: new MuteAudioDevice());
         host.Engine.Storage.WriteAllText("data.sv", save);
         var catalog = ShippedLevels.Catalog;
         // The short sounds are made on first use; made now, they are not taken for growth.
@@ -76,9 +84,65 @@ public sealed class SoakTests
         while (AdsManager.Instance is null) game.Step();
         AdsManager.Instance.webRequests = new AnsweringNetwork();
         var player = new RandomPlayer(game, new Random(seed), catalog, game.Figures);
-        while (game.Figures.Frames < frames) player.Act();
+        while (game.Figures.Frames < frames)
+        {
+            player.Act();
+            played?.Invoke(game.Figures.Frames);
+        }
         TestContext.Current.TestOutputHelper?.WriteLine($"seed {seed}: {game.Figures}");
         return game.Figures;
+    }
+}
+
+/// <summary>
+/// The game played at random in its real window, where the GPU's textures and the driver's memory live: past a warm-up,
+/// the resident memory must not grow and the thread count must hold steady. In CI it plays a few thousand frames in the
+/// smallest window (the least to draw); LUMEN_WINDOW_SOAK_FRAMES and LUMEN_SOAK_SEED run it longer.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowSoakTests(WindowFixture window)
+{
+    /// <summary>The least resident memory of the last third of the samples may exceed that of the first third by this much.</summary>
+    private const long RESIDENT_GROWTH_BOUND = 16L << 20;
+
+    /// <summary>Threads come and go by this many at most: the thread pool's workers (a level read, atlases made ahead).</summary>
+    private const int THREAD_SPREAD_BOUND = 8;
+
+    /// <summary>The first share of the run warms up (every screen's text sizes, the driver's shaders, the heaps) unsampled.</summary>
+    private const double WARM_UP_SHARE = 0.4;
+
+    private const int SAMPLE_EVERY_FRAMES = 100;
+
+    [Fact]
+    public void Random_play_in_the_window_keeps_its_resident_memory_and_threads_level()
+    {
+        long frames = long.TryParse(Environment.GetEnvironmentVariable("LUMEN_WINDOW_SOAK_FRAMES"), CultureInfo.InvariantCulture, out long f) ? f : 4000;
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("LUMEN_SOAK_SEED"), CultureInfo.InvariantCulture, out int s) ? s : 5;
+        // Seed 5 opens the hint eight times in 4,000 frames, and with it the hint's picture.
+        var process = new ProcessFigures(SAMPLE_EVERY_FRAMES, (long)(frames * WARM_UP_SHARE));
+        SoakFigures? figures = null;
+        bool onMenu = false;
+        int textures = -1;
+        window.Run(
+            session =>
+            {
+                figures = SoakTests.Soak(session.Host, frames, seed, SoakTests.Save(open: 1), levelOnStart: 0,
+                    frame => process.Played(frame, session.Host.GpuHeld.Textures));
+                // Back on the menu, which draws into no texture, for as long as a picture may go unused before it is let
+                // go: every hint's and guide's picture must have been (each level whose hint was opened used to keep its own).
+                ScenesLoader.Instance.LoadMenu();
+                session.Step(GpuResources.UnusedFramesBeforeRelease + 120);
+                onMenu = Menu.Instance is not null;
+                textures = session.Host.GpuHeld.Textures;
+            },
+            width: WindowHost.MinWidth, height: WindowHost.MinHeight, audio: new MuteAudioDevice(), seed: seed,
+            patience: TimeSpan.FromMinutes(2 + frames / 2000));
+        TestContext.Current.TestOutputHelper?.WriteLine($"seed {seed}: {figures}; {process}");
+        Assert.True(figures!.Moves > 0, $"no move was made: {figures}");
+        Assert.True(process.ResidentGrowth() < RESIDENT_GROWTH_BOUND, $"the resident memory grows as the game is played: {process}");
+        Assert.True(process.MostThreads - process.FewestThreads <= THREAD_SPREAD_BOUND, $"the thread count does not hold steady: {process}");
+        Assert.True(onMenu, "the game did not go back to the menu");
+        Assert.True(textures == 0, $"{textures} render textures stay on the GPU after the screens that drew them are gone ({process})");
     }
 }
 

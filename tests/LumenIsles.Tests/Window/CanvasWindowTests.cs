@@ -69,29 +69,32 @@ public sealed class CanvasWindowTests(WindowFixture window)
             Assert.True(count > 50, $"the box covers {count} pixels of the image");
             Assert.True(centre.Y > 480f + 100f, $"the box shows at {centre}, not in the upper half");
             Assert.Equal(270f, centre.X, 3f);
-        }, () =>
+        }, () => BoxInAPicture(new RenderTexture(270, 480)));
+    }
+
+    /// <summary>A camera off to the side drawing a red box, in the upper half of its view, into <paramref name="texture"/>, which an image shows over the whole window.</summary>
+    internal static (GameObject Camera, GameObject View) BoxInAPicture(RenderTexture texture)
+    {
+        var camera = new GameObject("Texture camera");
+        camera.Transform.LocalPosition = new Vector3(500f, 0f, -50f);
+        camera.AddComponent<Camera>(c =>
         {
-            var texture = new RenderTexture(270, 480);
-            var camera = new GameObject("Texture camera");
-            camera.Transform.LocalPosition = new Vector3(500f, 0f, -50f);
-            camera.AddComponent<Camera>(c =>
-            {
-                c.OrthographicSize = 10f;
-                c.TargetTexture = texture;
-            });
-            var box = new GameObject("Box");
-            box.Transform.LocalPosition = new Vector3(500f, 5f, 0f);
-            box.AddComponent<MeshRenderer>(m =>
-            {
-                m.Mesh = Mesh.Box(new Vector3(3f, 3f, 3f));
-                m.SharedMaterial = new Material("Box", new Color(1f, 0f, 0f), new Color(0.5f, 0f, 0f));
-            });
-            var canvas = Ui("Canvas", null);
-            canvas.AddComponent<Canvas>();
-            var view = Ui("View", canvas.Transform);
-            view.RectTransform.Stretch();
-            view.AddComponent<Image>(i => i.Texture = texture);
+            c.OrthographicSize = 10f;
+            c.TargetTexture = texture;
         });
+        var box = new GameObject("Box");
+        box.Transform.LocalPosition = new Vector3(500f, 5f, 0f);
+        box.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = Mesh.Box(new Vector3(3f, 3f, 3f));
+            m.SharedMaterial = new Material("Box", new Color(1f, 0f, 0f), new Color(0.5f, 0f, 0f));
+        });
+        var canvas = Ui("Canvas", null);
+        canvas.AddComponent<Canvas>();
+        var view = Ui("View", canvas.Transform);
+        view.RectTransform.Stretch();
+        view.AddComponent<Image>(i => i.Texture = texture);
+        return (camera, view);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class WindowCollection : ICollectionFixture<WindowFixture>
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private static readonly TimeSpan DefaultPatience = TimeSpan.FromMinutes(2);
     private readonly BlockingCollection<Action> _work = [];
     private readonly Thread _thread;
 
@@ -38,9 +38,11 @@ public sealed class WindowFixture : IDisposable
 
     /// <summary>
     /// Opens a session on the window thread: a fresh engine with its own data folder, the scene built by
-    /// <paramref name="build"/> (if any), and the window sized to <paramref name="width"/> × <paramref name="height"/>.
+    /// <paramref name="build"/> (if any), and the window sized to <paramref name="width"/> × <paramref name="height"/>;
+    /// its sounds go to <paramref name="audio"/>, or else to a silent device that notes them. The test fails when the
+    /// session has not ended after <paramref name="patience"/> (two minutes unless given).
     /// </summary>
-    public void Run(Action<WindowSession> body, Action? build = null, int width = 540, int height = 960)
+    public void Run(Action<WindowSession> body, Action? build = null, int width = 540, int height = 960, IAudioDevice? audio = null, int seed = 1, TimeSpan? patience = null)
     {
         RequireDisplay();
         ExceptionDispatchInfo? failure = null;
@@ -52,7 +54,7 @@ public sealed class WindowFixture : IDisposable
             WindowSession? session = null;
             try
             {
-                session = new WindowSession(build, width, height);
+                session = new WindowSession(build, width, height, audio, seed);
                 body(session);
             }
             catch (Exception e)
@@ -66,7 +68,8 @@ public sealed class WindowFixture : IDisposable
                 done.Set();
             }
         });
-        if (!done.Wait(Patience)) Assert.Fail($"the window thread did not finish within {Patience}");
+        var wait = patience ?? DefaultPatience;
+        if (!done.Wait(wait)) Assert.Fail($"the window thread did not finish within {wait}");
         if (failure?.SourceException is WindowUnavailableException e) Unavailable(e.Message);
         if (shot is not null) TestContext.Current.TestOutputHelper?.WriteLine($"what the window showed: {shot}");
         failure?.Throw();
@@ -115,10 +118,10 @@ public sealed class WindowSession : IDisposable
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
 
-    internal WindowSession(Action? build, int width, int height)
+    internal WindowSession(Action? build, int width, int height, IAudioDevice? audio = null, int seed = 1)
     {
         var storage = new Storage(_dataFolder, Path.Combine(AppContext.BaseDirectory, "assets"));
-        Engine = new Engine(storage, new SilentAudioDevice(), new Log { ToConsole = false }, seed: 1);
+        Engine = new Engine(storage, audio ?? new SilentAudioDevice(), new Log { ToConsole = false }, seed);
         try
         {
             Host = new WindowHost(Engine, width, height) { FixedDelta = 1f / 60f };
