@@ -6,8 +6,11 @@ namespace LumenIsles.Tests.Soak;
 /// <summary>What a soak run saw: frames, level loads and visits, moves, undos, pauses, results, hints, advertisements, and the managed memory at each level load.</summary>
 internal sealed class SoakFigures(int levelsCount)
 {
-    /// <summary>Level loads before this share of the run only warm the memory up; they are not sampled.</summary>
-    public const double WARM_UP_SHARE = 0.1;
+    /// <summary>
+    /// Level loads before this share of the run only warm the memory up; they are not sampled. The game's caches
+    /// (each level's first hint, the first advertisement's texts, the pools) fill over its first few thousand frames.
+    /// </summary>
+    public const double WARM_UP_SHARE = 0.25;
 
     private readonly int[] _visits = new int[levelsCount + 1];
     private readonly List<long> _memory = [];
@@ -47,15 +50,18 @@ internal sealed class SoakFigures(int levelsCount)
         if (pastWarmUp) _memory.Add(GC.GetTotalMemory(forceFullCollection: true));
     }
 
-    /// <summary>The mean of the last quarter of the samples less that of the first quarter, in bytes; 0 with fewer than 4 samples.</summary>
+    /// <summary>
+    /// The lowest sample of the last quarter less the lowest of the first, in bytes; 0 with fewer than 4 samples. A
+    /// leak lifts the floor; a load sampled while something passing is alive (a search, a clip) only lifts one sample.
+    /// </summary>
     public double MemoryGrowth()
     {
         int quarter = _memory.Count / 4;
         if (quarter == 0) return 0;
-        return Mean(_memory.Count - quarter, quarter) - Mean(0, quarter);
+        return Lowest(_memory.Count - quarter, quarter) - Lowest(0, quarter);
     }
 
-    public double FirstQuarterMean() => _memory.Count / 4 == 0 ? 0 : Mean(0, _memory.Count / 4);
+    public double FirstQuarterLowest() => _memory.Count / 4 == 0 ? 0 : Lowest(0, _memory.Count / 4);
 
     public override string ToString()
     {
@@ -68,16 +74,16 @@ internal sealed class SoakFigures(int levelsCount)
         {
             text.Append(c, $"; managed memory at {_memory.Count} level loads: first {Kb(_memory[0])} KB, last {Kb(_memory[^1])} KB");
             if (_memory.Count >= 4)
-                text.Append(c, $", first quarter's mean {Kb(FirstQuarterMean())} KB, last quarter's {Kb(FirstQuarterMean() + MemoryGrowth())} KB");
+                text.Append(c, $", first quarter's lowest {Kb(FirstQuarterLowest())} KB, last quarter's {Kb(FirstQuarterLowest() + MemoryGrowth())} KB");
         }
         return text.ToString();
     }
 
-    private double Mean(int from, int count)
+    private long Lowest(int from, int count)
     {
-        double sum = 0;
-        for (int i = from; i < from + count; i++) sum += _memory[i];
-        return sum / count;
+        long lowest = long.MaxValue;
+        for (int i = from; i < from + count; i++) lowest = Math.Min(lowest, _memory[i]);
+        return lowest;
     }
 
     private static string Kb(double bytes) => (bytes / 1024).ToString("0", CultureInfo.InvariantCulture);

@@ -56,7 +56,7 @@ public sealed class SoakTests
         bool longForm = LongForm(out long frames, out int seed);
         if (!longForm) seed = 7;
         using var host = HeadlessHost.Create(seed: seed, audio: new MuteAudioDevice());
-        var figures = Soak(host, longForm ? frames : 6000, seed, Save(open: 1), levelOnStart: 0);
+        var figures = Soak(host, longForm ? frames : 24000, seed, Save(open: 1), levelOnStart: 0);
         if (longForm) Assert.Equal(ShippedLevels.Catalog.LevelsCount, figures.LevelsVisited);
         if (figures.Memory.Count < MIN_MEMORY_SAMPLES) return;
         Assert.True(figures.MemoryGrowth() < MEMORY_GROWTH_BOUND, $"managed memory grows from load to load: {figures}");
