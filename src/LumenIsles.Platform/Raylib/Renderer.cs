@@ -69,21 +69,19 @@ internal sealed class Renderer : IDisposable
         {
             var camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
-            // The supersampled 3D first, while nothing else is being drawn into: texture modes do not nest.
-            bool layered = TryDrawLayer(engine, camera, out var layer, out var area);
+            bool layered = Layered(engine, camera, out var area);
             if (camera.TargetTexture is { } target)
             {
                 var native = _gpu.TextureOf(target);
-                _capture?.BeginTexture(native.Texture.Id, native.Texture.Width, native.Texture.Height);
-                RL.BeginTextureMode(native);
-                DrawCamera(engine, camera, layered, layer, area, target.Height);
+                BeginTarget(native);
+                DrawCamera(engine, camera, layered, area, native);
                 RL.EndTextureMode();
                 _capture?.EndTarget();
             }
             else
             {
                 if (!drewScreen && !camera.ClearBackground) ClearScreen();
-                DrawCamera(engine, camera, layered, layer, area, engine.Screen.Height);
+                DrawCamera(engine, camera, layered, area, null);
                 drewScreen = true;
             }
         }
@@ -92,6 +90,8 @@ internal sealed class Renderer : IDisposable
         _canvas.Draw(engine);
         _gpu.EndFrame();
         _fonts.EndFrame();
+        _supersampler.EndFrame();
+        _sky.EndFrame();
     }
 
     public void Dispose()
@@ -111,31 +111,31 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>
-    /// A camera that paints its own background draws its 3D supersampled, for smooth edges, into a layer that goes
-    /// over its sky (<paramref name="area"/> is empty when there was nothing to draw). False when it does not: it
-    /// draws over another camera, or its destination is too large.
+    /// A camera that paints its own background draws its 3D supersampled, for smooth edges, through a layer that goes
+    /// over its sky (<paramref name="area"/>, the part its 3D covers, is empty when there is nothing to draw). False
+    /// when it does not: it draws over another camera, or its destination is too large.
     /// </summary>
-    private bool TryDrawLayer(Engine engine, Camera camera, out RenderTexture2D layer, out PixelArea area)
+    private bool Layered(Engine engine, Camera camera, out PixelArea area)
     {
-        layer = default;
         area = default;
         Vector2 size = camera.PixelSize;
         int width = (int)size.X, height = (int)size.Y;
         if (!camera.ClearBackground || !Supersampler.Supersamples(width, height)) return false;
-        Matrix4x4 clip = WorldToClip(camera);
-        area = Supersampler.Covered(engine, _passes, clip, width, height);
-        if (area.IsEmpty) return true;
-        layer = _supersampler.Begin(width, height, area, ref clip, _capture);
-        Draw3D(engine, camera, clip, layered: true);
-        Supersampler.End(_capture);
+        area = Supersampler.Covered(engine, _passes, WorldToClip(camera), width, height);
         return true;
     }
 
+    private void BeginTarget(RenderTexture2D native)
+    {
+        _capture?.BeginTexture(native.Texture.Id, native.Texture.Width, native.Texture.Height);
+        RL.BeginTextureMode(native);
+    }
+
     /// <summary>
-    /// Draws a camera into what is being drawn into: its sky and the glows on it, then its supersampled layer or
-    /// its 3D as it is.
+    /// Draws a camera into its destination (its render texture, or the screen when <paramref name="target"/> is
+    /// null): its sky and the glows on it, then its 3D, as it is or band after band through the supersampled layer.
     /// </summary>
-    private void DrawCamera(Engine engine, Camera camera, bool layered, RenderTexture2D layer, PixelArea area, int height)
+    private void DrawCamera(Engine engine, Camera camera, bool layered, PixelArea area, RenderTexture2D? target)
     {
         Vector2 size = camera.PixelSize;
         if (camera.ClearBackground)
@@ -153,7 +153,33 @@ internal sealed class Renderer : IDisposable
         Blending.Set(Blend.Alpha, _capture);
         End3D(projection2D);
         if (!layered) Draw3D(engine, camera, WorldToClip(camera), layered: false);
-        else if (!area.IsEmpty) Supersampler.Composite(layer, area, height, _capture);
+        else if (!area.IsEmpty) DrawBands(engine, camera, area, target, target?.Texture.Height ?? engine.Screen.Height);
+    }
+
+    /// <summary>
+    /// The camera's 3D into the layer a band at a time, each band drawn down over the destination before the next:
+    /// texture modes do not nest, so a render texture being drawn into is left for the layer and taken up again.
+    /// </summary>
+    private void DrawBands(Engine engine, Camera camera, PixelArea area, RenderTexture2D? target, int destinationHeight)
+    {
+        Vector2 size = camera.PixelSize;
+        int width = (int)size.X, height = (int)size.Y;
+        int rows = Supersampler.BandRows(area);
+        for (int y = area.Y; y < area.Y + area.Height; y += rows)
+        {
+            var band = area with { Y = y, Height = Math.Min(rows, area.Y + area.Height - y) };
+            if (target is not null)
+            {
+                RL.EndTextureMode();
+                _capture?.EndTarget();
+            }
+            Matrix4x4 clip = WorldToClip(camera);
+            var layer = _supersampler.Begin(width, height, band, rows, ref clip, _capture);
+            Draw3D(engine, camera, clip, layered: true);
+            Supersampler.End(_capture);
+            if (target is { } t) BeginTarget(t);
+            Supersampler.Composite(layer, band, destinationHeight, _capture);
+        }
     }
 
     /// <summary>Meshes, lines and particles under the camera's projection, into a supersampled layer or straight on.</summary>

@@ -9,7 +9,8 @@ namespace LumenIsles.Platform.Raylib;
 /// Smooth edges for the 3D pass. A camera's sky is painted at its destination's size; its meshes, lines and
 /// particles are drawn at twice that size each way into a transparent layer as large as the part of the picture
 /// they cover (a software rasteriser's cost grows with its target), and the layer is drawn down over the sky
-/// with bilinear filtering. At exactly half the size every
+/// with bilinear filtering. A part larger than <see cref="MaxLayerPixels"/> is drawn band after band through one
+/// layer of a band's size, so a large window's layer costs no more memory than a small one's. At exactly half the size every
 /// pixel is the mean of four samples, as 4× supersampling gives, on any driver: the window's own multisampling
 /// hint does nothing under Mesa's software GL on a virtual display, where the tests and the contact sheet run.
 /// </summary>
@@ -24,32 +25,47 @@ internal sealed class Supersampler : IDisposable
     private const int MaxSide = 8192;
     /// <summary>Layers are made in steps of this many pixels, so a picture that sways a little keeps its layer.</summary>
     private const int SizeStep = 128;
-    private const int Remembered = 3;
+    /// <summary>
+    /// Most pixels of a layer (colour and depth, 8 bytes each): the board of a portrait window in one band; a
+    /// full-HD or 4K window draws its board in bands of this size.
+    /// </summary>
+    public const int MaxLayerPixels = 1536 * 1024;
+    /// <summary>Frames a layer is kept without use, for a picture that comes back (a panel closed over the board).</summary>
+    private const int KeptFrames = 30;
     /// <summary>Pixels around the covered part, for edges that the bounds cut close.</summary>
     private const int Margin = 2;
     private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Zero = 0, FuncAdd = 0x8006;
     private readonly List<Layer> _layers = [];
+    private long _frame;
 
     /// <summary>Whether a destination this large gets a supersampled layer.</summary>
     public static bool Supersamples(int width, int height) => width > 0 && height > 0 && Math.Max(width, height) * Factor <= MaxSide;
 
-    /// <summary>
-    /// Starts drawing into a cleared layer for <paramref name="area"/> (destination pixels, bottom-left origin) of
-    /// a destination <paramref name="width"/> × <paramref name="height"/>; <paramref name="clip"/> becomes the
-    /// projection that maps the area onto the layer.
-    /// </summary>
-    public RenderTexture2D Begin(int width, int height, PixelArea area, ref Matrix4x4 clip, DrawList? capture)
+    /// <summary>Rows of <paramref name="area"/> a band holds: all of them when its layer is small enough.</summary>
+    public static int BandRows(PixelArea area)
     {
-        int w = area.Width * Factor, h = area.Height * Factor;
-        var layer = Find(Steps(w), Steps(h));
+        long pixels = (long)area.Width * area.Height * Factor * Factor;
+        int bands = (int)((pixels + MaxLayerPixels - 1) / MaxLayerPixels);
+        return Math.Max(1, (area.Height + bands - 1) / Math.Max(1, bands));
+    }
+
+    /// <summary>
+    /// Starts drawing into a cleared layer for <paramref name="band"/> (destination pixels, bottom-left origin) of
+    /// a destination <paramref name="width"/> × <paramref name="height"/>, the layer sized for bands of
+    /// <paramref name="bandRows"/> rows; <paramref name="clip"/> becomes the projection that maps the band onto the layer.
+    /// </summary>
+    public RenderTexture2D Begin(int width, int height, PixelArea band, int bandRows, ref Matrix4x4 clip, DrawList? capture)
+    {
+        int w = band.Width * Factor, h = band.Height * Factor;
+        var layer = Find(Steps(w), Steps(bandRows * Factor));
         capture?.BeginLayer(layer.Texture.Width, layer.Texture.Height, w, h);
         RL.BeginTextureMode(layer);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.Viewport(0, 0, w, h);
-        // The area's span of clip space, stretched over the whole viewport.
-        float sx = width / (float)area.Width, sy = height / (float)area.Height;
-        float cx = (area.X + area.Width * 0.5f) / width * 2f - 1f, cy = (area.Y + area.Height * 0.5f) / height * 2f - 1f;
+        // The band's span of clip space, stretched over the whole viewport.
+        float sx = width / (float)band.Width, sy = height / (float)band.Height;
+        float cx = (band.X + band.Width * 0.5f) / width * 2f - 1f, cy = (band.Y + band.Height * 0.5f) / height * 2f - 1f;
         var crop = new Matrix4x4(
             sx, 0f, 0f, -cx * sx,
             0f, sy, 0f, -cy * sy,
@@ -138,6 +154,18 @@ internal sealed class Supersampler : IDisposable
         }
     }
 
+    /// <summary>Lets go of the layers no frame has used for a while (a board left, a window resized).</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        for (int i = _layers.Count - 1; i >= 0; i--)
+        {
+            if (_frame - _layers[i].LastUsed <= KeptFrames) continue;
+            RL.UnloadRenderTexture(_layers[i].Texture);
+            _layers.RemoveAt(i);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var t in _layers) RL.UnloadRenderTexture(t.Texture);
@@ -148,27 +176,28 @@ internal sealed class Supersampler : IDisposable
 
     private RenderTexture2D Find(int width, int height)
     {
+        // A layer held already serves a smaller picture (one flying in, swaying) if it is not much larger.
         for (int i = 0; i < _layers.Count; i++)
         {
             var t = _layers[i];
-            if (t.Width != width || t.Height != height) continue;
-            // The latest used goes last, so a window that keeps resizing frees the oldest.
-            _layers.RemoveAt(i);
-            _layers.Add(t);
+            if (t.Width < width || t.Height < height || (long)t.Width * t.Height > 2L * width * height) continue;
+            _layers[i] = t with { LastUsed = _frame };
             return t.Texture;
         }
-        if (_layers.Count == Remembered)
+        // Before a new one is made, those this frame has not used go, so a picture that grows holds one layer, not each size it passed.
+        for (int i = _layers.Count - 1; i >= 0; i--)
         {
-            RL.UnloadRenderTexture(_layers[0].Texture);
-            _layers.RemoveAt(0);
+            if (_layers[i].LastUsed == _frame) continue;
+            RL.UnloadRenderTexture(_layers[i].Texture);
+            _layers.RemoveAt(i);
         }
-        var made = new Layer(width, height, RL.LoadRenderTexture(width, height));
+        var made = new Layer(width, height, RL.LoadRenderTexture(width, height), _frame);
         RL.SetTextureFilter(made.Texture.Texture, TextureFilter.Bilinear);
         _layers.Add(made);
         return made.Texture;
     }
 
-    private readonly record struct Layer(int Width, int Height, RenderTexture2D Texture);
+    private readonly record struct Layer(int Width, int Height, RenderTexture2D Texture, long LastUsed);
 
     /// <summary>The pixel bounds of projected points, each with a world-unit radius.</summary>
     private struct Box(Matrix4x4 clip, int width, int height)
