@@ -25,7 +25,7 @@ internal static class DriverWarmUp
         var sky = SkyPainter.Paint(new SkyPainter.SkyKey(64, 64, Color.Black, Color.White, Stars: true, 0f, 0f));
 
         var clip = Matrix4x4.Identity;
-        var layer = supersampler.Begin(width, height, new PixelArea(0, 0, 1, 1), 1, ref clip, null);
+        var layer = supersampler.Begin(width, height, new PixelArea(0, 0, 1, 1), ref clip, null);
         Begin3D();
         Meshes(shader, triangle, hidden, layered: true);
         End3D();
@@ -49,6 +49,8 @@ internal static class DriverWarmUp
         Rlgl.SetMatrixModelView(modelView);
         RL.UnloadRenderTexture(sky);
         RL.UnloadMesh(triangle);
+        // Its small layer goes too: the first picture's layer is made its own size.
+        supersampler.Dispose();
     }
 
     /// <summary>The mesh passes' mixes: solid and dashed surfaces with depth, then glows added without writing depth.</summary>

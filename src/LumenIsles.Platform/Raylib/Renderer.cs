@@ -90,7 +90,6 @@ internal sealed class Renderer : IDisposable
         _canvas.Draw(engine);
         _gpu.EndFrame();
         _fonts.EndFrame();
-        _supersampler.EndFrame();
         _sky.EndFrame();
     }
 
@@ -149,44 +148,52 @@ internal sealed class Renderer : IDisposable
         _capture?.State(DrawState.DepthTestOff);
         Rlgl.DisableDepthTest();
         Blending.Set(Blend.Additive, _capture);
-        DrawMeshes(SurfacePattern.GlowBehind);
+        DrawMeshes(SurfacePattern.GlowBehind, null);
         Blending.Set(Blend.Alpha, _capture);
         End3D(projection2D);
-        if (!layered) Draw3D(engine, camera, WorldToClip(camera), layered: false);
-        else if (!area.IsEmpty) DrawBands(engine, camera, area, target, target?.Texture.Height ?? engine.Screen.Height);
+        if (!layered) Draw3D(engine, camera, WorldToClip(camera), null);
+        else if (!area.IsEmpty) DrawTiles(engine, camera, area, target, target?.Texture.Height ?? engine.Screen.Height);
     }
 
     /// <summary>
-    /// The camera's 3D into the layer a band at a time, each band drawn down over the destination before the next:
-    /// texture modes do not nest, so a render texture being drawn into is left for the layer and taken up again.
+    /// The camera's 3D into the layer a tile at a time, each tile drawn down over the destination before the next,
+    /// with the meshes that reach into it: texture modes do not nest, so a render texture being drawn into is left
+    /// for the layer and taken up again.
     /// </summary>
-    private void DrawBands(Engine engine, Camera camera, PixelArea area, RenderTexture2D? target, int destinationHeight)
+    private void DrawTiles(Engine engine, Camera camera, PixelArea area, RenderTexture2D? target, int destinationHeight)
     {
         Vector2 size = camera.PixelSize;
         int width = (int)size.X, height = (int)size.Y;
-        int rows = Supersampler.BandRows(area);
-        for (int y = area.Y; y < area.Y + area.Height; y += rows)
+        var (tileWidth, tileHeight) = Supersampler.TileSize(area);
+        for (int y = area.Y; y < area.Y + area.Height; y += tileHeight)
         {
-            var band = area with { Y = y, Height = Math.Min(rows, area.Y + area.Height - y) };
-            if (target is not null)
+            for (int x = area.X; x < area.X + area.Width; x += tileWidth)
             {
-                RL.EndTextureMode();
-                _capture?.EndTarget();
+                var tile = new PixelArea(x, y, Math.Min(tileWidth, area.X + area.Width - x), Math.Min(tileHeight, area.Y + area.Height - y));
+                if (target is not null)
+                {
+                    RL.EndTextureMode();
+                    _capture?.EndTarget();
+                }
+                Matrix4x4 clip = WorldToClip(camera);
+                var layer = _supersampler.Begin(width, height, tile, ref clip, _capture);
+                Draw3D(engine, camera, clip, tile);
+                Supersampler.End(_capture);
+                if (target is { } t) BeginTarget(t);
+                Supersampler.Composite(layer, tile, destinationHeight, _capture);
             }
-            Matrix4x4 clip = WorldToClip(camera);
-            var layer = _supersampler.Begin(width, height, band, rows, ref clip, _capture);
-            Draw3D(engine, camera, clip, layered: true);
-            Supersampler.End(_capture);
-            if (target is { } t) BeginTarget(t);
-            Supersampler.Composite(layer, band, destinationHeight, _capture);
         }
     }
 
-    /// <summary>Meshes, lines and particles under the camera's projection, into a supersampled layer or straight on.</summary>
-    private void Draw3D(Engine engine, Camera camera, Matrix4x4 clip, bool layered)
+    /// <summary>
+    /// Meshes, lines and particles under the camera's projection, into a supersampled layer for a
+    /// <paramref name="tile"/> of the destination (the meshes that reach into it), or straight on when null.
+    /// </summary>
+    private void Draw3D(Engine engine, Camera camera, Matrix4x4 clip, PixelArea? tile)
     {
+        bool layered = tile is not null;
         var projection2D = Begin3D(clip);
-        DrawMeshes(engine, camera, layered);
+        DrawMeshes(engine, camera, tile);
         _capture?.State(DrawState.CullingOff);
         Rlgl.DisableBackfaceCulling();
         DrawLines(engine, camera);
@@ -240,15 +247,16 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>The solid surfaces, then the glows over them with the depth they left, adding light and hiding nothing.</summary>
-    private void DrawMeshes(Engine engine, Camera camera, bool layered)
+    private void DrawMeshes(Engine engine, Camera camera, PixelArea? tile)
     {
+        bool layered = tile is not null;
         SetFrame(engine, camera);
-        DrawMeshes(SurfacePattern.Solid);
-        DrawMeshes(SurfacePattern.FlowingDashes);
+        DrawMeshes(SurfacePattern.Solid, tile);
+        DrawMeshes(SurfacePattern.FlowingDashes, tile);
         _capture?.State(DrawState.DepthMaskOff);
         Rlgl.DisableDepthMask();
         Blending.Set(layered ? Blend.LayerAdditive : Blend.Additive, _capture);
-        DrawMeshes(SurfacePattern.Glow);
+        DrawMeshes(SurfacePattern.Glow, tile);
         Blending.Set(layered ? Blend.LayerOver : Blend.Alpha, _capture);
         _capture?.State(DrawState.DepthMaskOn);
         Rlgl.EnableDepthMask();
@@ -261,8 +269,8 @@ internal sealed class Renderer : IDisposable
         _shader.SetFrame(time, camera.LightDirection);
     }
 
-    /// <summary>The enabled meshes whose surfaces have <paramref name="pattern"/>.</summary>
-    private void DrawMeshes(SurfacePattern pattern)
+    /// <summary>The enabled meshes whose surfaces have <paramref name="pattern"/>; with a tile, those that reach into it.</summary>
+    private void DrawMeshes(SurfacePattern pattern, PixelArea? tile)
     {
         bool glows = pattern is SurfacePattern.Glow or SurfacePattern.GlowBehind;
         var meshes = CollectionsMarshal.AsSpan(_passes.Of(pattern));
@@ -272,6 +280,7 @@ internal sealed class Renderer : IDisposable
             var emission = m.Emission;
             // A glow with no light to give costs its fill for nothing.
             if (glows && emission.R + emission.G + emission.B <= 0.004f) continue;
+            if (tile is { } t && !m.Covers.Overlaps(t)) continue;
             var native = _gpu.MeshOf(m.Mesh, out float halfWidth);
             _shader.SetSurface(m.Color, emission, pattern, halfWidth);
             // The engine's matrices are row-vector; raylib wants the column-vector layout.

@@ -26,12 +26,18 @@ internal sealed class SkyPainter : IDisposable
     public void Prepare(Engine engine)
     {
         var cameras = engine.Cameras.All;
-        for (int i = 0; i < cameras.Count; i++)
+        // The skies held that this frame draws are marked first, so that making a new one lets go of the others alone.
+        for (int pass = 0; pass < 2; pass++)
         {
-            var c = cameras[i];
-            if (!c.IsActiveAndEnabled || !c.ClearBackground || !Fancy(c)) continue;
-            Vector2 size = c.PixelSize;
-            Find(KeyOf(c, (int)size.X, (int)size.Y));
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (!c.IsActiveAndEnabled || !c.ClearBackground || !Fancy(c)) continue;
+                Vector2 size = c.PixelSize;
+                var key = KeyOf(c, (int)size.X, (int)size.Y);
+                if (pass == 0) Held(key);
+                else Find(key);
+            }
         }
     }
 
@@ -70,13 +76,28 @@ internal sealed class SkyPainter : IDisposable
 
     private static bool Fancy(Camera camera) => camera.BackgroundBottomColor is not null || camera.BackgroundStars;
 
-    private Sky Find(SkyKey key)
+    /// <summary>The sky held for a key, marked as drawn this frame; null when it is not held.</summary>
+    private Sky? Held(SkyKey key)
     {
         for (int i = 0; i < _skies.Count; i++)
         {
             if (_skies[i].Key != key) continue;
             _skies[i].LastUsed = _frame;
             return _skies[i];
+        }
+        return null;
+    }
+
+    private Sky Find(SkyKey key)
+    {
+        if (Held(key) is { } held) return held;
+        // A new sky (another scene's, a resized window's) lets go of those this frame does not draw, so two full skies
+        // are not held across a change of scene.
+        for (int i = _skies.Count - 1; i >= 0; i--)
+        {
+            if (_skies[i].LastUsed == _frame) continue;
+            RL.UnloadRenderTexture(_skies[i].Texture);
+            _skies.RemoveAt(i);
         }
         var sky = new Sky(key, Paint(key)) { LastUsed = _frame };
         _skies.Add(sky);
