@@ -39,6 +39,48 @@ internal static class Processes
     }
 
     /// <summary>
+    /// Runs a program to its end and returns its peak working set in MiB: the high-water mark of its resident set
+    /// (VmHWM, which the kernel keeps for the process), read every few milliseconds until it exits, so the last
+    /// reading holds the peak of all but its last moments.
+    /// </summary>
+    public static double PeakMiB(string program, IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = RepositoryRoot,
+        };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        string status = $"/proc/{process.Id}/status";
+        long peakKib = 0;
+        while (!process.WaitForExit(5)) peakKib = Math.Max(peakKib, HighWaterKib(status));
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} failed ({process.ExitCode}):\n{output.Result}\n{errors.Result}");
+        if (peakKib == 0) throw new InvalidOperationException($"{program} ended before its memory could be read (no {status})");
+        return peakKib / 1024.0;
+    }
+
+    /// <summary>VmHWM of a running process in KiB; 0 once it has gone (or on a system without /proc).</summary>
+    private static long HighWaterKib(string status)
+    {
+        try
+        {
+            foreach (string line in File.ReadLines(status))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (IOException)
+        {
+        }
+        return 0;
+    }
+
+    /// <summary>
     /// A fresh data folder with a save that has the tutorial done, every guide seen and the review asked for, as a
     /// returning player has, and advertisements off (a guide, an interstitial or the review request would cover
     /// the levels the benchmark plays).

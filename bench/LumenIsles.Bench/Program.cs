@@ -18,9 +18,10 @@ public static class Program
         bool quick = args.Contains("--quick");
         bool reuse = quick || args.Contains("--reuse-published");
         bool boardsOnly = args.Contains("--boards-only");
-        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here" or "--boards-only")))
+        bool memoryOnly = args.Contains("--memory-only");
+        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here" or "--boards-only" or "--memory-only")))
         {
-            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] [--boards-only] | --hint-from-here");
+            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] [--boards-only | --memory-only] | --hint-from-here");
             return 2;
         }
         if (args.Contains("--hint-from-here"))
@@ -45,6 +46,14 @@ public static class Program
             Report.Print(figures, [], Console.Out);
             return figures.All(f => quick ? !f.FarOff : f.Pass) ? 0 : 1;
         }
+        if (memoryOnly)
+        {
+            // The peak memory alone, of the published game and bare window: printed, not written down.
+            Published.Ensure(reuse);
+            figures.AddRange(MemoryBench.Run(quick ? 1 : 3, SmallestAndLargest(GameSession.Catalog).Largest));
+            Report.Print(figures, [], Console.Out);
+            return figures.All(f => quick ? !f.FarOff : f.Pass) ? 0 : 1;
+        }
         // First of all, so that nothing has made the sounds or compiled their code before.
         figures.Add(SoundsFigure());
 
@@ -53,6 +62,7 @@ public static class Program
         Published.Ensure(reuse);
         figures.AddRange(StartupBench.Run(quick ? 3 : 15, largest));
         figures.AddRange(LoadBench.Run(quick ? 1 : 5, quick ? 1 : 4, largest));
+        figures.AddRange(MemoryBench.Run(quick ? 1 : 3, largest));
 
         int rounds = quick ? 3 : 20;
         int frames = quick ? 120 : 600;

@@ -21,7 +21,8 @@ internal static class DriverWarmUp
             [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Color.White, Color.White, Color.White], [0, 1, 2]));
         // Beyond the far plane of an identity projection: clipped whole.
         var hidden = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, 0f, 10f));
-        var sky = SkyPainter.Paint(new SkyPainter.SkyKey(width, height, Color.Black, Color.White, Stars: true, 0f, 0f));
+        // Small: the driver's set-up does not grow with the sky, its memory would.
+        var sky = SkyPainter.Paint(new SkyPainter.SkyKey(64, 64, Color.Black, Color.White, Stars: true, 0f, 0f));
 
         var clip = Matrix4x4.Identity;
         var layer = supersampler.Begin(width, height, new PixelArea(0, 0, 1, 1), ref clip, null);
@@ -48,6 +49,8 @@ internal static class DriverWarmUp
         Rlgl.SetMatrixModelView(modelView);
         RL.UnloadRenderTexture(sky);
         RL.UnloadMesh(triangle);
+        // Its small layer goes too: the first picture's layer is made its own size.
+        supersampler.Dispose();
     }
 
     /// <summary>The mesh passes' mixes: solid and dashed surfaces with depth, then glows added without writing depth.</summary>

@@ -154,6 +154,12 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
         var texture = RL.LoadTextureFromImage(glyphs.Image);
         RL.UnloadImage(glyphs.Image);
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Each glyph's own bitmap is in the atlas now; text is drawn from the atlas alone.
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            RL.UnloadImage(glyphs.Info[i].Image);
+            glyphs.Info[i].Image = default;
+        }
         return new Font
         {
             BaseSize = pixelSize,

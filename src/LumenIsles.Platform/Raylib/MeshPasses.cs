@@ -37,5 +37,12 @@ internal sealed class MeshPasses
     }
 }
 
-/// <summary>A mesh as its renderer stood when the frame began: the object's world matrix (the engine's layout) and the picture's offset from it, and its material's colours.</summary>
-internal readonly record struct PassMesh(Mesh Mesh, Matrix4x4 Model, Vector3 Offset, Color Color, Color Emission);
+/// <summary>
+/// A mesh as its renderer stood when the frame began: the object's world matrix (the engine's layout) and the
+/// picture's offset from it, and its material's colours; and the pixels it covers under the camera being drawn,
+/// when that camera draws through the supersampled layer.
+/// </summary>
+internal record struct PassMesh(Mesh Mesh, Matrix4x4 Model, Vector3 Offset, Color Color, Color Emission)
+{
+    public PixelArea Covers { get; set; }
+}

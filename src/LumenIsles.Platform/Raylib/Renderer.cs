@@ -72,21 +72,19 @@ internal sealed class Renderer : IDisposable
         {
             var camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
-            // The supersampled 3D first, while nothing else is being drawn into: texture modes do not nest.
-            bool layered = TryDrawLayer(engine, camera, out var layer, out var area);
+            bool layered = Layered(engine, camera, out var area);
             if (camera.TargetTexture is { } target)
             {
                 var native = _gpu.TextureOf(target);
-                _capture?.BeginTexture(native.Texture.Id, native.Texture.Width, native.Texture.Height);
-                RL.BeginTextureMode(native);
-                DrawCamera(engine, camera, layered, layer, area, target.Height);
+                BeginTarget(native);
+                DrawCamera(engine, camera, layered, area, native);
                 RL.EndTextureMode();
                 _capture?.EndTarget();
             }
             else
             {
                 if (!drewScreen && !camera.ClearBackground) ClearScreen();
-                DrawCamera(engine, camera, layered, layer, area, engine.Screen.Height);
+                DrawCamera(engine, camera, layered, area, null);
                 drewScreen = true;
             }
         }
@@ -95,6 +93,7 @@ internal sealed class Renderer : IDisposable
         _canvas.Draw(engine);
         _gpu.EndFrame();
         _fonts.EndFrame();
+        _sky.EndFrame();
     }
 
     public void Dispose()
@@ -114,31 +113,31 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>
-    /// A camera that paints its own background draws its 3D supersampled, for smooth edges, into a layer that goes
-    /// over its sky (<paramref name="area"/> is empty when there was nothing to draw). False when it does not: it
-    /// draws over another camera, or its destination is too large.
+    /// A camera that paints its own background draws its 3D supersampled, for smooth edges, through a layer that goes
+    /// over its sky (<paramref name="area"/>, the part its 3D covers, is empty when there is nothing to draw). False
+    /// when it does not: it draws over another camera, or its destination is too large.
     /// </summary>
-    private bool TryDrawLayer(Engine engine, Camera camera, out RenderTexture2D layer, out PixelArea area)
+    private bool Layered(Engine engine, Camera camera, out PixelArea area)
     {
-        layer = default;
         area = default;
         Vector2 size = camera.PixelSize;
         int width = (int)size.X, height = (int)size.Y;
         if (!camera.ClearBackground || !Supersampler.Supersamples(width, height)) return false;
-        Matrix4x4 clip = WorldToClip(camera);
-        area = Supersampler.Covered(engine, _passes, clip, width, height);
-        if (area.IsEmpty) return true;
-        layer = _supersampler.Begin(width, height, area, ref clip, _capture);
-        Draw3D(engine, camera, clip, layered: true);
-        Supersampler.End(_capture);
+        area = Supersampler.Covered(engine, _passes, WorldToClip(camera), width, height);
         return true;
     }
 
+    private void BeginTarget(RenderTexture2D native)
+    {
+        _capture?.BeginTexture(native.Texture.Id, native.Texture.Width, native.Texture.Height);
+        RL.BeginTextureMode(native);
+    }
+
     /// <summary>
-    /// Draws a camera into what is being drawn into: its sky and the glows on it, then its supersampled layer or
-    /// its 3D as it is.
+    /// Draws a camera into its destination (its render texture, or the screen when <paramref name="target"/> is
+    /// null): its sky and the glows on it, then its 3D, as it is or band after band through the supersampled layer.
     /// </summary>
-    private void DrawCamera(Engine engine, Camera camera, bool layered, RenderTexture2D layer, PixelArea area, int height)
+    private void DrawCamera(Engine engine, Camera camera, bool layered, PixelArea area, RenderTexture2D? target)
     {
         Vector2 size = camera.PixelSize;
         if (camera.ClearBackground)
@@ -152,18 +151,52 @@ internal sealed class Renderer : IDisposable
         _capture?.State(DrawState.DepthTestOff);
         Rlgl.DisableDepthTest();
         Blending.Set(Blend.Additive, _capture);
-        DrawMeshes(SurfacePattern.GlowBehind);
+        DrawMeshes(SurfacePattern.GlowBehind, null);
         Blending.Set(Blend.Alpha, _capture);
         End3D(projection2D);
-        if (!layered) Draw3D(engine, camera, WorldToClip(camera), layered: false);
-        else if (!area.IsEmpty) Supersampler.Composite(layer, area, height, _capture);
+        if (!layered) Draw3D(engine, camera, WorldToClip(camera), null);
+        else if (!area.IsEmpty) DrawTiles(engine, camera, area, target, target?.Texture.Height ?? engine.Screen.Height);
     }
 
-    /// <summary>Meshes, lines and particles under the camera's projection, into a supersampled layer or straight on.</summary>
-    private void Draw3D(Engine engine, Camera camera, Matrix4x4 clip, bool layered)
+    /// <summary>
+    /// The camera's 3D into the layer a tile at a time, each tile drawn down over the destination before the next,
+    /// with the meshes that reach into it: texture modes do not nest, so a render texture being drawn into is left
+    /// for the layer and taken up again.
+    /// </summary>
+    private void DrawTiles(Engine engine, Camera camera, PixelArea area, RenderTexture2D? target, int destinationHeight)
     {
+        Vector2 size = camera.PixelSize;
+        int width = (int)size.X, height = (int)size.Y;
+        var (tileWidth, tileHeight) = Supersampler.TileSize(area);
+        for (int y = area.Y; y < area.Y + area.Height; y += tileHeight)
+        {
+            for (int x = area.X; x < area.X + area.Width; x += tileWidth)
+            {
+                var tile = new PixelArea(x, y, Math.Min(tileWidth, area.X + area.Width - x), Math.Min(tileHeight, area.Y + area.Height - y));
+                if (target is not null)
+                {
+                    RL.EndTextureMode();
+                    _capture?.EndTarget();
+                }
+                Matrix4x4 clip = WorldToClip(camera);
+                var layer = _supersampler.Begin(width, height, tile, ref clip, _capture);
+                Draw3D(engine, camera, clip, tile);
+                Supersampler.End(_capture);
+                if (target is { } t) BeginTarget(t);
+                Supersampler.Composite(layer, tile, destinationHeight, _capture);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Meshes, lines and particles under the camera's projection, into a supersampled layer for a
+    /// <paramref name="tile"/> of the destination (the meshes that reach into it), or straight on when null.
+    /// </summary>
+    private void Draw3D(Engine engine, Camera camera, Matrix4x4 clip, PixelArea? tile)
+    {
+        bool layered = tile is not null;
         var projection2D = Begin3D(clip);
-        DrawMeshes(engine, camera, layered);
+        DrawMeshes(engine, camera, tile);
         _capture?.State(DrawState.CullingOff);
         Rlgl.DisableBackfaceCulling();
         DrawLines(engine, camera);
@@ -217,15 +250,16 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>The solid surfaces, then the glows over them with the depth they left, adding light and hiding nothing.</summary>
-    private void DrawMeshes(Engine engine, Camera camera, bool layered)
+    private void DrawMeshes(Engine engine, Camera camera, PixelArea? tile)
     {
+        bool layered = tile is not null;
         SetFrame(engine, camera);
-        DrawMeshes(SurfacePattern.Solid);
-        DrawMeshes(SurfacePattern.FlowingDashes);
+        DrawMeshes(SurfacePattern.Solid, tile);
+        DrawMeshes(SurfacePattern.FlowingDashes, tile);
         _capture?.State(DrawState.DepthMaskOff);
         Rlgl.DisableDepthMask();
         Blending.Set(layered ? Blend.LayerAdditive : Blend.Additive, _capture);
-        DrawMeshes(SurfacePattern.Glow);
+        DrawMeshes(SurfacePattern.Glow, tile);
         Blending.Set(layered ? Blend.LayerOver : Blend.Alpha, _capture);
         _capture?.State(DrawState.DepthMaskOn);
         Rlgl.EnableDepthMask();
@@ -238,8 +272,8 @@ internal sealed class Renderer : IDisposable
         _shader.SetFrame(time, camera.LightDirection);
     }
 
-    /// <summary>The enabled meshes whose surfaces have <paramref name="pattern"/>.</summary>
-    private void DrawMeshes(SurfacePattern pattern)
+    /// <summary>The enabled meshes whose surfaces have <paramref name="pattern"/>; with a tile, those that reach into it.</summary>
+    private void DrawMeshes(SurfacePattern pattern, PixelArea? tile)
     {
         bool glows = pattern is SurfacePattern.Glow or SurfacePattern.GlowBehind;
         var meshes = CollectionsMarshal.AsSpan(_passes.Of(pattern));
@@ -249,6 +283,7 @@ internal sealed class Renderer : IDisposable
             var emission = m.Emission;
             // A glow with no light to give costs its fill for nothing.
             if (glows && emission.R + emission.G + emission.B <= 0.004f) continue;
+            if (tile is { } t && !m.Covers.Overlaps(t)) continue;
             var native = _gpu.MeshOf(m.Mesh, out float halfWidth);
             _shader.SetSurface(m.Color, emission, pattern, halfWidth);
             // The engine's matrices are row-vector; raylib wants the column-vector layout.

@@ -7,9 +7,10 @@ namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
 /// Smooth edges for the 3D pass. A camera's sky is painted at its destination's size; its meshes, lines and
-/// particles are drawn at twice that size each way into a transparent layer as large as the part of the picture
-/// they cover (a software rasteriser's cost grows with its target), and the layer is drawn down over the sky
-/// with bilinear filtering. At exactly half the size every
+/// particles are drawn at twice that size each way into a transparent layer, and the layer is drawn down over the
+/// sky with bilinear filtering. The part of the picture they cover (a software rasteriser's cost grows with its
+/// target) is drawn tile after tile, each drawn down before the next, through one layer of a tile's size: its
+/// memory is the same at every window size. At exactly half the size every
 /// pixel is the mean of four samples, as 4× supersampling gives, on any driver: the window's own multisampling
 /// hint does nothing under Mesa's software GL on a virtual display, where the tests and the contact sheet run.
 /// </summary>
@@ -20,36 +21,53 @@ namespace LumenIsles.Platform.Raylib;
 internal sealed class Supersampler : IDisposable
 {
     public const int Factor = 2;
-    /// <summary>Largest side of a layer; a larger window draws its 3D at its own size.</summary>
+    /// <summary>
+    /// Largest side of a tile in destination pixels: a portrait window's board is one tile; the layer, twice as
+    /// large each way, holds 1.3 M pixels of colour and depth (10 MiB).
+    /// </summary>
+    public const int TileSide = 576;
+    /// <summary>Largest side of a destination that gets a layer; a larger one draws its 3D at its own size.</summary>
     private const int MaxSide = 8192;
-    /// <summary>Layers are made in steps of this many pixels, so a picture that sways a little keeps its layer.</summary>
-    private const int SizeStep = 128;
-    private const int Remembered = 3;
     /// <summary>Pixels around the covered part, for edges that the bounds cut close.</summary>
     private const int Margin = 2;
     private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Zero = 0, FuncAdd = 0x8006;
-    private readonly List<Layer> _layers = [];
+    private RenderTexture2D _layer;
 
     /// <summary>Whether a destination this large gets a supersampled layer.</summary>
-    public static bool Supersamples(int width, int height) => width > 0 && height > 0 && Math.Max(width, height) * Factor <= MaxSide;
+    public static bool Supersamples(int width, int height) => width > 0 && height > 0 && Math.Max(width, height) <= MaxSide;
+
+    /// <summary>The size of the tiles <paramref name="area"/> is cut into: as even as they come, none over <see cref="TileSide"/>.</summary>
+    public static (int Width, int Height) TileSize(PixelArea area)
+    {
+        int columns = (area.Width + TileSide - 1) / TileSide, rows = (area.Height + TileSide - 1) / TileSide;
+        return ((area.Width + columns - 1) / Math.Max(1, columns), (area.Height + rows - 1) / Math.Max(1, rows));
+    }
 
     /// <summary>
-    /// Starts drawing into a cleared layer for <paramref name="area"/> (destination pixels, bottom-left origin) of
-    /// a destination <paramref name="width"/> × <paramref name="height"/>; <paramref name="clip"/> becomes the
-    /// projection that maps the area onto the layer.
+    /// Starts drawing into the cleared layer for <paramref name="tile"/> (destination pixels, bottom-left origin,
+    /// no side over <see cref="TileSide"/>) of a destination <paramref name="width"/> × <paramref name="height"/>;
+    /// <paramref name="clip"/> becomes the projection that maps the tile onto the layer.
     /// </summary>
-    public RenderTexture2D Begin(int width, int height, PixelArea area, ref Matrix4x4 clip, DrawList? capture)
+    public RenderTexture2D Begin(int width, int height, PixelArea tile, ref Matrix4x4 clip, DrawList? capture)
     {
-        int w = area.Width * Factor, h = area.Height * Factor;
-        var layer = Find(Steps(w), Steps(h));
-        capture?.BeginLayer(layer.Texture.Width, layer.Texture.Height, w, h);
-        RL.BeginTextureMode(layer);
+        int w = tile.Width * Factor, h = tile.Height * Factor;
+        if (_layer.Texture.Width < w || _layer.Texture.Height < h)
+        {
+            // The first picture gets a layer its size (the menu's island needs less than a tile); a larger one
+            // after it, a whole tile's, so a board that grows as it flies in makes one layer more, not one a step.
+            bool first = _layer.Id == 0;
+            if (!first) RL.UnloadRenderTexture(_layer);
+            _layer = first ? RL.LoadRenderTexture(Steps(w), Steps(h)) : RL.LoadRenderTexture(TileSide * Factor, TileSide * Factor);
+            RL.SetTextureFilter(_layer.Texture, TextureFilter.Bilinear);
+        }
+        capture?.BeginLayer(_layer.Texture.Width, _layer.Texture.Height, w, h);
+        RL.BeginTextureMode(_layer);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.Viewport(0, 0, w, h);
-        // The area's span of clip space, stretched over the whole viewport.
-        float sx = width / (float)area.Width, sy = height / (float)area.Height;
-        float cx = (area.X + area.Width * 0.5f) / width * 2f - 1f, cy = (area.Y + area.Height * 0.5f) / height * 2f - 1f;
+        // The tile's span of clip space, stretched over the whole viewport.
+        float sx = width / (float)tile.Width, sy = height / (float)tile.Height;
+        float cx = (tile.X + tile.Width * 0.5f) / width * 2f - 1f, cy = (tile.Y + tile.Height * 0.5f) / height * 2f - 1f;
         var crop = new Matrix4x4(
             sx, 0f, 0f, -cx * sx,
             0f, sy, 0f, -cy * sy,
@@ -57,7 +75,7 @@ internal sealed class Supersampler : IDisposable
             0f, 0f, 0f, 1f);
         clip = Matrix4x4.Multiply(crop, clip);
         Blending.Set(Blend.LayerOver, capture);
-        return layer;
+        return _layer;
     }
 
     /// <summary>Translucent drawing into the layer: colour over what is there, alpha accumulated for the layer's coverage.</summary>
@@ -125,50 +143,32 @@ internal sealed class Supersampler : IDisposable
         return box.Area(Margin);
     }
 
+    /// <summary>Adds each mesh's bounds to the whole and keeps them on the mesh, for the tiles to pass over meshes outside them.</summary>
     private static void AddMeshes(ref Box box, List<PassMesh> meshes)
     {
-        foreach (ref readonly var r in CollectionsMarshal.AsSpan(meshes))
+        foreach (ref var r in CollectionsMarshal.AsSpan(meshes))
         {
             Vector3 lo = r.Mesh.BoundsMin, hi = r.Mesh.BoundsMax;
+            var own = box.Emptied();
             for (int c = 0; c < 8; c++)
             {
                 var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
-                box.Add(Vector3.Transform(corner, r.Model) + r.Offset, 0f);
+                own.Add(Vector3.Transform(corner, r.Model) + r.Offset, 0f);
             }
+            box.Add(own);
+            r.Covers = own.Area(Margin);
         }
     }
 
+    /// <summary>Lets go of the layer (and the next picture gets one its own size).</summary>
     public void Dispose()
     {
-        foreach (var t in _layers) RL.UnloadRenderTexture(t.Texture);
-        _layers.Clear();
+        if (_layer.Id != 0) RL.UnloadRenderTexture(_layer);
+        _layer = default;
     }
 
-    private static int Steps(int pixels) => (pixels + SizeStep - 1) / SizeStep * SizeStep;
-
-    private RenderTexture2D Find(int width, int height)
-    {
-        for (int i = 0; i < _layers.Count; i++)
-        {
-            var t = _layers[i];
-            if (t.Width != width || t.Height != height) continue;
-            // The latest used goes last, so a window that keeps resizing frees the oldest.
-            _layers.RemoveAt(i);
-            _layers.Add(t);
-            return t.Texture;
-        }
-        if (_layers.Count == Remembered)
-        {
-            RL.UnloadRenderTexture(_layers[0].Texture);
-            _layers.RemoveAt(0);
-        }
-        var made = new Layer(width, height, RL.LoadRenderTexture(width, height));
-        RL.SetTextureFilter(made.Texture.Texture, TextureFilter.Bilinear);
-        _layers.Add(made);
-        return made.Texture;
-    }
-
-    private readonly record struct Layer(int Width, int Height, RenderTexture2D Texture);
+    /// <summary>Layers are made in steps of this many pixels, up to a whole tile's.</summary>
+    private static int Steps(int pixels) => Math.Min(TileSide * Factor, (pixels + 127) / 128 * 128);
 
     /// <summary>The pixel bounds of projected points, each with a world-unit radius.</summary>
     private struct Box(Matrix4x4 clip, int width, int height)
@@ -192,6 +192,23 @@ internal sealed class Supersampler : IDisposable
             _y1 = MathF.Max(_y1, y + ry);
         }
 
+        /// <summary>A box of the same projection with nothing in it yet.</summary>
+        public readonly Box Emptied()
+        {
+            var empty = this;
+            (empty._x0, empty._y0, empty._x1, empty._y1) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+            return empty;
+        }
+
+        /// <summary>Grows to take in another box of the same projection.</summary>
+        public void Add(in Box other)
+        {
+            _x0 = MathF.Min(_x0, other._x0);
+            _x1 = MathF.Max(_x1, other._x1);
+            _y0 = MathF.Min(_y0, other._y0);
+            _y1 = MathF.Max(_y1, other._y1);
+        }
+
         public readonly PixelArea Area(int margin)
         {
             if (_x1 < _x0) return default;
@@ -206,4 +223,7 @@ internal sealed class Supersampler : IDisposable
 internal readonly record struct PixelArea(int X, int Y, int Width, int Height)
 {
     public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    public bool Overlaps(PixelArea other) =>
+        X < other.X + other.Width && other.X < X + Width && Y < other.Y + other.Height && other.Y < Y + Height;
 }
