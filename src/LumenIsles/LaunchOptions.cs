@@ -40,9 +40,9 @@ public sealed record LaunchOptions(
         var frames = WholeNumber("--frames", "Render this many frames, then exit", "a whole number from 1 to 2147483647", 1, int.MaxValue);
         // The catalogue says which levels there are, once it is read.
         var level = WholeNumber("--level", "Open this level directly", "a level number", int.MinValue, int.MaxValue);
-        var width = WholeNumber("--width", $"Window width in pixels (default {Screen.DefaultWidth})",
+        var width = WholeNumber("--width", $"Window width in pixels, {Screen.MinWidth} to {Screen.MaxSide} (default {Screen.DefaultWidth})",
             $"a width in pixels from {Screen.MinWidth} to {Screen.MaxSide}", Screen.MinWidth, Screen.MaxSide);
-        var height = WholeNumber("--height", $"Window height in pixels (default {Screen.DefaultHeight})",
+        var height = WholeNumber("--height", $"Window height in pixels, {Screen.MinHeight} to {Screen.MaxSide} (default {Screen.DefaultHeight})",
             $"a height in pixels from {Screen.MinHeight} to {Screen.MaxSide}", Screen.MinHeight, Screen.MaxSide);
         var record = PathOption("--record", "Write every pointer and key event of the run to a file");
         var play = PathOption("--play", "Replay a file --record wrote, then exit");
