@@ -7,7 +7,7 @@ namespace LumenIsles.Platform;
 /// window's size at the start and on every change, the pointer wherever it moves (button held or not), the
 /// button's presses and releases, and every key the game reads going down and up. Disposing it ends the file
 /// with the number of frames it saw and closes it. A write that fails (a full disk) ends the recording with a line
-/// in the log, and the game plays on; the file keeps the frames written before, which replay as a run that stopped short.
+/// in the log, and the game plays on; the file keeps the lines written before, and replays as a run that stopped short.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
