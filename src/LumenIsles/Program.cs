@@ -51,7 +51,9 @@ public static class Program
         var opening = Task.Run(() => RaylibAudioDevice.Open(log));
         try
         {
-            WindowHost.Open(options.Width, options.Height);
+            // No larger than the usual size at first: the display's size is known only once a window is open, and a
+            // window far larger than the display would take gigabytes for nothing. The host grows it to fit.
+            WindowHost.Open(Math.Min(options.Width, Screen.DefaultWidth), Math.Min(options.Height, Screen.DefaultHeight));
         }
         catch (WindowUnavailableException e)
         {

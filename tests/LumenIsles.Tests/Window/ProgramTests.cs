@@ -54,6 +54,32 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void A_window_asked_larger_than_the_display_opens_to_fit_it()
+    {
+        WindowFixture.RequireDisplay();
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            string shot = Path.Combine(folder, "wide.png");
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--frames", "5", "--screenshot", shot, "--width", "16384", "--height", "600"]);
+
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+            var fit = System.Text.RegularExpressions.Regex.Match(output, @"window: 16384x600 does not fit the (\d+)x\d+ display; the window is (\d+)x600");
+            Assert.True(fit.Success, output);
+            Assert.Equal(fit.Groups[1].Value, fit.Groups[2].Value);
+            // The PNG's own width and height, from its header.
+            byte[] png = File.ReadAllBytes(shot);
+            int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16));
+            int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
+            Assert.Equal((int.Parse(fit.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 600), (width, height));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_termination_request_closes_the_game_like_its_close_button()
     {
         WindowFixture.RequireDisplay();
