@@ -63,7 +63,8 @@ public sealed record LaunchOptions(
         {
             dataDir, screenshot, frames, level, width, height, record, play, ads,
         };
-        var parsed = root.Parse(args);
+        // No response files: an argument such as @name is a mistake here, and reading a pipe so named would hang the game.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             var lines = new StringWriter();

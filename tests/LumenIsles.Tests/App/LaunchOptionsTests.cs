@@ -41,6 +41,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--frames", "Required argument missing for option: '--frames'")]
     [InlineData("--colour|blue", "Unrecognized command or argument '--colour'")]
     [InlineData("stray", "Unrecognized command or argument 'stray'")]
+    [InlineData("@arguments.txt", "Unrecognized command or argument '@arguments.txt'")]
     [InlineData("--ads|bogus", "--ads takes one of fill, slow, no-fill, fail-show, skip, not 'bogus'")]
     [InlineData("--level|1|--level|2", "Option '--level' expects a single argument but 2 were provided")]
     [InlineData("--data-dir|", "--data-dir needs a path, and it was given an empty one")]
