@@ -124,7 +124,7 @@ public sealed class Screen
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    /// <summary>The smallest window the game lays itself out for; the window cannot be made smaller.</summary>
+    /// <summary>The smallest window the game lays itself out for; the OS is asked to keep the window at least this large.</summary>
     public const int MinWidth = 270;
 
     public const int MinHeight = 480;
