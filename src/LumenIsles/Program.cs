@@ -21,7 +21,7 @@ public static class Program
             if (message is not null) (exitCode == 0 ? Console.Out : Console.Error).Write(message);
             return exitCode;
         }
-        if (!OpenInputFiles(options, out var replay, out var recorder)) return 2;
+        if (!OpenInputFiles(options, out var replay, out var recorder)) return LaunchOptions.Refused;
         using var recording = recorder;
 
         var storage = new Storage(
@@ -34,7 +34,7 @@ public static class Program
         if (options.Level is { } level && catalog.OutOfRange(level) is { } outOfRange)
         {
             Console.Error.WriteLine($"--level {level}: {outOfRange}");
-            return 2;
+            return LaunchOptions.Refused;
         }
         var log = new Log();
         string logPath = Path.Combine(storage.DataFolder, LogFileName);
@@ -52,7 +52,9 @@ public static class Program
         var opening = Task.Run(() => RaylibAudioDevice.Open(log));
         try
         {
-            WindowHost.Open(options.Width, options.Height);
+            // No larger than the usual size at first: the display's size is known only once a window is open, and a
+            // window far larger than the display would take gigabytes for nothing. The host grows it to fit.
+            WindowHost.Open(Math.Min(options.Width, Screen.DefaultWidth), Math.Min(options.Height, Screen.DefaultHeight));
         }
         catch (WindowUnavailableException e)
         {
@@ -61,6 +63,10 @@ public static class Program
             return 1;
         }
         logging.Wait();
+        var display = WindowHost.DisplaySize;
+        var (width, height) = options.WindowSize(display);
+        if ((width, height) != (options.Width, options.Height))
+            log.Info($"window: {options.Width}x{options.Height} does not fit the {display.Width}x{display.Height} display; the window is {width}x{height}");
         // A fixed run (--frames) draws the same frames every time, particles included; a recorded run steps
         // like its replay will, so the replay sees what the player saw.
         bool fixedStep = options.Frames is not null || replay is not null || recorder is not null;
@@ -68,7 +74,7 @@ public static class Program
         engine.Publish(ServiceSettings.Load(storage, log, options.Ads));
         try
         {
-            using var host = new WindowHost(engine, options.Width, options.Height);
+            using var host = new WindowHost(engine, width, height);
             engine.Audio = opening.Result;
             if (fixedStep) host.FixedDelta = 1f / 60f;
             if (options.Frames is null) host.SetTargetFps(60);
@@ -82,7 +88,7 @@ public static class Program
                 host.RequestClose();
             }
             GameScenes.Open(engine, catalog, options.Level ?? 0);
-            log.Info($"running in a {options.Width}x{options.Height} window");
+            log.Info($"running in a {engine.Screen.Width}x{engine.Screen.Height} window");
             if (recorder is not null) log.Info($"recording input to {Path.GetFullPath(options.Record!)}");
             if (replay is not null)
             {
@@ -90,7 +96,6 @@ public static class Program
                 host.Run(replay, options.Screenshot);
             }
             else host.Run(options.Frames, options.Screenshot);
-            if (options.Screenshot is not null) log.Info($"screenshot written to {Path.GetFullPath(options.Screenshot)}");
         }
         finally
         {

@@ -121,9 +121,23 @@ public sealed class Input
 /// <summary>The window's size in pixels, and the frame pacing the game asks of it.</summary>
 public sealed class Screen
 {
-    public int Width { get; set; } = 540;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
 
-    public int Height { get; set; } = 960;
+    /// <summary>The smallest window the game lays itself out for; the OS is asked to keep the window at least this large.</summary>
+    public const int MinWidth = 270;
+
+    public const int MinHeight = 480;
+
+    /// <summary>
+    /// The longest side a window may have: more than displays offer (an 8K display is 7680 wide), and what the window
+    /// system and GL drivers can still make (X11 counts in 16 bits, GL textures commonly stop at 16384).
+    /// </summary>
+    public const int MaxSide = 16384;
+
+    public int Width { get; set; } = DefaultWidth;
+
+    public int Height { get; set; } = DefaultHeight;
 
     public Vector2 Size => new(Width, Height);
 

@@ -17,6 +17,18 @@ public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2
 /// <summary>A recorded session: its events in frame order, and how many frames it ran.</summary>
 public sealed class InputRecord(IReadOnlyList<InputEvent> events, int frames)
 {
+    /// <summary>
+    /// The largest frame number a file may hold, about 19 days at 60 frames a second: far beyond any session, and far
+    /// enough from the largest whole number that no count of frames overflows.
+    /// </summary>
+    public const int MaxFrame = 100_000_000;
+
+    /// <summary>
+    /// The largest pointer coordinate either way, in window pixels: across the largest window and as far again, since a
+    /// drag may leave the window.
+    /// </summary>
+    public const int MaxCoordinate = 2 * Screen.MaxSide;
+
     public IReadOnlyList<InputEvent> Events { get; } = events;
 
     /// <summary>The frames the session ran; a replay runs as many.</summary>

@@ -10,8 +10,10 @@ namespace LumenIsles.Platform;
 /// </summary>
 public static class InputRecordReader
 {
+    /// <summary>Reads an input file; a path that is not a regular file (a pipe would block the read) is refused before it is opened.</summary>
     public static InputRecord Load(string path)
     {
+        if (RegularFile.Problem(path) is { } problem) throw new IOException(problem);
         using var reader = File.OpenText(path);
         return Read(reader);
     }
@@ -74,8 +76,8 @@ public static class InputRecordReader
 
     private static int ReadFrame(string[] words, int line)
     {
-        if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
-            throw new InputRecordException(line, $"'{words[0]}' is not a frame number (a whole number from 0)");
+        if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame > InputRecord.MaxFrame)
+            throw new InputRecordException(line, $"'{words[0]}' is not a frame number (a whole number from 0 to {InputRecord.MaxFrame})");
         if (words.Length < 2) throw new InputRecordException(line, "a frame number needs an event after it");
         return frame;
     }
@@ -87,11 +89,11 @@ public static class InputRecordReader
         {
             case InputFileWords.Size:
                 if (words.Length != 4 || !TryPixels(words[2], out int width) || !TryPixels(words[3], out int height))
-                    throw new InputRecordException(line, "'size' takes a width and a height in whole pixels, at least 1");
+                    throw new InputRecordException(line, $"'size' takes a width and a height in whole pixels, from 1 to {Screen.MaxSide}");
                 return InputEvent.Size(frame, width, height);
             case InputFileWords.Down or InputFileWords.Move or InputFileWords.Up:
                 if (words.Length != 4 || !TryCoordinate(words[2], out float x) || !TryCoordinate(words[3], out float y))
-                    throw new InputRecordException(line, $"'{verb}' takes x and y in pixels");
+                    throw new InputRecordException(line, $"'{verb}' takes x and y in pixels, from -{InputRecord.MaxCoordinate} to {InputRecord.MaxCoordinate}");
                 var kind = verb switch
                 {
                     InputFileWords.Down => InputEventKind.Down,
@@ -111,10 +113,10 @@ public static class InputRecordReader
     }
 
     private static bool TryPixels(string word, out int pixels) =>
-        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out pixels) && pixels >= 1;
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out pixels) && pixels >= 1 && pixels <= Screen.MaxSide;
 
     private static bool TryCoordinate(string word, out float value) =>
-        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && MathF.Abs(value) <= InputRecord.MaxCoordinate;
 }
 
 /// <summary>A line of an input file the game cannot take, with its number (from 1).</summary>

@@ -15,10 +15,6 @@ namespace LumenIsles.Platform.Raylib;
 /// </remarks>
 public sealed class WindowHost : IScriptedHost, IDisposable
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-    public const int MinWidth = 270;
-    public const int MinHeight = 480;
     /// <summary>Longest frame step after a stall (a restored window), in seconds.</summary>
     public const float MaxFrameTime = 1f / 15f;
 
@@ -53,7 +49,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     private bool? _appliedVSync;
 
     /// <summary>Opens the window if this process has none yet (sizing it otherwise) and attaches the engine.</summary>
-    public WindowHost(Engine engine, int width = DefaultWidth, int height = DefaultHeight, string title = Title)
+    public WindowHost(Engine engine, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, string title = Title)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Engine = engine;
@@ -74,7 +70,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     /// Opens the process's window ahead of its host, on the thread that will run the host (the window takes most of
     /// a start-up, so the rest can be made meanwhile); the host takes it over as it is.
     /// </summary>
-    public static void Open(int width = DefaultWidth, int height = DefaultHeight) => OpenWindow(width, height, Title);
+    public static void Open(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight) => OpenWindow(width, height, Title);
 
     /// <summary>A fixed frame step in seconds (tests, screenshots); null steps by the real frame time.</summary>
     public float? FixedDelta { get; set; }
@@ -150,12 +146,25 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         for (int i = 0; i < frames; i++) RunFrame();
     }
 
-    /// <summary>Runs one frame and writes what it drew to a PNG file.</summary>
+    /// <summary>Runs one frame and writes what it drew to a PNG file; a file that cannot be written is a line in the log.</summary>
     public void RunFrameAndSave(string pngPath)
     {
         string full = Path.GetFullPath(pngPath);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Frame(full, null);
+        string? problem = RegularFile.Problem(full);
+        try
+        {
+            if (problem is null) Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        if (problem is null) Frame(full, null);
+        else
+        {
+            Engine.Log.Error($"screenshot: {full} cannot be written ({problem})");
+            RunFrame();
+        }
     }
 
     /// <summary>Runs one frame and returns what it drew.</summary>
@@ -188,14 +197,14 @@ public sealed class WindowHost : IScriptedHost, IDisposable
 
     public void PressKey(Key key) => _script.PressKey(key);
 
-    /// <summary>Caps the frame rate (0: as fast as the machine draws) unless the game asks for its own.</summary>
+    /// <summary>Caps the frame rate (0: as fast as the machine draws) unless the game asks for its own in a run that is not fixed-step.</summary>
     public void SetTargetFps(int fps)
     {
         _hostFrameRate = fps;
         PaceFrames();
     }
 
-    /// <summary>Sets the window's size in pixels.</summary>
+    /// <summary>Sets the window's size in pixels, each side held from 1 to <see cref="Screen.MaxSide"/>.</summary>
     public void Resize(int width, int height)
     {
         SetSize(width, height);
@@ -217,8 +226,23 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         _ownerThread = -1;
     }
 
+    /// <summary>The size of the display the window is on, in pixels; zero where it is unknown. Needs the window open.</summary>
+    public static (int Width, int Height) DisplaySize
+    {
+        get
+        {
+            int monitor = RL.GetCurrentMonitor();
+            return (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>A side the window system can make, whatever was asked: a larger one ends the process in the window library or the X server.</summary>
+    private static int Side(int pixels) => Math.Clamp(pixels, 1, Screen.MaxSide);
+
     private static void OpenWindow(int width, int height, string title)
     {
+        width = Side(width);
+        height = Side(height);
         if (IsOpen)
         {
             if (_ownerThread != Environment.CurrentManagedThreadId)
@@ -232,7 +256,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
-        RL.SetWindowMinSize(MinWidth, MinHeight);
+        RL.SetWindowMinSize(Screen.MinWidth, Screen.MinHeight);
         RL.SetExitKey(KeyboardKey.Null);
         _ownerThread = Environment.CurrentManagedThreadId;
         if (!OsPointer.Install(out string problem)) _pointerProblem = problem;
@@ -244,6 +268,8 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     /// </summary>
     private static void SetSize(int width, int height)
     {
+        width = Side(width);
+        height = Side(height);
         if (RL.GetScreenWidth() == width && RL.GetScreenHeight() == height) return;
         RL.SetWindowSize(width, height);
         for (int i = 0; i < 250; i++)
@@ -291,8 +317,11 @@ public sealed class WindowHost : IScriptedHost, IDisposable
             {
                 Rlgl.DrawRenderBatchActive();
                 var image = RL.LoadImageFromScreen();
-                if (screenshotPath is not null && !RL.ExportImage(image, screenshotPath))
-                    Engine.Log.Error($"screenshot: could not write '{screenshotPath}'");
+                if (screenshotPath is not null)
+                {
+                    if (RL.ExportImage(image, screenshotPath)) Engine.Log.Info($"screenshot written to {screenshotPath}");
+                    else Engine.Log.Error($"screenshot: {screenshotPath} cannot be written");
+                }
                 capture?.Read(image);
                 RL.UnloadImage(image);
             }
@@ -305,13 +334,14 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     }
 
     /// <summary>
-    /// Hands the game's frame rate, vertical sync and fullscreen wish to the window when they change; a fixed-step run (tests,
-    /// screenshots) draws as fast as it can whatever the game asks.
+    /// Hands the game's frame rate, vertical sync and fullscreen wish to the window when they change. A fixed-step run
+    /// keeps to the host's cap whatever the game asks, since each frame is a fixed step of the game's time: none (tests,
+    /// screenshots) draws as fast as it can, 60 plays a recording in real time.
     /// </summary>
     private void PaceFrames()
     {
         var screen = Engine.Screen;
-        int fps = FixedDelta is not null ? 0 : screen.TargetFrameRate > 0 ? screen.TargetFrameRate : _hostFrameRate;
+        int fps = FixedDelta is not null ? _hostFrameRate : screen.TargetFrameRate > 0 ? screen.TargetFrameRate : _hostFrameRate;
         bool vsync = FixedDelta is null && screen.VSync;
         if (fps != _appliedFrameRate)
         {

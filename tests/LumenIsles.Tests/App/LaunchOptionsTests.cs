@@ -31,31 +31,59 @@ public sealed class LaunchOptionsTests
         Assert.Equal(new LaunchOptions(Screenshot: "s.png", Level: 2, Play: "r.txt"), options);
     }
 
+    /// <summary>Every refusal exits with 2 and says why; the parser's own refusals too. Arguments are split at '|'.</summary>
     [Theory]
-    [InlineData("--record a.txt --play b.txt", "--record and --play cannot be combined")]
-    [InlineData("--play b.txt --frames 30", "--play runs as long as its recording")]
-    [InlineData("--record a.txt --screenshot s.png", "--screenshot needs --frames N or --play FILE")]
-    public void Options_that_do_not_go_together_are_refused(string args, string reason)
+    [InlineData("--level|abc", "--level takes a level number, not 'abc'")]
+    [InlineData("--level|99999999999", "--level takes a level number, not '99999999999'")]
+    [InlineData("--frames|2147483648", "--frames takes a whole number from 1 to 2147483647, not '2147483648'")]
+    [InlineData("--frames|0", "--frames takes a whole number from 1 to 2147483647, not '0'")]
+    [InlineData("--frames|many", "--frames takes a whole number from 1 to 2147483647, not 'many'")]
+    [InlineData("--frames", "Required argument missing for option: '--frames'")]
+    [InlineData("--colour|blue", "Unrecognized command or argument '--colour'")]
+    [InlineData("stray", "Unrecognized command or argument 'stray'")]
+    [InlineData("@arguments.txt", "Unrecognized command or argument '@arguments.txt'")]
+    [InlineData("--ads|bogus", "--ads takes one of fill, slow, no-fill, fail-show, skip, not 'bogus'")]
+    [InlineData("--level|1|--level|2", "Option '--level' expects a single argument but 2 were provided")]
+    [InlineData("--data-dir|", "--data-dir needs a path, and it was given an empty one")]
+    [InlineData("--play|", "--play needs a path, and it was given an empty one")]
+    [InlineData("--record| ", "--record needs a path, and it was given an empty one")]
+    [InlineData("--frames|5|--screenshot|", "--screenshot needs a path, and it was given an empty one")]
+    [InlineData("--width|2147483647", "--width takes a width in pixels from 270 to 16384, not '2147483647'")]
+    [InlineData("--width|269", "--width takes a width in pixels from 270 to 16384, not '269'")]
+    [InlineData("--height|16385", "--height takes a height in pixels from 480 to 16384, not '16385'")]
+    [InlineData("--screenshot|s.png", "--screenshot needs --frames N or --play FILE")]
+    [InlineData("--record|a.txt|--play|b.txt", "--record and --play cannot be combined")]
+    [InlineData("--play|b.txt|--frames|30", "--play runs as long as its recording")]
+    public void A_refused_command_line_exits_with_2_and_says_why(string args, string reason)
     {
-        var options = LaunchOptions.Parse(args.Split(' '), out string? message, out int exitCode);
+        var options = LaunchOptions.Parse(args.Split('|'), out string? message, out int exitCode);
         Assert.Null(options);
         Assert.Equal(2, exitCode);
         Assert.StartsWith(reason, message, StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "many")]
-    [InlineData("--width", "10")]
-    [InlineData("--screenshot", "s.png")]
-    [InlineData("--colour", "blue")]
-    [InlineData("--ads", "sometimes")]
-    public void A_mistake_is_refused_with_a_message(string option, string value)
+    [Fact]
+    public void Each_mistake_gets_its_own_line_and_the_way_to_the_options()
     {
-        var options = LaunchOptions.Parse([option, value], out string? message, out int exitCode);
-        Assert.Null(options);
-        Assert.NotEqual(0, exitCode);
-        Assert.False(string.IsNullOrWhiteSpace(message));
+        LaunchOptions.Parse(["--width", "100000", "--height", "100000"], out string? message, out _);
+        Assert.Equal(
+            ["--width takes a width in pixels from 270 to 16384, not '100000'", "--height takes a height in pixels from 480 to 16384, not '100000'",
+                "LumenIsles --help lists the options.", ""],
+            message!.Split(Environment.NewLine));
+    }
+
+    [Theory]
+    [InlineData(5000, 700, 1280, 1024, 1280, 700)]
+    [InlineData(300, 2000, 1280, 1024, 300, 1024)]
+    [InlineData(1920, 1080, 640, 400, 640, 480)]
+    [InlineData(800, 600, 1280, 1024, 800, 600)]
+    [InlineData(5000, 5000, 0, 0, 5000, 5000)]
+    [InlineData(540, 960, 640, 480, 540, 960)]
+    public void A_size_of_the_player_s_own_is_held_to_the_display_and_the_usual_one_kept(
+        int width, int height, int displayWidth, int displayHeight, int expectedWidth, int expectedHeight)
+    {
+        var options = new LaunchOptions(Width: width, Height: height);
+        Assert.Equal((expectedWidth, expectedHeight), options.WindowSize((displayWidth, displayHeight)));
     }
 
     [Fact]

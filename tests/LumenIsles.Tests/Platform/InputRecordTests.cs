@@ -66,6 +66,13 @@ public sealed class InputRecordTests
     [InlineData(Header + "0 size 540\n", 2, "'size' takes")]
     [InlineData(Header + "0 size 0 960\n", 2, "'size' takes")]
     [InlineData(Header + "0 size 540.5 960\n", 2, "'size' takes")]
+    [InlineData(Header + "0 size 2147483647 2147483647\n", 2, "'size' takes a width and a height in whole pixels, from 1 to 16384")]
+    [InlineData(Header + "0 size 540 16385\n", 2, "from 1 to 16384")]
+    [InlineData(Header + "0 size 540 960\n1 move 32769 10\n", 3, "'move' takes x and y in pixels, from -32768 to 32768")]
+    [InlineData(Header + "0 size 540 960\n1 down 10 -1e30\n", 3, "'down' takes x and y")]
+    [InlineData(Header + "0 size 540 960\n1 up 10 Infinity\n", 3, "'up' takes x and y")]
+    [InlineData(Header + "0 size 540 960\n2147483647 key Z down\n", 3, "'2147483647' is not a frame number (a whole number from 0 to 100000000)")]
+    [InlineData(Header + "0 size 540 960\n100000001 end\n", 3, "is not a frame number")]
     [InlineData(Header + "0 size 540 960\n1 down 10\n", 3, "'down' takes x and y")]
     [InlineData(Header + "0 size 540 960\n1 move 10 ten\n", 3, "'move' takes x and y")]
     [InlineData(Header + "0 size 540 960\n1 up NaN 4\n", 3, "'up' takes x and y")]
@@ -86,6 +93,68 @@ public sealed class InputRecordTests
         Assert.Equal(line, e.Line);
         Assert.StartsWith($"line {line}: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(reason, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Frame_numbers_and_sizes_at_their_limits_are_read_and_count_without_overflowing()
+    {
+        var record = Read(Header + "0 size 16384 1\n0 move -32768 32768\n100000000 key Z down\n");
+        Assert.Equal(InputRecord.MaxFrame + 1, record.Frames);
+        Assert.Equal(InputEvent.Size(0, Screen.MaxSide, 1), record.Events[0]);
+    }
+
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a device")]
+    [InlineData("a folder")]
+    public void An_input_file_that_is_not_a_regular_file_is_refused_before_it_is_opened(string kind)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(folder, "input");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            if (!OperatingSystem.IsLinux() && kind != "a folder") Assert.Skip("pipes and devices are Linux's here");
+            if (kind == "a folder") Directory.CreateDirectory(path);
+            else if (kind == "a device") File.CreateSymbolicLink(path, "/dev/full");
+            else Assert.True(MakeFifo(path), "mkfifo failed");
+            // Opened, a pipe would block the read (and the game) until something writes to it.
+            var read = Assert.Throws<IOException>(() => InputRecordReader.Load(path));
+            Assert.StartsWith(kind, read.Message, StringComparison.Ordinal);
+            var write = Assert.Throws<IOException>(() => InputRecorder.Create(path));
+            Assert.StartsWith(kind, write.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_recording_whose_writes_fail_stops_with_one_log_line_and_the_game_plays_on()
+    {
+        using var host = HeadlessHost.Create();
+        // A disk that fills after the header and a few events.
+        var disk = new FullDisk(room: 80);
+        using (var recorder = new InputRecorder(new StreamWriter(disk) { AutoFlush = false }, "run.txt"))
+        {
+            host.Recorder = recorder;
+            for (int i = 0; i < 30; i++)
+            {
+                host.Move(new Vector2(10 + i, 500));
+                host.Step();
+            }
+            Assert.False(recorder.Recording);
+            host.Recorder = null;
+        }
+
+        var error = Assert.Single(host.Engine.Log.Lines, l => l.Contains("recording", StringComparison.Ordinal));
+        Assert.Contains("run.txt: it cannot be written (No space left on device); the recording stops at frame", error, StringComparison.Ordinal);
+        Assert.True(disk.Closed);
+        // What reached the disk reads back as a run that stopped short, but for a line cut in its middle.
+        string written = System.Text.Encoding.UTF8.GetString(disk.ToArray());
+        Assert.StartsWith(Header + "0 size 540 960\n", written, StringComparison.Ordinal);
+        Assert.DoesNotContain(" end", written, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -128,5 +197,33 @@ public sealed class InputRecordTests
             9 end
 
             """.ReplaceLineEndings("\n"), text.ToString());
+    }
+
+    private static bool MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        return mkfifo.ExitCode == 0;
+    }
+
+    /// <summary>A disk with room for so many bytes: a write past them fails as a full disk does.</summary>
+    private sealed class FullDisk(int room) : MemoryStream
+    {
+        public bool Closed { get; private set; }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int fits = Math.Min(count, Math.Max(0, room - (int)Length));
+            base.Write(buffer, offset, fits);
+            if (fits < count) throw new IOException("No space left on device");
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        protected override void Dispose(bool disposing)
+        {
+            Closed = true;
+            base.Dispose(disposing);
+        }
     }
 }

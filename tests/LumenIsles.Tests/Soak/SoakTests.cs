@@ -135,7 +135,7 @@ public sealed class WindowSoakTests(WindowFixture window)
                 onMenu = Menu.Instance is not null;
                 textures = session.Host.GpuHeld.Textures;
             },
-            width: WindowHost.MinWidth, height: WindowHost.MinHeight, audio: new MuteAudioDevice(), seed: seed,
+            width: Screen.MinWidth, height: Screen.MinHeight, audio: new MuteAudioDevice(), seed: seed,
             patience: TimeSpan.FromMinutes(2 + frames / 2000));
         TestContext.Current.TestOutputHelper?.WriteLine($"seed {seed}: {figures}; {process}");
         Assert.True(figures!.Moves > 0, $"no move was made: {figures}");

@@ -36,6 +36,56 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void A_screenshot_that_cannot_be_written_is_a_log_line_and_the_quit_save_still_happens()
+    {
+        WindowFixture.RequireDisplay();
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string file = Path.Combine(folder, "a-file");
+            File.WriteAllText(file, "");
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--frames", "20", "--screenshot", Path.Combine(file, "shot.png")]);
+
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+            Assert.Single(Lines(output, $"error: screenshot: {Path.Combine(file, "shot.png")} cannot be written"));
+            Assert.Contains("window: closing", output, StringComparison.Ordinal);
+            // The first start writes the save; only the quit's write sets that one aside as the backup.
+            Assert.True(File.Exists(Path.Combine(folder, "data.sv.bak")), "the game did not save at its close");
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_window_asked_larger_than_the_display_opens_to_fit_it()
+    {
+        WindowFixture.RequireDisplay();
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            string shot = Path.Combine(folder, "wide.png");
+            var (exitCode, output) = StartGame(["--data-dir", folder, "--frames", "5", "--screenshot", shot, "--width", "16384", "--height", "600"]);
+
+            Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+            var fit = System.Text.RegularExpressions.Regex.Match(output, @"window: 16384x600 does not fit the (\d+)x\d+ display; the window is (\d+)x600");
+            Assert.True(fit.Success, output);
+            Assert.Equal(fit.Groups[1].Value, fit.Groups[2].Value);
+            // The PNG's own width and height, from its header.
+            byte[] png = File.ReadAllBytes(shot);
+            int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16));
+            int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
+            Assert.Equal((int.Parse(fit.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 600), (width, height));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_termination_request_closes_the_game_like_its_close_button()
     {
         WindowFixture.RequireDisplay();
@@ -155,18 +205,29 @@ public sealed class ProgramTests
         }
     }
 
-    [Fact]
-    public void A_replay_file_with_a_bad_line_is_refused_with_its_number_before_any_window_opens()
+    [Theory]
+    [InlineData("lumen-isles-input 1\n0 size 540 960\n3 jump 10 20\n", "line 3: unknown event 'jump'")]
+    [InlineData("lumen-isles-input 1\n0 size 2147483647 2147483647\n", "line 2: 'size' takes a width and a height in whole pixels, from 1 to 16384")]
+    [InlineData("lumen-isles-input 1\n0 size 540 960\n2147483647 key Z down\n", "line 3: '2147483647' is not a frame number")]
+    [InlineData(null, "a named pipe, not a regular file")]
+    public void A_replay_file_with_a_bad_line_or_that_is_a_pipe_is_refused_before_any_window_opens(string? content, string reason)
     {
         string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
         string input = Path.Combine(folder, "bad.txt");
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(input, "lumen-isles-input 1\n0 size 540 960\n3 jump 10 20\n");
+            if (content is not null) File.WriteAllText(input, content);
+            else
+            {
+                if (!OperatingSystem.IsLinux()) Assert.Skip("named pipes are made here with Linux's mkfifo");
+                using var mkfifo = Process.Start("mkfifo", [input]);
+                mkfifo.WaitForExit();
+            }
+            // A pipe opened for reading would hang the game until something wrote to it.
             var (exitCode, output) = StartGame(["--data-dir", folder, "--play", input]);
             Assert.Equal(2, exitCode);
-            Assert.Contains("line 3: unknown event 'jump'", output, StringComparison.Ordinal);
+            Assert.Contains($"--play {input}: {reason}", output, StringComparison.Ordinal);
             Assert.False(File.Exists(Path.Combine(folder, Program.LogFileName)), "the game started before refusing the file");
         }
         finally
