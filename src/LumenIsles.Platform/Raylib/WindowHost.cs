@@ -272,7 +272,8 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         height = Side(height);
         if (RL.GetScreenWidth() == width && RL.GetScreenHeight() == height) return;
         RL.SetWindowSize(width, height);
-        for (int i = 0; i < 250; i++)
+        // Two seconds at most: a busy X server can take longer than a frame or two to answer.
+        for (int i = 0; i < 1000; i++)
         {
             RL.PollInputEvents();
             if (RL.IsWindowResized()) break;

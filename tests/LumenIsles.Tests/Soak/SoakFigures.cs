@@ -121,6 +121,13 @@ internal sealed class ProcessFigures(int everyFrames, long warmUpFrames)
     /// </summary>
     public long ResidentGrowth() => Least(_resident, _resident.Count - Third, Third) - Least(_resident, 0, Third);
 
+    /// <summary>
+    /// The fewest threads of the last third of the samples less the fewest of the first third. The pool's workers come
+    /// and go with the load (on a busy machine, and beside the other tests in this process), so the floor is what a
+    /// thread that never ends would raise.
+    /// </summary>
+    public int ThreadGrowth() => Least(_threads, _threads.Count - Third, Third) - Least(_threads, 0, Third);
+
     public int FewestThreads => _threads.Count == 0 ? 0 : Least(_threads, 0, _threads.Count);
 
     public int MostThreads => _threads.Count == 0 ? 0 : Most(_threads);

@@ -105,8 +105,8 @@ public sealed class WindowSoakTests(WindowFixture window)
     /// <summary>The least resident memory of the last third of the samples may exceed that of the first third by this much.</summary>
     private const long RESIDENT_GROWTH_BOUND = 16L << 20;
 
-    /// <summary>Threads come and go by this many at most: the thread pool's workers (a level read, atlases made ahead).</summary>
-    private const int THREAD_SPREAD_BOUND = 8;
+    /// <summary>The fewest threads of the last third of the samples may exceed the fewest of the first third by this many.</summary>
+    private const int THREAD_GROWTH_BOUND = 4;
 
     /// <summary>The first share of the run warms up (every screen's text sizes, the driver's shaders, the heaps) unsampled.</summary>
     private const double WARM_UP_SHARE = 0.4;
@@ -140,7 +140,7 @@ public sealed class WindowSoakTests(WindowFixture window)
         TestContext.Current.TestOutputHelper?.WriteLine($"seed {seed}: {figures}; {process}");
         Assert.True(figures!.Moves > 0, $"no move was made: {figures}");
         Assert.True(process.ResidentGrowth() < RESIDENT_GROWTH_BOUND, $"the resident memory grows as the game is played: {process}");
-        Assert.True(process.MostThreads - process.FewestThreads <= THREAD_SPREAD_BOUND, $"the thread count does not hold steady: {process}");
+        Assert.True(process.ThreadGrowth() <= THREAD_GROWTH_BOUND, $"the thread count grows as the game is played: {process}");
         Assert.True(onMenu, "the game did not go back to the menu");
         Assert.True(textures == 0, $"{textures} render textures stay on the GPU after the screens that drew them are gone ({process})");
     }
