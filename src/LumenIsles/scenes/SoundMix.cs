@@ -289,7 +289,13 @@ internal sealed class SoundMix
     public void Fade(float inSeconds, float outSeconds, float silence = 0f)
     {
         float end = Left.Length / (float)SampleRate - silence;
-        for (int i = 0; i < Left.Length; i++)
+        // Only the two ends change: what lies between keeps its level.
+        int fadedIn = Math.Min(Left.Length, (int)MathF.Ceiling(inSeconds * SampleRate));
+        int fadingOut = Math.Max(fadedIn, Index(end - outSeconds));
+        for (int i = 0; i < fadedIn; i++) Scale(i);
+        for (int i = fadingOut; i < Left.Length; i++) Scale(i);
+
+        void Scale(int i)
         {
             float t = i / (float)SampleRate;
             float fadeIn = inSeconds > 0f ? Swell(t / inSeconds) : 1f;
