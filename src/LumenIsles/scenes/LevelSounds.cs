@@ -3,9 +3,10 @@ using LumenIsles.Platform;
 namespace LumenIsles.Scenes;
 
 /// <summary>
-/// The game's short sounds, made in code at start on a worker (a few milliseconds; should the game want one sooner,
-/// the type's initializer has it wait): struck tones on the pentatonic notes the music uses, so that a move sits well
-/// with what plays beneath it, each opened by a tick of filtered noise that gives it its attack and its touch.
+/// The game's short sounds, made in code at start on a worker beside the window's opening (about 10 ms of arithmetic
+/// at 44.1 kHz, some 25 ms with compiling its code; should the game want one sooner, the type's initializer has it
+/// wait): struck tones on the pentatonic notes the music uses, so that a move sits well with what plays beneath it,
+/// each opened by a tick of filtered noise that gives it its attack and its touch.
 /// </summary>
 internal static class LevelSounds
 {

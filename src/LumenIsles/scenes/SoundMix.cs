@@ -196,7 +196,7 @@ internal sealed class SoundMix
             lower += k * (low - lower);
             float envelope = MathF.Min(1f, i / rise) * (1f - u) * (1f - u);
             // What passes the low-pass twice is the body; the difference from once adds the hiss of its edge.
-            Add(start + i, gain * envelope * (lower + 0.25f * (low - lower)), 1f, IsStereo ? 1f : 0f);
+            Add(start + i, gain * envelope * (lower + 0.25f * (low - lower)), 1f, 1f);
         }
     }
 
