@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Diagnostics;
 using System.Globalization;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
@@ -24,7 +25,12 @@ public static class Program
     {
         foreach (var (file, clip) in Music.Pieces()) Save(clip, Path.Combine(folder, file), output);
         if (effectsFolder is null) return 0;
-        foreach (var clip in Scenes.LevelSounds.All) Save(clip, Path.Combine(effectsFolder, clip.Name + ".wav"), output);
+        // The game makes these at start, so how long they take is worth seeing whenever they change.
+        long start = Stopwatch.GetTimestamp();
+        var effects = Scenes.LevelSounds.All;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{effects.Count} short sounds made in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
+        foreach (var clip in effects) Save(clip, Path.Combine(effectsFolder, clip.Name + ".wav"), output);
         return 0;
     }
 

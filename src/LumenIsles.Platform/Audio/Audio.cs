@@ -3,26 +3,30 @@ using System.Buffers.Binary;
 namespace LumenIsles.Platform;
 
 /// <summary>
-/// A sound: 16-bit mono PCM samples in memory, or a sound file (WAV or QOA) that the device streams while it plays,
-/// which suits long clips such as music.
+/// A sound: 16-bit PCM samples in memory (mono, or stereo with left and right interleaved), or a sound file (WAV or
+/// QOA) that the device streams while it plays, which suits long clips such as music.
 /// </summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, short[] samples, int sampleRate)
+    public AudioClip(string name, short[] samples, int sampleRate, int channels = 1)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(channels, 2);
         Name = name;
         Samples = samples;
         SampleRate = sampleRate;
-        Length = sampleRate <= 0 ? 0f : samples.Length / (float)sampleRate;
+        Channels = channels;
+        Length = sampleRate <= 0 ? 0f : samples.Length / channels / (float)sampleRate;
     }
 
-    private AudioClip(string name, string path, int sampleRate, float length)
+    private AudioClip(string name, string path, int sampleRate, int channels, float length)
     {
         Name = name;
         Path = path;
         Samples = [];
         SampleRate = sampleRate;
+        Channels = channels;
         Length = length;
     }
 
@@ -32,6 +36,9 @@ public sealed class AudioClip
     public short[] Samples { get; }
 
     public int SampleRate { get; }
+
+    /// <summary>1 for mono, 2 for stereo; a file clip's as its header says.</summary>
+    public int Channels { get; }
 
     /// <summary>Seconds of sound.</summary>
     public float Length { get; }
@@ -56,31 +63,34 @@ public sealed class AudioClip
         using (var file = File.OpenRead(path)) read = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
         head = head[..read];
         string name = System.IO.Path.GetFileNameWithoutExtension(path);
-        if (ReadQoa(head, out int rate, out long frames) || ReadWav(head, out rate, out frames))
-            return new AudioClip(name, path, rate, rate <= 0 ? 0f : (float)(frames / (double)rate));
+        if (ReadQoa(head, out int rate, out int channels, out long frames) || ReadWav(head, out rate, out channels, out frames))
+            return new AudioClip(name, path, rate, channels, rate <= 0 ? 0f : (float)(frames / (double)rate));
         throw new InvalidDataException($"'{path}' is not a WAV or QOA sound file the game can read");
     }
 
     // "qoaf", frames per channel (big-endian), then the first frame's header: channels, sample rate (24 bits).
-    private static bool ReadQoa(ReadOnlySpan<byte> head, out int rate, out long frames)
+    private static bool ReadQoa(ReadOnlySpan<byte> head, out int rate, out int channels, out long frames)
     {
         rate = 0;
+        channels = 0;
         frames = 0;
         if (head.Length < 12 || !head[..4].SequenceEqual("qoaf"u8)) return false;
         frames = BinaryPrimitives.ReadUInt32BigEndian(head[4..]);
+        channels = head[8];
         rate = head[9] << 16 | head[10] << 8 | head[11];
         return true;
     }
 
     // RIFF/WAVE with the "fmt " chunk first and "data" next, as sound tools write them.
-    private static bool ReadWav(ReadOnlySpan<byte> head, out int rate, out long frames)
+    private static bool ReadWav(ReadOnlySpan<byte> head, out int rate, out int channels, out long frames)
     {
         rate = 0;
+        channels = 0;
         frames = 0;
         if (head.Length < 44 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8)
             || !head[12..16].SequenceEqual("fmt "u8)) return false;
         int fmtSize = BinaryPrimitives.ReadInt32LittleEndian(head[16..]);
-        int channels = BinaryPrimitives.ReadUInt16LittleEndian(head[22..]);
+        channels = BinaryPrimitives.ReadUInt16LittleEndian(head[22..]);
         rate = BinaryPrimitives.ReadInt32LittleEndian(head[24..]);
         int bits = BinaryPrimitives.ReadUInt16LittleEndian(head[34..]);
         int data = 20 + fmtSize;

@@ -25,12 +25,35 @@ public static class AudioFileWriter
         {
             return use(new Wave
             {
-                SampleCount = (uint)clip.Samples.Length,
+                // Raylib counts frames: one sample of every channel.
+                SampleCount = (uint)(clip.Samples.Length / clip.Channels),
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
-                Channels = 1,
+                Channels = (uint)clip.Channels,
                 Data = samples,
             });
+        }
+    }
+}
+
+/// <summary>Reads a sound file whole into an in-memory clip, decoded as the device decodes it when it streams the file: for checking what a file holds.</summary>
+public static class AudioFileReader
+{
+    public static unsafe AudioClip Read(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var wave = RL.LoadWave(path);
+        try
+        {
+            if (wave.Data is null || wave.Channels is < 1 or > 2) throw new InvalidDataException($"'{path}' is not a mono or stereo sound file raylib can read");
+            if (wave.SampleSize != 16) RL.WaveFormat(ref wave, (int)wave.SampleRate, 16, (int)wave.Channels);
+            var samples = new ReadOnlySpan<short>(wave.Data, checked((int)(wave.SampleCount * wave.Channels))).ToArray();
+            return new AudioClip(Path.GetFileNameWithoutExtension(path), samples, (int)wave.SampleRate, (int)wave.Channels);
+        }
+        finally
+        {
+            RL.UnloadWave(wave);
         }
     }
 }

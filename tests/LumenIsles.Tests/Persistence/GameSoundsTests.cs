@@ -1,11 +1,12 @@
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Levels;
 
 namespace LumenIsles.Tests.Persistence;
 
-/// <summary>The sounds the game ships: short effects made in code, music tracks as small files, and how clips read their files.</summary>
+/// <summary>The sounds the game ships: short effects made in code, music tracks as files of a few MB, and how clips read their files.</summary>
 public sealed class GameSoundsTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
@@ -29,12 +30,16 @@ public sealed class GameSoundsTests : IDisposable
             // A sound that jumps in or stops short clicks: it starts from silence and its last milliseconds are near it.
             Assert.True(Math.Abs((int)samples[0]) < peak / 50, $"{clip.Name} jumps in");
             Assert.True(samples.TakeLast(clip.SampleRate / 500).All(s => Math.Abs((int)s) < peak / 20), $"{clip.Name} stops short");
+            // Struck, not swelled: the first 10 ms come near the loudest moment (later notes of a chime may pass it a little).
+            int onset = samples.Take(clip.SampleRate / 100).Max(s => Math.Abs((int)s));
+            Assert.True(onset >= peak * 3 / 4, $"{clip.Name}: {onset} in its first 10 ms, peak {peak}");
+            Assert.True(clip.SampleRate >= 44100, $"{clip.Name}: {clip.SampleRate} Hz");
             for (int j = 0; j < i; j++) Assert.False(samples.SequenceEqual(clips[j].Samples), $"{clip.Name} is {clips[j].Name}");
         }
     }
 
     [Fact]
-    public void The_game_plays_two_or_more_pieces_of_a_minute_or_more_from_small_files()
+    public void The_game_plays_two_or_more_pieces_of_a_minute_or_more_from_files_of_a_few_MB()
     {
         using var host = HeadlessHost.Create();
         GameScenes.Open(host.Engine, ShippedLevels.Catalog);
@@ -45,8 +50,65 @@ public sealed class GameSoundsTests : IDisposable
         foreach (var track in music)
         {
             Assert.True(track.Length >= 60f, $"{track.Name}: {track.Length} s");
-            Assert.True(new FileInfo(track.Path!).Length < 1_000_000, $"{track.Name}: {new FileInfo(track.Path!).Length} bytes");
+            Assert.True(new FileInfo(track.Path!).Length < 4_000_000, $"{track.Name}: {new FileInfo(track.Path!).Length} bytes");
         }
+    }
+
+    [Fact]
+    public void Every_piece_is_stereo_at_the_device_rate_with_its_sides_apart_and_a_top_end()
+    {
+        foreach (string path in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "audio"), "*.qoa"))
+        {
+            var track = AudioClip.FromFile(path);
+            Assert.True((track.Channels, track.SampleRate >= 44100) == (2, true), $"{track.Name}: {track.Channels} channels at {track.SampleRate} Hz");
+            var (left, right) = Decoded(path);
+            double both = 0, apart = 0;
+            for (int i = 0; i < left.Length; i++)
+            {
+                both += left[i] * left[i] + right[i] * right[i];
+                apart += (left[i] - right[i]) * (left[i] - right[i]);
+            }
+            // What differs between the sides is a good part of the sound, and some of it lies above 3 kHz (the
+            // pieces used to have none: 0.02 % of their energy, from the filter's leakage alone).
+            Assert.True(apart / both > 0.05, $"{track.Name}: left and right differ by {apart / both:P1} of the energy");
+            double high = Energy(HighPass(left, track.SampleRate)) + Energy(HighPass(right, track.SampleRate));
+            Assert.True(high / both > 0.005, $"{track.Name}: {high / both:P2} of the energy above 3 kHz");
+        }
+    }
+
+    /// <summary>A sound file decoded as the device decodes it, as the left and the right samples.</summary>
+    private static (float[] Left, float[] Right) Decoded(string path)
+    {
+        var samples = AudioFileReader.Read(path).Samples;
+        var (left, right) = (new float[samples.Length / 2], new float[samples.Length / 2]);
+        for (int i = 0; i < left.Length; i++) (left[i], right[i]) = (samples[2 * i] / 32768f, samples[2 * i + 1] / 32768f);
+        return (left, right);
+    }
+
+    /// <summary>Two Butterworth high-pass sections at 3 kHz: what lies below is down 40 dB by 1 kHz.</summary>
+    private static float[] HighPass(float[] x, int rate)
+    {
+        double w = 2 * Math.PI * 3000 / rate, alpha = Math.Sin(w) / Math.Sqrt(2), cos = Math.Cos(w), a0 = 1 + alpha;
+        double b0 = (1 + cos) / 2 / a0, b1 = -(1 + cos) / a0, a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+        var y = (float[])x.Clone();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int i = 0; i < y.Length; i++)
+            {
+                double v = b0 * y[i] + b1 * x1 + b0 * x2 - a1 * y1 - a2 * y2;
+                (x2, x1, y2, y1) = (x1, y[i], y1, v);
+                y[i] = (float)v;
+            }
+        }
+        return y;
+    }
+
+    private static double Energy(float[] x)
+    {
+        double e = 0;
+        foreach (float v in x) e += v * v;
+        return e;
     }
 
     [Theory]
@@ -74,7 +136,7 @@ public sealed class GameSoundsTests : IDisposable
             w.Write(new byte[bytes]);
         }
         var clip = AudioClip.FromFile(path);
-        Assert.Equal(("tone", seconds, rate, true), (clip.Name, clip.Length, clip.SampleRate, clip.IsStreamed));
+        Assert.Equal(("tone", seconds, rate, channels, true), (clip.Name, clip.Length, clip.SampleRate, clip.Channels, clip.IsStreamed));
     }
 
     [Theory]
