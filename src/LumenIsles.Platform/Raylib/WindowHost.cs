@@ -247,6 +247,9 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         {
             if (_ownerThread != Environment.CurrentManagedThreadId)
                 throw new InvalidOperationException("the window belongs to another thread");
+            // A new host starts in a window: one left filling the display would go back to its old size at the first
+            // frame, over the size asked for here.
+            if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
             SetSize(width, height);
             return;
         }
@@ -272,11 +275,14 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         height = Side(height);
         if (RL.GetScreenWidth() == width && RL.GetScreenHeight() == height) return;
         RL.SetWindowSize(width, height);
-        // Two seconds at most: a busy X server can take longer than a frame or two to answer.
+        // Until the OS reports this very size, for two seconds at most: a busy X server can take longer than a frame or
+        // two to answer, and can still be answering an earlier resize (whose report would set the old size again).
+        bool reported = false;
         for (int i = 0; i < 1000; i++)
         {
             RL.PollInputEvents();
-            if (RL.IsWindowResized()) break;
+            reported |= RL.IsWindowResized();
+            if (reported && RL.GetScreenWidth() == width && RL.GetScreenHeight() == height) break;
             Thread.Sleep(2);
         }
         KeepOnMonitor();
