@@ -137,19 +137,11 @@ internal sealed class SoundMix
         Span<(float L, float R)> gains = stackalloc (float, float)[voices.Length];
         Span<(float L, float R)> steps = stackalloc (float, float)[voices.Length];
         for (int v = 0; v < voices.Length; v++) gains[v] = Gains(pan + voices[v].Side);
-        float envelope = 0f, envelopeStep = 0f;
+        var swelling = new Swelling(gain, seconds, attack, release);
         for (int i = 0; i < length; i++)
         {
             float t = i / (float)SampleRate;
-            // The swell is worked out every few milliseconds and followed in straight lines between.
-            if (i % SWING_STEP == 0)
-            {
-                float next = (i + SWING_STEP) / (float)SampleRate;
-                float target = gain * Swell(next / attack) * Swell((seconds - next) / release);
-                envelope = gain * Swell(t / attack) * Swell((seconds - t) / release);
-                envelopeStep = (target - envelope) / SWING_STEP;
-            }
-            envelope += envelopeStep;
+            float envelope = swelling.Next(i, SampleRate);
             // The swing's place is worked out every few milliseconds and the gains glide to it sample by sample:
             // a gain that jumped would buzz.
             if (moving && i % SWING_STEP == 0)
@@ -232,19 +224,10 @@ internal sealed class SoundMix
         int length = Math.Min(Left.Length - start, (int)(seconds * SampleRate));
         // Twice through the same band: steep enough at its sides that no hiss is left above it.
         Resonator left = new(hz, 0.6f * hz, SampleRate), lefter = left, right = left, righter = left;
-        float envelope = 0f, envelopeStep = 0f;
+        var swelling = new Swelling(gain, seconds, attack, release);
         for (int i = 0; i < length; i++)
         {
-            float t = i / (float)SampleRate;
-            // The swell is worked out every few milliseconds and followed in straight lines between.
-            if (i % SWING_STEP == 0)
-            {
-                float next = (i + SWING_STEP) / (float)SampleRate;
-                float target = gain * Swell(next / attack) * Swell((seconds - next) / release);
-                envelope = gain * Swell(t / attack) * Swell((seconds - t) / release);
-                envelopeStep = (target - envelope) / SWING_STEP;
-            }
-            envelope += envelopeStep;
+            float envelope = swelling.Next(i, SampleRate);
             Left[start + i] += envelope * lefter.Next(left.Next(NextNoise()));
             if (IsStereo) Right[start + i] += envelope * righter.Next(right.Next(NextNoise()));
         }
@@ -352,6 +335,25 @@ internal sealed class SoundMix
     private static float Swell(float x) => x >= 1f ? 1f : x <= 0f ? 0f : 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
 
     private int Index(float seconds) => Math.Clamp((int)(seconds * SampleRate), 0, Left.Length);
+
+    /// <summary>The swell of a held sound, worked out every few milliseconds and followed in straight lines between.</summary>
+    private struct Swelling(float gain, float seconds, float attack, float release)
+    {
+        private float _value, _step;
+
+        public float Next(int i, int sampleRate)
+        {
+            if (i % SWING_STEP == 0)
+            {
+                float t = i / (float)sampleRate, next = (i + SWING_STEP) / (float)sampleRate;
+                float target = gain * Swell(next / attack) * Swell((seconds - next) / release);
+                _value = gain * Swell(t / attack) * Swell((seconds - t) / release);
+                _step = (target - _value) / SWING_STEP;
+            }
+            _value += _step;
+            return _value;
+        }
+    }
 
     /// <summary>A two-pole resonator: what goes in comes out as a band <paramref name="width"/> Hz wide around <paramref name="hz"/>.</summary>
     private struct Resonator(float hz, float width, int sampleRate)
