@@ -1,3 +1,4 @@
+using LumenIsles.Board.Model;
 using LumenIsles.Core;
 using LumenIsles.Platform;
 

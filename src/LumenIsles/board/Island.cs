@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
@@ -11,8 +12,6 @@ namespace LumenIsles.Board;
 /// </summary>
 public class Island : Component
 {
-    /// <summary>Distance between the centres of neighbouring cells.</summary>
-    public const float CELL_SIZE = 6.5f;
     public const string WALL_TAG = "Wall";
     public const string EMISSION_PROPERTY = "_EmissionColor";
     private const float DEG_TO_RAD = 57.29578f;
@@ -20,15 +19,6 @@ public class Island : Component
     private const float SHAKE_AMPLITUDE = 0.45f;
     private const int SHAKE_SWINGS = 3;
     private static readonly Color DarkEmission = new(0f, 0f, 0f, 1f);
-
-    public enum IslandTypes
-    {
-        Default = 0,
-        Corner = 1,
-        Start = 2,
-        Finish = 3,
-        Empty = 4,
-    }
 
     public ComplexIsland? Parent;
     public IslandTypes IslandType;
@@ -95,7 +85,7 @@ public class Island : Component
     public bool TryGetIslandInDirection(Direction direction, out Island? island, bool includingParentIslands)
     {
         island = null;
-        if (!Engine.Physics.Raycast(Transform.Position, ConvertDirectionToVector(direction), out var hit, CELL_SIZE)) return false;
+        if (!Engine.Physics.Raycast(Transform.Position, ConvertDirectionToVector(direction), out var hit, BoardGrid.CellSize)) return false;
         var found = hit.GameObject.GetComponent<Island>();
         if (found is null) return false;
         island = found;
@@ -106,7 +96,7 @@ public class Island : Component
     public bool TryGetWallInDirection(Direction direction, out Transform? wall)
     {
         wall = null;
-        if (!Engine.Physics.Raycast(Transform.Position, ConvertDirectionToVector(direction), out var hit, CELL_SIZE)) return false;
+        if (!Engine.Physics.Raycast(Transform.Position, ConvertDirectionToVector(direction), out var hit, BoardGrid.CellSize)) return false;
         if (hit.GameObject.Tag != WALL_TAG) return false;
         wall = hit.Transform;
         return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
@@ -10,14 +11,6 @@ public class MovableIsland : Island
 {
     public const float MOVE_DURATION = 0.3f;
     public const Ease MOVE_EASE = Ease.OutCubic;
-
-    /// <summary>The directions a track allows, in the island's own frame.</summary>
-    public enum MoveDirections
-    {
-        Default = 0,
-        UpperLeftToDownRight = 1,
-        DownLeftToUpperRight = 2,
-    }
 
     public MoveDirections IslandMoveDirections;
 
@@ -32,7 +25,7 @@ public class MovableIsland : Island
         Vector3 v = ConvertDirectionToVector(direction);
         Transform target = Parent is not null ? Parent.Transform : Transform;
         Vector3 p = target.Position;
-        target.TweenLocalPosition(new Vector3(p.X + CELL_SIZE * v.X, p.Y, p.Z + CELL_SIZE * v.Z), Comfort.MoveDuration(MOVE_DURATION))
+        target.TweenLocalPosition(new Vector3(p.X + BoardGrid.CellSize * v.X, p.Y, p.Z + BoardGrid.CellSize * v.Z), Comfort.MoveDuration(MOVE_DURATION))
             .SetEase(MOVE_EASE)
             .OnComplete(UpdatingFinished);
         PlayerInput.Instance!.IslandUpdating();

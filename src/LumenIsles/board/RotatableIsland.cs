@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using LumenIsles.Board.Model;
 
 namespace LumenIsles.Levels;
 

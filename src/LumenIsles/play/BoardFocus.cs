@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.UI;
@@ -56,9 +57,9 @@ public sealed class BoardFocus : Component
         foreach (var island in islands)
         {
             Vector3 offset = island.Transform.Position - from;
-            float a = Vector3.Dot(offset, along) / Island.CELL_SIZE;
+            float a = Vector3.Dot(offset, along) / BoardGrid.CellSize;
             if (a < 0.5f) continue;
-            float across = MathF.Abs(offset.X * along.Z - offset.Z * along.X) / Island.CELL_SIZE;
+            float across = MathF.Abs(offset.X * along.Z - offset.Z * along.X) / BoardGrid.CellSize;
             float score = a + ACROSS_WEIGHT * across;
             if (score >= bestScore) continue;
             bestScore = score;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.UI;
@@ -137,7 +138,7 @@ public sealed class MovePreview : Component
                 continue;
             }
             if (refusal != MoveRefusal.None) continue;
-            Vector3 offset = Island.CELL_SIZE * t * v;
+            Vector3 offset = BoardGrid.CellSize * t * v;
             if (island.Parent is not { } group) Ghost(island, island.Transform.Position + offset, 0f);
             else
                 for (int i = 0; i < group.ChildIslands.Count; i++) Ghost(group.ChildIslands[i], group.ChildIslands[i].Transform.Position + offset, 0f);
@@ -155,11 +156,11 @@ public sealed class MovePreview : Component
         outline.Points.Add(c + Turned(new Vector3(HALF, 0f, HALF), angle));
         outline.Points.Add(c + Turned(new Vector3(-HALF, 0f, HALF), angle));
         outline.Points.Add(c + Turned(new Vector3(-HALF, 0f, -HALF), angle));
-        if (island.IslandType == Island.IslandTypes.Empty) return;
+        if (island.IslandType == IslandTypes.Empty) return;
         var conduit = NextLine();
-        if (island.IslandType != Island.IslandTypes.Start) conduit.Points.Add(c + EDGE * Side(island.GetInputDirection(true), angle));
+        if (island.IslandType != IslandTypes.Start) conduit.Points.Add(c + EDGE * Side(island.GetInputDirection(true), angle));
         conduit.Points.Add(c);
-        if (island.IslandType != Island.IslandTypes.Finish) conduit.Points.Add(c + EDGE * Side(island.GetOutputDirection(true), angle));
+        if (island.IslandType != IslandTypes.Finish) conduit.Points.Add(c + EDGE * Side(island.GetOutputDirection(true), angle));
     }
 
     private static Vector3 Side(Direction side, float angle) => Turned(Island.ConvertDirectionToVector(side), angle);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Tests.Platform;

@@ -152,10 +152,8 @@ internal sealed class CheckedGame(HeadlessHost host, LevelCatalog catalog, int s
         {
             var t = _objects[o];
             var p = t.Position;
-            var pose = new Pose(
-                (int)MathF.Round(p.X / Island.CELL_SIZE),
-                (int)MathF.Round(p.Z / Island.CELL_SIZE),
-                BoardModel.Wrap(90 * (int)MathF.Round(t.EulerAngles.Y / 90f)));
+            var (column, row) = BoardGrid.WorldToCell(p);
+            var pose = new Pose(column, row, BoardModel.Wrap(90 * (int)MathF.Round(t.EulerAngles.Y / 90f)));
             if (pose != model.PoseOf(o)) model.SetPose(o, pose);
         }
     }

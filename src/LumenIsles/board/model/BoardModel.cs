@@ -23,7 +23,7 @@ public readonly record struct MoveResult(int Object, bool Rotated, Pose Pose)
     /// <summary>The pose as the level data states it: Euler angles for a turn, the local position for a slide.</summary>
     public Vector3 TargetCoordinates => Rotated
         ? new Vector3(0f, Pose.Yaw, 0f)
-        : new Vector3(Island.CELL_SIZE * Pose.Column, 0f, Island.CELL_SIZE * Pose.Row);
+        : BoardGrid.CellToWorld(Pose.Column, Pose.Row);
 }
 
 /// <summary>A move that puts two islands on one cell; the level's group offsets do not describe the sweep.</summary>
@@ -42,12 +42,12 @@ public sealed class BoardModel
 
     // Islands, in the order the level lists them.
     private readonly string[] _ids;
-    private readonly Island.IslandTypes[] _kinds;
+    private readonly IslandTypes[] _kinds;
     private readonly Direction[] _inputs;
     private readonly Direction[] _outputs;
     private readonly int[] _ownYaws;
     private readonly IslandAction[] _actions;
-    private readonly MovableIsland.MoveDirections[] _tracks;
+    private readonly MoveDirections[] _tracks;
     private readonly int[] _objectOf;
     private readonly int[] _groupOf;
     private readonly int[] _localColumns;
@@ -76,12 +76,12 @@ public sealed class BoardModel
     {
         int n = level.Islands.Count;
         _ids = new string[n];
-        _kinds = new Island.IslandTypes[n];
+        _kinds = new IslandTypes[n];
         _inputs = new Direction[n];
         _outputs = new Direction[n];
         _ownYaws = new int[n];
         _actions = new IslandAction[n];
-        _tracks = new MovableIsland.MoveDirections[n];
+        _tracks = new MoveDirections[n];
         _objectOf = new int[n];
         _groupOf = new int[n];
         _localColumns = new int[n];
@@ -99,18 +99,18 @@ public sealed class BoardModel
             var def = level.Islands[i];
             index[def.Id] = i;
             _ids[i] = def.Id;
-            _kinds[i] = Enum.Parse<Island.IslandTypes>(def.Kind);
+            _kinds[i] = Enum.Parse<IslandTypes>(def.Kind);
             _inputs[i] = ParseDirection(def.Input);
             _outputs[i] = ParseDirection(def.Output);
             _ownYaws[i] = Wrap(def.Yaw);
             _actions[i] = def.Action switch { "rotate" => IslandAction.Rotate, "move" => IslandAction.Move, _ => IslandAction.None };
-            _tracks[i] = def.Track is null ? MovableIsland.MoveDirections.Default : Enum.Parse<MovableIsland.MoveDirections>(def.Track);
+            _tracks[i] = def.Track is null ? MoveDirections.Default : Enum.Parse<MoveDirections>(def.Track);
             _objectOf[i] = NoIsland;
             _groupOf[i] = NoIsland;
             _turnOffsets[i] = NoOffset;
             _columns[i] = def.Cell[0];
             _rows[i] = def.Cell[1];
-            if (_kinds[i] == Island.IslandTypes.Start && _start == NoIsland) _start = i;
+            if (_kinds[i] == IslandTypes.Start && _start == NoIsland) _start = i;
         }
         if (_start == NoIsland) throw new ArgumentException("the level has no Start island", nameof(level));
 
@@ -182,7 +182,7 @@ public sealed class BoardModel
 
     public string IslandId(int island) => _ids[island];
 
-    public Island.IslandTypes Kind(int island) => _kinds[island];
+    public IslandTypes Kind(int island) => _kinds[island];
 
     public IslandAction Action(int island) => _actions[island];
 
@@ -302,7 +302,7 @@ public sealed class BoardModel
         {
             _reached[next] = true;
             current = next;
-            if (_kinds[next] == Island.IslandTypes.Finish)
+            if (_kinds[next] == IslandTypes.Finish)
             {
                 complete = true;
                 break;
@@ -310,9 +310,9 @@ public sealed class BoardModel
         }
         for (int i = 0; i < _lit.Length; i++)
         {
-            if (_kinds[i] == Island.IslandTypes.Empty) continue;
+            if (_kinds[i] == IslandTypes.Empty) continue;
             if (_reached[i]) _lit[i] = true;
-            else if (!complete) _lit[i] = _kinds[i] == Island.IslandTypes.Start;
+            else if (!complete) _lit[i] = _kinds[i] == IslandTypes.Start;
         }
         return complete;
     }
@@ -344,8 +344,8 @@ public sealed class BoardModel
         var a = DirectionOf(direction.ToDegrees() + WorldYaw(island));
         return _tracks[island] switch
         {
-            MovableIsland.MoveDirections.UpperLeftToDownRight => a is Direction.UpperLeft or Direction.DownRight,
-            MovableIsland.MoveDirections.DownLeftToUpperRight => a is Direction.DownLeft or Direction.UpperRight,
+            MoveDirections.UpperLeftToDownRight => a is Direction.UpperLeft or Direction.DownRight,
+            MoveDirections.DownLeftToUpperRight => a is Direction.DownLeft or Direction.UpperRight,
             _ => true,
         };
     }
@@ -370,7 +370,7 @@ public sealed class BoardModel
     private bool TryGetNextIsland(int island, out int next)
     {
         var d = WorldSide(island, _outputs[island]);
-        if (!TryGetIslandInDirection(island, d, out next, includingParentIslands: true) || _kinds[next] == Island.IslandTypes.Empty)
+        if (!TryGetIslandInDirection(island, d, out next, includingParentIslands: true) || _kinds[next] == IslandTypes.Empty)
         {
             next = NoIsland;
             return false;
