@@ -105,12 +105,10 @@ public class Island : Component
     /// <summary>One step of the energy path: the neighbour on the output side, lit from this one if its input faces back.</summary>
     public bool TryGetNextIsland(out Island? nextIsland)
     {
-        nextIsland = null;
-        Direction d = GetOutputDirection(true);
-        if (!TryGetIslandInDirection(d, out var n, includingParentIslands: true) || n!.IslandType == IslandTypes.Empty) return false;
+        bool takes = BoardRules.TryGetNextIsland<Island, IslandRays>(default, this, out var n);
         nextIsland = n;
-        if (!CheckInputAndOutputConformity(n.GetInputDirection(true), d)) return false;
-        n.SetEnergyGoingState(isEnergyGoing);
+        if (!takes) return false;
+        n!.SetEnergyGoingState(isEnergyGoing);
         return true;
     }
 
@@ -159,10 +157,6 @@ public class Island : Component
         float x = SHAKE_AMPLITUDE * MathF.Sin(t * SHAKE_SWINGS * 2f * MathF.PI) * (1f - t);
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).LocalPosition = new Vector3(x, 0f, 0f);
     }
-
-    /// <summary>The output side lies opposite the input side: energy entering one leaves by the other.</summary>
-    private static bool CheckInputAndOutputConformity(Direction inputDirection, Direction outputDirection) =>
-        outputDirection == inputDirection.GetMirroredDirection();
 
     private Direction GetEnergyFlowDirection(Direction direction, bool consideringRotation) =>
         consideringRotation

@@ -103,9 +103,11 @@ public class PathChecker : Component
         if (!looped) Stop = StopAt(current);
         foreach (var island in _islands)
         {
+            // The islands reached were lit on the walk.
             if (_reached.Contains(island)) continue;
-            if (island.IslandType == IslandTypes.Start) island.EnergyIsGoing();
-            else island.EnergyIsNotGoing();
+            var glow = BoardRules.GlowAfterWalk(island.IslandType, reached: false, arrived: false);
+            if (glow == true) island.EnergyIsGoing();
+            else if (glow == false) island.EnergyIsNotGoing();
         }
         return false;
     }

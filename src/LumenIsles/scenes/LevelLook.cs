@@ -225,7 +225,8 @@ internal sealed class LevelLook
         }
         else
         {
-            foreach (var d in TrackDirections(track)) AddShapes(b, BoardShapes.Chevrons(Flat(Island.ConvertDirectionToVector(d))), Matrix3x2.Identity, Mark);
+            foreach (var d in DirectionExtensions.All)
+                if (BoardRules.TrackAllows(track, d)) AddShapes(b, BoardShapes.Chevrons(Flat(Island.ConvertDirectionToVector(d))), Matrix3x2.Identity, Mark);
         }
         return b.Build("marks");
     }
@@ -247,13 +248,6 @@ internal sealed class LevelLook
         }
         return b.Build("crystal");
     }
-
-    private static IEnumerable<Direction> TrackDirections(MoveDirections track) => track switch
-    {
-        MoveDirections.UpperLeftToDownRight => [Direction.UpperLeft, Direction.DownRight],
-        MoveDirections.DownLeftToUpperRight => [Direction.DownLeft, Direction.UpperRight],
-        _ => [Direction.UpperLeft, Direction.UpperRight, Direction.DownLeft, Direction.DownRight],
-    };
 
     /// <summary>
     /// Arms from the input side to the centre and from the centre to the output side. The mesh stands on a

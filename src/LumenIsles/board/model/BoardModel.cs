@@ -259,19 +259,13 @@ public sealed class BoardModel
     /// <summary>Why a tap on the island would be refused, as the game's island answers it.</summary>
     public MoveRefusal TapRefusal(int island)
     {
-        if (_actions[island] != IslandAction.Rotate) return MoveRefusal.NotItsMove;
         int group = _groupOf[island];
-        return group == NoIsland ? MoveRefusal.None : UpdatingRefusal(group, DirectionOf(_poses[group].Yaw + 90));
+        return BoardRules.TapRefusal(new Grid(this), _actions[island] == IslandAction.Rotate, Members(group), group == NoIsland ? 0 : _poses[group].Yaw);
     }
 
     /// <summary>Why a swipe of the island would be refused: its group's answer first, then its own way.</summary>
-    public MoveRefusal SwipeRefusal(int island, Direction direction)
-    {
-        if (_actions[island] != IslandAction.Move) return MoveRefusal.NotItsMove;
-        int group = _groupOf[island];
-        var refusal = group == NoIsland ? MoveRefusal.None : UpdatingRefusal(group, direction);
-        return refusal != MoveRefusal.None ? refusal : OwnMoveRefusal(island, direction);
-    }
+    public MoveRefusal SwipeRefusal(int island, Direction direction) =>
+        BoardRules.SwipeRefusal(new Grid(this), island, _actions[island] == IslandAction.Move, Members(_groupOf[island]), direction);
 
     public bool TryApply(BoardMove move, out MoveResult result) =>
         move.Tap ? TryTap(move.Island, out result) : TrySwipe(move.Island, move.Direction, out result);
@@ -298,7 +292,7 @@ public sealed class BoardModel
         Array.Clear(_reached);
         int current = _start;
         bool complete = false;
-        while (TryGetNextIsland(current, out int next) && next != _start && !_reached[next])
+        while (BoardRules.TryGetNextIsland(new Grid(this), current, out int next) && next != _start && !_reached[next])
         {
             _reached[next] = true;
             current = next;
@@ -309,11 +303,7 @@ public sealed class BoardModel
             }
         }
         for (int i = 0; i < _lit.Length; i++)
-        {
-            if (_kinds[i] == IslandTypes.Empty) continue;
-            if (_reached[i]) _lit[i] = true;
-            else if (!complete) _lit[i] = _kinds[i] == IslandTypes.Start;
-        }
+            if (BoardRules.GlowAfterWalk(_kinds[i], _reached[i], complete) is bool glow) _lit[i] = glow;
         return complete;
     }
 
@@ -330,52 +320,39 @@ public sealed class BoardModel
         return includingParentIslands || _groupOf[island] == NoIsland || _groupOf[found] != _groupOf[island];
     }
 
-    private bool TryGetWallInDirection(int island, Direction direction) => HasWall(_columns[island], _rows[island], direction);
-
-    /// <summary>The track allows the direction (turned by the island's world yaw) and no foreign island or wall is in the way.</summary>
-    private MoveRefusal OwnMoveRefusal(int island, Direction direction) =>
-        !AllowedToMoveInDirection(island, direction) ? MoveRefusal.Track
-        : TryGetIslandInDirection(island, direction, out _, includingParentIslands: false) ? MoveRefusal.IslandInTheWay
-        : TryGetWallInDirection(island, direction) ? MoveRefusal.Wall
-        : MoveRefusal.None;
-
-    public bool AllowedToMoveInDirection(int island, Direction direction)
-    {
-        var a = DirectionOf(direction.ToDegrees() + WorldYaw(island));
-        return _tracks[island] switch
-        {
-            MoveDirections.UpperLeftToDownRight => a is Direction.UpperLeft or Direction.DownRight,
-            MoveDirections.DownLeftToUpperRight => a is Direction.DownLeft or Direction.UpperRight,
-            _ => true,
-        };
-    }
-
-    /// <summary>Every member, in turn, tests its direction (with its offset in a turning group): no foreign island, no wall, its own condition; the first that stops the group gives the reason.</summary>
-    private MoveRefusal UpdatingRefusal(int group, Direction direction)
-    {
-        foreach (int m in _objectIslands[group])
-        {
-            var test = direction;
-            if (_groupRotatable[group] && _turnOffsets[m] != NoOffset) test = DirectionOf(direction.ToDegrees() + _turnOffsets[m]);
-            if (TryGetIslandInDirection(m, test, out _, includingParentIslands: false)) return MoveRefusal.IslandInTheWay;
-            if (TryGetWallInDirection(m, test)) return MoveRefusal.Wall;
-            if (_actions[m] == IslandAction.Move && OwnMoveRefusal(m, test) is var own && own != MoveRefusal.None) return own;
-        }
-        return MoveRefusal.None;
-    }
+    /// <summary>The island's track allows the direction, turned by the island's world yaw.</summary>
+    public bool AllowedToMoveInDirection(int island, Direction direction) =>
+        BoardRules.TrackAllows(_tracks[island], direction, WorldYaw(island));
 
     /// <summary>The island's side turned into the world by its world yaw.</summary>
     public Direction WorldSide(int island, Direction side) => DirectionOf(side.ToDegrees() + WorldYaw(island));
 
-    private bool TryGetNextIsland(int island, out int next)
+    /// <summary>A group's members, or none for an island without a group.</summary>
+    private ReadOnlySpan<int> Members(int group) => group == NoIsland ? [] : _objectIslands[group];
+
+    /// <summary>The model's answer to the rules' question, from its cell grid.</summary>
+    private readonly struct Grid(BoardModel board) : IBoardQuestion<int>
     {
-        var d = WorldSide(island, _outputs[island]);
-        if (!TryGetIslandInDirection(island, d, out next, includingParentIslands: true) || _kinds[next] == IslandTypes.Empty)
+        public bool TryGetIslandInDirection(int island, Direction direction, out int found, bool includingParentIslands) =>
+            board.TryGetIslandInDirection(island, direction, out found, includingParentIslands);
+
+        public bool TryGetWallInDirection(int island, Direction direction) => board.HasWall(board._columns[island], board._rows[island], direction);
+
+        public MoveRefusal OwnRefusal(int island, Direction direction) => board._actions[island] != IslandAction.Move
+            ? MoveRefusal.None
+            : BoardRules.SlideRefusal(this, island, board.AllowedToMoveInDirection(island, direction), direction);
+
+        public bool TryGetTurnOffset(int member, out int offset)
         {
-            next = NoIsland;
-            return false;
+            offset = board._turnOffsets[member];
+            return board._groupRotatable[board._groupOf[member]] && offset != NoOffset;
         }
-        return WorldSide(next, _inputs[next]) == d.GetMirroredDirection();
+
+        public IslandTypes Kind(int island) => board._kinds[island];
+
+        public Direction WorldOutput(int island) => board.WorldSide(island, board._outputs[island]);
+
+        public Direction WorldInput(int island) => board.WorldSide(island, board._inputs[island]);
     }
 
     private void SetPose(int obj, Pose pose, bool checkOverlap)
