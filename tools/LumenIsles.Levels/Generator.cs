@@ -671,17 +671,15 @@ internal static class Generator
             {
                 weights[k] = 0;
                 var input = inputs[k];
-                int obj = board.ObjectOf(input.Island);
-                var before = board.PoseOf(obj);
-                var members = board.ObjectIslands(obj);
+                var members = board.ObjectIslands(board.ObjectOf(input.Island));
                 int awayBefore = members.Sum(i => onPath[i] ? Away(i) : 0);
-                if (!board.TryApply(input, out _)) continue;
+                if (!board.TryStep(input, out var step)) continue;
                 if (input.Tap) weights[k] = members.Any(i => onPath[i]) ? 2 : 0;
-                else if (!Compact(board) || obj == lastObject && input.Direction == lastDirection.GetMirroredDirection()) weights[k] = 0;
+                else if (!Compact(board) || step.Object == lastObject && input.Direction == lastDirection.GetMirroredDirection()) weights[k] = 0;
                 else if (members.Any(i => !onPath[i] && pathHomes.Contains(board.CellOf(i)))) weights[k] = 6;
                 else if (members.Sum(i => onPath[i] ? Away(i) : 0) > awayBefore) weights[k] = 4;
                 else weights[k] = 0.5;
-                board.SetPose(obj, before);
+                board.TakeBack(step);
                 total += weights[k];
             }
             if (total == 0) return;

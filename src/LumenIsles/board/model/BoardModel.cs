@@ -26,6 +26,9 @@ public readonly record struct MoveResult(int Object, bool Rotated, Pose Pose)
         : BoardGrid.CellToWorld(Pose.Column, Pose.Row);
 }
 
+/// <summary>A move tried on a board, to be taken back: the object it changed and that object's pose before.</summary>
+public readonly record struct BoardStep(int Object, Pose Before);
+
 /// <summary>A move that puts two islands on one cell; the level's group offsets do not describe the sweep.</summary>
 public sealed class BoardOverlapException(string message) : Exception(message);
 
@@ -279,6 +282,20 @@ public sealed class BoardModel
         if (move.Tap is not null) return TryTap(island, out result);
         return Enum.TryParse<Direction>(move.Direction, out var d) && TrySwipe(island, d, out result);
     }
+
+    /// <summary>
+    /// The successor step of every search: applies a move if the board accepts it, keeping what
+    /// <see cref="TakeBack"/> needs to put the board as it was.
+    /// </summary>
+    public bool TryStep(BoardMove move, out BoardStep step)
+    {
+        int obj = _objectOf[move.Island];
+        step = obj == NoIsland ? default : new BoardStep(obj, _poses[obj]);
+        return obj != NoIsland && TryApply(move, out _);
+    }
+
+    /// <summary>Takes a step back: its object returns to its pose before.</summary>
+    public void TakeBack(BoardStep step) => SetPose(step.Object, step.Before, checkOverlap: false);
 
     /// <summary>Puts an object at a pose, as an undo or a search does; its islands follow.</summary>
     public void SetPose(int obj, Pose pose) => SetPose(obj, pose, checkOverlap: false);
