@@ -1,5 +1,4 @@
 using System.Globalization;
-using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 

@@ -14,7 +14,6 @@ public class Island : Component
 {
     public const string WALL_TAG = "Wall";
     public const string EMISSION_PROPERTY = "_EmissionColor";
-    private const float DEG_TO_RAD = 57.29578f;
     public const float SHAKE_DURATION = 0.25f;
     private const float SHAKE_AMPLITUDE = 0.45f;
     private const int SHAKE_SWINGS = 3;
@@ -72,11 +71,7 @@ public class Island : Component
     public Direction GetInputDirection(bool consideringRotation) =>
         GetEnergyFlowDirection(inputEnergyFlowDirection, consideringRotation);
 
-    public static Vector3 ConvertDirectionToVector(Direction direction)
-    {
-        float theta = direction.ToDegrees() / DEG_TO_RAD;
-        return new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
-    }
+    public static Vector3 ConvertDirectionToVector(Direction direction) => BoardGrid.DirectionVector(direction);
 
     /// <summary>
     /// The island within one cell in <paramref name="direction"/>. A fellow member of this island's group is

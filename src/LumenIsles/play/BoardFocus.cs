@@ -51,7 +51,7 @@ public sealed class BoardFocus : Component
             Focus(FirstPlayable(islands));
             return;
         }
-        Vector3 along = Island.ConvertDirectionToVector(direction), from = _current.Transform.Position;
+        Vector3 along = BoardGrid.DirectionVector(direction), from = _current.Transform.Position;
         Island? best = null;
         float bestScore = float.MaxValue;
         foreach (var island in islands)
@@ -123,7 +123,7 @@ public sealed class BoardFocus : Component
             if (!slides) continue;
             var refusal = _current!.SwipeRefusal(d);
             mark.Color = refusal == MoveRefusal.None ? Palette.Accent : Palette.Fence;
-            Vector3 v = Island.ConvertDirectionToVector(d), c = _current.Transform.Position + new Vector3(0f, OUTLINE_HEIGHT, 0f);
+            Vector3 v = BoardGrid.DirectionVector(d), c = _current.Transform.Position + new Vector3(0f, OUTLINE_HEIGHT, 0f);
             mark.Points.Clear();
             mark.Points.Add(c + MARK_FROM * v);
             mark.Points.Add(c + MARK_TO * v);

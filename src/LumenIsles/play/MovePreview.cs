@@ -130,7 +130,7 @@ public sealed class MovePreview : Component
         foreach (var d in DirectionExtensions.All)
         {
             var refusal = island.SwipeRefusal(d);
-            Vector3 v = Island.ConvertDirectionToVector(d);
+            Vector3 v = BoardGrid.DirectionVector(d);
             if (IsBlocked(refusal))
             {
                 tips[(int)d].Show(ReasonKey(refusal), island.Transform.Position + TIP_DISTANCE * v);
@@ -163,7 +163,7 @@ public sealed class MovePreview : Component
         if (island.IslandType != IslandTypes.Finish) conduit.Points.Add(c + EDGE * Side(island.GetOutputDirection(true), angle));
     }
 
-    private static Vector3 Side(Direction side, float angle) => Turned(Island.ConvertDirectionToVector(side), angle);
+    private static Vector3 Side(Direction side, float angle) => Turned(BoardGrid.DirectionVector(side), angle);
 
     /// <summary>A vector turned about the vertical by <paramref name="degrees"/>, clockwise seen from above as the board turns.</summary>
     private static Vector3 Turned(Vector3 v, float degrees)

@@ -94,7 +94,7 @@ internal sealed class LevelLook
     /// <summary>The finish's ring with its way in; it flares when the energy arrives.</summary>
     public MeshRenderer AddFinish(GameObject island, Direction input)
     {
-        var v = Island.ConvertDirectionToVector(input);
+        var v = BoardGrid.DirectionVector(input);
         var mesh = Cached("finish", () =>
         {
             var b = new MeshBuilder();
@@ -226,7 +226,7 @@ internal sealed class LevelLook
         else
         {
             foreach (var d in DirectionExtensions.All)
-                if (BoardRules.TrackAllows(track, d)) AddShapes(b, BoardShapes.Chevrons(Flat(Island.ConvertDirectionToVector(d))), Matrix3x2.Identity, Mark);
+                if (BoardRules.TrackAllows(track, d)) AddShapes(b, BoardShapes.Chevrons(Flat(BoardGrid.DirectionVector(d))), Matrix3x2.Identity, Mark);
         }
         return b.Build("marks");
     }
@@ -256,7 +256,7 @@ internal sealed class LevelLook
     /// </summary>
     private MeshRenderer AddArms(GameObject island, string name, Direction input, Direction output, bool hasInput, Material material)
     {
-        Vector3 vin = Island.ConvertDirectionToVector(input), vout = Island.ConvertDirectionToVector(output);
+        Vector3 vin = BoardGrid.DirectionVector(input), vout = BoardGrid.DirectionVector(output);
         Vector3 flow = hasInput ? vout - vin : vout;
         if (flow.LengthSquared() < 1e-4f) flow = vout;
         float yaw = YawOf(flow);
