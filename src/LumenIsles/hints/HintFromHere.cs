@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 using LumenIsles.Platform;

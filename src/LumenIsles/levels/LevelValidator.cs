@@ -1,5 +1,4 @@
 using System.Globalization;
-using LumenIsles.Board.Model;
 
 namespace LumenIsles.Levels;
 

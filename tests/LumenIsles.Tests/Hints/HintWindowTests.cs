@@ -1,5 +1,4 @@
 using System.Numerics;
-using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Hints;
 using LumenIsles.Levels;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Tests.Platform;

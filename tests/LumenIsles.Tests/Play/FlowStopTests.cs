@@ -1,4 +1,3 @@
-using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.Play;
