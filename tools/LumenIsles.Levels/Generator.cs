@@ -444,7 +444,7 @@ internal static class Generator
             var isl = new LevelIsland { Id = k == 0 ? "s" : k == cells.Count - 1 ? "f" : "p" + k, Cell = [cells[k].C, cells[k].R] };
             Direction? input = k > 0 ? Towards(cells[k], cells[k - 1]) : null;
             Direction? output = k < cells.Count - 1 ? Towards(cells[k], cells[k + 1]) : null;
-            isl.Kind = k == 0 ? "Start" : k == cells.Count - 1 ? "Finish" : input!.Value.GetMirroredDirection() == output ? "Default" : "Corner";
+            isl.Kind = k == 0 ? "Start" : k == cells.Count - 1 ? "Finish" : BoardRules.Opposite(input!.Value, output!.Value) ? "Default" : "Corner";
             if (k > 0 && k < cells.Count - 1) GiveAction(isl, slot, random);
             SetSides(isl, input, output, random);
             islands.Add(isl);

@@ -103,8 +103,11 @@ public static class BoardRules
         return refusal != MoveRefusal.None ? refusal : board.OwnRefusal(island, direction);
     }
 
-    /// <summary>The output side lies opposite the input side: energy entering one leaves by the other.</summary>
-    public static bool FacesBack(Direction input, Direction output) => output == input.GetMirroredDirection();
+    /// <summary>
+    /// Two sides lie opposite: an island's output opposite its input runs straight, and a neighbour whose input
+    /// lies opposite the side the energy leaves by takes it in.
+    /// </summary>
+    public static bool Opposite(Direction a, Direction b) => b == a.GetMirroredDirection();
 
     /// <summary>
     /// One step of the energy path: the island on the output side (a member of the own group included), which
@@ -120,7 +123,7 @@ public static class BoardRules
             next = default;
             return false;
         }
-        return FacesBack(board.WorldInput(next), d);
+        return Opposite(board.WorldInput(next), d);
     }
 
     /// <summary>
