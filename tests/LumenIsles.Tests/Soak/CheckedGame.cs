@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Flow;
+using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
@@ -150,10 +151,7 @@ internal sealed class CheckedGame(HeadlessHost host, LevelCatalog catalog, int s
     {
         for (int o = 0; o < _objects.Length; o++)
         {
-            var t = _objects[o];
-            var p = t.Position;
-            var (column, row) = BoardGrid.WorldToCell(p);
-            var pose = new Pose(column, row, BoardModel.Wrap(90 * (int)MathF.Round(t.EulerAngles.Y / 90f)));
+            var pose = HintFromHere.PoseOf(_objects[o]);
             if (pose != model.PoseOf(o)) model.SetPose(o, pose);
         }
     }
