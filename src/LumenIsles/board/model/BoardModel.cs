@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using LumenIsles.Levels;
 
 namespace LumenIsles.Board.Model;
@@ -287,11 +288,17 @@ public sealed class BoardModel
     /// The successor step of every search: applies a move if the board accepts it, keeping what
     /// <see cref="TakeBack"/> needs to put the board as it was.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryStep(BoardMove move, out BoardStep step)
     {
         int obj = _objectOf[move.Island];
-        step = obj == NoIsland ? default : new BoardStep(obj, _poses[obj]);
-        return obj != NoIsland && TryApply(move, out _);
+        if (obj == NoIsland)
+        {
+            step = default;
+            return false;
+        }
+        step = new BoardStep(obj, _poses[obj]);
+        return move.Tap ? TryTap(move.Island, out _) : TrySwipe(move.Island, move.Direction, out _);
     }
 
     /// <summary>Takes a step back: its object returns to its pose before.</summary>
