@@ -99,7 +99,7 @@ internal static class ClipRecorder
         {
             string id = move.Tap ?? move.Swipe!;
             var (column, row) = model.CellOf(model.IndexOf(id));
-            var at = Pixel(camera, new Vector3(Island.CELL_SIZE * column, 0.4f, Island.CELL_SIZE * row));
+            var at = Pixel(camera, BoardGrid.CellToWorld(column, row) with { Y = 0.4f });
             events.Add(new InputEvent(frame, InputEventKind.Move, at));
             events.Add(new InputEvent(frame + 1, InputEventKind.Down, at));
             if (move.Tap is not null)

@@ -261,7 +261,7 @@ internal static class ContactSheet
             }
             else
             {
-                var q = camera.WorldToScreenPoint(at + Island.ConvertDirectionToVector(Enum.Parse<Direction>(move.Direction!)));
+                var q = camera.WorldToScreenPoint(at + BoardGrid.DirectionVector(Enum.Parse<Direction>(move.Direction!)));
                 var along = Vector2.Normalize(new Vector2(q.X, q.Y) - from);
                 // Just past the swipe threshold in one frame, so the drag does not end over a neighbour.
                 Host.Drag(from, from + along * 36f, steps: 1);

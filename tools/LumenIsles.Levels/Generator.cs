@@ -1,5 +1,4 @@
 using System.Globalization;
-using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 
@@ -445,7 +444,7 @@ internal static class Generator
             var isl = new LevelIsland { Id = k == 0 ? "s" : k == cells.Count - 1 ? "f" : "p" + k, Cell = [cells[k].C, cells[k].R] };
             Direction? input = k > 0 ? Towards(cells[k], cells[k - 1]) : null;
             Direction? output = k < cells.Count - 1 ? Towards(cells[k], cells[k + 1]) : null;
-            isl.Kind = k == 0 ? "Start" : k == cells.Count - 1 ? "Finish" : input!.Value.GetMirroredDirection() == output ? "Default" : "Corner";
+            isl.Kind = k == 0 ? "Start" : k == cells.Count - 1 ? "Finish" : BoardRules.Opposite(input!.Value, output!.Value) ? "Default" : "Corner";
             if (k > 0 && k < cells.Count - 1) GiveAction(isl, slot, random);
             SetSides(isl, input, output, random);
             islands.Add(isl);
@@ -671,17 +670,15 @@ internal static class Generator
             {
                 weights[k] = 0;
                 var input = inputs[k];
-                int obj = board.ObjectOf(input.Island);
-                var before = board.PoseOf(obj);
-                var members = board.ObjectIslands(obj);
+                var members = board.ObjectIslands(board.ObjectOf(input.Island));
                 int awayBefore = members.Sum(i => onPath[i] ? Away(i) : 0);
-                if (!board.TryApply(input, out _)) continue;
+                if (!board.TryStep(input, out var step)) continue;
                 if (input.Tap) weights[k] = members.Any(i => onPath[i]) ? 2 : 0;
-                else if (!Compact(board) || obj == lastObject && input.Direction == lastDirection.GetMirroredDirection()) weights[k] = 0;
+                else if (!Compact(board) || step.Object == lastObject && input.Direction == lastDirection.GetMirroredDirection()) weights[k] = 0;
                 else if (members.Any(i => !onPath[i] && pathHomes.Contains(board.CellOf(i)))) weights[k] = 6;
                 else if (members.Sum(i => onPath[i] ? Away(i) : 0) > awayBefore) weights[k] = 4;
                 else weights[k] = 0.5;
-                board.SetPose(obj, before);
+                board.TakeBack(step);
                 total += weights[k];
             }
             if (total == 0) return;

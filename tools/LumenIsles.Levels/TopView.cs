@@ -1,5 +1,4 @@
 using System.Numerics;
-using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.UI;
 
@@ -67,7 +66,7 @@ internal static class TopView
             image.Glow(At(c, r), Look.HaloCells * Cell / 2f, board.IsLit(i) ? HaloLit : Halo, Look.HaloStrength);
         }
         // Group members stand on one shared base, its rim a step lighter, joined across the gaps between them.
-        float plate = 0.5f + Look.GroupBaseReach / Island.CELL_SIZE;
+        float plate = 0.5f + Look.GroupBaseReach / BoardGrid.CellSize;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < board.IslandCount; i++)
@@ -85,7 +84,7 @@ internal static class TopView
                 var (ci, ri) = board.CellOf(i);
                 var (cj, rj) = board.CellOf(j);
                 if (Math.Abs(ci - cj) + Math.Abs(ri - rj) != 1) continue;
-                image.Line(At(ci, ri) * 0.72f + At(cj, rj) * 0.28f, At(ci, ri) * 0.28f + At(cj, rj) * 0.72f, Look.GroupJointWidth / Island.CELL_SIZE * Cell, GroupJoint);
+                image.Line(At(ci, ri) * 0.72f + At(cj, rj) * 0.28f, At(ci, ri) * 0.28f + At(cj, rj) * 0.72f, Look.GroupJointWidth / BoardGrid.CellSize * Cell, GroupJoint);
             }
         foreach (var (c, r, side) in board.WallSides)
         {
@@ -93,9 +92,9 @@ internal static class TopView
             if (side is Direction.UpperLeft or Direction.UpperRight) continue;
             var (dc, dr) = BoardModel.Step(side);
             float ec = c + dc / 2f, er = r + dr / 2f;
-            float half = Look.WallLength / Island.CELL_SIZE / 2f;
+            float half = Look.WallLength / BoardGrid.CellSize / 2f;
             var along = (dc == 0) ? new Vector2(half, 0f) : new Vector2(0f, half);
-            image.Line(At(ec - along.X, er - along.Y), At(ec + along.X, er + along.Y), Look.WallThickness * 1.6f / Island.CELL_SIZE * Cell, Fence);
+            image.Line(At(ec - along.X, er - along.Y), At(ec + along.X, er + along.Y), Look.WallThickness * 1.6f / BoardGrid.CellSize * Cell, Fence);
         }
         return image;
     }
@@ -104,15 +103,15 @@ internal static class TopView
     {
         var (c, r) = board.CellOf(i);
         var kind = board.Kind(i);
-        image.FillPolygon(Square(at, c, r, Look.SlabHalf / Island.CELL_SIZE), SlabSides);
-        image.FillPolygon(Square(at, c, r, (Look.SlabHalf - Look.SlabBevel / 2f) / Island.CELL_SIZE), SlabRim);
-        image.FillPolygon(Square(at, c, r, Look.SlabFlatHalf / Island.CELL_SIZE), kind == Island.IslandTypes.Empty ? Rock : SlabTop);
+        image.FillPolygon(Square(at, c, r, Look.SlabHalf / BoardGrid.CellSize), SlabSides);
+        image.FillPolygon(Square(at, c, r, (Look.SlabHalf - Look.SlabBevel / 2f) / BoardGrid.CellSize), SlabRim);
+        image.FillPolygon(Square(at, c, r, Look.SlabFlatHalf / BoardGrid.CellSize), kind == IslandTypes.Empty ? Rock : SlabTop);
         var centre = at(c, r);
         // A shape on the slab's top, from the island's frame (world units, turned with the island) to the picture.
         void Fill(TopShape shape, Vector3 colour)
         {
             var points = new Vector2[shape.Outline.Length];
-            for (int k = 0; k < points.Length; k++) points[k] = at(c + shape.Outline[k].X / Island.CELL_SIZE, r + shape.Outline[k].Y / Island.CELL_SIZE);
+            for (int k = 0; k < points.Length; k++) points[k] = at(c + shape.Outline[k].X / BoardGrid.CellSize, r + shape.Outline[k].Y / BoardGrid.CellSize);
             image.FillPolygon(points, colour);
         }
         Vector2 SideVector(Direction d)
@@ -120,19 +119,19 @@ internal static class TopView
             var (dc, dr) = BoardModel.Step(d);
             return new Vector2(dc, dr);
         }
-        if (kind != Island.IslandTypes.Empty)
+        if (kind != IslandTypes.Empty)
         {
             var lit = board.IsLit(i) ? ConduitLit : ConduitDark;
             Vector2 input = SideVector(board.WorldSide(i, board.InputSide(i))), output = SideVector(board.WorldSide(i, board.OutputSide(i)));
             var shapes = kind switch
             {
-                Island.IslandTypes.Start => BoardShapes.Arms(output, output, hasInput: false),
-                Island.IslandTypes.Finish => BoardShapes.WayIn(input),
+                IslandTypes.Start => BoardShapes.Arms(output, output, hasInput: false),
+                IslandTypes.Finish => BoardShapes.WayIn(input),
                 _ => BoardShapes.Arms(input, output, hasInput: true),
             };
             foreach (var shape in shapes) Fill(shape, lit);
-            if (kind == Island.IslandTypes.Start) image.Disc(centre, Look.CrystalRadius / Island.CELL_SIZE * Cell, Crystal);
-            if (kind == Island.IslandTypes.Finish) image.Ring(centre, Look.RingInner / Island.CELL_SIZE * Cell, Look.RingOuter / Island.CELL_SIZE * Cell, Ring);
+            if (kind == IslandTypes.Start) image.Disc(centre, Look.CrystalRadius / BoardGrid.CellSize * Cell, Crystal);
+            if (kind == IslandTypes.Finish) image.Ring(centre, Look.RingInner / BoardGrid.CellSize * Cell, Look.RingOuter / BoardGrid.CellSize * Cell, Ring);
         }
 
         if (board.Action(i) == IslandAction.Rotate)

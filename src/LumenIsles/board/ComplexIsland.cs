@@ -1,3 +1,5 @@
+using LumenIsles.Board.Model;
+using System.Runtime.InteropServices;
 using LumenIsles.Core;
 using LumenIsles.Platform;
 
@@ -28,18 +30,11 @@ public class ComplexIsland : Component
     /// <summary>Why the group may not follow, from the first member that stops it; <see cref="MoveRefusal.None"/> when all may.</summary>
     public MoveRefusal UpdatingRefusal(Direction direction)
     {
-        foreach (var member in _childIslands)
-        {
-            Direction test = direction;
-            if (rotatableIsland && TryGetOffset(member, out int offset))
-                test = DirectionExtensions.GetDirectionFromAngle(direction.ToDegrees() + offset);
-            if (member.TryGetIslandInDirection(test, out _, includingParentIslands: false)) return MoveRefusal.IslandInTheWay;
-            if (member.TryGetWallInDirection(test, out _)) return MoveRefusal.Wall;
-            var own = member.AdditionalUpdatingRefusal(test);
-            if (own != MoveRefusal.None) return own;
-        }
-        return MoveRefusal.None;
+        return BoardRules.GroupRefusal(default(IslandRays), Members, direction);
     }
+
+    /// <summary>The members, for the rules; none for a group not created yet.</summary>
+    internal ReadOnlySpan<Island> Members => CollectionsMarshal.AsSpan(_childIslands);
 
     internal bool HasMember(Island island)
     {
@@ -55,7 +50,7 @@ public class ComplexIsland : Component
     }
 
     /// <summary>The first entry for the member counts.</summary>
-    private bool TryGetOffset(Island member, out int offset)
+    internal bool TryGetOffset(Island member, out int offset)
     {
         foreach (var entry in rotatableIslandsUpdatingDirections)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
@@ -11,24 +12,12 @@ namespace LumenIsles.Board;
 /// </summary>
 public class Island : Component
 {
-    /// <summary>Distance between the centres of neighbouring cells.</summary>
-    public const float CELL_SIZE = 6.5f;
     public const string WALL_TAG = "Wall";
     public const string EMISSION_PROPERTY = "_EmissionColor";
-    private const float DEG_TO_RAD = 57.29578f;
     public const float SHAKE_DURATION = 0.25f;
     private const float SHAKE_AMPLITUDE = 0.45f;
     private const int SHAKE_SWINGS = 3;
     private static readonly Color DarkEmission = new(0f, 0f, 0f, 1f);
-
-    public enum IslandTypes
-    {
-        Default = 0,
-        Corner = 1,
-        Start = 2,
-        Finish = 3,
-        Empty = 4,
-    }
 
     public ComplexIsland? Parent;
     public IslandTypes IslandType;
@@ -82,11 +71,7 @@ public class Island : Component
     public Direction GetInputDirection(bool consideringRotation) =>
         GetEnergyFlowDirection(inputEnergyFlowDirection, consideringRotation);
 
-    public static Vector3 ConvertDirectionToVector(Direction direction)
-    {
-        float theta = direction.ToDegrees() / DEG_TO_RAD;
-        return new Vector3(MathF.Sin(theta), 0f, MathF.Cos(theta));
-    }
+    public static Vector3 ConvertDirectionToVector(Direction direction) => BoardGrid.DirectionVector(direction);
 
     /// <summary>
     /// The island within one cell in <paramref name="direction"/>. A fellow member of this island's group is
@@ -95,7 +80,7 @@ public class Island : Component
     public bool TryGetIslandInDirection(Direction direction, out Island? island, bool includingParentIslands)
     {
         island = null;
-        if (!Engine.Physics.Raycast(Transform.Position, ConvertDirectionToVector(direction), out var hit, CELL_SIZE)) return false;
+        if (!Engine.Physics.Raycast(Transform.Position, ConvertDirectionToVector(direction), out var hit, BoardGrid.CellSize)) return false;
         var found = hit.GameObject.GetComponent<Island>();
         if (found is null) return false;
         island = found;
@@ -106,7 +91,7 @@ public class Island : Component
     public bool TryGetWallInDirection(Direction direction, out Transform? wall)
     {
         wall = null;
-        if (!Engine.Physics.Raycast(Transform.Position, ConvertDirectionToVector(direction), out var hit, CELL_SIZE)) return false;
+        if (!Engine.Physics.Raycast(Transform.Position, ConvertDirectionToVector(direction), out var hit, BoardGrid.CellSize)) return false;
         if (hit.GameObject.Tag != WALL_TAG) return false;
         wall = hit.Transform;
         return true;
@@ -115,12 +100,10 @@ public class Island : Component
     /// <summary>One step of the energy path: the neighbour on the output side, lit from this one if its input faces back.</summary>
     public bool TryGetNextIsland(out Island? nextIsland)
     {
-        nextIsland = null;
-        Direction d = GetOutputDirection(true);
-        if (!TryGetIslandInDirection(d, out var n, includingParentIslands: true) || n!.IslandType == IslandTypes.Empty) return false;
+        bool takes = BoardRules.TryGetNextIsland<Island, IslandRays>(default, this, out var n);
         nextIsland = n;
-        if (!CheckInputAndOutputConformity(n.GetInputDirection(true), d)) return false;
-        n.SetEnergyGoingState(isEnergyGoing);
+        if (!takes) return false;
+        n!.SetEnergyGoingState(isEnergyGoing);
         return true;
     }
 
@@ -169,10 +152,6 @@ public class Island : Component
         float x = SHAKE_AMPLITUDE * MathF.Sin(t * SHAKE_SWINGS * 2f * MathF.PI) * (1f - t);
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).LocalPosition = new Vector3(x, 0f, 0f);
     }
-
-    /// <summary>The output side lies opposite the input side: energy entering one leaves by the other.</summary>
-    private static bool CheckInputAndOutputConformity(Direction inputDirection, Direction outputDirection) =>
-        outputDirection == inputDirection.GetMirroredDirection();
 
     private Direction GetEnergyFlowDirection(Direction direction, bool consideringRotation) =>
         consideringRotation

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
@@ -10,14 +11,6 @@ public class MovableIsland : Island
 {
     public const float MOVE_DURATION = 0.3f;
     public const Ease MOVE_EASE = Ease.OutCubic;
-
-    /// <summary>The directions a track allows, in the island's own frame.</summary>
-    public enum MoveDirections
-    {
-        Default = 0,
-        UpperLeftToDownRight = 1,
-        DownLeftToUpperRight = 2,
-    }
 
     public MoveDirections IslandMoveDirections;
 
@@ -32,7 +25,7 @@ public class MovableIsland : Island
         Vector3 v = ConvertDirectionToVector(direction);
         Transform target = Parent is not null ? Parent.Transform : Transform;
         Vector3 p = target.Position;
-        target.TweenLocalPosition(new Vector3(p.X + CELL_SIZE * v.X, p.Y, p.Z + CELL_SIZE * v.Z), Comfort.MoveDuration(MOVE_DURATION))
+        target.TweenLocalPosition(new Vector3(p.X + BoardGrid.CellSize * v.X, p.Y, p.Z + BoardGrid.CellSize * v.Z), Comfort.MoveDuration(MOVE_DURATION))
             .SetEase(MOVE_EASE)
             .OnComplete(UpdatingFinished);
         PlayerInput.Instance!.IslandUpdating();
@@ -40,32 +33,14 @@ public class MovableIsland : Island
     }
 
     /// <summary>The group agrees first, then the island's own way must be free.</summary>
-    public override MoveRefusal SwipeRefusal(Direction direction)
-    {
-        var refusal = Parent?.UpdatingRefusal(direction) ?? MoveRefusal.None;
-        return refusal != MoveRefusal.None ? refusal : OwnRefusal(direction);
-    }
+    public override MoveRefusal SwipeRefusal(Direction direction) =>
+        BoardRules.SwipeRefusal(default(IslandRays), (Island)this, slides: true, Parent is null ? [] : Parent.Members, direction);
 
     /// <summary>The track allows the direction, and neither a foreign island nor a wall stands in the way.</summary>
     public bool CanMoveInDirection(Direction direction) => OwnRefusal(direction) == MoveRefusal.None;
 
     public override MoveRefusal AdditionalUpdatingRefusal(Direction direction) => OwnRefusal(direction);
 
-    private MoveRefusal OwnRefusal(Direction direction) =>
-        !AllowedToMoveInDirection(direction) ? MoveRefusal.Track
-        : TryGetIslandInDirection(direction, out _, includingParentIslands: false) ? MoveRefusal.IslandInTheWay
-        : TryGetWallInDirection(direction, out _) ? MoveRefusal.Wall
-        : MoveRefusal.None;
-
-    /// <summary>The track turns with the island: the direction is taken into the island's frame by its world yaw.</summary>
-    private bool AllowedToMoveInDirection(Direction direction)
-    {
-        Direction a = DirectionExtensions.GetDirectionFromAngle(direction.ToDegrees() + Transform.EulerAngles.Y);
-        return IslandMoveDirections switch
-        {
-            MoveDirections.UpperLeftToDownRight => a is Direction.UpperLeft or Direction.DownRight,
-            MoveDirections.DownLeftToUpperRight => a is Direction.DownLeft or Direction.UpperRight,
-            _ => true,
-        };
-    }
+    private MoveRefusal OwnRefusal(Direction direction) => BoardRules.SlideRefusal(
+        default(IslandRays), (Island)this, BoardRules.TrackAllows(IslandMoveDirections, direction, Transform.EulerAngles.Y), direction);
 }

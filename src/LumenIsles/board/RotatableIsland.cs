@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
@@ -30,6 +31,6 @@ public class RotatableIsland : Island
 
     /// <summary>A lone island always turns; a group's members must find the way of the turn free.</summary>
     public override MoveRefusal TapRefusal() => Parent is null
-        ? MoveRefusal.None
-        : Parent.UpdatingRefusal(DirectionExtensions.GetDirectionFromAngle(Parent.Transform.EulerAngles.Y + 90f));
+        ? BoardRules.TapRefusal(default(IslandRays), turns: true, ReadOnlySpan<Island>.Empty, 0f)
+        : BoardRules.TapRefusal(default(IslandRays), turns: true, Parent.Members, Parent.Transform.EulerAngles.Y);
 }

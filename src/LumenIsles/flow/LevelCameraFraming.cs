@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 
@@ -26,7 +27,7 @@ public class LevelCameraFraming : Component
     public float margin;
     private const float Distance = 200f;
     // An island's box: its cell, from the underside rock up to the top of the start's crystal.
-    private const float IslandHalfWidth = Island.CELL_SIZE / 2f;
+    private const float IslandHalfWidth = BoardGrid.CellSize / 2f;
     private const float IslandBottom = -2.6f;
     private const float IslandTop = 2.6f;
 

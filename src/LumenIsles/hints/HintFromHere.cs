@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
@@ -100,10 +99,8 @@ public sealed class HintFromHere : Component
     {
         ArgumentNullException.ThrowIfNull(t);
         var p = t.Position;
-        return new Pose(
-            (int)MathF.Round(p.X / Island.CELL_SIZE),
-            (int)MathF.Round(p.Z / Island.CELL_SIZE),
-            BoardModel.Wrap(90 * (int)MathF.Round(t.EulerAngles.Y / 90f)));
+        var (column, row) = BoardGrid.WorldToCell(p);
+        return new Pose(column, row, BoardModel.Wrap(90 * (int)MathF.Round(t.EulerAngles.Y / 90f)));
     }
 
     protected override void OnCreate() => Engine.Publish(this);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.UI;
 
@@ -28,7 +28,7 @@ public sealed class HintMoveArrow : Component
         t.LocalPosition = from + new Vector3(0f, Look.HintArrowLift, 0f);
         t.LocalEulerAngles = new Vector3(0f, MathF.Atan2(way.X, way.Z) * MathX.Rad2Deg, 0f);
         // The shape is one cell long, as every slide of the game is.
-        t.LocalScale = new Vector3(1f, 1f, way.Length() / Island.CELL_SIZE);
+        t.LocalScale = new Vector3(1f, 1f, way.Length() / BoardGrid.CellSize);
         slide.SetActive(shown);
     }
 

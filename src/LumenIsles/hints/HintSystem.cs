@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Hints;
@@ -181,7 +182,7 @@ public class HintSystem : Component
         for (int i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
-            step.IslandTargetCoordinates.Z += Island.CELL_SIZE;
+            step.IslandTargetCoordinates.Z += BoardGrid.CellSize;
             steps[i] = step;
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.UI;
@@ -50,15 +51,15 @@ public sealed class BoardFocus : Component
             Focus(FirstPlayable(islands));
             return;
         }
-        Vector3 along = Island.ConvertDirectionToVector(direction), from = _current.Transform.Position;
+        Vector3 along = BoardGrid.DirectionVector(direction), from = _current.Transform.Position;
         Island? best = null;
         float bestScore = float.MaxValue;
         foreach (var island in islands)
         {
             Vector3 offset = island.Transform.Position - from;
-            float a = Vector3.Dot(offset, along) / Island.CELL_SIZE;
+            float a = Vector3.Dot(offset, along) / BoardGrid.CellSize;
             if (a < 0.5f) continue;
-            float across = MathF.Abs(offset.X * along.Z - offset.Z * along.X) / Island.CELL_SIZE;
+            float across = MathF.Abs(offset.X * along.Z - offset.Z * along.X) / BoardGrid.CellSize;
             float score = a + ACROSS_WEIGHT * across;
             if (score >= bestScore) continue;
             bestScore = score;
@@ -122,7 +123,7 @@ public sealed class BoardFocus : Component
             if (!slides) continue;
             var refusal = _current!.SwipeRefusal(d);
             mark.Color = refusal == MoveRefusal.None ? Palette.Accent : Palette.Fence;
-            Vector3 v = Island.ConvertDirectionToVector(d), c = _current.Transform.Position + new Vector3(0f, OUTLINE_HEIGHT, 0f);
+            Vector3 v = BoardGrid.DirectionVector(d), c = _current.Transform.Position + new Vector3(0f, OUTLINE_HEIGHT, 0f);
             mark.Points.Clear();
             mark.Points.Add(c + MARK_FROM * v);
             mark.Points.Add(c + MARK_TO * v);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Play;
@@ -70,7 +71,7 @@ public sealed class FlowStopMarker : Component
             tip?.Hide();
             return;
         }
-        Vector3 along = Island.ConvertDirectionToVector(stop.Side), across = new(along.Z, 0f, -along.X);
+        Vector3 along = BoardGrid.DirectionVector(stop.Side), across = new(along.Z, 0f, -along.X);
         Vector3 edge = stop.Island.Transform.Position + new Vector3(0f, HEIGHT, 0f) + EDGE * along;
         // A cross on the edge (the board's diagonals are the screen's axes): the flow ends here.
         Bar(_cross[0], edge - HALF_WIDTH * across, edge + HALF_WIDTH * across);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.UI;
@@ -129,7 +130,7 @@ public sealed class MovePreview : Component
         foreach (var d in DirectionExtensions.All)
         {
             var refusal = island.SwipeRefusal(d);
-            Vector3 v = Island.ConvertDirectionToVector(d);
+            Vector3 v = BoardGrid.DirectionVector(d);
             if (IsBlocked(refusal))
             {
                 tips[(int)d].Show(ReasonKey(refusal), island.Transform.Position + TIP_DISTANCE * v);
@@ -137,7 +138,7 @@ public sealed class MovePreview : Component
                 continue;
             }
             if (refusal != MoveRefusal.None) continue;
-            Vector3 offset = Island.CELL_SIZE * t * v;
+            Vector3 offset = BoardGrid.CellSize * t * v;
             if (island.Parent is not { } group) Ghost(island, island.Transform.Position + offset, 0f);
             else
                 for (int i = 0; i < group.ChildIslands.Count; i++) Ghost(group.ChildIslands[i], group.ChildIslands[i].Transform.Position + offset, 0f);
@@ -155,14 +156,14 @@ public sealed class MovePreview : Component
         outline.Points.Add(c + Turned(new Vector3(HALF, 0f, HALF), angle));
         outline.Points.Add(c + Turned(new Vector3(-HALF, 0f, HALF), angle));
         outline.Points.Add(c + Turned(new Vector3(-HALF, 0f, -HALF), angle));
-        if (island.IslandType == Island.IslandTypes.Empty) return;
+        if (island.IslandType == IslandTypes.Empty) return;
         var conduit = NextLine();
-        if (island.IslandType != Island.IslandTypes.Start) conduit.Points.Add(c + EDGE * Side(island.GetInputDirection(true), angle));
+        if (island.IslandType != IslandTypes.Start) conduit.Points.Add(c + EDGE * Side(island.GetInputDirection(true), angle));
         conduit.Points.Add(c);
-        if (island.IslandType != Island.IslandTypes.Finish) conduit.Points.Add(c + EDGE * Side(island.GetOutputDirection(true), angle));
+        if (island.IslandType != IslandTypes.Finish) conduit.Points.Add(c + EDGE * Side(island.GetOutputDirection(true), angle));
     }
 
-    private static Vector3 Side(Direction side, float angle) => Turned(Island.ConvertDirectionToVector(side), angle);
+    private static Vector3 Side(Direction side, float angle) => Turned(BoardGrid.DirectionVector(side), angle);
 
     /// <summary>A vector turned about the vertical by <paramref name="degrees"/>, clockwise seen from above as the board turns.</summary>
     private static Vector3 Turned(Vector3 v, float degrees)

@@ -1,4 +1,5 @@
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Play;
@@ -69,7 +70,7 @@ public class PathChecker : Component
         _islands = IslandsContainer.Instance!.Islands;
         foreach (var island in _islands)
         {
-            if (island.IslandType != Island.IslandTypes.Start) continue;
+            if (island.IslandType != IslandTypes.Start) continue;
             _startIsland = island;
             break;
         }
@@ -97,14 +98,16 @@ public class PathChecker : Component
             next!.EnergyIsGoing();
             _reached.Add(next);
             current = next;
-            if (next.IslandType == Island.IslandTypes.Finish) return true;
+            if (next.IslandType == IslandTypes.Finish) return true;
         }
         if (!looped) Stop = StopAt(current);
         foreach (var island in _islands)
         {
+            // The islands reached were lit on the walk.
             if (_reached.Contains(island)) continue;
-            if (island.IslandType == Island.IslandTypes.Start) island.EnergyIsGoing();
-            else island.EnergyIsNotGoing();
+            var glow = BoardRules.GlowAfterWalk(island.IslandType, reached: false, arrived: false);
+            if (glow == true) island.EnergyIsGoing();
+            else if (glow == false) island.EnergyIsNotGoing();
         }
         return false;
     }
@@ -115,7 +118,7 @@ public class PathChecker : Component
         Direction side = last.GetOutputDirection(true);
         FlowStopCause cause = last.TryGetWallInDirection(side, out _) ? FlowStopCause.FacesWall
             : !last.TryGetIslandInDirection(side, out var next, includingParentIslands: true) ? FlowStopCause.NothingThere
-            : next!.IslandType == Island.IslandTypes.Empty ? FlowStopCause.EmptyIsland
+            : next!.IslandType == IslandTypes.Empty ? FlowStopCause.EmptyIsland
             : FlowStopCause.FacesAway;
         return new FlowStop(last, side, cause);
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Platform;
@@ -68,7 +68,7 @@ public static class HintView
         var slide = new GameObject("Slide", o.Transform);
         slide.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = LevelLook.ShapesMesh(BoardShapes.SlideArrow(Island.CELL_SIZE), "hint slide");
+            r.Mesh = LevelLook.ShapesMesh(BoardShapes.SlideArrow(BoardGrid.CellSize), "hint slide");
             r.SharedMaterial = material;
         });
         slide.SetActive(false);

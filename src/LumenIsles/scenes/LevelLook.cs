@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.UI;
 using static LumenIsles.UI.Look;
@@ -21,7 +22,7 @@ internal sealed class LevelLook
     public const string HaloName = "Halo";
     public const string PoolName = "Pool";
 
-    private const float Half = Island.CELL_SIZE / 2f;
+    private const float Half = BoardGrid.CellSize / 2f;
     private static readonly Color Black = new(0f, 0f, 0f, 1f);
 
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
@@ -40,7 +41,7 @@ internal sealed class LevelLook
     /// unless it is bare (<paramref name="carriesEnergy"/> false), the energy's light on its top; the island's own
     /// light follows its energy.
     /// </summary>
-    public MeshRenderer AddSlab(GameObject island, string? action, MovableIsland.MoveDirections track, bool carriesEnergy = true)
+    public MeshRenderer AddSlab(GameObject island, string? action, MoveDirections track, bool carriesEnergy = true)
     {
         var slab = AddRenderer(island, SlabName, Cached("slab", SlabMesh), _vertexColoured, 0f);
         if (action is "move" or "rotate")
@@ -93,7 +94,7 @@ internal sealed class LevelLook
     /// <summary>The finish's ring with its way in; it flares when the energy arrives.</summary>
     public MeshRenderer AddFinish(GameObject island, Direction input)
     {
-        var v = Island.ConvertDirectionToVector(input);
+        var v = BoardGrid.DirectionVector(input);
         var mesh = Cached("finish", () =>
         {
             var b = new MeshBuilder();
@@ -135,18 +136,18 @@ internal sealed class LevelLook
         float y = GroupBaseTop - GroupBaseThickness / 2f;
         foreach (var p in memberLocalPositions)
         {
-            float side = Island.CELL_SIZE + 2f * GroupBaseReach;
+            float side = BoardGrid.CellSize + 2f * GroupBaseReach;
             b.AddBox(new Vector3(p.X, y, p.Z), new Vector3(side, GroupBaseThickness, side), GroupRim, GroupBase);
         }
         for (int i = 0; i < memberLocalPositions.Count; i++)
             for (int j = i + 1; j < memberLocalPositions.Count; j++)
             {
                 Vector3 a = memberLocalPositions[i], c = memberLocalPositions[j];
-                if (MathF.Abs(Vector3.Distance(a, c) - Island.CELL_SIZE) > 0.1f) continue;
+                if (MathF.Abs(Vector3.Distance(a, c) - BoardGrid.CellSize) > 0.1f) continue;
                 // A bridge over the gap between neighbouring members, resting on both bevels.
                 Vector3 mid = (a + c) / 2f;
                 bool alongX = MathF.Abs(c.X - a.X) > 0.1f;
-                float length = Island.CELL_SIZE - 2f * SlabFlatHalf + 0.5f;
+                float length = BoardGrid.CellSize - 2f * SlabFlatHalf + 0.5f;
                 var size = alongX ? new Vector3(length, 0.32f, GroupJointWidth) : new Vector3(GroupJointWidth, 0.32f, length);
                 b.AddBox(new Vector3(mid.X, -0.2f, mid.Z), size, GroupJoint * 0.8f, GroupJoint);
             }
@@ -215,7 +216,7 @@ internal sealed class LevelLook
     }
 
     /// <summary>The marks of a turning or sliding island, on the top's corners and rim where no conduit runs.</summary>
-    private static Mesh MarksMesh(string action, MovableIsland.MoveDirections track)
+    private static Mesh MarksMesh(string action, MoveDirections track)
     {
         var b = new MeshBuilder();
         if (action == "rotate")
@@ -224,7 +225,8 @@ internal sealed class LevelLook
         }
         else
         {
-            foreach (var d in TrackDirections(track)) AddShapes(b, BoardShapes.Chevrons(Flat(Island.ConvertDirectionToVector(d))), Matrix3x2.Identity, Mark);
+            foreach (var d in DirectionExtensions.All)
+                if (BoardRules.TrackAllows(track, d)) AddShapes(b, BoardShapes.Chevrons(Flat(BoardGrid.DirectionVector(d))), Matrix3x2.Identity, Mark);
         }
         return b.Build("marks");
     }
@@ -247,13 +249,6 @@ internal sealed class LevelLook
         return b.Build("crystal");
     }
 
-    private static IEnumerable<Direction> TrackDirections(MovableIsland.MoveDirections track) => track switch
-    {
-        MovableIsland.MoveDirections.UpperLeftToDownRight => [Direction.UpperLeft, Direction.DownRight],
-        MovableIsland.MoveDirections.DownLeftToUpperRight => [Direction.DownLeft, Direction.UpperRight],
-        _ => [Direction.UpperLeft, Direction.UpperRight, Direction.DownLeft, Direction.DownRight],
-    };
-
     /// <summary>
     /// Arms from the input side to the centre and from the centre to the output side. The mesh stands on a
     /// child turned so that its +Z bisects the flow: both arms then run "forwards" and the dashes follow
@@ -261,7 +256,7 @@ internal sealed class LevelLook
     /// </summary>
     private MeshRenderer AddArms(GameObject island, string name, Direction input, Direction output, bool hasInput, Material material)
     {
-        Vector3 vin = Island.ConvertDirectionToVector(input), vout = Island.ConvertDirectionToVector(output);
+        Vector3 vin = BoardGrid.DirectionVector(input), vout = BoardGrid.DirectionVector(output);
         Vector3 flow = hasInput ? vout - vin : vout;
         if (flow.LengthSquared() < 1e-4f) flow = vout;
         float yaw = YawOf(flow);

@@ -111,7 +111,7 @@ public static class LevelScene
     }
 
     /// <summary>World position of a cell: (6.5·c, 0, 6.5·r).</summary>
-    public static Vector3 CellPosition(int[] cell) => new(Island.CELL_SIZE * cell[0], 0f, Island.CELL_SIZE * cell[1]);
+    public static Vector3 CellPosition(int[] cell) => BoardGrid.CellToWorld(cell[0], cell[1]);
 
     /// <summary>Where in its idle float an island at a cell starts: the lag grows along both axes, so a slow wave crosses the board.</summary>
     private static float FloatPhase(int[] cell) => -(cell[0] + cell[1]) * Look.FloatPhasePerCell;
@@ -150,20 +150,20 @@ public static class LevelScene
 
     private static Island BuildIsland(LevelLook look, LevelIsland def, Transform parent, Vector3 localPosition, int yaw, float phase)
     {
-        var kind = Enum.Parse<Island.IslandTypes>(def.Kind);
-        var track = def.Track is null ? MovableIsland.MoveDirections.Default : Enum.Parse<MovableIsland.MoveDirections>(def.Track);
+        var kind = Enum.Parse<IslandTypes>(def.Kind);
+        var track = def.Track is null ? MoveDirections.Default : Enum.Parse<MoveDirections>(def.Track);
         Direction input = ParseDirection(def.Input), output = ParseDirection(def.Output);
 
         var o = new GameObject("Island " + def.Id, parent);
         o.Transform.LocalPosition = localPosition;
         o.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        var slab = look.AddSlab(o, def.Action, track, carriesEnergy: kind != Island.IslandTypes.Empty);
+        var slab = look.AddSlab(o, def.Action, track, carriesEnergy: kind != IslandTypes.Empty);
         LevelLook.AddFloat(o, phase);
         MeshRenderer? glowing = kind switch
         {
-            Island.IslandTypes.Start => look.AddStart(o, output),
-            Island.IslandTypes.Finish => look.AddFinish(o, input),
-            Island.IslandTypes.Empty => slab,
+            IslandTypes.Start => look.AddStart(o, output),
+            IslandTypes.Finish => look.AddFinish(o, input),
+            IslandTypes.Empty => slab,
             _ => look.AddConduit(o, input, output),
         };
         o.AddComponent<BoxCollider>(c =>
@@ -177,7 +177,7 @@ public static class LevelScene
             island.inputEnergyFlowDirection = input;
             island.outputEnergyFlowDirection = output;
             island.refusedSound = LevelSounds.Refused;
-            if (kind == Island.IslandTypes.Corner) island.cornerRenderer = glowing;
+            if (kind == IslandTypes.Corner) island.cornerRenderer = glowing;
             else island.defaultRenderer = glowing;
         }
         return def.Action switch

@@ -1,5 +1,5 @@
 using System.Numerics;
-using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Platform;
@@ -66,7 +66,7 @@ public static class MenuScene
         ArgumentNullException.ThrowIfNull(look);
         var o = new GameObject("Menu Island " + kind);
         o.Transform.LocalScale = new Vector3(1.6f);
-        look.AddSlab(o, null, MovableIsland.MoveDirections.Default);
+        look.AddSlab(o, null, MoveDirections.Default);
         LevelLook.AddFloat(o, 0f);
         o.AddComponent<Turntable>(t => t.degreesPerSecond = Look.MenuIslandTurnSpeed);
         // Materials start lit: the island shows its glow with nothing to trace.

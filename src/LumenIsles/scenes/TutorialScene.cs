@@ -1,5 +1,5 @@
 using System.Numerics;
-using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 using LumenIsles.Localization;
 using LumenIsles.Onboarding;
@@ -55,7 +55,7 @@ public static class TutorialScene
         camera.OrthographicSize = CAMERA_SIZE;
         // Over the board's middle: on screen a cell (c, r) stands in column r - c and row c + r, and the islands
         // fill columns -1 to 1 and rows 0 to 3; the board stands a little below the middle of the screen.
-        Vector3 centre = new(Island.CELL_SIZE * 0.75f, 0f, Island.CELL_SIZE * 0.75f);
+        Vector3 centre = new(BoardGrid.CellSize * 0.75f, 0f, BoardGrid.CellSize * 0.75f);
         camera.Transform.Position += centre + camera.Transform.Up * BOARD_DROP;
         LevelCameraRig.Zooming(camera, a =>
         {

@@ -1,4 +1,4 @@
-using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Board;

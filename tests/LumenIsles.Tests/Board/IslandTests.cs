@@ -1,4 +1,5 @@
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Board;
@@ -59,7 +60,7 @@ public class IslandTests
         var b = level.Island("b");
 
         Assert.True(a.TryGetIslandInDirection(Direction.DownLeft, out var empty, includingParentIslands: false));
-        Assert.Equal(Island.IslandTypes.Empty, empty!.IslandType);
+        Assert.Equal(IslandTypes.Empty, empty!.IslandType);
 
         // b's wall stands between it and the next column; the wall is found, no island behind it is.
         Assert.True(b.TryGetWallInDirection(Direction.DownLeft, out var wall));

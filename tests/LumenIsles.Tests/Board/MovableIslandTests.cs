@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Tests.Play;
@@ -39,7 +40,7 @@ public class MovableIslandTests
     {
         using var level = LevelHarness.FromJson(Board(track, yaw));
         level.Swipe("m", swipe);
-        var expected = LevelHarness.Cell(2, 2) + (slides ? Island.CELL_SIZE * Island.ConvertDirectionToVector(swipe) : Vector3.Zero);
+        var expected = LevelHarness.Cell(2, 2) + (slides ? BoardGrid.CellSize * Island.ConvertDirectionToVector(swipe) : Vector3.Zero);
         LevelHarness.AssertAt(expected, level.Island("m").Transform);
         Assert.Equal(slides ? 4 : 5, level.StepsLeft);
     }
@@ -96,7 +97,7 @@ public class MovableIslandTests
         level.Host.Drag(from, from + LevelHarness.SwipeOffset(Direction.DownRight), steps: 1);
         Assert.Equal(4, level.StepsLeft);
         level.Host.StepSeconds(0.15f);
-        Assert.InRange(m.Transform.Position.Z, 2.2f * Island.CELL_SIZE, 2.99f * Island.CELL_SIZE);
+        Assert.InRange(m.Transform.Position.Z, 2.2f * BoardGrid.CellSize, 2.99f * BoardGrid.CellSize);
         level.Host.StepSeconds(0.2f);
         LevelHarness.AssertAt(LevelHarness.Cell(2, 3), m.Transform);
     }

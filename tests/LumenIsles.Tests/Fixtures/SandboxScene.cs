@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
 using LumenIsles.UI;
@@ -13,7 +14,7 @@ namespace LumenIsles.Tests.Fixtures;
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
-    public const float CellSize = 6.5f;
+    public const float CellSize = BoardGrid.CellSize;
     public const int BoardCells = 3;
 
     /// <summary>Where the camera looks: the middle of the board.</summary>
@@ -92,7 +93,7 @@ public static class SandboxScene
     }
 
     /// <summary>The world centre of cell (c, r) on the board's top.</summary>
-    public static Vector3 CellCentre(int c, int r) => new(CellSize * c, 0f, CellSize * r);
+    public static Vector3 CellCentre(int c, int r) => BoardGrid.CellToWorld(c, r);
 
     private static GameObject AddSlab(string name, int c, int r)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
@@ -56,7 +57,7 @@ internal static class BoardFit
         }
         foreach (var island in IslandsContainer.Instance!.Islands) Check(island.GameObject.Name, island.Transform.Position);
         foreach (var p in LevelSettings.Instance?.ReachPositions ?? [])
-            Check(string.Create(CultureInfo.InvariantCulture, $"the cell ({p.X / Island.CELL_SIZE:F0}, {p.Z / Island.CELL_SIZE:F0})"), p);
+            Check(string.Create(CultureInfo.InvariantCulture, $"the cell ({p.X / BoardGrid.CellSize:F0}, {p.Z / BoardGrid.CellSize:F0})"), p);
         Assert.True(misplaced.Count == 0, string.Create(CultureInfo.InvariantCulture,
             $"{what} in a {screen.X}x{screen.Y} window (free rows {bottom:F0}..{top:F0}, size {camera.OrthographicSize:F2}): {string.Join("; ", misplaced)}"));
     }

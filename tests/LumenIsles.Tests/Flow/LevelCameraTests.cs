@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Levels;

@@ -149,7 +149,7 @@ public class HintFromHereTests
         var pose = here[o];
         here[o] = search.Rotated
             ? pose with { Yaw = BoardModel.Wrap((int)MathF.Round(search.Target.Y)) }
-            : pose with { Column = (int)MathF.Round(search.Target.X / Island.CELL_SIZE), Row = (int)MathF.Round(search.Target.Z / Island.CELL_SIZE) };
+            : pose with { Column = BoardGrid.WorldToCell(search.Target).Column, Row = BoardGrid.WorldToCell(search.Target).Row };
         Assert.Equal(optimum - 1, BoardSolver.SolveFrom(levelFile, here, level.StepsLeft - 1).Optimum);
     }
 }

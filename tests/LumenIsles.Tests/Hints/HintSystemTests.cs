@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Levels;
@@ -151,7 +152,7 @@ public class HintSystemTests
         hints.NextStep();
         Assert.Equal(3, hints.CurrentStepIndex);
         // Progress of b from its place before step 3 to its place after it.
-        float Progress() => (Cell(2, 0).Z - b.LocalPosition.Z) / Island.CELL_SIZE;
+        float Progress() => (Cell(2, 0).Z - b.LocalPosition.Z) / BoardGrid.CellSize;
 
         // (seconds since the step was shown, the least and the most progress then).
         (float At, float Min, float Max)[] timeline =
@@ -262,7 +263,7 @@ public class HintSystemTests
         Assert.Equal(4, hints.CurrentStepIndex);
         var b = Copy("Island b");
         float fromStart = Cell(2, -1).Z - b.LocalPosition.Z;
-        Assert.True(fromStart is >= 0f and < 0.2f * Island.CELL_SIZE, $"b starts step 4 {fromStart} from its place before it");
+        Assert.True(fromStart is >= 0f and < 0.2f * BoardGrid.CellSize, $"b starts step 4 {fromStart} from its place before it");
         level.Host.StepSeconds(0.35f);
         AssertNear(Cell(2, -2), b.LocalPosition, "b as step 4 ends");
     }

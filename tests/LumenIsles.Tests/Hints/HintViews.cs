@@ -1,6 +1,7 @@
-using System.Numerics;
 using System.Diagnostics;
+using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Levels;
@@ -124,7 +125,7 @@ internal static class HintViews
         bool square = MathF.Min(yawDelta, 90f - yawDelta) < 0.01f;
         Vector3 d = copy.LocalPosition - board.LocalPosition;
         bool still = d.Length() < 1e-3f;
-        bool oneCell = MathF.Abs(d.Length() - Island.CELL_SIZE) < 1e-3f && (MathF.Abs(d.X) < 1e-3f || MathF.Abs(d.Z) < 1e-3f);
+        bool oneCell = MathF.Abs(d.Length() - BoardGrid.CellSize) < 1e-3f && (MathF.Abs(d.X) < 1e-3f || MathF.Abs(d.Z) < 1e-3f);
         return square && (still ? Yaw(copy) != Yaw(board) : oneCell && Yaw(copy) == Yaw(board));
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
@@ -85,7 +85,7 @@ public sealed class HintWindowTests(WindowFixture window)
             Assert.True(Pixels.Brightness(At(before, here)) > Pixels.Brightness(At(moved, here)) + 0.05f,
                 $"the island does not leave its old place ({At(before, here)}, after the step {At(moved, here)})");
             // The gold arrow's shaft runs between the two places.
-            Vector2 middle = InPicture(LevelHarness.Cell(0, 1) + new Vector3(Island.CELL_SIZE / 2f, Look.HintArrowLift + Look.HintArrowThickness, 0f));
+            Vector2 middle = InPicture(LevelHarness.Cell(0, 1) + new Vector3(BoardGrid.CellSize / 2f, Look.HintArrowLift + Look.HintArrowThickness, 0f));
             var arrow = At(moved, middle);
             Assert.True(Pixels.Distance(arrow, Palette.HintArrow) < 0.2f, $"the move's arrow is not gold where it runs ({arrow})");
         });

@@ -1,10 +1,11 @@
 using System.Numerics;
-using LumenIsles.Flow;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
+using LumenIsles.Flow;
 using LumenIsles.Hints;
+using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Play;
-using LumenIsles.Levels;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Hints;
 using LumenIsles.Tests.Play;
@@ -58,7 +59,7 @@ public class StarterLevelTests
     private static bool FinishLit()
     {
         foreach (var island in IslandsContainer.Instance!.Islands)
-            if (island.IslandType == Island.IslandTypes.Finish && island.IsEnergyGoing) return true;
+            if (island.IslandType == IslandTypes.Finish && island.IsEnergyGoing) return true;
         return false;
     }
 

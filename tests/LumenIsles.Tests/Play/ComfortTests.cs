@@ -1,4 +1,5 @@
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 

@@ -1,4 +1,4 @@
-using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 

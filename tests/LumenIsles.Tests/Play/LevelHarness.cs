@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Play;
-using LumenIsles.Levels;
 using LumenIsles.Scenes;
 using LumenIsles.Tests.Levels;
 
@@ -21,7 +22,6 @@ internal sealed class LevelHarness : IDisposable
 
     /// <summary>Long enough for a level's islands to grow in, from the start of the level: the board takes no move before.</summary>
     public const float ENTRANCE_SECONDS = 1f;
-    private const float CellSize = LumenIsles.Board.Island.CELL_SIZE;
 
     private LevelHarness(HeadlessHost host, LevelFile level)
     {
@@ -109,7 +109,7 @@ internal sealed class LevelHarness : IDisposable
     /// <summary>The pixel where the camera shows the top of an island.</summary>
     public Vector2 PixelOf(string id) => PixelOfPoint(Island(id).Transform.Position);
 
-    public Vector2 PixelOfCell(int column, int row) => PixelOfPoint(new Vector3(CellSize * column, 0f, CellSize * row));
+    public Vector2 PixelOfCell(int column, int row) => PixelOfPoint(BoardGrid.CellToWorld(column, row));
 
     public Vector2 PixelOfPoint(Vector3 world)
     {
@@ -136,7 +136,7 @@ internal sealed class LevelHarness : IDisposable
     {
         // From the island's back half, just past the 35-pixel threshold in one frame: on a large board an island
         // is not much wider on screen than that, and a drag that ends over its neighbour gives that one the swipe.
-        var from = PixelOfPoint(island.Transform.Position - 0.3f * CellSize * LumenIsles.Board.Island.ConvertDirectionToVector(direction));
+        var from = PixelOfPoint(island.Transform.Position - 0.3f * BoardGrid.CellSize * LumenIsles.Board.Island.ConvertDirectionToVector(direction));
         Host.Drag(from, from + SwipeOffset(direction, 36f), steps: 1);
         Settle();
     }
@@ -150,7 +150,7 @@ internal sealed class LevelHarness : IDisposable
 
     public void Settle() => Host.StepSeconds(SETTLE_SECONDS);
 
-    public static Vector3 Cell(int column, int row) => new(CellSize * column, 0f, CellSize * row);
+    public static Vector3 Cell(int column, int row) => BoardGrid.CellToWorld(column, row);
 
     public void Dispose() => Host.Dispose();
 }

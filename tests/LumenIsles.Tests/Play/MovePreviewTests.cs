@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
@@ -83,8 +84,8 @@ public class MovePreviewTests
         level.Host.StepSeconds(0.1f);
         float early = Near();
         level.Host.StepSeconds(0.5f);
-        Assert.InRange(early, 0.5f, Island.CELL_SIZE - 1f);
-        Assert.Equal(Island.CELL_SIZE, Near(), 0.01f);
+        Assert.InRange(early, 0.5f, BoardGrid.CellSize - 1f);
+        Assert.Equal(BoardGrid.CellSize, Near(), 0.01f);
 
         Comfort.SetReducedMotion(true);
         BoardFocus.Instance.Focus(level.Island("u"));
@@ -93,7 +94,7 @@ public class MovePreviewTests
         for (int frame = 0; frame < 30; frame++)
         {
             level.Host.Step();
-            Assert.Equal(Island.CELL_SIZE, Near(), 0.01f);
+            Assert.Equal(BoardGrid.CellSize, Near(), 0.01f);
         }
     }
 
@@ -115,10 +116,10 @@ public class MovePreviewTests
         Comfort.SetReducedMotion(true);
         BoardFocus.Instance!.Focus(level.Island("y"));
         level.Host.Step();
-        var ghosts = GhostCentres().Select(p => p / Island.CELL_SIZE).Select(p => (MathF.Round(p.X), MathF.Round(p.Z))).Order().ToList();
+        var ghosts = GhostCentres().Select(p => p / BoardGrid.CellSize).Select(p => (MathF.Round(p.X), MathF.Round(p.Z))).Order().ToList();
         level.Tap("y");
         var after = new[] { level.Island("x"), level.Island("y") }
-            .Select(i => i.Transform.Position / Island.CELL_SIZE).Select(p => (MathF.Round(p.X), MathF.Round(p.Z))).Order().ToList();
+            .Select(i => i.Transform.Position / BoardGrid.CellSize).Select(p => (MathF.Round(p.X), MathF.Round(p.Z))).Order().ToList();
         Assert.Equal([(3f, 2f), (4f, 2f)], after);
         Assert.Equal(after, ghosts);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Onboarding;
@@ -124,7 +125,7 @@ public class PlayerInputTests
         var from = level.PixelOf("m");
         level.Host.Drag(from, from + new Vector2(x, y), steps: 1);
         level.Settle();
-        LevelHarness.AssertAt(LevelHarness.Cell(2, 2) + Island.CELL_SIZE * Island.ConvertDirectionToVector(expected), level.Island("m").Transform);
+        LevelHarness.AssertAt(LevelHarness.Cell(2, 2) + BoardGrid.CellSize * Island.ConvertDirectionToVector(expected), level.Island("m").Transform);
     }
 
     [Fact]
@@ -170,7 +171,7 @@ public class PlayerInputTests
         level.Settle();
 
         Assert.Equal(0f, Yaw(level.Island("t")), 0.01f);
-        var m = LevelHarness.Cell(2, 2) + (accepted ? Island.CELL_SIZE * Island.ConvertDirectionToVector(way) : Vector3.Zero);
+        var m = LevelHarness.Cell(2, 2) + (accepted ? BoardGrid.CellSize * Island.ConvertDirectionToVector(way) : Vector3.Zero);
         LevelHarness.AssertAt(m, level.Island("m").Transform);
         Assert.True(accepted ? level.StepsLeft == 9 : level.StepsLeft == 10, why);
 

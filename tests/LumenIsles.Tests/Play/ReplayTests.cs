@@ -1,5 +1,6 @@
 using System.Globalization;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.Tests.Levels;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using LumenIsles.Board;
-using LumenIsles.Play;
+using LumenIsles.Board.Model;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.Tests.Platform;
 
 namespace LumenIsles.Tests.Play;
@@ -53,7 +53,7 @@ public class StepsRecorderTests
         Assert.True(level.Input.isIslandUpdating);
         level.Host.Step(3);
         float z = m.Transform.Position.Z;
-        Assert.InRange(z, 2f * Island.CELL_SIZE + 0.1f, 3f * Island.CELL_SIZE - 0.1f);
+        Assert.InRange(z, 2f * BoardGrid.CellSize + 0.1f, 3f * BoardGrid.CellSize - 0.1f);
         level.Settle();
         Assert.Equal(LevelHarness.Cell(2, 2), m.Transform.Position);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Flow;
+using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
@@ -150,12 +151,7 @@ internal sealed class CheckedGame(IScriptedHost host, LevelCatalog catalog, int 
     {
         for (int o = 0; o < _objects.Length; o++)
         {
-            var t = _objects[o];
-            var p = t.Position;
-            var pose = new Pose(
-                (int)MathF.Round(p.X / Island.CELL_SIZE),
-                (int)MathF.Round(p.Z / Island.CELL_SIZE),
-                BoardModel.Wrap(90 * (int)MathF.Round(t.EulerAngles.Y / 90f)));
+            var pose = HintFromHere.PoseOf(_objects[o]);
             if (pose != model.PoseOf(o)) model.SetPose(o, pose);
         }
     }

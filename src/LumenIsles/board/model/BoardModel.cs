@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using LumenIsles.Levels;
 
 namespace LumenIsles.Board.Model;
@@ -23,8 +24,11 @@ public readonly record struct MoveResult(int Object, bool Rotated, Pose Pose)
     /// <summary>The pose as the level data states it: Euler angles for a turn, the local position for a slide.</summary>
     public Vector3 TargetCoordinates => Rotated
         ? new Vector3(0f, Pose.Yaw, 0f)
-        : new Vector3(Island.CELL_SIZE * Pose.Column, 0f, Island.CELL_SIZE * Pose.Row);
+        : BoardGrid.CellToWorld(Pose.Column, Pose.Row);
 }
+
+/// <summary>A move tried on a board, to be taken back: the object it changed and that object's pose before.</summary>
+public readonly record struct BoardStep(int Object, Pose Before);
 
 /// <summary>A move that puts two islands on one cell; the level's group offsets do not describe the sweep.</summary>
 public sealed class BoardOverlapException(string message) : Exception(message);
@@ -42,12 +46,12 @@ public sealed class BoardModel
 
     // Islands, in the order the level lists them.
     private readonly string[] _ids;
-    private readonly Island.IslandTypes[] _kinds;
+    private readonly IslandTypes[] _kinds;
     private readonly Direction[] _inputs;
     private readonly Direction[] _outputs;
     private readonly int[] _ownYaws;
     private readonly IslandAction[] _actions;
-    private readonly MovableIsland.MoveDirections[] _tracks;
+    private readonly MoveDirections[] _tracks;
     private readonly int[] _objectOf;
     private readonly int[] _groupOf;
     private readonly int[] _localColumns;
@@ -76,12 +80,12 @@ public sealed class BoardModel
     {
         int n = level.Islands.Count;
         _ids = new string[n];
-        _kinds = new Island.IslandTypes[n];
+        _kinds = new IslandTypes[n];
         _inputs = new Direction[n];
         _outputs = new Direction[n];
         _ownYaws = new int[n];
         _actions = new IslandAction[n];
-        _tracks = new MovableIsland.MoveDirections[n];
+        _tracks = new MoveDirections[n];
         _objectOf = new int[n];
         _groupOf = new int[n];
         _localColumns = new int[n];
@@ -99,18 +103,18 @@ public sealed class BoardModel
             var def = level.Islands[i];
             index[def.Id] = i;
             _ids[i] = def.Id;
-            _kinds[i] = Enum.Parse<Island.IslandTypes>(def.Kind);
+            _kinds[i] = Enum.Parse<IslandTypes>(def.Kind);
             _inputs[i] = ParseDirection(def.Input);
             _outputs[i] = ParseDirection(def.Output);
             _ownYaws[i] = Wrap(def.Yaw);
             _actions[i] = def.Action switch { "rotate" => IslandAction.Rotate, "move" => IslandAction.Move, _ => IslandAction.None };
-            _tracks[i] = def.Track is null ? MovableIsland.MoveDirections.Default : Enum.Parse<MovableIsland.MoveDirections>(def.Track);
+            _tracks[i] = def.Track is null ? MoveDirections.Default : Enum.Parse<MoveDirections>(def.Track);
             _objectOf[i] = NoIsland;
             _groupOf[i] = NoIsland;
             _turnOffsets[i] = NoOffset;
             _columns[i] = def.Cell[0];
             _rows[i] = def.Cell[1];
-            if (_kinds[i] == Island.IslandTypes.Start && _start == NoIsland) _start = i;
+            if (_kinds[i] == IslandTypes.Start && _start == NoIsland) _start = i;
         }
         if (_start == NoIsland) throw new ArgumentException("the level has no Start island", nameof(level));
 
@@ -182,7 +186,7 @@ public sealed class BoardModel
 
     public string IslandId(int island) => _ids[island];
 
-    public Island.IslandTypes Kind(int island) => _kinds[island];
+    public IslandTypes Kind(int island) => _kinds[island];
 
     public IslandAction Action(int island) => _actions[island];
 
@@ -259,19 +263,13 @@ public sealed class BoardModel
     /// <summary>Why a tap on the island would be refused, as the game's island answers it.</summary>
     public MoveRefusal TapRefusal(int island)
     {
-        if (_actions[island] != IslandAction.Rotate) return MoveRefusal.NotItsMove;
         int group = _groupOf[island];
-        return group == NoIsland ? MoveRefusal.None : UpdatingRefusal(group, DirectionOf(_poses[group].Yaw + 90));
+        return BoardRules.TapRefusal(new Grid(this), _actions[island] == IslandAction.Rotate, Members(group), group == NoIsland ? 0 : _poses[group].Yaw);
     }
 
     /// <summary>Why a swipe of the island would be refused: its group's answer first, then its own way.</summary>
-    public MoveRefusal SwipeRefusal(int island, Direction direction)
-    {
-        if (_actions[island] != IslandAction.Move) return MoveRefusal.NotItsMove;
-        int group = _groupOf[island];
-        var refusal = group == NoIsland ? MoveRefusal.None : UpdatingRefusal(group, direction);
-        return refusal != MoveRefusal.None ? refusal : OwnMoveRefusal(island, direction);
-    }
+    public MoveRefusal SwipeRefusal(int island, Direction direction) =>
+        BoardRules.SwipeRefusal(new Grid(this), island, _actions[island] == IslandAction.Move, Members(_groupOf[island]), direction);
 
     public bool TryApply(BoardMove move, out MoveResult result) =>
         move.Tap ? TryTap(move.Island, out result) : TrySwipe(move.Island, move.Direction, out result);
@@ -286,6 +284,26 @@ public sealed class BoardModel
         return Enum.TryParse<Direction>(move.Direction, out var d) && TrySwipe(island, d, out result);
     }
 
+    /// <summary>
+    /// The successor step of every search: applies a move if the board accepts it, keeping what
+    /// <see cref="TakeBack"/> needs to put the board as it was.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool TryStep(BoardMove move, out BoardStep step)
+    {
+        int obj = _objectOf[move.Island];
+        if (obj == NoIsland)
+        {
+            step = default;
+            return false;
+        }
+        step = new BoardStep(obj, _poses[obj]);
+        return move.Tap ? TryTap(move.Island, out _) : TrySwipe(move.Island, move.Direction, out _);
+    }
+
+    /// <summary>Takes a step back: its object returns to its pose before.</summary>
+    public void TakeBack(BoardStep step) => SetPose(step.Object, step.Before, checkOverlap: false);
+
     /// <summary>Puts an object at a pose, as an undo or a search does; its islands follow.</summary>
     public void SetPose(int obj, Pose pose) => SetPose(obj, pose, checkOverlap: false);
 
@@ -298,22 +316,18 @@ public sealed class BoardModel
         Array.Clear(_reached);
         int current = _start;
         bool complete = false;
-        while (TryGetNextIsland(current, out int next) && next != _start && !_reached[next])
+        while (BoardRules.TryGetNextIsland(new Grid(this), current, out int next) && next != _start && !_reached[next])
         {
             _reached[next] = true;
             current = next;
-            if (_kinds[next] == Island.IslandTypes.Finish)
+            if (_kinds[next] == IslandTypes.Finish)
             {
                 complete = true;
                 break;
             }
         }
         for (int i = 0; i < _lit.Length; i++)
-        {
-            if (_kinds[i] == Island.IslandTypes.Empty) continue;
-            if (_reached[i]) _lit[i] = true;
-            else if (!complete) _lit[i] = _kinds[i] == Island.IslandTypes.Start;
-        }
+            if (BoardRules.GlowAfterWalk(_kinds[i], _reached[i], complete) is bool glow) _lit[i] = glow;
         return complete;
     }
 
@@ -330,52 +344,39 @@ public sealed class BoardModel
         return includingParentIslands || _groupOf[island] == NoIsland || _groupOf[found] != _groupOf[island];
     }
 
-    private bool TryGetWallInDirection(int island, Direction direction) => HasWall(_columns[island], _rows[island], direction);
-
-    /// <summary>The track allows the direction (turned by the island's world yaw) and no foreign island or wall is in the way.</summary>
-    private MoveRefusal OwnMoveRefusal(int island, Direction direction) =>
-        !AllowedToMoveInDirection(island, direction) ? MoveRefusal.Track
-        : TryGetIslandInDirection(island, direction, out _, includingParentIslands: false) ? MoveRefusal.IslandInTheWay
-        : TryGetWallInDirection(island, direction) ? MoveRefusal.Wall
-        : MoveRefusal.None;
-
-    public bool AllowedToMoveInDirection(int island, Direction direction)
-    {
-        var a = DirectionOf(direction.ToDegrees() + WorldYaw(island));
-        return _tracks[island] switch
-        {
-            MovableIsland.MoveDirections.UpperLeftToDownRight => a is Direction.UpperLeft or Direction.DownRight,
-            MovableIsland.MoveDirections.DownLeftToUpperRight => a is Direction.DownLeft or Direction.UpperRight,
-            _ => true,
-        };
-    }
-
-    /// <summary>Every member, in turn, tests its direction (with its offset in a turning group): no foreign island, no wall, its own condition; the first that stops the group gives the reason.</summary>
-    private MoveRefusal UpdatingRefusal(int group, Direction direction)
-    {
-        foreach (int m in _objectIslands[group])
-        {
-            var test = direction;
-            if (_groupRotatable[group] && _turnOffsets[m] != NoOffset) test = DirectionOf(direction.ToDegrees() + _turnOffsets[m]);
-            if (TryGetIslandInDirection(m, test, out _, includingParentIslands: false)) return MoveRefusal.IslandInTheWay;
-            if (TryGetWallInDirection(m, test)) return MoveRefusal.Wall;
-            if (_actions[m] == IslandAction.Move && OwnMoveRefusal(m, test) is var own && own != MoveRefusal.None) return own;
-        }
-        return MoveRefusal.None;
-    }
+    /// <summary>The island's track allows the direction, turned by the island's world yaw.</summary>
+    public bool AllowedToMoveInDirection(int island, Direction direction) =>
+        BoardRules.TrackAllows(_tracks[island], direction, WorldYaw(island));
 
     /// <summary>The island's side turned into the world by its world yaw.</summary>
     public Direction WorldSide(int island, Direction side) => DirectionOf(side.ToDegrees() + WorldYaw(island));
 
-    private bool TryGetNextIsland(int island, out int next)
+    /// <summary>A group's members, or none for an island without a group.</summary>
+    private ReadOnlySpan<int> Members(int group) => group == NoIsland ? [] : _objectIslands[group];
+
+    /// <summary>The model's answer to the rules' question, from its cell grid.</summary>
+    private readonly struct Grid(BoardModel board) : IBoardQuestion<int>
     {
-        var d = WorldSide(island, _outputs[island]);
-        if (!TryGetIslandInDirection(island, d, out next, includingParentIslands: true) || _kinds[next] == Island.IslandTypes.Empty)
+        public bool TryGetIslandInDirection(int island, Direction direction, out int found, bool includingParentIslands) =>
+            board.TryGetIslandInDirection(island, direction, out found, includingParentIslands);
+
+        public bool TryGetWallInDirection(int island, Direction direction) => board.HasWall(board._columns[island], board._rows[island], direction);
+
+        public MoveRefusal OwnRefusal(int island, Direction direction) => board._actions[island] != IslandAction.Move
+            ? MoveRefusal.None
+            : BoardRules.SlideRefusal(this, island, board.AllowedToMoveInDirection(island, direction), direction);
+
+        public bool TryGetTurnOffset(int member, out int offset)
         {
-            next = NoIsland;
-            return false;
+            offset = board._turnOffsets[member];
+            return board._groupRotatable[board._groupOf[member]] && offset != NoOffset;
         }
-        return WorldSide(next, _inputs[next]) == d.GetMirroredDirection();
+
+        public IslandTypes Kind(int island) => board._kinds[island];
+
+        public Direction WorldOutput(int island) => board.WorldSide(island, board._outputs[island]);
+
+        public Direction WorldInput(int island) => board.WorldSide(island, board._inputs[island]);
     }
 
     private void SetPose(int obj, Pose pose, bool checkOverlap)

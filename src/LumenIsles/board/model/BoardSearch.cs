@@ -122,11 +122,8 @@ public sealed class BoardSearch
         codec.Decode(key, _board);
         for (int m = 0; m < _inputs.Count; m++)
         {
-            var input = _inputs[m];
-            int obj = _board.ObjectOf(input.Island);
-            var before = _board.PoseOf(obj);
-            if (!_board.TryApply(input, out _)) continue;
-            UInt128 next = codec.Replace(key, _board, obj);
+            if (!_board.TryStep(_inputs[m], out var step)) continue;
+            UInt128 next = codec.Replace(key, _board, step.Object);
             if (_seen.Add(next))
             {
                 _keys.Add(next);
@@ -145,7 +142,7 @@ public sealed class BoardSearch
                     return;
                 }
             }
-            _board.SetPose(obj, before);
+            _board.TakeBack(step);
         }
     }
 

@@ -226,11 +226,8 @@ public static class BoardSolver
             codec.Decode(key, board);
             for (int m = 0; m < inputs.Count; m++)
             {
-                var input = inputs[m];
-                int obj = board.ObjectOf(input.Island);
-                var before = board.PoseOf(obj);
-                if (!board.TryApply(input, out _)) continue;
-                UInt128 next = codec.Replace(key, board, obj);
+                if (!board.TryStep(inputs[m], out var step)) continue;
+                UInt128 next = codec.Replace(key, board, step.Object);
                 if (!index.TryGetValue(next, out int t))
                 {
                     if (graph.Count >= maxStates) return null;
@@ -240,7 +237,7 @@ public static class BoardSolver
                 }
                 graph.EdgeTargets.Add(t);
                 graph.EdgeInputs.Add((short)m);
-                board.SetPose(obj, before);
+                board.TakeBack(step);
             }
         }
         graph.EdgeStart.Add(graph.EdgeTargets.Count);
@@ -253,11 +250,9 @@ public static class BoardSolver
         var next = new HashSet<UInt128>();
         foreach (var input in inputs)
         {
-            int obj = board.ObjectOf(input.Island);
-            var before = board.PoseOf(obj);
-            if (!board.TryApply(input, out _)) continue;
-            next.Add(codec.Replace(start, board, obj));
-            board.SetPose(obj, before);
+            if (!board.TryStep(input, out var step)) continue;
+            next.Add(codec.Replace(start, board, step.Object));
+            board.TakeBack(step);
         }
         return next.Count;
     }

@@ -210,18 +210,16 @@ public static class LevelDepth
             for (int i = 0; i < moves.Count; i++)
             {
                 if (left[i] == 0) continue;
-                int obj = board.ObjectOf(moves[i].Island);
-                var before = board.PoseOf(obj);
-                if (!board.TryApply(moves[i], out _)) continue;
+                if (!board.TryStep(moves[i], out var step)) continue;
                 bool complete = board.CheckPath();
                 if (remaining == 1) total += complete ? 1u : 0u;
                 else if (!complete)
                 {
                     left[i]--;
-                    total += Count(codec.Replace(key, board, obj), remaining - 1, leftIndex - weights[i]);
+                    total += Count(codec.Replace(key, board, step.Object), remaining - 1, leftIndex - weights[i]);
                     left[i]++;
                 }
-                board.SetPose(obj, before);
+                board.TakeBack(step);
             }
             _memo[(key, leftIndex)] = total;
             return total;

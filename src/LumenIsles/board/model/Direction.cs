@@ -1,4 +1,4 @@
-namespace LumenIsles.Board;
+namespace LumenIsles.Board.Model;
 
 /// <summary>The four board directions, named after the screen diagonals the camera shows them on.</summary>
 public enum Direction

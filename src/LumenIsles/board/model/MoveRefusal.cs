@@ -1,4 +1,4 @@
-namespace LumenIsles.Board;
+namespace LumenIsles.Board.Model;
 
 /// <summary>Why an island does not take a tap or a swipe; <see cref="None"/> when it takes it.</summary>
 public enum MoveRefusal
