@@ -30,7 +30,7 @@ internal static class LoadBench
             string data = Processes.ReturningPlayerData();
             try
             {
-                var run = Processes.Time(Published.Game, ["--data-dir", data, "--level", level.ToString(CultureInfo.InvariantCulture), "--play", record]);
+                var run = Processes.Time(Published.Game, ["--data-dir", data, "--level", level.ToString(CultureInfo.InvariantCulture), "--play", record, "--fps", "0"]);
                 var ready = new List<double>();
                 foreach (var line in run.Lines)
                 {

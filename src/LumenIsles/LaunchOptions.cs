@@ -15,6 +15,7 @@ namespace LumenIsles;
 /// <param name="Record">Write every pointer and key event of the run to this input file.</param>
 /// <param name="Play">Replay this input file, then exit.</param>
 /// <param name="Ads">How the simulated ad network answers, over the settings file's choice.</param>
+/// <param name="Fps">Frames a second at most while playing, recording or replaying; 0 draws as fast as the machine can.</param>
 public sealed record LaunchOptions(
     string? DataDir = null,
     string? Screenshot = null,
@@ -24,8 +25,15 @@ public sealed record LaunchOptions(
     int Height = Screen.DefaultHeight,
     string? Record = null,
     string? Play = null,
-    SimulatedAdBehaviour? Ads = null)
+    SimulatedAdBehaviour? Ads = null,
+    int Fps = LaunchOptions.DefaultFps)
 {
+    /// <summary>The frame rate the game keeps to unless told otherwise.</summary>
+    public const int DefaultFps = 60;
+
+    /// <summary>The highest frame cap the command line takes.</summary>
+    public const int MaxFps = 1000;
+
     /// <summary>The exit code of a command line the game refuses.</summary>
     public const int Refused = 2;
 
@@ -46,6 +54,9 @@ public sealed record LaunchOptions(
             $"a height in pixels from {Screen.MinHeight} to {Screen.MaxSide}", Screen.MinHeight, Screen.MaxSide);
         var record = PathOption("--record", "Write every pointer and key event of the run to a file");
         var play = PathOption("--play", "Replay a file --record wrote, then exit");
+        // A replay as fast as the machine draws times the game's own work (the benchmark's level loads), not the cap's waits.
+        var fps = WholeNumber("--fps", $"Frames a second at most, 0 for no cap (default {DefaultFps}; --frames runs have none)",
+            $"a frame rate from 0 (no cap) to {MaxFps}", 0, MaxFps);
         var ads = new Option<SimulatedAdBehaviour?>("--ads")
         {
             Description = "How the simulated ad network answers",
@@ -61,7 +72,7 @@ public sealed record LaunchOptions(
 
         var root = new RootCommand("Lumen Isles: turn and slide floating islands until the energy reaches the finish.")
         {
-            dataDir, screenshot, frames, level, width, height, record, play, ads,
+            dataDir, screenshot, frames, level, width, height, record, play, ads, fps,
         };
         // No response files: an argument such as @name is a mistake here, and reading a pipe so named would hang the game.
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
@@ -76,7 +87,7 @@ public sealed record LaunchOptions(
         root.SetAction(r => options = new LaunchOptions(
             r.GetValue(dataDir), r.GetValue(screenshot), r.GetValue(frames), r.GetValue(level),
             r.GetValue(width) ?? Screen.DefaultWidth, r.GetValue(height) ?? Screen.DefaultHeight,
-            r.GetValue(record), r.GetValue(play), r.GetValue(ads)));
+            r.GetValue(record), r.GetValue(play), r.GetValue(ads), r.GetValue(fps) ?? DefaultFps));
         var output = new StringWriter();
         exitCode = parsed.Invoke(new InvocationConfiguration { Output = output, Error = output });
         message = output.GetStringBuilder().Length == 0 ? null : output.ToString();

@@ -77,7 +77,7 @@ public static class Program
             using var host = new WindowHost(engine, width, height);
             engine.Audio = opening.Result;
             if (fixedStep) host.FixedDelta = 1f / 60f;
-            if (options.Frames is null) host.SetTargetFps(60);
+            if (options.Frames is null) host.SetTargetFps(options.Fps);
             host.Recorder = recorder;
             // Ctrl+C or a termination request closes the game like the window's close button, so it can save.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);

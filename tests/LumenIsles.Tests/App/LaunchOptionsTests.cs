@@ -17,10 +17,10 @@ public sealed class LaunchOptionsTests
     {
         var options = LaunchOptions.Parse(
             ["--data-dir", "/tmp/d", "--screenshot", "s.png", "--frames", "12", "--level", "3", "--width", "600", "--height", "900", "--record", "r.txt",
-                "--ads", "fail-show"],
+                "--ads", "fail-show", "--fps", "0"],
             out _, out int exitCode);
         Assert.Equal(0, exitCode);
-        Assert.Equal(new LaunchOptions("/tmp/d", "s.png", 12, 3, 600, 900, Record: "r.txt", Ads: SimulatedAdBehaviour.FailShow), options);
+        Assert.Equal(new LaunchOptions("/tmp/d", "s.png", 12, 3, 600, 900, Record: "r.txt", Ads: SimulatedAdBehaviour.FailShow, Fps: 0), options);
     }
 
     [Fact]
@@ -51,6 +51,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--width|2147483647", "--width takes a width in pixels from 270 to 16384, not '2147483647'")]
     [InlineData("--width|269", "--width takes a width in pixels from 270 to 16384, not '269'")]
     [InlineData("--height|16385", "--height takes a height in pixels from 480 to 16384, not '16385'")]
+    [InlineData("--fps|-1", "--fps takes a frame rate from 0 (no cap) to 1000, not '-1'")]
+    [InlineData("--fps|5000", "--fps takes a frame rate from 0 (no cap) to 1000, not '5000'")]
     [InlineData("--screenshot|s.png", "--screenshot needs --frames N or --play FILE")]
     [InlineData("--record|a.txt|--play|b.txt", "--record and --play cannot be combined")]
     [InlineData("--play|b.txt|--frames|30", "--play runs as long as its recording")]
@@ -92,7 +94,7 @@ public sealed class LaunchOptionsTests
         var options = LaunchOptions.Parse(["--help"], out string? message, out int exitCode);
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (var name in (string[])["--data-dir", "--screenshot", "--frames", "--level", "--width", "--height", "--record", "--play", "--ads"])
+        foreach (var name in (string[])["--data-dir", "--screenshot", "--frames", "--level", "--width", "--height", "--record", "--play", "--ads", "--fps"])
             Assert.Contains(name, message, StringComparison.Ordinal);
     }
 }
