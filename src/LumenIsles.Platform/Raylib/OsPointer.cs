@@ -79,6 +79,21 @@ internal static unsafe partial class OsPointer
         Installed = true;
         return true;
     }
+    /// <summary>
+    /// Gives the window its own message handler back before it is destroyed: the messages of its destruction would
+    /// otherwise come through ours while the process is closing. Elsewhere the callbacks end with the window.
+    /// </summary>
+    public static void Uninstall()
+    {
+        if (!Installed) return;
+        Installed = false;
+        Queue.Clear();
+        if (!OperatingSystem.IsWindows() || _previousProcedure == 0) return;
+        nint window = (nint)RL.GetWindowHandle();
+        if (window != 0) _ = SetWindowLongPtrW(window, WindowProcedureIndex, _previousProcedure);
+        _previousProcedure = 0;
+    }
+
     /// <summary>Hands the events queued since the last call to <paramref name="input"/> (none: drops them), y turned to count from the bottom.</summary>
     public static void Drain(Input? input, int height)
     {

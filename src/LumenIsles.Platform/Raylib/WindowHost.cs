@@ -222,6 +222,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     public static void CloseWindow()
     {
         if (!IsOpen) return;
+        OsPointer.Uninstall();
         RL.CloseWindow();
         _ownerThread = -1;
     }
