@@ -6,11 +6,11 @@ namespace LumenIsles.Tests.Services;
 
 /// <summary>
 /// A web server on 127.0.0.1 for one test: it answers every request with one status, or, made without one,
-/// accepts connections and never says a word. It stops when disposed, and by itself after half a minute.
+/// accepts connections and never says a word. It stops when disposed, and by itself after two and a half minutes (longer than any test waits for it).
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(150);
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new(Lifetime);
     private readonly List<TcpClient> _clients = [];
