@@ -14,26 +14,26 @@ public sealed class IrregularFileTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Theory]
-    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    [MemberData(nameof(NonRegularFiles.Kinds), MemberType = typeof(NonRegularFiles))]
     public void Services_settings_that_are_not_a_regular_file_keep_every_default(string kind)
     {
-        SpecialFiles.Make(kind, Path.Combine(Folder, ServiceSettings.FILE_NAME));
+        NonRegularFiles.Make(kind, Path.Combine(Folder, ServiceSettings.FILE_NAME));
 
-        var settings = SpecialFiles.Soon(Folder, () => ServiceSettings.Load(_host.Engine.Storage, _host.Engine.Log, defaults: new ServiceSettings()));
+        var settings = NonRegularFiles.Soon(Folder, () => ServiceSettings.Load(_host.Engine.Storage, _host.Engine.Log, defaults: new ServiceSettings()));
 
         Assert.Equal(new ServiceSettings(), settings);
-        Assert.Contains(ServiceSettings.FILE_NAME + " is a " + SpecialFiles.Word(kind), Assert.Single(_host.Engine.Log.Lines), StringComparison.Ordinal);
+        Assert.Contains(ServiceSettings.FILE_NAME + " is a " + NonRegularFiles.Word(kind), Assert.Single(_host.Engine.Log.Lines), StringComparison.Ordinal);
     }
 
     [Theory]
-    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    [MemberData(nameof(NonRegularFiles.Kinds), MemberType = typeof(NonRegularFiles))]
     public void Preferences_that_are_not_a_regular_file_are_said_once_and_never_written_through(string kind)
     {
         string path = Path.Combine(Folder, "preferences.json");
-        SpecialFiles.Make(kind, path);
+        NonRegularFiles.Make(kind, path);
         var storage = _host.Engine.Storage;
 
-        bool stored = SpecialFiles.Soon(Folder, () =>
+        bool stored = NonRegularFiles.Soon(Folder, () =>
         {
             Assert.Null(storage.GetPreference("Language"));
             return storage.SetPreference("Language", "ru");
@@ -41,7 +41,7 @@ public sealed class IrregularFileTests : IDisposable
 
         Assert.False(stored);
         Assert.Equal("ru", storage.GetPreference("Language"));
-        Assert.Contains("preferences.json is a " + SpecialFiles.Word(kind), Assert.Single(_host.Engine.Log.Lines), StringComparison.Ordinal);
+        Assert.Contains("preferences.json is a " + NonRegularFiles.Word(kind), Assert.Single(_host.Engine.Log.Lines), StringComparison.Ordinal);
         Assert.NotNull(RegularFile.Problem(path));
     }
 }

@@ -382,7 +382,7 @@ public sealed class SaveSystemTests : IDisposable
     public static TheoryData<string, string> IrregularSaves()
     {
         var cases = new TheoryData<string, string>();
-        foreach (string kind in (string[])[SpecialFiles.Fifo, SpecialFiles.Socket, SpecialFiles.Device])
+        foreach (string kind in (string[])[NonRegularFiles.Fifo, NonRegularFiles.Socket, NonRegularFiles.Device])
             foreach (string name in (string[])["data.sv", "data.sv.bak"])
                 cases.Add(kind, name);
         return cases;
@@ -393,14 +393,14 @@ public sealed class SaveSystemTests : IDisposable
     public void A_save_or_backup_that_is_not_a_regular_file_is_refused_unopened_and_kept_aside(string kind, string name)
     {
         if (name == "data.sv.bak") Put("data.sv", "{\"CurrentLevel\":5,\"Compl");
-        SpecialFiles.Make(kind, Path.Combine(Folder, name));
+        NonRegularFiles.Make(kind, Path.Combine(Folder, name));
 
-        var save = SpecialFiles.Soon(Folder, Start);
+        var save = NonRegularFiles.Soon(Folder, Start);
         save.SaveAll();
 
         Assert.Equal(1, save.Data.CurrentLevel);
         string error = Assert.Single(Errors);
-        Assert.Contains(name + " is a " + SpecialFiles.Word(kind), error, StringComparison.Ordinal);
+        Assert.Contains(name + " is a " + NonRegularFiles.Word(kind), error, StringComparison.Ordinal);
         Assert.Contains(name + ".broken-1", error, StringComparison.Ordinal);
         Assert.NotNull(RegularFile.Problem(Path.Combine(Folder, name + ".broken-1")));
         Assert.Equal(DefaultText, SavedText);

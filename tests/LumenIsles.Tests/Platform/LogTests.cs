@@ -62,17 +62,17 @@ public sealed class LogTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(SpecialFiles.Kinds), MemberType = typeof(SpecialFiles))]
+    [MemberData(nameof(NonRegularFiles.Kinds), MemberType = typeof(NonRegularFiles))]
     public void A_log_path_that_is_not_a_regular_file_is_refused_at_once_and_left_as_it_is(string kind)
     {
         string path = Path.Combine(_folder, "game.log");
-        SpecialFiles.Make(kind, path);
+        NonRegularFiles.Make(kind, path);
         using var log = new Log { ToConsole = false };
 
         string problem = "";
-        Assert.False(SpecialFiles.Soon(_folder, () => log.TryOpenFile(path, out problem)));
+        Assert.False(NonRegularFiles.Soon(_folder, () => log.TryOpenFile(path, out problem)));
 
-        Assert.Contains("is a " + SpecialFiles.Word(kind), problem, StringComparison.Ordinal);
+        Assert.Contains("is a " + NonRegularFiles.Word(kind), problem, StringComparison.Ordinal);
         Assert.Null(log.FilePath);
         Assert.Equal(["game.log"], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
     }

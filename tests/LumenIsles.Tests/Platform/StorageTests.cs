@@ -134,7 +134,7 @@ public sealed class StorageTests : IDisposable
     [InlineData("a number where text belongs", "{ \"Language\": 5 }")]
     [InlineData("not an object", "[\"en\"]")]
     [InlineData("huge", null)]
-    [InlineData(SpecialFiles.Fifo, null)]
+    [InlineData(NonRegularFiles.Fifo, null)]
     public void A_preferences_file_that_will_not_do_is_said_once_without_its_content_and_the_defaults_hold(string damage, string? content)
     {
         string path = Path.Combine(Data, "preferences.json");
@@ -146,11 +146,11 @@ public sealed class StorageTests : IDisposable
             file.Write("{\"Language\":\""u8);
             file.SetLength(100L << 20);
         }
-        else if (content is null) SpecialFiles.Make(damage, path);
+        else if (content is null) NonRegularFiles.Make(damage, path);
         else File.WriteAllText(path, content);
         var storage = Open();
 
-        SpecialFiles.Soon(Data, () =>
+        NonRegularFiles.Soon(Data, () =>
         {
             Assert.Null(storage.GetPreference("Language"));
             Assert.Null(storage.GetPreference("AnimationSpeed"));
@@ -198,10 +198,10 @@ public sealed class StorageTests : IDisposable
     [InlineData("file", null)]
     [InlineData("link to a file", null)]
     [InlineData("folder", "a folder, not a file")]
-    [InlineData(SpecialFiles.Fifo, "a named pipe, not a regular file")]
+    [InlineData(NonRegularFiles.Fifo, "a named pipe, not a regular file")]
     [InlineData("link to a fifo", "a named pipe, not a regular file")]
-    [InlineData(SpecialFiles.Socket, "a socket, not a regular file")]
-    [InlineData(SpecialFiles.Device, "a device, not a regular file")]
+    [InlineData(NonRegularFiles.Socket, "a socket, not a regular file")]
+    [InlineData(NonRegularFiles.Device, "a device, not a regular file")]
     [InlineData("/dev/null", "a device, not a regular file")]
     public void Only_ordinary_files_pass_as_regular(string kind, string? problem)
     {
@@ -217,11 +217,11 @@ public sealed class StorageTests : IDisposable
                 break;
             case "folder": Directory.CreateDirectory(path); break;
             case "link to a fifo":
-                SpecialFiles.Make(SpecialFiles.Fifo, path + ".target");
+                NonRegularFiles.Make(NonRegularFiles.Fifo, path + ".target");
                 File.CreateSymbolicLink(path, path + ".target");
                 break;
             case "/dev/null": path = kind; break;
-            default: SpecialFiles.Make(kind, path); break;
+            default: NonRegularFiles.Make(kind, path); break;
         }
 
         Assert.Equal(problem, RegularFile.Problem(path));
@@ -230,7 +230,7 @@ public sealed class StorageTests : IDisposable
     public static TheoryData<string, string> IrregularCases()
     {
         var cases = new TheoryData<string, string>();
-        foreach (string kind in (string[])[SpecialFiles.Fifo, SpecialFiles.Socket, SpecialFiles.Device])
+        foreach (string kind in (string[])[NonRegularFiles.Fifo, NonRegularFiles.Socket, NonRegularFiles.Device])
             foreach (string use in (string[])["read", "write", "write with a backup", "temporary file", "append", "asset"])
                 cases.Add(kind, use);
         return cases;
@@ -248,9 +248,9 @@ public sealed class StorageTests : IDisposable
             "asset" => Path.Combine(assets, "Localizations", "en.json"),
             _ => Path.Combine(Data, "data.sv"),
         };
-        SpecialFiles.Make(kind, path);
+        NonRegularFiles.Make(kind, path);
 
-        var refused = SpecialFiles.Soon(Path.GetDirectoryName(path)!, () => Record.Exception(() =>
+        var refused = NonRegularFiles.Soon(Path.GetDirectoryName(path)!, () => Record.Exception(() =>
         {
             switch (use)
             {
@@ -264,7 +264,7 @@ public sealed class StorageTests : IDisposable
         }));
 
         Assert.IsType<IOException>(refused);
-        Assert.Contains(Path.GetFileName(path) + " is a " + SpecialFiles.Word(kind), refused.Message, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFileName(path) + " is a " + NonRegularFiles.Word(kind), refused.Message, StringComparison.Ordinal);
         Assert.NotNull(RegularFile.Problem(path));
         Assert.Equal([Path.GetFileName(path)], Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
     }

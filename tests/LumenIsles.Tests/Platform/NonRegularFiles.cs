@@ -4,7 +4,7 @@ using System.Net.Sockets;
 namespace LumenIsles.Tests.Platform;
 
 /// <summary>Files the game must never open: a named pipe, a socket, a device (a link to one).</summary>
-internal static class SpecialFiles
+internal static class NonRegularFiles
 {
     public const string Fifo = "fifo", Socket = "socket", Device = "device";
 
