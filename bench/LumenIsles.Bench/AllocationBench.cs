@@ -3,6 +3,7 @@ using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
+using LumenIsles.Screens;
 
 namespace LumenIsles.Bench;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using LumenIsles.Levels;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Sound;
 
 namespace LumenIsles.Bench;
 

@@ -5,6 +5,7 @@ using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
 using LumenIsles.Services;
+using LumenIsles.Sound;
 
 namespace LumenIsles;
 

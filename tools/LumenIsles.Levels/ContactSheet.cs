@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
 using LumenIsles.Services;
 
 namespace LumenIsles.LevelTool;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using StbImageWriteSharp;
 using LumenIsles.Platform;
+using StbImageWriteSharp;
 
 namespace LumenIsles.LevelTool;
 

@@ -1,5 +1,6 @@
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
+using LumenIsles.Sound;
 
 namespace LumenIsles.SoundTool;
 

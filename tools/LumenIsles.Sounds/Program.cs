@@ -27,7 +27,7 @@ public static class Program
         if (effectsFolder is null) return 0;
         // The game makes these at start, so how long they take is worth seeing whenever they change.
         long start = Stopwatch.GetTimestamp();
-        var effects = Scenes.LevelSounds.All;
+        var effects = Sound.LevelSounds.All;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{effects.Count} short sounds made in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
         foreach (var clip in effects) Save(clip, Path.Combine(effectsFolder, clip.Name + ".wav"), output);

@@ -1,5 +1,5 @@
-using LumenIsles.Board.Model;
 using System.Runtime.InteropServices;
+using LumenIsles.Board.Model;
 using LumenIsles.Core;
 using LumenIsles.Platform;
 

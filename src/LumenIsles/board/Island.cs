@@ -3,6 +3,7 @@ using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.Sound;
 
 namespace LumenIsles.Board;
 

@@ -4,6 +4,7 @@ using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Screens;
 using LumenIsles.Services;
 using LumenIsles.UI;
 

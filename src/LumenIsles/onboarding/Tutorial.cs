@@ -1,10 +1,12 @@
 using System.Numerics;
+using LumenIsles.Cameras;
 using LumenIsles.Core;
 using LumenIsles.Flow;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Services;
+using LumenIsles.Sound;
 
 namespace LumenIsles.Onboarding;
 

@@ -1,4 +1,5 @@
 using LumenIsles.Platform;
+using LumenIsles.Sound;
 
 namespace LumenIsles.Persistence;
 

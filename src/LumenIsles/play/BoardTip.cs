@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Platform;
 

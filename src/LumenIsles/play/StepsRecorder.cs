@@ -3,6 +3,7 @@ using LumenIsles.Board;
 using LumenIsles.Core;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Sound;
 
 namespace LumenIsles.Play;
 

@@ -1,6 +1,7 @@
 using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
+using LumenIsles.Screens;
 
 namespace LumenIsles.Scenes;
 

@@ -3,6 +3,7 @@ using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;

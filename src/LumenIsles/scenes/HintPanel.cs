@@ -3,6 +3,8 @@ using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Localization;
 using LumenIsles.Platform;
+using LumenIsles.Play;
+using LumenIsles.Screens;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;

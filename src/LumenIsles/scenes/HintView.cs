@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Platform;

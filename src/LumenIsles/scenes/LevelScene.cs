@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Core;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
@@ -9,6 +10,7 @@ using LumenIsles.Onboarding;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.Sound;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;

@@ -1,7 +1,11 @@
 using System.Numerics;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Platform;
+using LumenIsles.Play;
+using LumenIsles.Screens;
+using LumenIsles.Sound;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;

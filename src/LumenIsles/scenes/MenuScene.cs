@@ -1,8 +1,11 @@
 using System.Numerics;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Platform;
+using LumenIsles.Play;
+using LumenIsles.Screens;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;

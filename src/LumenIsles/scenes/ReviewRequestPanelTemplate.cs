@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.Services;
 using LumenIsles.UI;
 

@@ -3,6 +3,8 @@ using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Play;
+using LumenIsles.Screens;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;

@@ -2,6 +2,8 @@ using System.Numerics;
 using LumenIsles.Flow;
 using LumenIsles.Localization;
 using LumenIsles.Platform;
+using LumenIsles.Play;
+using LumenIsles.Screens;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;

@@ -5,6 +5,7 @@ using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.Sound;
 using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
@@ -64,7 +65,7 @@ public static class StartScene
     /// <summary>The audio player with its two sources and the music tracks, shipped as files under assets/audio.</summary>
     private static void Audio(Transform holder)
     {
-        var o = new GameObject(nameof(Persistence.AudioPlayer), holder);
+        var o = new GameObject(nameof(Sound.AudioPlayer), holder);
         var effects = o.AddComponent<AudioSource>();
         var music = o.AddComponent<AudioSource>(s => s.Volume = MUSIC_VOLUME);
         var assets = Engine.Current.Storage;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Levels;
 using LumenIsles.Localization;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.Sound;
 using LumenIsles.UI;
 using static LumenIsles.Onboarding.Tutorial;
 
@@ -109,9 +111,9 @@ public static class TutorialScene
             t.hand = hand;
             t.swipeDirectionLine = line;
             t.moveIslandUI = overlayGroup;
-            t.cameraAnimator = camera.GetComponent<Flow.CameraAnimator>();
-            t.cameraConstantWidth = camera.GetComponent<Flow.CameraConstantWidth>();
-            t.cameraRefit = camera.GetComponent<Flow.CameraRefit>();
+            t.cameraAnimator = camera.GetComponent<Cameras.CameraAnimator>();
+            t.cameraConstantWidth = camera.GetComponent<Cameras.CameraConstantWidth>();
+            t.cameraRefit = camera.GetComponent<Cameras.CameraRefit>();
             t.tutorialCompletedSound = LevelSounds.Completed;
         });
         tutorial.tutorialCompletedPanel = CompletedPanel(c, tutorial);

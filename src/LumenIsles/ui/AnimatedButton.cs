@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Sound;
 
 namespace LumenIsles.UI;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;

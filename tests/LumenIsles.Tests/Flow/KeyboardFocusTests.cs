@@ -5,6 +5,7 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
 using LumenIsles.Services;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Play;

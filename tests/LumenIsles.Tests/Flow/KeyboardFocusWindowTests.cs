@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
+using LumenIsles.Play;
 using LumenIsles.Tests.UI;
 using LumenIsles.Tests.Window;
 using LumenIsles.UI;

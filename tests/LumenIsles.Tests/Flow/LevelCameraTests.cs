@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Levels;

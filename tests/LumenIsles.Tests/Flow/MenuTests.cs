@@ -2,6 +2,7 @@ using LumenIsles.Flow;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
 using LumenIsles.Tests.Levels;
 using LumenIsles.UI;
 

@@ -1,14 +1,16 @@
 using System.Numerics;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Screens;
 using LumenIsles.Services;
 using LumenIsles.Tests.Flow;
+using LumenIsles.Tests.Play;
 using LumenIsles.Tests.Services;
 using LumenIsles.UI;
-using LumenIsles.Tests.Play;
 using static LumenIsles.Tests.Hints.HintViews;
 
 namespace LumenIsles.Tests.Hints;

@@ -2,11 +2,13 @@ using System.Numerics;
 using System.Text.Json;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
 using LumenIsles.Tests.Play;
 using LumenIsles.UI;
 

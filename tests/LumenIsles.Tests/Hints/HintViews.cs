@@ -6,6 +6,7 @@ using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
+using LumenIsles.Screens;
 using LumenIsles.Services;
 using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Play;

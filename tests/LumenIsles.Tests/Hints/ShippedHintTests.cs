@@ -3,6 +3,7 @@ using LumenIsles.Board;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
+using LumenIsles.Screens;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Play;
 using LumenIsles.Tests.Services;

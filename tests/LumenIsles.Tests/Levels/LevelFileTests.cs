@@ -1,7 +1,7 @@
 using LumenIsles.Board.Model;
 using LumenIsles.Flow;
-using LumenIsles.Platform;
 using LumenIsles.Levels;
+using LumenIsles.Platform;
 using LumenIsles.Scenes;
 using LumenIsles.UI;
 

@@ -1,15 +1,17 @@
 using System.Diagnostics;
 using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
-using LumenIsles.Levels;
 using LumenIsles.Scenes;
-using LumenIsles.UI;
+using LumenIsles.Screens;
 using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Play;
 using LumenIsles.Tests.Window;
+using LumenIsles.UI;
 
 namespace LumenIsles.Tests.Levels;
 

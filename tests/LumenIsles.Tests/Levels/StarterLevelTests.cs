@@ -7,6 +7,7 @@ using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
 using LumenIsles.Tests.Hints;
 using LumenIsles.Tests.Play;
 

@@ -1,13 +1,12 @@
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
-using LumenIsles.Play;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.Scenes;
-using LumenIsles.Tests.Play;
-
 using LumenIsles.Tests.Levels;
+using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Model;
 

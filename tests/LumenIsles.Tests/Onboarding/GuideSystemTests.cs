@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Onboarding;

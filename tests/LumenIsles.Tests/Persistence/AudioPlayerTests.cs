@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Core;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Sound;
 using LumenIsles.Tests.Platform;
 
 namespace LumenIsles.Tests.Persistence;

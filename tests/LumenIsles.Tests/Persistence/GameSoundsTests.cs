@@ -2,6 +2,7 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Sound;
 using LumenIsles.Tests.Levels;
 
 namespace LumenIsles.Tests.Persistence;

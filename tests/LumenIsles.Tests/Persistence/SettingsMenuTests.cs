@@ -3,6 +3,8 @@ using LumenIsles.Flow;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
+using LumenIsles.Sound;
 using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Levels;
 using LumenIsles.UI;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Platform;

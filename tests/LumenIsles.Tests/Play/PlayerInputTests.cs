@@ -2,10 +2,12 @@ using System.Numerics;
 using System.Text.Json;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
+using LumenIsles.Screens;
 using LumenIsles.Tests.Onboarding;
 
 namespace LumenIsles.Tests.Play;

@@ -7,6 +7,7 @@ using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.Screens;
 using LumenIsles.Services;
 using LumenIsles.Tests.Model;
 

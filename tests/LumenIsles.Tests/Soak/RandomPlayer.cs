@@ -1,11 +1,13 @@
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.Screens;
 using LumenIsles.Services;
 using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Play;

@@ -3,7 +3,9 @@ using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
 using LumenIsles.Services;
+using LumenIsles.Sound;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Window;
 

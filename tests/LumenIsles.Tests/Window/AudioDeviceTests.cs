@@ -3,6 +3,7 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Sound;
 using LumenIsles.Tests.Levels;
 
 namespace LumenIsles.Tests.Window;

@@ -6,6 +6,7 @@ using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Play;
 using LumenIsles.UI;

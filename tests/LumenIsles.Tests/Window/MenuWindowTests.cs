@@ -1,5 +1,6 @@
 using LumenIsles.Flow;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
 using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Levels;
 using LumenIsles.UI;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using LumenIsles.Tests.Fixtures;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
+using LumenIsles.Tests.Fixtures;
 
 namespace LumenIsles.Tests.Window;
 

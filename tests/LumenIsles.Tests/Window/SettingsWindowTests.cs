@@ -4,6 +4,7 @@ using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
 using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Levels;
 using LumenIsles.UI;

@@ -3,7 +3,7 @@ using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.UI;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Play;
 
 /// <summary>
 /// The keyboard's way to the buttons, on every screen: Tab and Shift+Tab walk the buttons a click could press

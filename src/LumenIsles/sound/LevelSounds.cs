@@ -1,6 +1,6 @@
 using LumenIsles.Platform;
 
-namespace LumenIsles.Scenes;
+namespace LumenIsles.Sound;
 
 /// <summary>
 /// The game's short sounds, made in code at start on a worker beside the window's opening (about 10 ms of arithmetic

@@ -1,8 +1,9 @@
 using System.Globalization;
+using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.UI;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Screens;
 
 /// <summary>
 /// One level of the level select menu: its number, locked (dimmed, no clicks), open or completed, with a mark

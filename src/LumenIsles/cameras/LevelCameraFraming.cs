@@ -4,7 +4,7 @@ using LumenIsles.Board.Model;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Cameras;
 
 /// <summary>
 /// Places the level camera over the board (unless the level places it) and raises the level's camera size

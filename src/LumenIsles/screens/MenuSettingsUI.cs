@@ -1,6 +1,7 @@
+using LumenIsles.Persistence;
 using LumenIsles.Platform;
 
-namespace LumenIsles.Persistence;
+namespace LumenIsles.Screens;
 
 /// <summary>
 /// The menu's settings control: a settings button that unfolds a short column of buttons (music, sounds,

@@ -1,6 +1,6 @@
 using LumenIsles.Platform;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Cameras;
 
 /// <summary>
 /// Keeps a zooming camera sized for the window's shape: once told the size it is designed at (for the reference

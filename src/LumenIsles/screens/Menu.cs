@@ -1,9 +1,10 @@
+using LumenIsles.Flow;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.UI;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Screens;
 
 /// <summary>
 /// The level select menu: one decorative island chosen at random, and a panel with one button per level built

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LumenIsles.Platform;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Cameras;
 
 /// <summary>
 /// Turns an orthographic size designed for a reference resolution into the size for the actual window, so

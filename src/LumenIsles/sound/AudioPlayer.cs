@@ -1,8 +1,9 @@
 using System.Numerics;
 using LumenIsles.Core;
+using LumenIsles.Persistence;
 using LumenIsles.Platform;
 
-namespace LumenIsles.Persistence;
+namespace LumenIsles.Sound;
 
 /// <summary>
 /// Plays the sound effects and the background music. Effects go one-shot to one source, each at a pitch drawn

@@ -2,7 +2,7 @@ using LumenIsles.Onboarding;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Cameras;
 
 /// <summary>
 /// The level camera: sized from the level's settings for the window's shape, it opens zoomed out and zooms in,

@@ -2,7 +2,7 @@ using System.Numerics;
 using LumenIsles.Platform;
 using LumenIsles.UI;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Play;
 
 /// <summary>
 /// A key that presses the button on its object, but only while a player could press that button: it is on

@@ -1,8 +1,9 @@
 using LumenIsles.Flow;
 using LumenIsles.Platform;
+using LumenIsles.Scenes;
 using LumenIsles.UI;
 
-namespace LumenIsles.Scenes;
+namespace LumenIsles.Cameras;
 
 /// <summary>The level camera of the base scene: the night sky, the board framed between the level screen's panels, the zoom.</summary>
 public static class LevelCameraRig

@@ -1,14 +1,17 @@
 using System.Globalization;
 using System.Numerics;
+using LumenIsles.Cameras;
 using LumenIsles.Core;
+using LumenIsles.Flow;
 using LumenIsles.Hints;
 using LumenIsles.Onboarding;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
+using LumenIsles.Sound;
 using LumenIsles.UI;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Screens;
 
 using Localization = LumenIsles.Localization.Localization;
 

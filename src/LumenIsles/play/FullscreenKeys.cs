@@ -1,6 +1,6 @@
 using LumenIsles.Platform;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Play;
 
 /// <summary>F11 or Alt+Enter switches between the window and the whole screen, on every screen of the game.</summary>
 public sealed class FullscreenKeys : Component

@@ -1,7 +1,8 @@
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.UI;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Screens;
 
 /// <summary>
 /// The sheet of the game's keys, over every screen: F1 or "?" shows it, and the same key, Esc (its Close

@@ -1,8 +1,9 @@
 using System.Globalization;
+using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.UI;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Screens;
 
 /// <summary>
 /// Stands in a level scene whose file cannot be played: the player goes back to the menu, where a dialog says

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using LumenIsles.Platform;
 
-namespace LumenIsles.Scenes;
+namespace LumenIsles.Sound;
 
 /// <summary>One partial of a struck tone: a multiple of its pitch, its loudness, and how fast it fades next to the tone's own decay.</summary>
 internal readonly record struct Partial(float Ratio, float Gain, float Decay);

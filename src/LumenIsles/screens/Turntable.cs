@@ -2,7 +2,7 @@ using System.Numerics;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Screens;
 
 /// <summary>
 /// Turns its object slowly about the vertical, for show (the menu's island, which nothing plays on); under reduced

@@ -1,6 +1,6 @@
 using LumenIsles.Platform;
 
-namespace LumenIsles.Flow;
+namespace LumenIsles.Cameras;
 
 /// <summary>Zooms a camera between its resting size and a larger one: in when a scene opens, out when it ends.</summary>
 [ExecutionOrder(-30)] // The level camera may zoom in from its own start step, so this one has found its camera by then.
