@@ -45,3 +45,14 @@ public static class PuzzleGenerator
         return new GeneratedPuzzle(level, seed, difficulty, result.Optimum);
     }
 }
+
+/// <summary>The puzzle of a calendar date: the same for every player on that date.</summary>
+public static class DailyPuzzle
+{
+    public static ulong SeedFor(DateOnly date) => (ulong)date.DayNumber;
+
+    public static PuzzleDifficulty DifficultyFor(DateOnly date) => PuzzleDifficulty.Medium;
+
+    public static GeneratedPuzzle For(DateOnly date, IProgress<float>? progress = null, CancellationToken cancel = default) =>
+        PuzzleGenerator.Generate(SeedFor(date), DifficultyFor(date), progress, cancel);
+}
