@@ -79,7 +79,7 @@ internal sealed class GameSession : IDisposable
             return;
         }
         var from = PixelOf(move.Swipe!);
-        Host.Drag(from, from + PlayerInput.SwipeOffset(Enum.Parse<Direction>(move.Direction!), 36f), steps: 1);
+        Host.Drag(from, from + PlayerInput.SwipeOffset(move.Direction!.Value, 36f), steps: 1);
     }
 
     public void Undo()

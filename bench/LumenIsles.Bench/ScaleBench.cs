@@ -48,9 +48,9 @@ internal static class ScaleBench
         {
             for (int r = 0; r < side; r++)
             {
-                var island = new LevelIsland { Id = $"i{c}-{r}", Cell = [c, r], Input = "UpperLeft", Output = "DownRight" };
-                if (c == 0 && r == 0) island = new LevelIsland { Id = "start", Cell = [0, 0], Kind = "Start", Output = "DownRight" };
-                else if (c == 0 && r == side - 1) island = new LevelIsland { Id = "finish", Cell = [0, r], Kind = "Finish", Input = "UpperLeft" };
+                var island = new LevelIsland { Id = $"i{c}-{r}", Cell = [c, r], Input = Direction.UpperLeft, Output = Direction.DownRight };
+                if (c == 0 && r == 0) island = new LevelIsland { Id = "start", Cell = [0, 0], Kind = IslandTypes.Start, Output = Direction.DownRight };
+                else if (c == 0 && r == side - 1) island = new LevelIsland { Id = "finish", Cell = [0, r], Kind = IslandTypes.Finish, Input = Direction.UpperLeft };
                 else if (c > 0) island.Action = "rotate";
                 // Turned across the column, so the path is broken and the board waits to be played.
                 if (c == 0 && r == 1) (island.Yaw, island.Action) = (90, "rotate");

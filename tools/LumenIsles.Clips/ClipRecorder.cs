@@ -109,7 +109,7 @@ internal static class ClipRecorder
             }
             else
             {
-                var offset = DragOffset(Enum.Parse<Direction>(move.Direction!));
+                var offset = DragOffset(move.Direction!.Value);
                 for (int k = 1; k <= DRAG_FRAMES; k++)
                     events.Add(new InputEvent(frame + 1 + k, InputEventKind.Move, at + offset * (k / (float)DRAG_FRAMES)));
                 events.Add(new InputEvent(frame + 2 + DRAG_FRAMES, InputEventKind.Up, at + offset));

@@ -263,7 +263,7 @@ internal static class ContactSheet
             }
             else
             {
-                var q = camera.WorldToScreenPoint(at + BoardGrid.DirectionVector(Enum.Parse<Direction>(move.Direction!)));
+                var q = camera.WorldToScreenPoint(at + BoardGrid.DirectionVector(move.Direction!.Value));
                 var along = Vector2.Normalize(new Vector2(q.X, q.Y) - from);
                 // Just past the swipe threshold in one frame, so the drag does not end over a neighbour.
                 Host.Drag(from, from + along * 36f, steps: 1);
@@ -307,7 +307,7 @@ internal static class ContactSheet
                     string id = model.IslandId(i);
                     if (model.Action(i) == IslandAction.Rotate) found = TryLosing(model, new LevelMove { Tap = id });
                     foreach (var d in Enum.GetValues<Direction>())
-                        if (found is null && model.Action(i) == IslandAction.Move) found = TryLosing(model, new LevelMove { Swipe = id, Direction = d.ToString() });
+                        if (found is null && model.Action(i) == IslandAction.Move) found = TryLosing(model, new LevelMove { Swipe = id, Direction = d });
                 }
                 if (found is null) break;
                 moves.Add(found);

@@ -400,7 +400,7 @@ internal static class Generator
         {
             if (move.Swipe is not null)
             {
-                var direction = Enum.Parse<Direction>(move.Direction!);
+                var direction = move.Direction!.Value;
                 int obj = board.ObjectOf(board.IndexOf(move.Swipe));
                 int lead = -1;
                 foreach (int m in board.ObjectIslands(obj))
@@ -444,7 +444,7 @@ internal static class Generator
             var isl = new LevelIsland { Id = k == 0 ? "s" : k == cells.Count - 1 ? "f" : "p" + k, Cell = [cells[k].C, cells[k].R] };
             Direction? input = k > 0 ? Towards(cells[k], cells[k - 1]) : null;
             Direction? output = k < cells.Count - 1 ? Towards(cells[k], cells[k + 1]) : null;
-            isl.Kind = k == 0 ? "Start" : k == cells.Count - 1 ? "Finish" : BoardRules.Opposite(input!.Value, output!.Value) ? "Default" : "Corner";
+            isl.Kind = k == 0 ? IslandTypes.Start : k == cells.Count - 1 ? IslandTypes.Finish : BoardRules.Opposite(input!.Value, output!.Value) ? IslandTypes.Default : IslandTypes.Corner;
             if (k > 0 && k < cells.Count - 1) GiveAction(isl, slot, random);
             SetSides(isl, input, output, random);
             islands.Add(isl);
@@ -457,7 +457,7 @@ internal static class Generator
         {
             if (FreeCellNextTo(level, random) is not { } cell) return null;
             var sides = RandomSides(random, slot.Corners);
-            var isl = new LevelIsland { Id = "x" + ++decoy, Cell = [cell.C, cell.R], Kind = sides.Corner ? "Corner" : "Default" };
+            var isl = new LevelIsland { Id = "x" + ++decoy, Cell = [cell.C, cell.R], Kind = sides.Corner ? IslandTypes.Corner : IslandTypes.Default };
             GiveAction(isl, slot, random);
             SetSides(isl, sides.Input, sides.Output, random);
             islands.Add(isl);
@@ -465,11 +465,11 @@ internal static class Generator
         for (int e = 0; e < slot.Empties; e++)
         {
             if (FreeCellNextTo(level, random) is not { } cell) return null;
-            var isl = new LevelIsland { Id = "e" + (e + 1), Cell = [cell.C, cell.R], Kind = "Empty" };
+            var isl = new LevelIsland { Id = "e" + (e + 1), Cell = [cell.C, cell.R], Kind = IslandTypes.Empty };
             if (random.NextDouble() < slot.MovingEmpties)
             {
                 isl.Action = "move";
-                if (slot.Tracks == TrackUse.Any) isl.Track = random.Next(2) == 0 ? "UpperLeftToDownRight" : "DownLeftToUpperRight";
+                if (slot.Tracks == TrackUse.Any) isl.Track = random.Next(2) == 0 ? MoveDirections.UpperLeftToDownRight : MoveDirections.DownLeftToUpperRight;
             }
             islands.Add(isl);
         }
@@ -491,8 +491,8 @@ internal static class Generator
             isl.Action = "move";
             isl.Track = slot.Tracks switch
             {
-                TrackUse.OnTrack => random.Next(2) == 0 ? "UpperLeftToDownRight" : "DownLeftToUpperRight",
-                TrackUse.Any => new[] { null, "UpperLeftToDownRight", "DownLeftToUpperRight" }[random.Next(3)],
+                TrackUse.OnTrack => random.Next(2) == 0 ? MoveDirections.UpperLeftToDownRight : MoveDirections.DownLeftToUpperRight,
+                TrackUse.Any => new MoveDirections?[] { null, MoveDirections.UpperLeftToDownRight, MoveDirections.DownLeftToUpperRight }[random.Next(3)],
                 _ => null,
             };
         }
@@ -502,8 +502,8 @@ internal static class Generator
     private static void SetSides(LevelIsland isl, Direction? input, Direction? output, Random random)
     {
         isl.Yaw = 90 * random.Next(4);
-        if (input is { } i) isl.Input = Turn(i, -isl.Yaw).ToString();
-        if (output is { } o) isl.Output = Turn(o, -isl.Yaw).ToString();
+        if (input is { } i) isl.Input = Turn(i, -isl.Yaw);
+        if (output is { } o) isl.Output = Turn(o, -isl.Yaw);
     }
 
     private static (Direction Input, Direction Output, bool Corner) RandomSides(Random random, bool corners)
@@ -548,7 +548,7 @@ internal static class Generator
     /// <summary>Two or three neighbouring islands of the chain slide together; at least one of them is swiped.</summary>
     private static bool AddSlidingGroup(LevelFile level, Random random)
     {
-        var chain = level.Islands.FindAll(i => i.Kind is "Default" or "Corner" && i.Id[0] == 'p');
+        var chain = level.Islands.FindAll(i => i.Kind is IslandTypes.Default or IslandTypes.Corner && i.Id[0] == 'p');
         if (chain.Count < 3) return false;
         int size = random.Next(2, 4);
         int first = random.Next(chain.Count - size + 1);
@@ -576,11 +576,11 @@ internal static class Generator
     /// </summary>
     private static bool AddTurningGroup(LevelFile level, int arms, Random random)
     {
-        var chain = level.Islands.FindAll(i => i.Kind is "Default" or "Corner" && i.Id[0] == 'p');
+        var chain = level.Islands.FindAll(i => i.Kind is IslandTypes.Default or IslandTypes.Corner && i.Id[0] == 'p');
         if (chain.Count == 0) return false;
         var pivot = chain[random.Next(chain.Count)];
         var neighbours = level.Islands.FindAll(i =>
-            i != pivot && i.Kind is "Default" or "Corner" && Math.Abs(i.Cell[0] - pivot.Cell[0]) + Math.Abs(i.Cell[1] - pivot.Cell[1]) == 1);
+            i != pivot && i.Kind is IslandTypes.Default or IslandTypes.Corner && Math.Abs(i.Cell[0] - pivot.Cell[0]) + Math.Abs(i.Cell[1] - pivot.Cell[1]) == 1);
         if (neighbours.Count < arms) return false;
         var group = new LevelGroup { Id = "g", Pivot = [pivot.Cell[0], pivot.Cell[1]], Rotatable = true, Members = [pivot.Id] };
         MakeTurning(pivot);
@@ -607,8 +607,8 @@ internal static class Generator
     /// <summary>A member that turns stands unturned in its group: its sides are stored as the world shows them.</summary>
     private static void MakeTurning(LevelIsland isl)
     {
-        if (isl.Input is not null) isl.Input = Turn(Enum.Parse<Direction>(isl.Input), isl.Yaw).ToString();
-        if (isl.Output is not null) isl.Output = Turn(Enum.Parse<Direction>(isl.Output), isl.Yaw).ToString();
+        if (isl.Input is { } input) isl.Input = Turn(input, isl.Yaw);
+        if (isl.Output is { } output) isl.Output = Turn(output, isl.Yaw);
         isl.Yaw = 0;
         isl.Action = "rotate";
         isl.Track = null;

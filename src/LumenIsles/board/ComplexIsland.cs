@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using LumenIsles.Board.Model;
 using LumenIsles.Core;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Board;

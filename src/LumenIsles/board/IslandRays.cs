@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using LumenIsles.Board.Model;
+using LumenIsles.Levels;
 
 namespace LumenIsles.Board;
 

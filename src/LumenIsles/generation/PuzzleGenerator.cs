@@ -30,10 +30,10 @@ public static class PuzzleGenerator
         {
             Islands =
             [
-                new() { Id = "s", Cell = [0, 0], Kind = "Start", Output = "UpperRight", Yaw = 270 },
-                new() { Id = "p1", Cell = [0, -1], Kind = "Default", Input = "UpperLeft", Output = "DownRight", Yaw = 180 + 90 * (seed % 2 == 0 ? 1 : 3), Action = "rotate" },
-                new() { Id = "p2", Cell = [0, -2], Kind = "Default", Input = "DownLeft", Output = "UpperRight", Yaw = 90 + 90 * (int)(seed / 3 % 3 + 1), Action = "rotate" },
-                new() { Id = "f", Cell = [0, -3], Kind = "Finish", Input = "UpperLeft", Yaw = 180 },
+                new() { Id = "s", Cell = [0, 0], Kind = IslandTypes.Start, Output = Direction.UpperRight, Yaw = 270 },
+                new() { Id = "p1", Cell = [0, -1], Kind = IslandTypes.Default, Input = Direction.UpperLeft, Output = Direction.DownRight, Yaw = 180 + 90 * (seed % 2 == 0 ? 1 : 3), Action = "rotate" },
+                new() { Id = "p2", Cell = [0, -2], Kind = IslandTypes.Default, Input = Direction.DownLeft, Output = Direction.UpperRight, Yaw = 90 + 90 * (int)(seed / 3 % 3 + 1), Action = "rotate" },
+                new() { Id = "f", Cell = [0, -3], Kind = IslandTypes.Finish, Input = Direction.UpperLeft, Yaw = 180 },
             ],
         };
         foreach (var island in level.Islands) island.Yaw %= 360;

@@ -43,14 +43,23 @@ public sealed class LevelIsland
     /// <summary>Column and row: world (6.5·c, 0, 6.5·r).</summary>
     public int[] Cell { get; set; } = [];
 
-    /// <summary>Default, Corner, Start, Finish or Empty.</summary>
-    public string Kind { get; set; } = "Default";
+    /// <summary>Written even when Default, as every level file states it.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.Never)]
+    public IslandTypes Kind { get; set; }
 
-    /// <summary>Input side in the island's own frame (a direction name); absent for Start and Empty.</summary>
-    public string? Input { get; set; }
+    /// <summary>Input side in the island's own frame; absent for Start and Empty.</summary>
+    public Direction? Input { get; set; }
 
     /// <summary>Output side in the island's own frame; absent for Finish and Empty.</summary>
-    public string? Output { get; set; }
+    public Direction? Output { get; set; }
+
+    /// <summary>The input side as the board reads it: an absent side is DownRight.</summary>
+    [JsonIgnore]
+    public Direction InputSide => Input ?? Direction.DownRight;
+
+    /// <summary>The output side as the board reads it: an absent side is DownRight.</summary>
+    [JsonIgnore]
+    public Direction OutputSide => Output ?? Direction.DownRight;
 
     /// <summary>Starting yaw in degrees, a multiple of 90.</summary>
     public int Yaw { get; set; }
@@ -58,8 +67,12 @@ public sealed class LevelIsland
     /// <summary>"rotate", "move", or absent for an island the player cannot act on.</summary>
     public string? Action { get; set; }
 
-    /// <summary>For "move": Default, UpperLeftToDownRight or DownLeftToUpperRight.</summary>
-    public string? Track { get; set; }
+    /// <summary>For "move"; absent: the Default track, which allows every direction.</summary>
+    public MoveDirections? Track { get; set; }
+
+    /// <summary>The track as the board reads it.</summary>
+    [JsonIgnore]
+    public MoveDirections TrackOrDefault => Track ?? MoveDirections.Default;
 }
 
 public sealed class LevelGroup
@@ -94,7 +107,7 @@ public sealed class LevelMove
 
     public string? Swipe { get; set; }
 
-    public string? Direction { get; set; }
+    public Direction? Direction { get; set; }
 }
 
 [JsonSourceGenerationOptions(
@@ -104,9 +117,48 @@ public sealed class LevelMove
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = JsonCommentHandling.Skip,
     RespectNullableAnnotations = true,
-    AllowTrailingCommas = true)]
+    AllowTrailingCommas = true,
+    Converters = [typeof(LevelNameConverter<IslandTypes>), typeof(LevelNameConverter<Direction>), typeof(LevelNameConverter<MoveDirections>)])]
 [JsonSerializable(typeof(LevelFile))]
 internal sealed partial class LevelFileJson : JsonSerializerContext;
+
+/// <summary>
+/// A kind, side or track as the file names it: exactly one of the enum's names (no number, no other case, no
+/// list of names), else the field is refused with its value and what it should have been.
+/// </summary>
+internal sealed class LevelNameConverter<T> : JsonConverter<T>
+    where T : struct, Enum
+{
+    private static readonly T[] Values = Enum.GetValues<T>();
+    private static readonly string[] Names = Array.ConvertAll(Values, v => v.ToString());
+
+    public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        string? name = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+        int at = name is null ? -1 : Array.IndexOf(Names, name);
+        if (at < 0) throw new UnknownLevelName(name is null ? reader.TokenType.ToString() : LevelValidator.Shorten(name), Problem);
+        return Values[at];
+    }
+
+    public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.WriteStringValue(value.ToString());
+    }
+
+    private static string Problem =>
+        typeof(T) == typeof(IslandTypes) ? "unknown island kind"
+        : typeof(T) == typeof(MoveDirections) ? "unknown track"
+        : "unknown direction";
+}
+
+/// <summary>A name the level file does not know, with the value as the file gives it.</summary>
+internal sealed class UnknownLevelName(string value, string problem) : JsonException(problem)
+{
+    public string Value { get; } = value;
+
+    public string Problem { get; } = problem;
+}
 
 /// <summary>A level file that cannot be played, with the file, the field and the value at fault.</summary>
 public sealed class LevelFileException(string file, string field, string value, string problem)
@@ -166,6 +218,12 @@ public static class LevelFileReader
         try
         {
             level = JsonSerializer.Deserialize(json, LevelFileJson.Default.LevelFile);
+        }
+        catch (UnknownLevelName e)
+        {
+            // The reader's path starts at the root ("$.islands[1].kind"); the other rules name the field from the level.
+            string field = e.Path is { } path && path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : e.Path ?? "$";
+            throw new LevelFileException(fileName, field, e.Value, e.Problem);
         }
         catch (JsonException e)
         {

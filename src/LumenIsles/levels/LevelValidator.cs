@@ -8,10 +8,6 @@ public readonly record struct LevelError(string Field, string Value, string Prob
 /// <summary>The rules a level must meet for the game to play it.</summary>
 public static class LevelValidator
 {
-    public static readonly string[] DirectionNames = ["UpperLeft", "UpperRight", "DownLeft", "DownRight"];
-    public static readonly string[] KindNames = ["Default", "Corner", "Start", "Finish", "Empty"];
-    public static readonly string[] TrackNames = ["Default", "UpperLeftToDownRight", "DownLeftToUpperRight"];
-
     /// <summary>Everything wrong with the level; a level too large for <see cref="LevelLimits"/> gives that alone, before its parts are looked at.</summary>
     public static List<LevelError> Validate(LevelFile level)
     {
@@ -46,14 +42,14 @@ public static class LevelValidator
             else if (!cells.TryAdd((isl.Cell[0], isl.Cell[1]), isl.Id))
                 Err(at + ".cell", Cell(isl.Cell), $"island '{cells[(isl.Cell[0], isl.Cell[1])]}' already stands there");
             else extent.Include(isl.Cell);
-            if (Array.IndexOf(KindNames, isl.Kind) < 0) Err(at + ".kind", isl.Kind, "unknown island kind");
-            if (isl.Kind == "Start") starts++;
-            if (isl.Kind == "Finish") finishes++;
-            if (isl.Input is not null && Array.IndexOf(DirectionNames, isl.Input) < 0) Err(at + ".input", isl.Input, "unknown direction");
-            if (isl.Output is not null && Array.IndexOf(DirectionNames, isl.Output) < 0) Err(at + ".output", isl.Output, "unknown direction");
+            if (!Enum.IsDefined(isl.Kind)) Err(at + ".kind", isl.Kind, "unknown island kind");
+            if (isl.Kind == IslandTypes.Start) starts++;
+            if (isl.Kind == IslandTypes.Finish) finishes++;
+            if (isl.Input is { } input && !Enum.IsDefined(input)) Err(at + ".input", input, "unknown direction");
+            if (isl.Output is { } output && !Enum.IsDefined(output)) Err(at + ".output", output, "unknown direction");
             if (TurnProblem(isl.Yaw, "yaw") is { } yawProblem) Err(at + ".yaw", isl.Yaw, yawProblem);
             if (isl.Action is not null and not ("rotate" or "move")) Err(at + ".action", isl.Action, "action is \"rotate\" or \"move\"");
-            if (isl.Track is not null && Array.IndexOf(TrackNames, isl.Track) < 0) Err(at + ".track", isl.Track, "unknown track");
+            if (isl.Track is { } track && !Enum.IsDefined(track)) Err(at + ".track", track, "unknown track");
             if (isl.Track is not null && isl.Action != "move") Err(at + ".track", isl.Track, "only an island that moves has a track");
             CheckSides(isl, at, Err);
         }
@@ -127,7 +123,7 @@ public static class LevelValidator
             if (!ids.TryGetValue(id, out int target)) Err(field, id, "no island has this id");
             else if (mv.Tap is not null && level.Islands[target].Action != "rotate") Err(field, id, "a tap turns only an island that turns");
             else if (mv.Swipe is not null && level.Islands[target].Action != "move") Err(field, id, "a swipe slides only an island that moves");
-            if (mv.Swipe is not null && (mv.Direction is null || Array.IndexOf(DirectionNames, mv.Direction) < 0))
+            if (mv.Swipe is not null && (mv.Direction is not { } way || !Enum.IsDefined(way)))
                 Err(at + ".direction", mv.Direction, "unknown direction");
             if (mv.Tap is not null && mv.Direction is not null) Err(at + ".direction", mv.Direction, "a tap has no direction");
         }
@@ -177,7 +173,7 @@ public static class LevelValidator
         : null;
 
     /// <summary>A value as an error shows it: a long one cut short, so that one bad field cannot fill the log.</summary>
-    private static string Shorten(string value) => value.Length <= 80 ? value : string.Concat(value.AsSpan(0, 77), "...");
+    internal static string Shorten(string value) => value.Length <= 80 ? value : string.Concat(value.AsSpan(0, 77), "...");
 
     /// <summary>The columns and rows the board's cells run over.</summary>
     private sealed class Extent
@@ -200,17 +196,14 @@ public static class LevelValidator
     /// <summary>Each kind has the sides it uses: a start its output, a finish its input, others both, at the angle their shape has.</summary>
     private static void CheckSides(LevelIsland isl, string at, Action<string, object?, string> err)
     {
-        bool needsInput = isl.Kind is "Default" or "Corner" or "Finish";
-        bool needsOutput = isl.Kind is "Default" or "Corner" or "Start";
+        bool needsInput = isl.Kind is IslandTypes.Default or IslandTypes.Corner or IslandTypes.Finish;
+        bool needsOutput = isl.Kind is IslandTypes.Default or IslandTypes.Corner or IslandTypes.Start;
         if (needsInput && isl.Input is null) err(at + ".input", null, $"a {isl.Kind} island needs an input side");
         if (needsOutput && isl.Output is null) err(at + ".output", null, $"a {isl.Kind} island needs an output side");
-        if (isl.Kind is not ("Default" or "Corner")) return;
-        int input = Array.IndexOf(DirectionNames, isl.Input), output = Array.IndexOf(DirectionNames, isl.Output);
-        if (input < 0 || output < 0) return;
-        // Directions 0 and 3 lie opposite, as do 1 and 2.
-        bool straight = input + output == 3;
-        if (input == output) err(at + ".output", isl.Output, "the output side is the input side");
-        else if (isl.Kind == "Corner" && straight) err(at + ".output", isl.Output, $"a Corner turns: its sides {isl.Input} and {isl.Output} lie opposite");
-        else if (isl.Kind == "Default" && !straight) err(at + ".output", isl.Output, $"a Default island runs straight: its sides {isl.Input} and {isl.Output} meet at a corner");
+        if (isl.Kind is not (IslandTypes.Default or IslandTypes.Corner) || isl.Input is not { } input || isl.Output is not { } output) return;
+        bool straight = output == input.GetMirroredDirection();
+        if (input == output) err(at + ".output", output, "the output side is the input side");
+        else if (isl.Kind == IslandTypes.Corner && straight) err(at + ".output", output, $"a Corner turns: its sides {input} and {output} lie opposite");
+        else if (isl.Kind == IslandTypes.Default && !straight) err(at + ".output", output, $"a Default island runs straight: its sides {input} and {output} meet at a corner");
     }
 }

@@ -152,9 +152,9 @@ public static class LevelScene
 
     private static Island BuildIsland(LevelLook look, LevelIsland def, Transform parent, Vector3 localPosition, int yaw, float phase)
     {
-        var kind = Enum.Parse<IslandTypes>(def.Kind);
-        var track = def.Track is null ? MoveDirections.Default : Enum.Parse<MoveDirections>(def.Track);
-        Direction input = ParseDirection(def.Input), output = ParseDirection(def.Output);
+        var kind = def.Kind;
+        var track = def.TrackOrDefault;
+        Direction input = def.InputSide, output = def.OutputSide;
 
         var o = new GameObject("Island " + def.Id, parent);
         o.Transform.LocalPosition = localPosition;
@@ -264,8 +264,6 @@ public static class LevelScene
         }
         return objects;
     }
-
-    private static Direction ParseDirection(string? name) => name is null ? Direction.DownRight : Enum.Parse<Direction>(name);
 }
 
 /// <summary>A board built from a level file: its object, which holds the board's components, and its islands and groups by id.</summary>

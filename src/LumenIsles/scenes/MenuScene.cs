@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Board.Model;
 using LumenIsles.Cameras;
 using LumenIsles.Flow;
+using LumenIsles.Levels;
 using LumenIsles.Localization;
 using LumenIsles.Platform;
 using LumenIsles.Play;

@@ -36,14 +36,14 @@ public static class TutorialScene
     {
         Islands =
         [
-            new LevelIsland { Id = "s", Cell = [0, 0], Kind = "Start", Output = "DownRight" },
-            new LevelIsland { Id = "a", Cell = [0, 1], Kind = "Corner", Input = "UpperLeft", Output = "DownLeft", Yaw = 270, Action = "rotate" },
+            new LevelIsland { Id = "s", Cell = [0, 0], Kind = IslandTypes.Start, Output = Direction.DownRight },
+            new LevelIsland { Id = "a", Cell = [0, 1], Kind = IslandTypes.Corner, Input = Direction.UpperLeft, Output = Direction.DownLeft, Yaw = 270, Action = "rotate" },
             new LevelIsland
             {
-                Id = "m", Cell = [2, 1], Kind = "Corner", Input = "UpperRight", Output = "DownRight", Action = "move",
-                Track = "DownLeftToUpperRight",
+                Id = "m", Cell = [2, 1], Kind = IslandTypes.Corner, Input = Direction.UpperRight, Output = Direction.DownRight, Action = "move",
+                Track = MoveDirections.DownLeftToUpperRight,
             },
-            new LevelIsland { Id = "f", Cell = [1, 2], Kind = "Finish", Input = "UpperLeft" },
+            new LevelIsland { Id = "f", Cell = [1, 2], Kind = IslandTypes.Finish, Input = Direction.UpperLeft },
         ],
         Walls = [new LevelWall { Between = [[2, 1], [3, 1]] }],
     };

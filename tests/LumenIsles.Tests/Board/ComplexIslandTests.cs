@@ -1,4 +1,5 @@
 using LumenIsles.Board.Model;
+using LumenIsles.Levels;
 using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Board;

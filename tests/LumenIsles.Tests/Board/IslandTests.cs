@@ -1,5 +1,6 @@
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Levels;
 using LumenIsles.Tests.Play;
 
 namespace LumenIsles.Tests.Board;

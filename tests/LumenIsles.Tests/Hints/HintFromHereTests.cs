@@ -136,7 +136,7 @@ public class HintFromHereTests
         using var level = Start(Online(server), levelFile);
         var first = levelFile.Solution[0];
         if (first.Tap is { } tapped) level.Tap(tapped);
-        else level.Swipe(first.Swipe!, Enum.Parse<Direction>(first.Direction!));
+        else level.Swipe(first.Swipe!, first.Direction!.Value);
         var objects = HintFromHere.Instance!.objects;
         var here = HintFromHere.ReadPoses(objects);
         int optimum = BoardSolver.SolveFrom(levelFile, here, level.StepsLeft).Optimum;

@@ -89,6 +89,29 @@ public sealed class LevelFileTests : IDisposable
         Assert.Equal(GameScenes.MENU, host.Engine.Scenes.Active.Name);
     }
 
+    [Theory]
+    [InlineData("\"output\": \"DownRight\", \"yaw\"", "\"output\": \"downright\", \"yaw\"", "islands[1].output", "downright", "unknown direction")]
+    [InlineData("\"output\": \"DownRight\", \"yaw\"", "\"output\": 3, \"yaw\"", "islands[1].output", "Number", "unknown direction")]
+    [InlineData("\"output\": \"DownRight\", \"yaw\"", "\"output\": \"UpperLeft, DownRight\", \"yaw\"", "islands[1].output", "UpperLeft, DownRight", "unknown direction")]
+    [InlineData("\"kind\": \"Finish\"", "\"kind\": \"finish\"", "islands[3].kind", "finish", "unknown island kind")]
+    [InlineData("\"action\": \"rotate\" }", "\"action\": \"move\", \"track\": \"Diagonal\" }", "islands[1].track", "Diagonal", "unknown track")]
+    [InlineData("{ \"tap\": \"a\" }", "{ \"swipe\": \"a\", \"direction\": \" DownLeft\" }", "solution[0].direction", " DownLeft", "unknown direction")]
+    public void A_kind_side_or_track_is_one_of_its_names_exactly(string from, string to, string field, string value, string problem)
+    {
+        Assert.Contains(from, Good, StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFileException>(() => LevelFileReader.Parse("level-01.json", Good.Replace(from, to, StringComparison.Ordinal)));
+        Assert.Equal((field, value, problem), (e.Field, e.Value, e.Problem));
+    }
+
+    [Fact]
+    public void A_level_written_again_reads_as_the_file_it_came_from()
+    {
+        var level = LevelFileReader.Parse("level-01.json", Good);
+        string again = LevelFileReader.Write(level);
+        Assert.Contains("\"kind\": \"Default\"", again, StringComparison.Ordinal);
+        Assert.Equal(again, LevelFileReader.Write(LevelFileReader.Parse("level-01.json", again)));
+    }
+
     private static List<ConfirmationPanel> Dialogs(HeadlessHost host)
     {
         var found = new List<ConfirmationPanel>();

@@ -42,7 +42,7 @@ public class StarterLevelTests
             Assert.False(play.Input.IsGameEnded, $"play ended before move {i + 1}");
             int before = play.StepsLeft;
             if (move.Tap is not null) play.Tap(move.Tap);
-            else play.Swipe(move.Swipe!, Enum.Parse<Direction>(move.Direction!));
+            else play.Swipe(move.Swipe!, move.Direction!.Value);
             Assert.True(play.StepsLeft == before - 1, $"move {i + 1} of {file} was refused");
             AssertPose(steps[i], $"{file} move {i + 1}");
         }

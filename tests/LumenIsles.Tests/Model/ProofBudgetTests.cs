@@ -18,7 +18,7 @@ public class ProofBudgetTests
         var level = ShippedLevels.Catalog.Level(1, out _)!;
         var block = LevelFileReader.Deserialize("level-01.json", LevelFileReader.Write(level));
         for (int i = 0; i < 252; i++)
-            block.Islands.Add(new LevelIsland { Id = $"t{i}", Cell = [1 + i % 16, -(i / 16)], Input = "UpperLeft", Output = "DownRight", Action = "rotate" });
+            block.Islands.Add(new LevelIsland { Id = $"t{i}", Cell = [1 + i % 16, -(i / 16)], Input = Direction.UpperLeft, Output = Direction.DownRight, Action = "rotate" });
         return block;
     }
 

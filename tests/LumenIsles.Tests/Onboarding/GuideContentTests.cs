@@ -14,9 +14,9 @@ public class GuideContentTests
     private static readonly Dictionary<string, Func<LevelFile, bool>> Mechanics = new()
     {
         ["slide"] = l => l.Islands.Exists(i => i.Action == "move"),
-        ["tracks"] = l => l.Islands.Exists(i => i.Track == "UpperLeftToDownRight") && l.Islands.Exists(i => i.Track == "DownLeftToUpperRight"),
-        ["corners"] = l => l.Islands.Exists(i => i.Kind == "Corner"),
-        ["empty"] = l => l.Islands.Exists(i => i.Kind == "Empty"),
+        ["tracks"] = l => l.Islands.Exists(i => i.Track == MoveDirections.UpperLeftToDownRight) && l.Islands.Exists(i => i.Track == MoveDirections.DownLeftToUpperRight),
+        ["corners"] = l => l.Islands.Exists(i => i.Kind == IslandTypes.Corner),
+        ["empty"] = l => l.Islands.Exists(i => i.Kind == IslandTypes.Empty),
         ["walls"] = l => l.Walls.Count > 0,
         ["groups"] = l => l.Groups.Exists(g => !g.Rotatable),
         ["turning"] = l => l.Groups.Exists(g => g.Rotatable && g.Offsets.Count > 0),

@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Flow;
+using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;

@@ -3,6 +3,7 @@ using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Cameras;
 using LumenIsles.Flow;
+using LumenIsles.Levels;
 using LumenIsles.Onboarding;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;

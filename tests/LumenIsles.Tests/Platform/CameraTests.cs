@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Tests.Platform;

@@ -1,4 +1,5 @@
 using LumenIsles.Board.Model;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 

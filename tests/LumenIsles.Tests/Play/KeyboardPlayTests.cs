@@ -1,5 +1,6 @@
 using System.Numerics;
 using LumenIsles.Board.Model;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 

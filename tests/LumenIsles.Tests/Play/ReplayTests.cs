@@ -1,6 +1,7 @@
 using System.Globalization;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Tests.Levels;
 

@@ -236,7 +236,7 @@ internal sealed class RandomPlayer(IScriptedHost host, Random random, LevelCatal
             if (PlayerInput.Instance != input || !input.isInputAllowed || input.IsGameEnded) return;
             var at = IslandPixel(LevelHarness.FindIsland(move.Tap ?? move.Swipe!));
             if (move.Tap is not null) host.Tap(at);
-            else host.Drag(at, at + LevelHarness.SwipeOffset(Enum.Parse<Direction>(move.Direction!), 36f), steps: 1);
+            else host.Drag(at, at + LevelHarness.SwipeOffset(move.Direction!.Value, 36f), steps: 1);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Levels;
 
 namespace LumenIsles.Board.Model;
 

@@ -103,12 +103,12 @@ public sealed class BoardModel
             var def = level.Islands[i];
             index[def.Id] = i;
             _ids[i] = def.Id;
-            _kinds[i] = Enum.Parse<IslandTypes>(def.Kind);
-            _inputs[i] = ParseDirection(def.Input);
-            _outputs[i] = ParseDirection(def.Output);
+            _kinds[i] = def.Kind;
+            _inputs[i] = def.InputSide;
+            _outputs[i] = def.OutputSide;
             _ownYaws[i] = Wrap(def.Yaw);
             _actions[i] = def.Action switch { "rotate" => IslandAction.Rotate, "move" => IslandAction.Move, _ => IslandAction.None };
-            _tracks[i] = def.Track is null ? MoveDirections.Default : Enum.Parse<MoveDirections>(def.Track);
+            _tracks[i] = def.TrackOrDefault;
             _objectOf[i] = NoIsland;
             _groupOf[i] = NoIsland;
             _turnOffsets[i] = NoOffset;
@@ -281,7 +281,7 @@ public sealed class BoardModel
         int island = IndexOf(move.Tap ?? move.Swipe ?? "");
         if (island < 0) return false;
         if (move.Tap is not null) return TryTap(island, out result);
-        return Enum.TryParse<Direction>(move.Direction, out var d) && TrySwipe(island, d, out result);
+        return move.Direction is { } d && TrySwipe(island, d, out result);
     }
 
     /// <summary>
@@ -457,9 +457,6 @@ public sealed class BoardModel
     }
 
     private static Direction DirectionOf(int degrees) => DirectionExtensions.GetDirectionFromAngle(degrees);
-
-    /// <summary>An absent side is DownRight, as the level builder reads it.</summary>
-    private static Direction ParseDirection(string? name) => name is null ? Direction.DownRight : Enum.Parse<Direction>(name);
 
     /// <summary>The cell step of a direction: its world vector (sin, cos of its yaw) in cells.</summary>
     public static (int Column, int Row) Step(Direction direction) => direction switch

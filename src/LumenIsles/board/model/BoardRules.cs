@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using LumenIsles.Levels;
 
 namespace LumenIsles.Board.Model;
 

@@ -173,7 +173,7 @@ public static class LevelDepth
         if (island < 0) throw new ArgumentException($"the solution names an unknown island '{move.Tap ?? move.Swipe}'", nameof(move));
         return move.Tap is not null
             ? new BoardMove(island, true, Direction.UpperLeft)
-            : new BoardMove(island, false, Enum.Parse<Direction>(move.Direction ?? ""));
+            : new BoardMove(island, false, move.Direction ?? throw new ArgumentException("a swipe without its direction", nameof(move)));
     }
 
     /// <summary>Counts the solving orderings of a multiset of moves from a board, with a memo on (board, moves left).</summary>

@@ -91,7 +91,7 @@ public static class LevelProof
         foreach (var m in moves)
         {
             string id = board.IslandId(m.Island);
-            list.Add(m.Tap ? new LevelMove { Tap = id } : new LevelMove { Swipe = id, Direction = m.Direction.ToString() });
+            list.Add(m.Tap ? new LevelMove { Tap = id } : new LevelMove { Swipe = id, Direction = m.Direction });
         }
         return list;
     }

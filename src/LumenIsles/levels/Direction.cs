@@ -1,4 +1,4 @@
-namespace LumenIsles.Board.Model;
+namespace LumenIsles.Levels;
 
 /// <summary>The four board directions, named after the screen diagonals the camera shows them on.</summary>
 public enum Direction

@@ -1,4 +1,4 @@
-namespace LumenIsles.Board.Model;
+namespace LumenIsles.Levels;
 
 /// <summary>What an island is on the board; the values are stored in scene data.</summary>
 public enum IslandTypes
