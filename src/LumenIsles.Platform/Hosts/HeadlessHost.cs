@@ -85,6 +85,10 @@ public sealed class HeadlessHost : IScriptedHost, IDisposable
 
     public void PressKey(Key key) => _script.PressKey(key);
 
+    public void HoldPad(PadButton button) => _script.HoldPad(button);
+
+    public void ReleasePad(PadButton button) => _script.ReleasePad(button);
+
     public void Resize(int width, int height)
     {
         Engine.Screen.Width = width;
@@ -111,6 +115,7 @@ public sealed class HeadlessHost : IScriptedHost, IDisposable
         _keys.Clear();
         _script.TakeKeys(_keys);
         input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
+        input.SetPadButtons(_script.PadButtons);
         Recorder?.Observe(Engine);
         Engine.Frame(Delta);
         // Touch phases last one frame: a began or ended touch is gone or stationary next frame.

@@ -31,6 +31,11 @@ public interface IScriptedHost
     /// <summary>A keystroke: the key is held in the next frame only.</summary>
     void PressKey(Key key);
 
+    /// <summary>Holds a pad button from the next frame on, until <see cref="ReleasePad"/>.</summary>
+    void HoldPad(PadButton button);
+
+    void ReleasePad(PadButton button);
+
     /// <summary>Sets the window's size in pixels.</summary>
     void Resize(int width, int height);
 }

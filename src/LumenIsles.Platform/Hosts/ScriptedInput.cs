@@ -10,6 +10,7 @@ internal sealed class ScriptedInput
 {
     private readonly List<Key> _held = [];
     private readonly List<Key> _once = [];
+    private readonly List<PadButton> _pad = [];
     private readonly List<PointerEvent> _events = [];
 
     public Vector2 Pointer { get; private set; }
@@ -43,6 +44,16 @@ internal sealed class ScriptedInput
     public void ReleaseKey(Key key) => _held.Remove(key);
 
     public void PressKey(Key key) => _once.Add(key);
+
+    public void HoldPad(PadButton button)
+    {
+        if (!_pad.Contains(button)) _pad.Add(button);
+    }
+
+    public void ReleasePad(PadButton button) => _pad.Remove(button);
+
+    /// <summary>The pad buttons the script holds.</summary>
+    public ReadOnlySpan<PadButton> PadButtons => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pad);
 
     /// <summary>Hands the pointer events since the last frame to the next one, in order; each is seen by one frame only.</summary>
     public void TakePointerEvents(Input input)

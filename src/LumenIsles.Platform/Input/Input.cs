@@ -23,6 +23,20 @@ public enum Key
 }
 
 /// <summary>
+/// A gamepad's buttons, named by where they sit (the face buttons' letters differ from pad to pad), and the left
+/// stick pushed one way, which reads as a button of its own.
+/// </summary>
+public enum PadButton
+{
+    None, LeftFaceUp, LeftFaceRight, LeftFaceDown, LeftFaceLeft, RightFaceUp, RightFaceRight, RightFaceDown, RightFaceLeft,
+    LeftTrigger1, LeftTrigger2, RightTrigger1, RightTrigger2, MiddleLeft, Middle, MiddleRight, LeftThumb, RightThumb,
+    StickUp, StickRight, StickDown, StickLeft,
+}
+
+/// <summary>A pad button that stands for a key: while it is held, the game reads the key as held.</summary>
+public readonly record struct PadKey(PadButton Button, Key Key);
+
+/// <summary>
 /// This frame's pointer, touches and keys, in window pixels from the bottom-left, y up. The host writes it
 /// before each frame; the game only reads it. Every press, move and release since the last frame is in
 /// <see cref="GetPointerEvent"/> in the order it happened, so a quick click (down and up between two frames)
@@ -34,6 +48,14 @@ public sealed class Input
     private readonly List<Touch> _touches = [];
     private readonly HashSet<Key> _down = [];
     private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _heldBefore = [];
+    private readonly HashSet<Key> _keyboard = [];
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private PadKey[] _padKeys = [];
+
+    /// <summary>How many pad buttons there are, <see cref="PadButton.None"/> included.</summary>
+    public static int PadButtonCount { get; } = Enum.GetValues<PadButton>().Length;
 
     /// <summary>Where the pointer is after this frame's events.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -57,11 +79,40 @@ public sealed class Input
 
     public Touch GetTouch(int index) => _touches[index];
 
-    /// <summary>The key went down this frame.</summary>
+    /// <summary>The key went down this frame, on the keyboard or through a pad button that stands for it.</summary>
     public bool KeyDown(Key key) => _down.Contains(key);
 
-    /// <summary>The key is held this frame.</summary>
+    /// <summary>The key is held this frame, on the keyboard or through a pad button that stands for it.</summary>
     public bool KeyHeld(Key key) => _held.Contains(key);
+
+    /// <summary>The key is held on the keyboard itself (a recording writes these, and the pad's buttons apart).</summary>
+    internal bool KeyboardHeld(Key key) => _keyboard.Contains(key);
+
+    /// <summary>The pad button went down this frame.</summary>
+    public bool PadDown(PadButton button) => _padDown[(int)button];
+
+    /// <summary>The pad button is held this frame.</summary>
+    public bool PadHeld(PadButton button) => _padHeld[(int)button];
+
+    /// <summary>
+    /// The last button pressed was a pad's: a pad button went down more lately than a key or the pointer's button
+    /// (the game then shows the pad's buttons where it names controls).
+    /// </summary>
+    public bool PadUsedLast { get; private set; }
+
+    /// <summary>
+    /// The pad buttons that stand for keys (a button may stand for several); the game sets them once, and the keys
+    /// they stand for are read as held while the buttons are.
+    /// </summary>
+    public ReadOnlySpan<PadKey> PadKeys
+    {
+        get => _padKeys;
+        set
+        {
+            _padKeys = value.ToArray();
+            Merge();
+        }
+    }
 
     /// <summary>Either control key is held.</summary>
     public bool ControlHeld => _held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl);
@@ -78,7 +129,11 @@ public sealed class Input
         if (kind == PointerEventKind.Down && MouseHeld || kind == PointerEventKind.Up && !MouseHeld) kind = PointerEventKind.Move;
         if (kind == PointerEventKind.Move && position == MousePosition) return;
         MousePosition = position;
-        if (kind == PointerEventKind.Down) MouseDown = MouseHeld = true;
+        if (kind == PointerEventKind.Down)
+        {
+            MouseDown = MouseHeld = true;
+            PadUsedLast = false;
+        }
         else if (kind == PointerEventKind.Up)
         {
             MouseUp = true;
@@ -87,19 +142,28 @@ public sealed class Input
         _pointerEvents.Add(new PointerEvent(kind, position, MouseHeld));
     }
 
-    /// <summary>Sets the keys held this frame; those not held last frame went down this frame.</summary>
+    /// <summary>Sets the keyboard's keys held this frame; those not held last frame went down this frame.</summary>
     public void SetKeys(ReadOnlySpan<Key> held)
     {
-        _down.Clear();
-        foreach (var k in held) if (!_held.Contains(k)) _down.Add(k);
-        _held.Clear();
-        foreach (var k in held) _held.Add(k);
+        foreach (var k in held) if (!_keyboard.Contains(k)) PadUsedLast = false;
+        _keyboard.Clear();
+        foreach (var k in held) _keyboard.Add(k);
+        Merge();
     }
 
-    /// <summary>Presses (and keeps held) a key for this frame.</summary>
-    public void PressKey(Key key)
+    /// <summary>Sets the pad buttons held this frame; those not held last frame went down this frame.</summary>
+    public void SetPadButtons(ReadOnlySpan<PadButton> held)
     {
-        if (_held.Add(key)) _down.Add(key);
+        Array.Clear(_padDown);
+        foreach (var b in held)
+            if (b != PadButton.None && !_padHeld[(int)b])
+            {
+                _padDown[(int)b] = true;
+                PadUsedLast = true;
+            }
+        Array.Clear(_padHeld);
+        foreach (var b in held) _padHeld[(int)b] = b != PadButton.None;
+        Merge();
     }
 
     public void SetTouches(ReadOnlySpan<Touch> touches)
@@ -115,6 +179,20 @@ public sealed class Input
         MouseUp = false;
         _pointerEvents.Clear();
         _down.Clear();
+        Array.Clear(_padDown);
+        _heldBefore.Clear();
+        foreach (var k in _held) _heldBefore.Add(k);
+    }
+
+    /// <summary>The keys held: the keyboard's and those of the pad buttons held; a key not held last frame went down.</summary>
+    private void Merge()
+    {
+        _held.Clear();
+        foreach (var k in _keyboard) _held.Add(k);
+        foreach (var (button, key) in _padKeys)
+            if (_padHeld[(int)button]) _held.Add(key);
+        _down.Clear();
+        foreach (var k in _held) if (!_heldBefore.Contains(k)) _down.Add(k);
     }
 }
 

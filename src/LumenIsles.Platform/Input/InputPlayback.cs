@@ -42,6 +42,12 @@ public sealed class InputPlayback(InputRecord record)
                 case InputEventKind.KeyUp:
                     host.ReleaseKey(e.Key);
                     break;
+                case InputEventKind.PadDown:
+                    host.HoldPad(e.Button);
+                    break;
+                case InputEventKind.PadUp:
+                    host.ReleasePad(e.Button);
+                    break;
             }
         }
     }

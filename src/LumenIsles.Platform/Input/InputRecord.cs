@@ -2,14 +2,14 @@ using System.Numerics;
 
 namespace LumenIsles.Platform;
 
-public enum InputEventKind { Size, Down, Move, Up, KeyDown, KeyUp }
+public enum InputEventKind { Size, Down, Move, Up, KeyDown, KeyUp, PadDown, PadUp }
 
 /// <summary>
 /// One thing the input did in a recorded session, with the frame that saw it. Pointer events carry window
 /// pixels from the top-left, y down, as the OS gives them; a size event carries the window's width and height
-/// in <see cref="Point"/>; key events carry their key.
+/// in <see cref="Point"/>; key events carry their key, pad events their button.
 /// </summary>
-public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2 Point = default, Key Key = Key.None)
+public readonly record struct InputEvent(int Frame, InputEventKind Kind, Vector2 Point = default, Key Key = Key.None, PadButton Button = PadButton.None)
 {
     public static InputEvent Size(int frame, int width, int height) => new(frame, InputEventKind.Size, new Vector2(width, height));
 }
@@ -45,17 +45,29 @@ internal static class InputFileWords
     public const string Move = "move";
     public const string Up = "up";
     public const string Key = "key";
+    /// <summary>A pad button; files of the first version that never name one read as they always did.</summary>
+    public const string Pad = "pad";
     public const string End = "end";
 
-    /// <summary>Every key's name as the file writes it (the game's name for it); keys count from 0, so a name's index is its key.</summary>
+    /// <summary>Every key's and pad button's name as the file writes it (the game's name for it); both count from 0, so a name's index is its value.</summary>
     private static readonly string[] KeyNames = Enum.GetNames<Platform.Key>();
+    private static readonly string[] PadNames = Enum.GetNames<PadButton>();
 
     public static string NameOf(Platform.Key key) => KeyNames[(int)key];
+
+    public static string NameOf(PadButton button) => PadNames[(int)button];
 
     public static bool TryParseKey(string name, out Platform.Key key)
     {
         int index = Array.IndexOf(KeyNames, name);
         key = (Platform.Key)Math.Max(index, 0);
+        return index > 0;
+    }
+
+    public static bool TryParsePad(string name, out PadButton button)
+    {
+        int index = Array.IndexOf(PadNames, name);
+        button = (PadButton)Math.Max(index, 0);
         return index > 0;
     }
 }

@@ -6,7 +6,7 @@ namespace LumenIsles.Platform;
 /// <summary>
 /// Reads an input file: a header <c>lumen-isles-input 1</c>, then one event a line as
 /// <c>FRAME EVENT ARGS</c> (<c>size W H</c>, <c>down X Y</c>, <c>move X Y</c>, <c>up X Y</c>,
-/// <c>key NAME down|up</c>, <c>end</c>), frames never going back; <c>#</c> starts a comment.
+/// <c>key NAME down|up</c>, <c>pad BUTTON down|up</c>, <c>end</c>), frames never going back; <c>#</c> starts a comment.
 /// </summary>
 public static class InputRecordReader
 {
@@ -107,8 +107,14 @@ public static class InputRecordReader
                 if (!InputFileWords.TryParseKey(words[2], out var key))
                     throw new InputRecordException(line, $"unknown key '{words[2]}'");
                 return new InputEvent(frame, words[3] == InputFileWords.Down ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key);
+            case InputFileWords.Pad:
+                if (words.Length != 4 || words[3] is not (InputFileWords.Down or InputFileWords.Up))
+                    throw new InputRecordException(line, "'pad' takes a button name and 'down' or 'up'");
+                if (!InputFileWords.TryParsePad(words[2], out var button))
+                    throw new InputRecordException(line, $"unknown pad button '{words[2]}'");
+                return new InputEvent(frame, words[3] == InputFileWords.Down ? InputEventKind.PadDown : InputEventKind.PadUp, Button: button);
             default:
-                throw new InputRecordException(line, $"unknown event '{verb}' (size, down, move, up, key or end)");
+                throw new InputRecordException(line, $"unknown event '{verb}' (size, down, move, up, key, pad or end)");
         }
     }
 

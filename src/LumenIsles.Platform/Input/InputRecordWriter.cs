@@ -37,6 +37,11 @@ public sealed class InputRecordWriter
                 Word(InputFileWords.NameOf(e.Key));
                 Word(e.Kind == InputEventKind.KeyDown ? InputFileWords.Down : InputFileWords.Up);
                 break;
+            case InputEventKind.PadDown or InputEventKind.PadUp:
+                Word(InputFileWords.Pad);
+                Word(InputFileWords.NameOf(e.Button));
+                Word(e.Kind == InputEventKind.PadDown ? InputFileWords.Down : InputFileWords.Up);
+                break;
             default:
                 Word(e.Kind switch
                 {

@@ -5,18 +5,20 @@ namespace LumenIsles.Platform;
 /// <summary>
 /// Writes down a session's input as it reaches the game, frame by frame, in the input file's terms: the
 /// window's size at the start and on every change, the pointer wherever it moves (button held or not), the
-/// button's presses and releases, and every key the game reads going down and up. Disposing it ends the file
+/// button's presses and releases, every key the game reads and every pad button going down and up. Disposing it ends the file
 /// with the number of frames it saw and closes it. A write that fails (a full disk) ends the recording with a line
 /// in the log, and the game plays on; the file keeps the lines written before, and replays as a run that stopped short.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
     private static readonly Key[] Keys = Array.FindAll(Enum.GetValues<Key>(), k => k != Key.None);
+    private static readonly PadButton[] PadButtons = Array.FindAll(Enum.GetValues<PadButton>(), b => b != PadButton.None);
 
     private readonly TextWriter _text;
     private readonly string _name;
     private readonly InputRecordWriter _writer;
     private readonly bool[] _keyHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _padHeld = new bool[Input.PadButtonCount];
     private int _width;
     private int _height;
     private Vector2 _pointer;
@@ -120,12 +122,20 @@ public sealed class InputRecorder : IDisposable
         if (input.PointerEventCount == 0 && (first || pointer != _pointer)) Write(new InputEvent(Frames, InputEventKind.Move, pointer));
         _pointer = pointer;
 
+        // The keyboard's own keys: those a pad button stands for come back from its button on replay.
         foreach (var key in Keys)
         {
-            bool held = input.KeyHeld(key);
+            bool held = input.KeyboardHeld(key);
             if (held == _keyHeld[(int)key]) continue;
             _keyHeld[(int)key] = held;
             Write(new InputEvent(Frames, held ? InputEventKind.KeyDown : InputEventKind.KeyUp, Key: key));
+        }
+        foreach (var button in PadButtons)
+        {
+            bool held = input.PadHeld(button);
+            if (held == _padHeld[(int)button]) continue;
+            _padHeld[(int)button] = held;
+            Write(new InputEvent(Frames, held ? InputEventKind.PadDown : InputEventKind.PadUp, Button: button));
         }
 
         // Each frame's events reach the file with it, so a session that stops short still leaves them.

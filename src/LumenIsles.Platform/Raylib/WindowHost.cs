@@ -36,6 +36,8 @@ public sealed class WindowHost : IScriptedHost, IDisposable
 
     private readonly ScriptedInput _script = new();
     private readonly List<Key> _keys = new(KeyMap.Length * 2);
+    private readonly List<PadButton> _pad = new(Input.PadButtonCount);
+    private readonly PadReader _padReader = new();
     private readonly Touch[] _touches = new Touch[10];
     private readonly int[] _lastTouchIds = new int[10];
     private readonly Vector2[] _lastPositions = new Vector2[10];
@@ -196,6 +198,10 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     public void ReleaseKey(Key key) => _script.ReleaseKey(key);
 
     public void PressKey(Key key) => _script.PressKey(key);
+
+    public void HoldPad(PadButton button) => _script.HoldPad(button);
+
+    public void ReleasePad(PadButton button) => _script.ReleasePad(button);
 
     /// <summary>Caps the frame rate (0: as fast as the machine draws) unless the game asks for its own in a run that is not fixed-step.</summary>
     public void SetTargetFps(int fps)
@@ -414,6 +420,10 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         }
         _scriptMovedPointer = false;
         input.SetKeys(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
+        _pad.Clear();
+        _pad.AddRange(_script.PadButtons);
+        if (!ScriptOnly) _padReader.Read(_pad);
+        input.SetPadButtons(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pad));
         input.SetTouches(ScriptOnly ? [] : ReadTouches(height, scriptHeld || input.MouseHeld || input.MouseUp));
         Recorder?.Observe(Engine);
     }

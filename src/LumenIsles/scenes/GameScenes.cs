@@ -1,6 +1,7 @@
 using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.Screens;
 
 namespace LumenIsles.Scenes;
@@ -20,6 +21,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(catalog);
+        engine.Input.PadKeys = PadControls.Keys;
         var scenes = engine.Scenes;
         scenes.Register(START, _ => StartScene.Build(catalog, levelOnStart));
         scenes.Register(TUTORIAL, _ => TutorialScene.Build());

@@ -11,7 +11,8 @@ namespace LumenIsles.Scenes;
 /// <summary>
 /// The sheet of keys: on a canvas of its own above the dialogs and below the scene transition, a veil over the
 /// screen and a window with the title, one row per key (the keys at the left, what they do at the right) and
-/// Close. Every text follows the language.
+/// Close. The left column and the title come twice, for the keyboard and for a gamepad, and the sheet shows the
+/// pad's while a pad was used last. Every text follows the language.
 /// </summary>
 public static class ShortcutSheetScreen
 {
@@ -28,6 +29,9 @@ public static class ShortcutSheetScreen
     ];
 
     public const string ACTION_SUFFIX = "_action";
+
+    /// <summary>A row's text for a gamepad: its key with this prefix in place of "keys.".</summary>
+    public const string PAD_PREFIX = "pad.";
 
     private static readonly Vector2 WindowSize = new(1000f, 1680f);
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -56,18 +60,31 @@ public static class ShortcutSheetScreen
         // Opaque, so the screen's words do not show through the rows.
         UiKit.Panel(window, Palette.PanelOpaque);
         var w = window.Transform;
-        LocalizedText.Bind(UiKit.Label(w, "", Top, new Vector2(0f, -90f), 72f, Palette.Text, 900f), TITLE_KEY);
+        component.keyboardColumn = Column(w, "Keyboard", key => key);
+        component.padColumn = Column(w, "Gamepad", PadKey);
         for (int i = 0; i < RowKeys.Length; i++)
-        {
-            float y = FIRST_ROW_Y - i * ROW_STEP;
-            RowText(w, RowKeys[i], new Vector2(-(KEYS_WIDTH + ACTION_WIDTH) / 2f + KEYS_WIDTH / 2f, y), KEYS_WIDTH, Palette.Accent);
-            RowText(w, RowKeys[i] + ACTION_SUFFIX, new Vector2((KEYS_WIDTH + ACTION_WIDTH) / 2f - ACTION_WIDTH / 2f, y), ACTION_WIDTH, Palette.Text);
-        }
+            RowText(w, RowKeys[i] + ACTION_SUFFIX, new Vector2((KEYS_WIDTH + ACTION_WIDTH) / 2f - ACTION_WIDTH / 2f, Row(i)), ACTION_WIDTH, Palette.Text);
         var close = UiKit.Button(w, "Close", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(420f, 130f), component.Hide);
         LocalizedText.Bind(UiKit.LabelOf(close), CLOSE_KEY);
         ButtonShortcut.Add(close, Key.Escape);
         return component;
     }
+
+    /// <summary>The key of a row's (or the title's) text for a gamepad.</summary>
+    public static string PadKey(string key) => PAD_PREFIX + key[(key.IndexOf('.', StringComparison.Ordinal) + 1)..];
+
+    /// <summary>The title and the left column of keys (or pad buttons), named by <paramref name="textKey"/> from the keyboard's keys.</summary>
+    private static GameObject Column(Transform window, string name, Func<string, string> textKey)
+    {
+        var column = UiKit.Fill(name, window);
+        var c = column.Transform;
+        LocalizedText.Bind(UiKit.Label(c, "", Top, new Vector2(0f, -90f), 72f, Palette.Text, 900f), textKey(TITLE_KEY));
+        for (int i = 0; i < RowKeys.Length; i++)
+            RowText(c, textKey(RowKeys[i]), new Vector2(-(KEYS_WIDTH + ACTION_WIDTH) / 2f + KEYS_WIDTH / 2f, Row(i)), KEYS_WIDTH, Palette.Accent);
+        return column;
+    }
+
+    private static float Row(int i) => FIRST_ROW_Y - i * ROW_STEP;
 
     /// <summary>A row's text, its top edge <paramref name="at"/> from the window's top centre.</summary>
     private static void RowText(Transform window, string key, Vector2 at, float width, Color color)

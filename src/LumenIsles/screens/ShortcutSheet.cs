@@ -8,7 +8,8 @@ namespace LumenIsles.Screens;
 /// The sheet of the game's keys, over every screen: F1 or "?" shows it, and the same key, Esc (its Close
 /// button's key), Close or a click beside its window takes it away. While it shows, its veil covers what lies
 /// under it, so no other button or the board takes a key or a click; while something above it covers the screen
-/// (an advertisement), its key does nothing.
+/// (an advertisement), its key does nothing. It names the pad's buttons in place of the keys while a pad was
+/// used last.
 /// </summary>
 public sealed class ShortcutSheet : Component
 {
@@ -16,6 +17,9 @@ public sealed class ShortcutSheet : Component
 
     /// <summary>The veil and the window; switched off while the sheet is hidden.</summary>
     public CanvasGroup? sheet;
+    /// <summary>The title and the keys' column for the keyboard, and the same for a gamepad; one of the two shows.</summary>
+    public GameObject? keyboardColumn;
+    public GameObject? padColumn;
     private bool _shown;
     private Tween? _fade;
 
@@ -38,6 +42,7 @@ public sealed class ShortcutSheet : Component
     {
         sheet!.Alpha = 0f;
         sheet.GameObject.SetActive(false);
+        ShowColumn(false);
     }
 
     protected override void OnUpdate()
@@ -45,6 +50,13 @@ public sealed class ShortcutSheet : Component
         var input = Engine.Input;
         // "?" is Shift with the slash key; the slash alone counts too, as layouts differ.
         if ((input.KeyDown(Key.F1) || input.KeyDown(Key.Slash)) && !input.AltHeld && !input.ControlHeld && !IsCovered()) SetShown(!_shown);
+        if (_shown && padColumn!.ActiveSelf != input.PadUsedLast) ShowColumn(input.PadUsedLast);
+    }
+
+    private void ShowColumn(bool pad)
+    {
+        keyboardColumn!.SetActive(!pad);
+        padColumn!.SetActive(pad);
     }
 
     /// <summary>

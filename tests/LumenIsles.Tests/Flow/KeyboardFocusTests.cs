@@ -300,6 +300,23 @@ public sealed class KeyboardFocusTests
         }
     }
 
+    [Fact]
+    public void The_pad_shows_the_sheet_with_its_own_buttons_and_a_key_brings_back_the_keys()
+    {
+        using var host = MenuTests.MenuWith(1);
+        var sheet = ShortcutSheet.Instance!;
+        host.HoldPad(PadButton.MiddleLeft);
+        host.Step();
+        host.ReleasePad(PadButton.MiddleLeft);
+        host.StepSeconds(0.3f);
+        Assert.True(sheet.IsShown);
+        Assert.True(sheet.padColumn!.ActiveInHierarchy);
+        Assert.False(sheet.keyboardColumn!.ActiveInHierarchy);
+        Press(host, Key.Tab);
+        Assert.False(sheet.padColumn.ActiveInHierarchy);
+        Assert.True(sheet.keyboardColumn.ActiveInHierarchy);
+    }
+
     [Theory]
     [MemberData(nameof(Localization.StringTablesTests.LanguageCodes), MemberType = typeof(Localization.StringTablesTests))]
     public void The_key_sheet_and_the_comfort_buttons_have_their_words_in_every_language(string code)
@@ -309,8 +326,8 @@ public sealed class KeyboardFocusTests
         host.Step();
         var texts = new List<Text>();
         ShortcutSheet.Instance!.GameObject.GetComponentsInChildren(texts, includeInactive: true);
-        // The title, Close and two texts a row.
-        Assert.Equal(2 + 2 * ShortcutSheetScreen.RowKeys.Length, texts.Count);
+        // The title and the left column for the keyboard and for a pad, what each row does, and Close.
+        Assert.Equal(3 + 3 * ShortcutSheetScreen.RowKeys.Length, texts.Count);
         Menu.Instance!.GameObject.GetComponentInChildren<MenuSettingsUI>()!.GameObject.GetComponentsInChildren(texts, includeInactive: true);
         Assert.All(texts, t => Assert.False(string.IsNullOrWhiteSpace(t.Value), $"{code}: '{t.GameObject.Name}' has no text"));
     }

@@ -21,6 +21,8 @@ public sealed class InputRecordTests
             new(15, InputEventKind.Up, new Vector2(1f / 3f, 470.25f)),
             new(20, InputEventKind.KeyDown, Key: Key.Backspace),
             new(21, InputEventKind.KeyUp, Key: Key.Backspace),
+            new(30, InputEventKind.PadDown, Button: PadButton.RightFaceDown),
+            new(31, InputEventKind.PadUp, Button: PadButton.StickLeft),
             InputEvent.Size(40, 600, 900),
         ];
         var text = new StringWriter();
@@ -36,6 +38,8 @@ public sealed class InputRecordTests
             15 up 0.33333334 470.25
             20 key Backspace down
             21 key Backspace up
+            30 pad RightFaceDown down
+            31 pad StickLeft up
             40 size 600 900
             300 end
 
@@ -82,6 +86,10 @@ public sealed class InputRecordTests
     [InlineData(Header + "0 key 3 down\n", 2, "unknown key '3'")]
     [InlineData(Header + "0 key Z sideways\n", 2, "'key' takes a key name")]
     [InlineData(Header + "0 key Z\n", 2, "'key' takes a key name")]
+    [InlineData(Header + "0 pad A down\n", 2, "unknown pad button 'A'")]
+    [InlineData(Header + "0 pad None down\n", 2, "unknown pad button 'None'")]
+    [InlineData(Header + "0 pad Enter down\n", 2, "unknown pad button 'Enter'")]
+    [InlineData(Header + "0 pad RightFaceDown\n", 2, "'pad' takes a button name")]
     [InlineData(Header + "5 key Z down\n4 key Z up\n", 3, "frame 4 comes after frame 5")]
     [InlineData(Header + "5 key Z down\n5 end\n", 3, "after the last event's frame (5)")]
     [InlineData(Header + "0 end\n", 2, "at least one frame")]
@@ -175,6 +183,12 @@ public sealed class InputRecordTests
             host.Step();
             host.ReleaseKey(Key.LeftControl);
             host.Step();
+            // The pad's button is written as itself, never as the key it stands for.
+            host.Engine.Input.PadKeys = [new PadKey(PadButton.RightFaceRight, Key.Escape)];
+            host.HoldPad(PadButton.RightFaceRight);
+            host.Step();
+            host.ReleasePad(PadButton.RightFaceRight);
+            host.Step();
             host.Recorder = null;
             host.Step(5);
         }
@@ -194,7 +208,9 @@ public sealed class InputRecordTests
             7 key LeftControl down
             8 key Z up
             8 key LeftControl up
-            9 end
+            9 pad RightFaceRight down
+            10 pad RightFaceRight up
+            11 end
 
             """.ReplaceLineEndings("\n"), text.ToString());
     }

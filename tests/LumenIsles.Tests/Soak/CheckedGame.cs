@@ -69,6 +69,10 @@ internal sealed class CheckedGame(IScriptedHost host, LevelCatalog catalog, int 
 
     public void PressKey(Key key) => host.PressKey(key);
 
+    public void HoldPad(PadButton button) => host.HoldPad(button);
+
+    public void ReleasePad(PadButton button) => host.ReleasePad(button);
+
     public void Resize(int width, int height) => host.Resize(width, height);
 
     private string Where() => $"seed {seed}, frame {Figures.Frames}" + (_model is null ? "" : $", level {_level}");
