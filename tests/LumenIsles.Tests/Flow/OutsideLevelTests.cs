@@ -124,7 +124,7 @@ public sealed class OutsideLevelTests
     {
         using var host = Game();
         var broken = Puzzle();
-        broken.Islands.RemoveAll(i => i.Kind == "Finish");
+        broken.Islands.RemoveAll(i => i.Kind == IslandTypes.Finish);
         ScenesLoader.Instance.LoadOutsideLevel(new OutsideLevel(broken, () => "Broken"));
         Settle(host);
         Assert.Equal(GameScenes.MENU, host.Engine.Scenes.Active.Name);

@@ -1,5 +1,6 @@
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Screens;
@@ -78,7 +79,7 @@ public sealed class PadPlayTests
                     Outline(level, level.Island(move.Tap ?? move.Swipe!));
                     // The lower face button turns; a shoulder held with the d-pad slides.
                     if (move.Tap is not null) Press(level.Host, PadButton.RightFaceDown);
-                    else Press(level.Host, DpadFor(Enum.Parse<Direction>(move.Direction!)), with: PadButton.RightTrigger1);
+                    else Press(level.Host, DpadFor(move.Direction!.Value), with: PadButton.RightTrigger1);
                     level.Settle();
                 }
                 Assert.True(BaseUI.Instance!.isLevelCompleted);
