@@ -21,8 +21,11 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
     /// <summary>Frames a size may go unused before its atlas is freed (a window resized through many sizes).</summary>
     public const int UnusedFramesBeforeRelease = 600;
     private const int SweepEvery = 60;
-    /// <summary>Pixels around each glyph in an atlas, as raylib leaves them, so bilinear filtering never bleeds.</summary>
-    private const int GlyphPadding = 4;
+    /// <summary>
+    /// Clear pixels around each glyph in an atlas: text is drawn at whole pixels and the atlas's own size, so bilinear
+    /// filtering reads at most one pixel beyond a glyph (a glyph scaled by a passing animation too).
+    /// </summary>
+    private const int GlyphPadding = 1;
 
     internal static readonly int[] Codepoints = BuildCodepoints();
     private readonly Log _log;
@@ -137,15 +140,50 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
     {
         var file = _file.Result.Bytes;
         if (file is null) return default;
+        GlyphInfo* info;
         fixed (byte* data = file)
         fixed (int* codepoints = Codepoints)
+            info = RL.LoadFontData(data, file.Length, pixelSize, codepoints, Codepoints.Length, FontType.Default);
+        if (info is null) return default;
+        var image = PackAtlas(info, Codepoints.Length, out var recs);
+        return new Glyphs(info, recs, image);
+    }
+
+    /// <summary>
+    /// The glyphs' bitmaps copied into one atlas as raylib draws text from (white, the glyph's coverage as alpha), as
+    /// small as <see cref="GlyphPacking"/> packs them; each glyph's own bitmap is freed, text is drawn from the atlas.
+    /// </summary>
+    private static Raylib_cs.Image PackAtlas(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        var sizes = new (int Width, int Height)[count];
+        for (int i = 0; i < count; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var places = new (int X, int Y)[count];
+        var (width, height) = GlyphPacking.Pack(sizes, GlyphPadding, places);
+        var pixels = (byte*)RL.MemAlloc((uint)(width * height * 2));
+        var atlas = new Span<byte>(pixels, width * height * 2);
+        for (int p = 0; p < atlas.Length; p += 2) atlas[p] = 255;
+        recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
         {
-            var info = RL.LoadFontData(data, file.Length, pixelSize, codepoints, Codepoints.Length, FontType.Default);
-            if (info is null) return default;
-            Rectangle* recs = null;
-            var image = RL.GenImageFontAtlas(info, &recs, Codepoints.Length, pixelSize, GlyphPadding, 0);
-            return new Glyphs(info, recs, image);
+            var (x, y) = places[i];
+            var (w, h) = sizes[i];
+            recs[i] = new Rectangle(x, y, w, h);
+            var bitmap = (byte*)glyphs[i].Image.Data;
+            if (bitmap is not null)
+            {
+                for (int row = 0; row < h; row++)
+                {
+                    byte* from = bitmap + row * w;
+                    int to = ((y + row) * width + x) * 2 + 1;
+                    for (int column = 0; column < w; column++) atlas[to + column * 2] = from[column];
+                }
+            }
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
+        var image = new Raylib_cs.Image { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        image.Data = pixels;
+        return image;
     }
 
     /// <summary>The atlas image to the GPU, on the window's thread; the font owns glyphs and rectangles from here.</summary>
@@ -154,12 +192,6 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
         var texture = RL.LoadTextureFromImage(glyphs.Image);
         RL.UnloadImage(glyphs.Image);
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-        // Each glyph's own bitmap is in the atlas now; text is drawn from the atlas alone.
-        for (int i = 0; i < Codepoints.Length; i++)
-        {
-            RL.UnloadImage(glyphs.Info[i].Image);
-            glyphs.Info[i].Image = default;
-        }
         return new Font
         {
             BaseSize = pixelSize,

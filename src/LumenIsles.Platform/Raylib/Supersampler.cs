@@ -22,10 +22,11 @@ internal sealed class Supersampler : IDisposable
 {
     public const int Factor = 2;
     /// <summary>
-    /// Largest side of a tile in destination pixels: a portrait window's board is one tile; the layer, twice as
-    /// large each way, holds 1.3 M pixels of colour and depth (10 MiB).
+    /// Largest side of a tile in destination pixels: a portrait window's board is two tiles across; the layer, twice
+    /// as large each way, holds at most 330 K pixels of colour and depth (2.5 MiB). Smaller tiles cost a few more
+    /// draw calls a frame, not more fill.
     /// </summary>
-    public const int TileSide = 576;
+    public const int TileSide = 288;
     /// <summary>Largest side of a destination that gets a layer; a larger one draws its 3D at its own size.</summary>
     private const int MaxSide = 8192;
     /// <summary>Pixels around the covered part, for edges that the bounds cut close.</summary>
@@ -53,11 +54,11 @@ internal sealed class Supersampler : IDisposable
         int w = tile.Width * Factor, h = tile.Height * Factor;
         if (_layer.Texture.Width < w || _layer.Texture.Height < h)
         {
-            // The first picture gets a layer its size (the menu's island needs less than a tile); a larger one
-            // after it, a whole tile's, so a board that grows as it flies in makes one layer more, not one a step.
-            bool first = _layer.Id == 0;
-            if (!first) RL.UnloadRenderTexture(_layer);
-            _layer = first ? RL.LoadRenderTexture(Steps(w), Steps(h)) : RL.LoadRenderTexture(TileSide * Factor, TileSide * Factor);
+            // The layer grows in steps to the largest tile drawn yet (the menu's island needs less than a tile), so
+            // a board that grows as it flies in makes a few layers, not one a frame.
+            int layerWidth = Math.Max(_layer.Texture.Width, Steps(w)), layerHeight = Math.Max(_layer.Texture.Height, Steps(h));
+            if (_layer.Id != 0) RL.UnloadRenderTexture(_layer);
+            _layer = RL.LoadRenderTexture(layerWidth, layerHeight);
             RL.SetTextureFilter(_layer.Texture, TextureFilter.Bilinear);
         }
         capture?.BeginLayer(_layer.Texture.Width, _layer.Texture.Height, w, h);
@@ -167,8 +168,8 @@ internal sealed class Supersampler : IDisposable
         _layer = default;
     }
 
-    /// <summary>Layers are made in steps of this many pixels, up to a whole tile's.</summary>
-    private static int Steps(int pixels) => Math.Min(TileSide * Factor, (pixels + 127) / 128 * 128);
+    /// <summary>Layers are made in steps of 64 pixels, up to a whole tile's.</summary>
+    private static int Steps(int pixels) => Math.Min(TileSide * Factor, (pixels + 63) / 64 * 64);
 
     /// <summary>The pixel bounds of projected points, each with a world-unit radius.</summary>
     private struct Box(Matrix4x4 clip, int width, int height)
