@@ -5,7 +5,8 @@ namespace LumenIsles.Flow;
 /// <summary>
 /// The cover over a change of scene: two halves slide in from above and below, "Loading" cycles its dots while
 /// the new scene loads, then "Done", the halves slide apart and the transition removes itself. Both words are the
-/// player's language's.
+/// player's language's. What is made before the scene loads (a generated puzzle) may show its progress as a line
+/// that fills under the words.
 /// </summary>
 public class Transition : Component
 {
@@ -21,6 +22,9 @@ public class Transition : Component
     public Text? mainText;
     public Image? topPart;
     public Image? bottomPart;
+    /// <summary>The progress line's track, switched off until there is progress to show, and its fill, which grows from the left.</summary>
+    public GameObject? progressLine;
+    public RectTransform? progressFill;
     private float _canvasHeight;
     private RoutineHandle? _loadingTextRoutine;
     private Tween? _cover;
@@ -52,6 +56,14 @@ public class Transition : Component
         StartRoutine(Closing());
     }
 
+    /// <summary>Shows the progress line filled to <paramref name="fraction"/> (0 to 1) until the transition closes.</summary>
+    public void ShowProgress(float fraction)
+    {
+        if (progressLine is null || progressFill is null || _closing) return;
+        progressLine.SetActive(true);
+        progressFill.AnchorMax = new System.Numerics.Vector2(Math.Clamp(fraction, 0f, 1f), 1f);
+    }
+
     public void ChangeColor(Color newColor)
     {
         topPart!.Color = newColor;
@@ -61,6 +73,7 @@ public class Transition : Component
     private IEnumerator<object?> Closing()
     {
         StopRoutine(_loadingTextRoutine);
+        progressLine?.SetActive(false);
         // A request overtaken by a newer one never reaches its load: the cover it was waiting for is dropped.
         _cover?.Kill();
         mainText!.Value = Localized(DONE_KEY);
