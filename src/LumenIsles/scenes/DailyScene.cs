@@ -21,9 +21,11 @@ public static class DailyScene
     private const float ARROW_HEIGHT = 120f;
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static void Build()
+    /// <summary>Builds the screen; <paramref name="clock"/> gives today's date (the system's clock by default).</summary>
+    public static void Build(TimeProvider? clock = null)
     {
         var (c, screen) = SkyScreen.Build<DailyScreen>("Daily");
+        screen.clock = clock ?? TimeProvider.System;
         LocalizedText.Bind(UiKit.Label(c, "Daily puzzle", Top, new Vector2(0f, -100f), 88f, Palette.Text), "daily.title");
         screen.streakText = UiKit.Label(c, "", Top, new Vector2(0f, -250f), 48f, Palette.Crystal);
         screen.todayText = UiKit.Label(c, "", Top, new Vector2(0f, -330f), 42f, Palette.SecondaryText, 1000f);

@@ -27,7 +27,7 @@ public static class EndlessScene
             string key = "endless." + difficulty.ToString().ToLowerInvariant();
             var button = UiKit.Button(c, difficulty.ToString(), Top, new Vector2(0f, FIRST_Y - i * STEP_Y), new Vector2(600f, 160f), () => screen.Play(difficulty));
             LocalizedText.Bind(UiKit.LabelOf(button), key);
-            screen.solvedTexts[i] = UiKit.Label(c, "", Top, new Vector2(0f, FIRST_Y - i * STEP_Y - 125f), 40f, Palette.SecondaryText);
+            screen.solvedTexts[i] = UiKit.Label(c, "", Top, new Vector2(0f, FIRST_Y - i * STEP_Y - 180f), 40f, Palette.SecondaryText);
         }
         SkyScreen.BackButton(c, screen.Back);
     }

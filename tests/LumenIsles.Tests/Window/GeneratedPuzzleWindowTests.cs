@@ -45,7 +45,7 @@ public sealed class GeneratedPuzzleWindowTests(WindowFixture window)
             Settle(s);
             Assert.Equal(GameScenes.OUTSIDE_LEVEL, s.Engine.Scenes.Active.Name);
             var level = ScenesLoader.Instance.LastLoadedOutsideLevel!.Level;
-            Assert.Equal(DailyPuzzle.For(daily.Today).Level.Solution.Count, level.Solution.Count);
+            Assert.Equal(DailyPuzzle.For(daily.Today, cancel: TestContext.Current.CancellationToken).Level.Solution.Count, level.Solution.Count);
             Assert.Equal(DailyPlay.Title(DailyPlay.Today(TimeProvider.System)), BaseUI.Instance!.levelNumberText!.Value);
             PlayStoredSolution(s, level);
             var screen = BaseUI.Instance!;
