@@ -18,6 +18,10 @@ public class ScenesLoader : Component
     public string baseSceneName = "Base";
     public string levelSceneName = "Level";
     public string outsideLevelSceneName = "Outside Level";
+    public string dailySceneName = "Daily";
+    public string endlessSceneName = "Endless";
+    /// <summary>Seconds a level being made may keep the screen covered before the transition shows its progress.</summary>
+    public const float PROGRESS_AFTER_SECONDS = 0.3f;
     /// <summary>A level to open at start instead of the tutorial or the menu (the command line's --level); 0 for none.</summary>
     public int levelOnStart;
     private AdsManager? _adsManager;
@@ -87,14 +91,52 @@ public class ScenesLoader : Component
     {
         ArgumentNullException.ThrowIfNull(level);
         OnOutsideLevelLoadBegin?.Invoke(level);
-        _transition = ScenesTransition.CreateTransition(() =>
+        _transition = ScenesTransition.CreateTransition(() => ShowOutsideLevel(level));
+    }
+
+    /// <summary>
+    /// Covers the screen and plays the outside level that <paramref name="pending"/> makes (on a worker) once it is
+    /// made; past a moment the transition shows <paramref name="progress"/> as a line. If the making fails, the log
+    /// says why and <paramref name="failed"/> runs (the menu without it).
+    /// </summary>
+    public void LoadOutsideLevel(Task<OutsideLevel> pending, Func<float>? progress = null, Action? failed = null)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        Transition? transition = null;
+        transition = _transition = ScenesTransition.CreateTransition(() => StartRoutine(WhenMade(pending, progress, failed, transition!)));
+    }
+
+    private IEnumerator<object?> WhenMade(Task<OutsideLevel> pending, Func<float>? progress, Action? failed, Transition transition)
+    {
+        float waited = 0f;
+        while (!pending.IsCompleted)
         {
-            LastLoadedLevelNumber = 0;
-            LastLoadedOutsideLevel = level;
-            SceneChanged();
-            Engine.Scenes.LoadAsync(outsideLevelSceneName).Completed += CloseTransition;
-            Engine.Scenes.LoadAsync(baseSceneName, additive: true);
-        });
+            waited += Engine.Time.UnscaledDeltaTime;
+            if (waited >= PROGRESS_AFTER_SECONDS && progress is not null) transition.ShowProgress(progress());
+            yield return null;
+        }
+        // A newer change of scene took over the cover meanwhile: this one has nothing left to show.
+        if (_transition != transition) yield break;
+        if (pending.Status != TaskStatus.RanToCompletion)
+        {
+            Engine.Log.Error("the level could not be made: " + (pending.Exception?.GetBaseException().Message ?? "it was cancelled"));
+            if (failed is not null) failed();
+            else LoadMenu();
+            yield break;
+        }
+        var level = pending.Result;
+        OnOutsideLevelLoadBegin?.Invoke(level);
+        ShowOutsideLevel(level);
+    }
+
+    // The screen is covered: the outside level and the base scene replace what was there.
+    private void ShowOutsideLevel(OutsideLevel level)
+    {
+        LastLoadedLevelNumber = 0;
+        LastLoadedOutsideLevel = level;
+        SceneChanged();
+        Engine.Scenes.LoadAsync(outsideLevelSceneName).Completed += CloseTransition;
+        Engine.Scenes.LoadAsync(baseSceneName, additive: true);
     }
 
     public void RestartLevel()
@@ -106,6 +148,10 @@ public class ScenesLoader : Component
     public void LoadMenu() => LoadScene(menuSceneName);
 
     public void LoadTutorial() => LoadScene(tutorialSceneName);
+
+    public void LoadDaily() => LoadScene(dailySceneName);
+
+    public void LoadEndless() => LoadScene(endlessSceneName);
 
     protected override void OnCreate() => Engine.Publish(this);
 

@@ -83,16 +83,7 @@ public sealed class DailyRecordStore
         if (!_storage.FileExists(FILE_NAME))
             return _storage.FileExists(BACKUP_FILE_NAME) ? ReplaceWithBackup($"{Where}: there is no daily record", fault: false) : new DailyRecord();
         if (Read(FILE_NAME, out string problem) is { } record) return record;
-        string aside;
-        try
-        {
-            aside = "it is kept as " + _storage.MoveAside(FILE_NAME, UNREADABLE_LABEL);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _keepOff = true;
-            aside = $"it cannot be set aside ({e.Message}), so it is left as it is and the record is kept only while the game runs";
-        }
+        string aside = SetAside(FILE_NAME, "it is left as it is and the record is kept only while the game runs");
         return ReplaceWithBackup($"{Where}: the daily record cannot be read ({problem}); {aside}", fault: true);
     }
 
@@ -112,18 +103,23 @@ public sealed class DailyRecordStore
             else _log.Info(line);
             return backup;
         }
-        string aside;
+        string aside = SetAside(BACKUP_FILE_NAME, "nothing is written");
+        _log.Error($"{why}; its backup cannot be read either ({problem}); {aside}; a fresh record is started");
+        return new DailyRecord();
+    }
+
+    /// <summary>Renames an unreadable file out of the way and says so; one that will not move stops every write, as <paramref name="otherwise"/> says.</summary>
+    private string SetAside(string name, string otherwise)
+    {
         try
         {
-            aside = "it is kept as " + _storage.MoveAside(BACKUP_FILE_NAME, UNREADABLE_LABEL);
+            return "it is kept as " + _storage.MoveAside(name, UNREADABLE_LABEL);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _keepOff = true;
-            aside = $"it cannot be set aside ({e.Message}), so nothing is written";
+            return $"it cannot be set aside ({e.Message}), so {otherwise}";
         }
-        _log.Error($"{why}; its backup cannot be read either ({problem}); {aside}; a fresh record is started");
-        return new DailyRecord();
     }
 
     private DailyRecord? Read(string name, out string problem)

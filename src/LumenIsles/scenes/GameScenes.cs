@@ -6,7 +6,7 @@ using LumenIsles.Screens;
 
 namespace LumenIsles.Scenes;
 
-/// <summary>Every scene of the game by name: start, tutorial, menu, base, one per level and the outside level's.</summary>
+/// <summary>Every scene of the game by name: start, tutorial, menu, base, one per level, the outside level's, daily and endless.</summary>
 public static class GameScenes
 {
     public const string START = "Start";
@@ -15,6 +15,8 @@ public static class GameScenes
     public const string BASE = "Base";
     public const string LEVEL_PREFIX = "Level";
     public const string OUTSIDE_LEVEL = "Outside Level";
+    public const string DAILY = "Daily";
+    public const string ENDLESS = "Endless";
 
     /// <summary>Registers every scene; <paramref name="levelOnStart"/> (0 for none) opens that level instead of the tutorial or menu.</summary>
     public static void Register(Engine engine, LevelCatalog catalog, int levelOnStart = 0)
@@ -28,6 +30,8 @@ public static class GameScenes
         scenes.Register(MENU, _ => MenuScene.Build());
         scenes.Register(BASE, _ => LevelScene.BuildBase());
         scenes.Register(OUTSIDE_LEVEL, _ => BuildOutsideLevel());
+        scenes.Register(DAILY, _ => DailyScene.Build());
+        scenes.Register(ENDLESS, _ => EndlessScene.Build());
         for (int n = 1; n <= catalog.LevelsCount; n++)
         {
             int number = n;

@@ -12,7 +12,7 @@ using LumenIsles.UI;
 namespace LumenIsles.Scenes;
 
 /// <summary>
-/// The menu scene: the night sky with one of a few decorative islands, the title, Play and Levels, and the
+/// The menu scene: the night sky with one of a few decorative islands, the title, Play, Levels, Daily and Endless, and the
 /// level select panel that slides in from the right with one button per level, in pages.
 /// </summary>
 public static class MenuScene
@@ -33,10 +33,15 @@ public static class MenuScene
         var menu = canvas.AddComponent<Menu>(m => m.menuIslands = islands);
         var c = canvas.Transform;
         var title = LocalizedText.Bind(UiKit.Label(c, "Lumen Isles", new Vector2(0.5f, 1f), new Vector2(0f, -290f), 120f, Palette.Text), "menu.title");
-        var play = UiKit.Button(c, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(560f, 160f), menu.Play);
+        var play = UiKit.Button(c, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 500f), new Vector2(560f, 150f), menu.Play);
         LocalizedText.Bind(UiKit.LabelOf(play), "menu.play");
-        var levels = UiKit.Button(c, "Levels", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(560f, 140f), menu.OpenLevels);
+        var levels = UiKit.Button(c, "Levels", new Vector2(0.5f, 0f), new Vector2(0f, 340f), new Vector2(560f, 130f), menu.OpenLevels);
         LocalizedText.Bind(UiKit.LabelOf(levels), "menu.levels");
+        // The generated puzzles side by side under the levels.
+        var daily = UiKit.Button(c, "Daily", new Vector2(0.5f, 0f), new Vector2(-145f, 190f), new Vector2(270f, 130f), menu.OpenDaily);
+        LocalizedText.Bind(UiKit.LabelOf(daily), "menu.daily");
+        var endless = UiKit.Button(c, "Endless", new Vector2(0.5f, 0f), new Vector2(145f, 190f), new Vector2(270f, 130f), menu.OpenEndless);
+        LocalizedText.Bind(UiKit.LabelOf(endless), "menu.endless");
 
         // On a narrow window the settings column unfolds over the title, which gives way while it is out.
         var settings = SettingsMenu.Build(c);

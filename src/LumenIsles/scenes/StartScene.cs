@@ -58,6 +58,9 @@ public static class StartScene
             l.menuSceneName = GameScenes.MENU;
             l.baseSceneName = GameScenes.BASE;
             l.levelSceneName = GameScenes.LEVEL_PREFIX;
+            l.outsideLevelSceneName = GameScenes.OUTSIDE_LEVEL;
+            l.dailySceneName = GameScenes.DAILY;
+            l.endlessSceneName = GameScenes.ENDLESS;
             l.levelOnStart = levelOnStart;
         });
     }
@@ -94,14 +97,29 @@ public static class StartScene
         var bottom = Half(root.Transform, "Bottom Part", Vector2.Zero, new Vector2(1f, 0.5f));
         var text = UiKit.Text(UiKit.Element("Loading Text", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 120f)),
             "", 64f, Palette.Text);
+        var (line, fill) = ProgressLine(root.Transform);
         root.AddComponent<Transition>(tr =>
         {
             tr.topPart = top;
             tr.bottomPart = bottom;
             tr.mainText = text;
+            tr.progressLine = line;
+            tr.progressFill = fill;
         });
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>A thin track under the loading text with its fill, empty, switched off.</summary>
+    private static (GameObject Line, RectTransform Fill) ProgressLine(Transform parent)
+    {
+        var line = UiKit.Element("Progress Line", parent, new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(600f, 14f));
+        UiKit.Panel(line, Palette.SecondaryText.WithAlpha(0.3f), takesPointer: false).CornerRadius = 7f;
+        var fill = UiKit.Fill("Fill", line.Transform);
+        UiKit.Panel(fill, Palette.Accent, takesPointer: false).CornerRadius = 7f;
+        fill.RectTransform.AnchorMax = new Vector2(0f, 1f);
+        line.SetActive(false);
+        return (line, fill.RectTransform);
     }
 
     private static Image Half(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax)

@@ -41,6 +41,10 @@ public class Menu : Component
 
     public void Play() => ScenesLoader.Instance.LoadLevel(LevelToPlay);
 
+    public void OpenDaily() => ScenesLoader.Instance.LoadDaily();
+
+    public void OpenEndless() => ScenesLoader.Instance.LoadEndless();
+
     protected override void OnCreate() => Engine.Publish(this);
 
     /// <summary>The back key closes the level list at any time, even while it is still sliding in, unless a dialog stands over the menu.</summary>

@@ -1,4 +1,7 @@
+using LumenIsles.Board.Model;
 using LumenIsles.Daily;
+using LumenIsles.Generation;
+using LumenIsles.Levels;
 
 namespace LumenIsles.Tests.Daily;
 
@@ -107,5 +110,18 @@ public sealed class DailyRecordTests
         Assert.Equal(new DateOnly(1999, 6, 1), DailyCalendar.FirstMonth(past));
         Assert.False(DailyCalendar.CanStep(new DateOnly(1999, 6, 1), -1, past));
         Assert.True(DailyCalendar.Playable(past, past));
+    }
+
+    /// <summary>The first and last dates there are (seeds at the ends of their range) and the calendar's first day give whole, proven puzzles.</summary>
+    [Fact]
+    public void The_puzzle_of_any_date_is_a_whole_level_its_stored_solution_solves()
+    {
+        foreach (var date in (DateOnly[])[DateOnly.MinValue, DateOnly.MaxValue, DailyCalendar.FirstDay])
+        {
+            var puzzle = DailyPuzzle.For(date, cancel: TestContext.Current.CancellationToken);
+            Assert.Empty(LevelValidator.Validate(puzzle.Level));
+            Assert.Empty(LevelProof.CheckSolution(puzzle.Level, puzzle.Optimum));
+            Assert.Equal(DailyPuzzle.DifficultyFor(date), puzzle.Difficulty);
+        }
     }
 }

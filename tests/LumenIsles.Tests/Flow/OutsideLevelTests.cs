@@ -130,4 +130,41 @@ public sealed class OutsideLevelTests
         Assert.Equal(GameScenes.MENU, host.Engine.Scenes.Active.Name);
         Assert.Contains(host.Engine.Log.Lines, l => l.Contains("Broken cannot be played", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_level_being_made_keeps_the_screen_covered_with_its_progress_then_plays_or_goes_where_failure_says()
+    {
+        using var host = Game();
+        var made = new TaskCompletionSource<OutsideLevel>();
+        float progress = 0.25f;
+        ScenesLoader.Instance.LoadOutsideLevel(made.Task, () => progress);
+        host.StepSeconds(0.5f);
+        var transition = ScenesTransition.Current!;
+        Assert.True(transition.IsCovering);
+        // Not yet a moment: the line waits.
+        Assert.False(transition.progressLine!.ActiveSelf);
+        host.StepSeconds(ScenesLoader.PROGRESS_AFTER_SECONDS + 0.35f);
+        Assert.True(transition.progressLine.ActiveSelf);
+        Assert.Equal(0.25f, transition.progressFill!.AnchorMax.X);
+        Assert.StartsWith("Making the puzzle", transition.mainText!.Value, StringComparison.Ordinal);
+        progress = 0.75f;
+        host.Step();
+        Assert.Equal(0.75f, transition.progressFill.AnchorMax.X);
+
+        made.SetResult(new OutsideLevel(Puzzle(), () => "Made"));
+        Settle(host);
+        Assert.Equal(GameScenes.OUTSIDE_LEVEL, host.Engine.Scenes.Active.Name);
+        Assert.Equal("Made", BaseUI.Instance!.levelNumberText!.Value);
+
+        int failures = 0;
+        ScenesLoader.Instance.LoadOutsideLevel(Task.FromException<OutsideLevel>(new InvalidOperationException("no board fits")), failed: () =>
+        {
+            failures++;
+            ScenesLoader.Instance.LoadMenu();
+        });
+        Settle(host);
+        Assert.Equal(1, failures);
+        Assert.Equal(GameScenes.MENU, host.Engine.Scenes.Active.Name);
+        Assert.Contains(host.Engine.Log.Lines, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains("no board fits", StringComparison.Ordinal));
+    }
 }

@@ -56,6 +56,12 @@ internal sealed class RandomPlayer(IScriptedHost host, Random random, LevelCatal
         {
             InMenu(menu);
         }
+        else if (DailyScreen.Instance is not null || EndlessScreen.Instance is not null)
+        {
+            // A generated puzzle is made on a worker in real time, which would make the run differ from one time to
+            // the next: the soak goes back from these screens, and the window test plays their puzzles.
+            PressKey(Key.Escape);
+        }
         else if (BaseUI.Instance?.HintUI is { HintOpened: true } hint)
         {
             InHint(hint);
