@@ -114,7 +114,7 @@ public sealed class GeneratedPuzzleWindowTests(WindowFixture window)
             }
             else
             {
-                var direction = Enum.Parse<Direction>(move.Direction!);
+                var direction = move.Direction!.Value;
                 var from = Pixel(island.Transform.Position - 0.3f * BoardGrid.CellSize * Island.ConvertDirectionToVector(direction));
                 s.Drag(from, from + LevelHarness.SwipeOffset(direction, 36f), steps: 1);
             }
