@@ -9,8 +9,8 @@ public readonly record struct TopShape(Vector2[] Outline, float Height);
 /// <summary>
 /// The flat shapes on a slab's top, drawn the same by the game (raised into prisms) and by the level tool's top
 /// views: the conduit's arms with the socket of the way in and the arrowhead of the way out, the turn mark's
-/// arrows round the corners and the slide mark's chevrons beside the sides. Every shape stays on the flat of the
-/// top, and the marks keep off the axes where conduits run.
+/// arrows round the corners, the slide mark's chevrons beside the sides and the rails of a track. Every shape stays
+/// on the flat of the top, and the marks keep off the axes where conduits run.
 /// </summary>
 public static class BoardShapes
 {
@@ -79,6 +79,37 @@ public static class BoardShapes
             Vector2 tip = centre + toward * (ChevronLength / 2f), back = centre - toward * (ChevronLength / 2f);
             shapes.Add(new([tip, back + w * ChevronHalfWidth, back + toward * 0.12f, back - w * ChevronHalfWidth], MarkHeight));
         }
+        return shapes;
+    }
+
+    /// <summary>
+    /// The rails of a track along <paramref name="along"/> (either way): a rail under each line of chevrons, from
+    /// edge to edge of the top, broken where a conduit across the track runs.
+    /// </summary>
+    public static List<TopShape> Rails(Vector2 along)
+    {
+        var shapes = new List<TopShape>();
+        Vector2 w = Across(along);
+        for (int side = -1; side <= 1; side += 2)
+            for (int end = -1; end <= 1; end += 2)
+            {
+                Vector2 offset = w * (side * ChevronAside);
+                shapes.Add(new(Bar(offset + along * (end * RailGap), offset + along * (end * SlabFlatHalf), RailWidth), RailHeight));
+            }
+        return shapes;
+    }
+
+    /// <summary>The sleepers under a track's rails, across each rail and short of the conduit along the track.</summary>
+    public static List<TopShape> Sleepers(Vector2 along)
+    {
+        var shapes = new List<TopShape>();
+        Vector2 w = Across(along);
+        foreach (float at in SleeperPlaces)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                Vector2 centre = along * at + w * (side * ChevronAside);
+                shapes.Add(new(Bar(centre - w * SleeperHalfLength, centre + w * SleeperHalfLength, SleeperWidth), SleeperHeight));
+            }
         return shapes;
     }
 
