@@ -161,8 +161,6 @@ internal sealed class LevelLook
     /// </summary>
     public void AddFence(GameObject wall)
     {
-        AddRenderer(wall, "Sill", Cached("sill", SillMesh), _vertexColoured, 0f);
-        AddGlow(wall, "Sill Glow", -HaloDepth, WallLength / 2f, _sillGlow);
         var mesh = Cached("fence", () =>
         {
             var b = new MeshBuilder();
@@ -177,7 +175,10 @@ internal sealed class LevelLook
             }
             return b.Build("fence");
         });
+        // The fence's renderer comes first: the hint view puts its own wall in the first one's place.
         AddRenderer(wall, "Fence", mesh, _fence, 0f);
+        AddRenderer(wall, "Sill", Cached("sill", SillMesh), _vertexColoured, 0f);
+        AddGlow(wall, "Sill Glow", -HaloDepth, WallLength / 2f, _sillGlow);
     }
 
     private Mesh Cached(string key, Func<Mesh> build)

@@ -128,6 +128,27 @@ public static class BoardShapes
         ];
     }
 
+    /// <summary>
+    /// The hint's mark of a turn: a curved arrow most of the way round the centre, clockwise as the turn goes,
+    /// its head at the end.
+    /// </summary>
+    public static List<TopShape> TurnArrow()
+    {
+        var shapes = new List<TopShape>();
+        const int segments = 24;
+        float start = HintTurnFromDegrees * MathF.PI / 180f, end = start - HintTurnSpanDegrees * MathF.PI / 180f;
+        float r0 = HintTurnRadius - HintArrowWidth / 2f, r1 = HintTurnRadius + HintArrowWidth / 2f;
+        // Clockwise seen from above runs towards smaller polar angles (yaw grows from +Z towards +X).
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = start + (end - start) * i / segments, a1 = start + (end - start) * (i + 1) / segments;
+            shapes.Add(new([Polar(r0, a0), Polar(r1, a0), Polar(r1, a1), Polar(r0, a1)], HintArrowThickness));
+        }
+        Vector2 outward = Polar(1f, end), along = new(MathF.Sin(end), -MathF.Cos(end)), at = Polar(HintTurnRadius, end);
+        shapes.Add(new([at + along * HintTurnHeadLength, at + outward * HintTurnHeadHalf, at - outward * HintTurnHeadHalf], HintArrowThickness));
+        return shapes;
+    }
+
     public static Vector2 Polar(float r, float a) => new(r * MathF.Cos(a), r * MathF.Sin(a));
 
     /// <summary>A bar from <paramref name="from"/> to <paramref name="to"/> of the given width.</summary>

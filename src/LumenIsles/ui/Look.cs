@@ -82,6 +82,16 @@ public static class Look
     public const float HintArrowHeadHalf = 1.15f;
     /// <summary>How much the arrow glows of its own colour, so that it reads on the dark and the lit slabs alike.</summary>
     public const float HintArrowGlow = 0.45f;
+    /// <summary>
+    /// The hint's mark of a turn, floating as high as the arrow of a slide and as wide: a curved arrow round the
+    /// turned island's (or group's) centre at this radius, from this polar angle (from +X towards +Z) through this
+    /// many degrees clockwise, and its head this long and half as wide as given.
+    /// </summary>
+    public const float HintTurnRadius = 2.2f;
+    public const float HintTurnFromDegrees = 215f;
+    public const float HintTurnSpanDegrees = 250f;
+    public const float HintTurnHeadLength = 1.3f;
+    public const float HintTurnHeadHalf = 0.85f;
 
     /// <summary>
     /// A group's shared base: its depth under the slabs' tops, its thickness, how far it reaches past the members'
