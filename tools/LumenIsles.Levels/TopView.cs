@@ -32,6 +32,8 @@ internal static class TopView
     private static readonly Vector3 Crystal = PixelImage.Of(Palette.Crystal);
     private static readonly Vector3 Ring = PixelImage.Of(Palette.Ring);
     private static readonly Vector3 Mark = PixelImage.Of(Palette.Mark);
+    private static readonly Vector3 Rail = PixelImage.Of(Palette.Rail);
+    private static readonly Vector3 Sleeper = PixelImage.Of(Palette.Sleeper);
     private static readonly Vector3 Fence = PixelImage.Of(Palette.Fence);
 
     public static PixelImage Draw(BoardModel board)
@@ -138,6 +140,16 @@ internal static class TopView
         if (board.Action(i) == IslandAction.Rotate)
             foreach (var shape in BoardShapes.TurnMark()) Fill(shape, Mark);
         if (board.Action(i) != IslandAction.Move) return;
+        // A track (two ways to slide, not four) has its rails under the chevrons.
+        int ways = 0;
+        Direction along = default;
+        foreach (var d in BoardStateCodec.Directions)
+            if (board.AllowedToMoveInDirection(i, d) && ways++ == 0) along = d;
+        if (ways == 2)
+        {
+            foreach (var shape in BoardShapes.Sleepers(SideVector(along))) Fill(shape, Sleeper);
+            foreach (var shape in BoardShapes.Rails(SideVector(along))) Fill(shape, Rail);
+        }
         foreach (var d in BoardStateCodec.Directions)
         {
             if (!board.AllowedToMoveInDirection(i, d)) continue;

@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 
 namespace LumenIsles.Hints;
 
@@ -52,8 +53,9 @@ public struct IslandsStates
 /// Owns the level's solution and replays it on copies of the board in the hint view. At start-up it copies the
 /// untouched board and works out the pose of every copy after every step; while the hint panel is open the
 /// shown step plays as a loop: the copies stand as before the step, the step's island moves or turns into its
-/// new pose, holds, and the loop begins again. An arrow shows the way of a moved island. It never touches the
-/// real board, and the islands' entrance waits for it (<see cref="OnInitializationFinished"/>).
+/// new pose, holds, and the loop begins again. An arrow shows the way of a moved island, a curved one a turn, and
+/// the energy lights the copies as it would the board whenever they come to rest. It never touches the real
+/// board, and the islands' entrance waits for it (<see cref="OnInitializationFinished"/>).
 /// </summary>
 public class HintSystem : Component
 {
@@ -80,6 +82,12 @@ public class HintSystem : Component
     // The loop's tweens from its first round, played again in the rounds after, so the loop makes no new ones.
     private readonly List<Tween> _stepTweens = [];
     private readonly List<Tween> _backTweens = [];
+    /// <summary>Every island among the copies (a group's members one by one), its start, and those the energy reached last.</summary>
+    private readonly List<Island> _copiedIslands = [];
+    private readonly List<Island> _litCopies = [];
+    private Island? _copiedStart;
+    // Made once: the loop's tweens call it each round as they end.
+    private Action? _lightCopies;
 
     public static HintSystem? Instance => Engine.Current.Get<HintSystem>();
 
@@ -187,7 +195,11 @@ public class HintSystem : Component
         }
     }
 
-    protected override void OnCreate() => Engine.Publish(this);
+    protected override void OnCreate()
+    {
+        Engine.Publish(this);
+        _lightCopies = LightCopies;
+    }
 
     protected override void OnStart() => StartRoutine(Initialize());
 
@@ -233,6 +245,15 @@ public class HintSystem : Component
             }
         }
         _islandsStatesAtSteps.Add(start);
+        hintParent.GameObject.GetComponentsInChildren(_copiedIslands, includeInactive: true);
+        foreach (var island in _copiedIslands)
+            if (island.IslandType == IslandTypes.Start) _copiedStart = island;
+    }
+
+    /// <summary>The energy's walk over the copies as they stand, lighting them as the path check lights the board.</summary>
+    private void LightCopies()
+    {
+        if (_copiedStart is not null && _hintsRenderer!.GameObject.ActiveSelf) PathChecker.Light(_copiedStart, _copiedIslands, _litCopies, out _);
     }
 
     /// <summary>Each state is the one before with the step's island in its new pose, flagged as the one that changed.</summary>
@@ -280,38 +301,43 @@ public class HintSystem : Component
         KillAll(_stepTweens);
         KillAll(_backTweens);
         UpdateMoveArrow();
-        AnimateAllIslandsToState(ShownBefore, 0f);
+        AnimateIslandsToState(ShownBefore, 0f, null, null);
         if (_islandsAnimationRoutine is { IsRunning: true }) StopRoutine(_islandsAnimationRoutine);
         _islandsAnimationRoutine = StartRoutine(IslandsAnimationRoutine());
     }
 
-    /// <summary>A moved island gets an arrow from where it stood to where it goes; an island that has turned gets none.</summary>
+    /// <summary>
+    /// A moved island gets an arrow from where it stood to where it goes, unless it has turned before; a turn gets
+    /// its curved arrow round the turned object, there while the step shows.
+    /// </summary>
     private void UpdateMoveArrow()
     {
         var after = ShownAfter.Islands;
         int updated = FindUpdated(after);
+        var arrow = _hintsRenderer!.HintMoveArrow!;
         if (updated < 0)
         {
-            _hintsRenderer!.HintMoveArrow!.Hide();
+            arrow.Hide();
             return;
         }
         var end = after[updated];
         var before = ShownBefore.Islands;
         var start = before[IndexOf(before, end.IslandTransform!)];
-        _hintsRenderer!.HintMoveArrow!.Place(start.LocalPosition, end.LocalPosition, shown: !end.Rotated);
+        bool turned = _fromHere is null ? steps[CurrentStepIndex - 1].Rotatable : end.Rotated;
+        if (turned) arrow.PlaceTurn(start.LocalPosition);
+        else arrow.Place(start.LocalPosition, end.LocalPosition, shown: !end.Rotated);
     }
 
-    /// <summary>Sends every copy to its pose in <paramref name="states"/> over <paramref name="duration"/> seconds; 0 jumps.</summary>
-    private static void AnimateAllIslandsToState(IslandsStates states, float duration) => AnimateIslandsToState(states, duration, null, null);
-
     /// <summary>
-    /// As <see cref="AnimateAllIslandsToState"/>, leaving out the copies that stand the same in <paramref name="unlike"/>:
-    /// the step's loop moves only what the step moves, so it makes no tweens for the rest of the board. The tweens
-    /// made go into <paramref name="made"/> when given.
+    /// Sends every copy to its pose in <paramref name="states"/> over <paramref name="duration"/> seconds (0 jumps),
+    /// leaving out the copies that stand the same in <paramref name="unlike"/>: the step's loop moves only what the step
+    /// moves, so it makes no tweens for the rest of the board. The tweens made go into <paramref name="made"/> when
+    /// given; the last of them lights the copies as it ends, when they all stand in their new poses.
     /// </summary>
-    private static void AnimateIslandsToState(IslandsStates states, float duration, IslandsStates? unlike, List<Tween>? made)
+    private void AnimateIslandsToState(IslandsStates states, float duration, IslandsStates? unlike, List<Tween>? made)
     {
         var islands = states.Islands;
+        Tween? last = null;
         for (int i = 0; i < islands.Count; i++)
         {
             var record = islands[i];
@@ -319,10 +345,11 @@ public class HintSystem : Component
                 && was.LocalPosition == record.LocalPosition && was.Rotation == record.Rotation) continue;
             var island = record.IslandTransform!;
             var position = island.TweenLocalPosition(record.LocalPosition, duration).SetEase(ISLAND_ANIMATION_EASE);
-            var rotation = island.TweenLocalRotation(record.Rotation, duration).SetEase(ISLAND_ANIMATION_EASE);
+            last = island.TweenLocalRotation(record.Rotation, duration).SetEase(ISLAND_ANIMATION_EASE);
             made?.Add(position);
-            made?.Add(rotation);
+            made?.Add(last);
         }
+        last?.OnComplete(_lightCopies);
     }
 
     /// <summary>Plays the shown step again and again, in game time, until the hint view is hidden.</summary>

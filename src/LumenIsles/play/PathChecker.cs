@@ -88,24 +88,40 @@ public class PathChecker : Component
 
     private bool isPathCorrect()
     {
-        var current = _startIsland!;
-        _reached.Clear();
         Checks++;
-        Stop = null;
+        bool arrived = Light(_startIsland!, _islands, _reached, out var last);
+        Stop = last is null ? null : StopAt(last);
+        return arrived;
+    }
+
+    /// <summary>
+    /// Walks the energy from <paramref name="start"/> over <paramref name="islands"/> (the board, or the hint view's
+    /// copies of it), lights what it reaches (in <paramref name="reached"/>, in order) and darkens the rest. True when
+    /// it arrived at a finish; otherwise <paramref name="last"/> is where it stopped (none after a loop, which no level allows).
+    /// </summary>
+    public static bool Light(Island start, IReadOnlyList<Island> islands, List<Island> reached, out Island? last)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(islands);
+        ArgumentNullException.ThrowIfNull(reached);
+        var current = start;
+        reached.Clear();
+        last = null;
         bool looped = false;
         while (current.TryGetNextIsland(out var next))
         {
-            if (looped = ClosesLoop(next!)) break;
+            // A walk that comes back to an island it already passed ends there, as a failed step.
+            if (looped = next == start || reached.Contains(next!)) break;
             next!.EnergyIsGoing();
-            _reached.Add(next);
+            reached.Add(next);
             current = next;
             if (next.IslandType == IslandTypes.Finish) return true;
         }
-        if (!looped) Stop = StopAt(current);
-        foreach (var island in _islands)
+        if (!looped) last = current;
+        foreach (var island in islands)
         {
             // The islands reached were lit on the walk.
-            if (_reached.Contains(island)) continue;
+            if (reached.Contains(island)) continue;
             var glow = BoardRules.GlowAfterWalk(island.IslandType, reached: false, arrived: false);
             if (glow == true) island.EnergyIsGoing();
             else if (glow == false) island.EnergyIsNotGoing();
@@ -123,7 +139,4 @@ public class PathChecker : Component
             : FlowStopCause.FacesAway;
         return new FlowStop(last, side, cause);
     }
-
-    /// <summary>A walk that comes back to an island it already passed ends there, as a failed step.</summary>
-    private bool ClosesLoop(Island next) => next == _startIsland || _reached.Contains(next);
 }

@@ -61,7 +61,7 @@ public static class HintView
         });
     }
 
-    /// <summary>The arrow of a moved island's way, hidden until a step is shown.</summary>
+    /// <summary>The arrows of a moved island's way and of a turn, hidden until a step is shown.</summary>
     private static HintMoveArrow MoveArrow(Transform islands)
     {
         var o = new GameObject("Hint Move Arrow", islands);
@@ -73,7 +73,18 @@ public static class HintView
             r.SharedMaterial = material;
         });
         slide.SetActive(false);
-        return o.AddComponent<HintMoveArrow>(a => a.slide = slide);
+        var turn = new GameObject("Turn", o.Transform);
+        turn.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = LevelLook.ShapesMesh(BoardShapes.TurnArrow(), "hint turn");
+            r.SharedMaterial = material;
+        });
+        turn.SetActive(false);
+        return o.AddComponent<HintMoveArrow>(a =>
+        {
+            a.slide = slide;
+            a.turn = turn;
+        });
     }
 
     private static void Sky(Camera camera)

@@ -35,6 +35,7 @@ internal sealed class LevelLook
     private readonly Material _fence = new("Fence", Fence, Fence * 0.3f);
     private readonly Material _glow = new("Glow", Color.White, Black) { Pattern = SurfacePattern.Glow };
     private readonly Material _halo = new("Halo", Color.White, Black) { Pattern = SurfacePattern.GlowBehind };
+    private readonly Material _sillGlow = new("Sill glow", Color.White, Fence * (HaloStrength * 0.35f)) { Pattern = SurfacePattern.GlowBehind };
     private readonly Material _crystalGlow = new("Crystal glow", Color.White, Crystal * CrystalGlowStrength) { Pattern = SurfacePattern.Glow };
 
     /// <summary>
@@ -155,14 +156,18 @@ internal sealed class LevelLook
         AddRenderer(group, "Base", b.Build("group base"), _vertexColoured, 0f);
     }
 
-    /// <summary>A crystal fence along Z (thin in X), centred on its object: a solid pane between two posts.</summary>
+    /// <summary>
+    /// A crystal fence along Z (thin in X), centred on its object: a solid pane between two posts, standing on a sill
+    /// of the slabs' rock along the cell edge, with a glow of its own on the sky beneath.
+    /// </summary>
     public void AddFence(GameObject wall)
     {
         var mesh = Cached("fence", () =>
         {
             var b = new MeshBuilder();
             var pane = Color.White * 0.8f;
-            float h = WallHeight + 1f;
+            // The pane and posts reach down to the sill.
+            float h = WallHeight - SillTop;
             b.AddBox(new Vector3(0f, WallHeight - h / 2f, 0f), new Vector3(WallThickness, h, WallLength - WallPost), pane, Color.White);
             for (int side = -1; side <= 1; side += 2)
             {
@@ -171,7 +176,10 @@ internal sealed class LevelLook
             }
             return b.Build("fence");
         });
+        // The fence's renderer comes first: the hint view puts its own wall in the first one's place.
         AddRenderer(wall, "Fence", mesh, _fence, 0f);
+        AddRenderer(wall, "Sill", Cached("sill", SillMesh), _vertexColoured, 0f);
+        AddGlow(wall, "Sill Glow", -HaloDepth, WallLength / 2f, _sillGlow);
     }
 
     private Mesh Cached(string key, Func<Mesh> build)
@@ -216,7 +224,40 @@ internal sealed class LevelLook
         return b.Build("slab");
     }
 
-    /// <summary>The marks of a turning or sliding island, on the top's corners and rim where no conduit runs.</summary>
+    /// <summary>
+    /// The sill under a fence: a bevelled beam of slab along Z, and under each end (a corner of the cells) a pillar of
+    /// rock tapering downwards, as under the slabs.
+    /// </summary>
+    private static Mesh SillMesh()
+    {
+        var b = new MeshBuilder();
+        float w = SillWidth / 2f, l = WallLength / 2f;
+        Vector3[] top = Rectangle(w - 0.1f, l - 0.1f, SillTop), rim = Rectangle(w, l, SillTop - 0.12f), foot = Rectangle(w, l, -SillBeamDepth);
+        b.AddQuad(top[0], top[1], top[2], top[3], SlabRim);
+        Band(b, top, rim, SlabRim, SlabRim);
+        Band(b, rim, foot, SlabSides, SlabSidesFoot);
+        AddFacing(b, foot[0], foot[1], foot[2], foot[3], SlabSidesFoot, SlabSidesFoot, SlabSidesFoot, SlabSidesFoot, -Vector3.UnitY);
+        for (int end = -1; end <= 1; end += 2)
+        {
+            var at = new Vector3(0f, 0f, end * (l - w));
+            Vector3[] head = Offset(Rectangle(w, w, -SillBeamDepth), at), tip = Offset(Rectangle(0.1f, 0.1f, -SillKeelDepth), at);
+            Band(b, head, tip, Rock, RockTip);
+            AddFacing(b, tip[0], tip[1], tip[2], tip[3], RockTip, RockTip, RockTip, RockTip, -Vector3.UnitY);
+        }
+        return b.Build("sill");
+    }
+
+    private static Vector3[] Offset(Vector3[] points, Vector3 by)
+    {
+        for (int i = 0; i < points.Length; i++) points[i] += by;
+        return points;
+    }
+
+    /// <summary>The corners of a rectangle, <paramref name="halfX"/> by <paramref name="halfZ"/>, at height <paramref name="y"/>, wound as <see cref="Square"/>'s.</summary>
+    private static Vector3[] Rectangle(float halfX, float halfZ, float y) =>
+        [new(-halfX, y, -halfZ), new(-halfX, y, halfZ), new(halfX, y, halfZ), new(halfX, y, -halfZ)];
+
+    /// <summary>The marks of a turning or sliding island, on the top's corners and rim where no conduit runs, and a track's rails.</summary>
     private static Mesh MarksMesh(string action, MoveDirections track)
     {
         var b = new MeshBuilder();
@@ -226,6 +267,13 @@ internal sealed class LevelLook
         }
         else
         {
+            // A track's rails run under its chevrons; a free island has none.
+            if (track != MoveDirections.Default)
+            {
+                var along = Flat(BoardGrid.DirectionVector(BoardRules.TrackAllows(track, Direction.DownRight) ? Direction.DownRight : Direction.DownLeft));
+                AddShapes(b, BoardShapes.Sleepers(along), Matrix3x2.Identity, Sleeper);
+                AddShapes(b, BoardShapes.Rails(along), Matrix3x2.Identity, Rail);
+            }
             foreach (var d in DirectionExtensions.All)
                 if (BoardRules.TrackAllows(track, d)) AddShapes(b, BoardShapes.Chevrons(Flat(BoardGrid.DirectionVector(d))), Matrix3x2.Identity, Mark);
         }
@@ -293,8 +341,7 @@ internal sealed class LevelLook
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     /// <summary>The corners of a square of half-size <paramref name="half"/> at height <paramref name="y"/>, in the order the top face winds.</summary>
-    private static Vector3[] Square(float half, float y) =>
-        [new(-half, y, -half), new(-half, y, half), new(half, y, half), new(half, y, -half)];
+    private static Vector3[] Square(float half, float y) => Rectangle(half, half, y);
 
     /// <summary>A regular polygon at height <paramref name="y"/>, its corners round the vertical like <see cref="Square"/>'s.</summary>
     private static Vector3[] Polygon(int n, float radius, float y)

@@ -136,6 +136,12 @@ public static class MenuScene
     }
 
     /// <summary>A level button: the sliding graphics with the number, the completed mark, the bonus star outline and the earned star.</summary>
+    private const float LockWidth = 44f;
+    private const float LockBodyHeight = 32f;
+    private const float LockShackleInset = 9f;
+    private const float LockShackleWidth = 7f;
+    private const int LockShackleSegments = 8;
+
     private static GameObject LevelButtonTemplate(Transform parent)
     {
         var root = UiKit.Element("Level Button", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 180f));
@@ -152,6 +158,7 @@ public static class MenuScene
         UiKit.Panel(completed, Palette.Ring, takesPointer: false).CornerRadius = 6f;
         var bonus = Star(graphicsObject.Transform, "Bonus", Palette.SecondaryText.WithAlpha(0.55f));
         var earned = Star(graphicsObject.Transform, "Bonus Received", Palette.Crystal);
+        var locked = Padlock(graphicsObject.Transform);
         completed.SetActive(false);
         bonus.SetActive(false);
         earned.SetActive(false);
@@ -164,9 +171,35 @@ public static class MenuScene
             b.completedPanel = completed;
             b.bonusPanel = bonus;
             b.bonusReceivedPanel = earned;
+            b.lockedMark = locked;
         });
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>The mark of a locked level under its number: a padlock's body and its shackle.</summary>
+    private static GameObject Padlock(Transform parent)
+    {
+        var o = UiKit.Element("Locked", parent, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(LockWidth, LockBodyHeight));
+        UiKit.Panel(o, Palette.Text, takesPointer: false).CornerRadius = 6f;
+        var shackle = new GameObject("Shackle", o.Transform);
+        var points = new List<Vector2>(LockShackleSegments + 1);
+        float radius = LockWidth / 2f - LockShackleInset;
+        for (int i = 0; i <= LockShackleSegments; i++)
+        {
+            float a = MathF.PI * i / LockShackleSegments;
+            // From the body's top edge up round the arch and back down into it.
+            points.Add(new Vector2(radius * MathF.Cos(a), LockBodyHeight / 2f + radius * MathF.Sin(a)));
+        }
+        points.Insert(0, new Vector2(radius, LockBodyHeight / 2f - 4f));
+        points.Add(new Vector2(-radius, LockBodyHeight / 2f - 4f));
+        shackle.AddComponent<CanvasLine>(l =>
+        {
+            l.Points = points;
+            l.Width = LockShackleWidth;
+            l.Color = Palette.Text;
+        });
+        return o;
     }
 
     private static GameObject Star(Transform parent, string name, Color color)

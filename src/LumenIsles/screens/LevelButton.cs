@@ -6,7 +6,7 @@ using LumenIsles.UI;
 namespace LumenIsles.Screens;
 
 /// <summary>
-/// One level of the level select menu: its number, locked (dimmed, no clicks), open or completed, with a mark
+/// One level of the level select menu: its number, locked (dimmed, a padlock, no clicks), open or completed, with a mark
 /// for a level that offers a bonus and one for a bonus earned; a click on an open level loads it.
 /// </summary>
 public class LevelButton : Component
@@ -22,6 +22,8 @@ public class LevelButton : Component
     public GameObject? completedPanel;
     public GameObject? bonusPanel;
     public GameObject? bonusReceivedPanel;
+    /// <summary>The padlock under the number of a locked level.</summary>
+    public GameObject? lockedMark;
     public bool isLevelLocked;
     private Sequence? _graphicsAnimationSequence;
 
@@ -45,6 +47,7 @@ public class LevelButton : Component
         isLevelLocked = locked;
         graphics!.Alpha = GetAlphaForGraphics();
         button!.Interactable = !locked;
+        lockedMark?.SetActive(locked);
     }
 
     public float GetAlphaForGraphics() => isLevelLocked ? graphicsLockedAlpha : 1f;

@@ -9,8 +9,8 @@ public readonly record struct TopShape(Vector2[] Outline, float Height);
 /// <summary>
 /// The flat shapes on a slab's top, drawn the same by the game (raised into prisms) and by the level tool's top
 /// views: the conduit's arms with the socket of the way in and the arrowhead of the way out, the turn mark's
-/// arrows round the corners and the slide mark's chevrons beside the sides. Every shape stays on the flat of the
-/// top, and the marks keep off the axes where conduits run.
+/// arrows round the corners, the slide mark's chevrons beside the sides and the rails of a track. Every shape stays
+/// on the flat of the top, and the marks keep off the axes where conduits run.
 /// </summary>
 public static class BoardShapes
 {
@@ -83,6 +83,37 @@ public static class BoardShapes
     }
 
     /// <summary>
+    /// The rails of a track along <paramref name="along"/> (either way): a rail under each line of chevrons, from
+    /// edge to edge of the top, broken where a conduit across the track runs.
+    /// </summary>
+    public static List<TopShape> Rails(Vector2 along)
+    {
+        var shapes = new List<TopShape>();
+        Vector2 w = Across(along);
+        for (int side = -1; side <= 1; side += 2)
+            for (int end = -1; end <= 1; end += 2)
+            {
+                Vector2 offset = w * (side * ChevronAside);
+                shapes.Add(new(Bar(offset + along * (end * RailGap), offset + along * (end * SlabFlatHalf), RailWidth), RailHeight));
+            }
+        return shapes;
+    }
+
+    /// <summary>The sleepers under a track's rails, across each rail and short of the conduit along the track.</summary>
+    public static List<TopShape> Sleepers(Vector2 along)
+    {
+        var shapes = new List<TopShape>();
+        Vector2 w = Across(along);
+        foreach (float at in SleeperPlaces)
+            for (int side = -1; side <= 1; side += 2)
+            {
+                Vector2 centre = along * at + w * (side * ChevronAside);
+                shapes.Add(new(Bar(centre - w * SleeperHalfLength, centre + w * SleeperHalfLength, SleeperWidth), SleeperHeight));
+            }
+        return shapes;
+    }
+
+    /// <summary>
     /// The hint's arrow for a slide of <paramref name="length"/> along +y from the island's centre: a shaft and a
     /// head whose tip stops short of the cell it goes to.
     /// </summary>
@@ -95,6 +126,27 @@ public static class BoardShapes
             new(Bar(new Vector2(0f, HintArrowStart), new Vector2(0f, back + 0.1f), HintArrowWidth), HintArrowThickness),
             new([new Vector2(0f, tip), new Vector2(-HintArrowHeadHalf, back), new Vector2(HintArrowHeadHalf, back)], HintArrowThickness),
         ];
+    }
+
+    /// <summary>
+    /// The hint's mark of a turn: a curved arrow most of the way round the centre, clockwise as the turn goes,
+    /// its head at the end.
+    /// </summary>
+    public static List<TopShape> TurnArrow()
+    {
+        var shapes = new List<TopShape>();
+        const int segments = 24;
+        float start = HintTurnFromDegrees * MathF.PI / 180f, end = start - HintTurnSpanDegrees * MathF.PI / 180f;
+        float r0 = HintTurnRadius - HintArrowWidth / 2f, r1 = HintTurnRadius + HintArrowWidth / 2f;
+        // Clockwise seen from above runs towards smaller polar angles (yaw grows from +Z towards +X).
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = start + (end - start) * i / segments, a1 = start + (end - start) * (i + 1) / segments;
+            shapes.Add(new([Polar(r0, a0), Polar(r1, a0), Polar(r1, a1), Polar(r0, a1)], HintArrowThickness));
+        }
+        Vector2 outward = Polar(1f, end), along = new(MathF.Sin(end), -MathF.Cos(end)), at = Polar(HintTurnRadius, end);
+        shapes.Add(new([at + along * HintTurnHeadLength, at + outward * HintTurnHeadHalf, at - outward * HintTurnHeadHalf], HintArrowThickness));
+        return shapes;
     }
 
     public static Vector2 Polar(float r, float a) => new(r * MathF.Cos(a), r * MathF.Sin(a));

@@ -58,6 +58,15 @@ public static class Look
     public const float ChevronHalfWidth = 0.42f;
     /// <summary>Marks stand this high on the slab's top.</summary>
     public const float MarkHeight = 0.06f;
+    /// <summary>A track's rails: their width, their height (under the chevrons), and how far from the centre each starts, clear of a conduit across.</summary>
+    public const float RailWidth = 0.34f;
+    public const float RailHeight = 0.045f;
+    public const float RailGap = 0.85f;
+    /// <summary>A track's sleepers: where they lie along it (either way from the centre), their half-length across a rail, their width and height.</summary>
+    public static readonly float[] SleeperPlaces = [-2.2f, -1.35f, 1.35f, 2.2f];
+    public const float SleeperHalfLength = 0.55f;
+    public const float SleeperWidth = 0.26f;
+    public const float SleeperHeight = 0.025f;
 
     /// <summary>
     /// The hint's arrow of a moved island's way, floating this high over the slabs' tops, this thick: it starts this
@@ -73,6 +82,16 @@ public static class Look
     public const float HintArrowHeadHalf = 1.15f;
     /// <summary>How much the arrow glows of its own colour, so that it reads on the dark and the lit slabs alike.</summary>
     public const float HintArrowGlow = 0.45f;
+    /// <summary>
+    /// The hint's mark of a turn, floating as high as the arrow of a slide and as wide: a curved arrow round the
+    /// turned island's (or group's) centre at this radius, from this polar angle (from +X towards +Z) through this
+    /// many degrees clockwise, and its head this long and half as wide as given.
+    /// </summary>
+    public const float HintTurnRadius = 2.2f;
+    public const float HintTurnFromDegrees = 215f;
+    public const float HintTurnSpanDegrees = 250f;
+    public const float HintTurnHeadLength = 1.3f;
+    public const float HintTurnHeadHalf = 0.85f;
 
     /// <summary>
     /// A group's shared base: its depth under the slabs' tops, its thickness, how far it reaches past the members'
@@ -88,6 +107,15 @@ public static class Look
     public const float WallThickness = 0.45f;
     public const float WallHeight = 1.5f;
     public const float WallPost = 0.8f;
+    /// <summary>
+    /// The sill a fence stands on, along the cell edge, below the slabs (their sides end at <see cref="SlabThickness"/>):
+    /// hidden under the islands either side, a ledge of the slabs' rock where one is missing, with a pillar of rock
+    /// under each end (the cells' corners); it floats on its own, so a fence is the board's, not an island's.
+    /// </summary>
+    public const float SillWidth = 1.9f;
+    public const float SillTop = -1.3f;
+    public const float SillBeamDepth = 1.8f;
+    public const float SillKeelDepth = 3.4f;
 
     /// <summary>The glow each island casts on the sky: its width in cells, its depth under the top, its strength.</summary>
     public const float HaloCells = 1.8f;

@@ -32,6 +32,10 @@ public static class Palette
     /// <summary>The finish ring's flare when the energy arrives.</summary>
     public static readonly Color Flare = Color.FromHex("#E6FFEC");
     public static readonly Color Mark = Color.FromHex("#C9D6FF");
+    /// <summary>A track's rails under its chevrons: a dimmer steel of the marks' blue, so the chevrons stand out on them.</summary>
+    public static readonly Color Rail = Color.FromHex("#7D8CC0");
+    /// <summary>The sleepers under the rails, darker, between the rails' steel and the slab's top.</summary>
+    public static readonly Color Sleeper = Color.FromHex("#55628F");
     /// <summary>The hint's mark of the move to make: the crystal's gold, which nothing else on the board wears so large.</summary>
     public static readonly Color HintArrow = Crystal;
     public static readonly Color Fence = Color.FromHex("#FF7A90");

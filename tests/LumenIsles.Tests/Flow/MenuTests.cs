@@ -27,8 +27,10 @@ public sealed class MenuTests
 
     private static LevelButton Button(int level) => Menu.Instance!.LevelButtons[level - 1];
 
+    /// <summary>A button's state as it shows: a locked one carries the padlock, an open one none.</summary>
     private static string State(LevelButton b) =>
-        (b.isLevelLocked ? "locked" : "open") + (b.completedPanel!.ActiveSelf ? "+done" : "");
+        (b.isLevelLocked ? "locked" : "open") + (b.lockedMark!.ActiveSelf != b.isLevelLocked ? "+wrong padlock" : "")
+        + (b.completedPanel!.ActiveSelf ? "+done" : "");
 
     [Theory]
     [InlineData(1, 1)]

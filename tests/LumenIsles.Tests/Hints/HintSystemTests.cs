@@ -144,6 +144,39 @@ public class HintSystemTests
     }
 
     [Fact]
+    public void A_turn_is_marked_while_its_step_shows_and_the_energy_lights_the_copies_as_they_stand()
+    {
+        using var level = Open();
+        var hints = Hints;
+        var arrow = HintsRenderer.Instance!.HintMoveArrow!;
+        var copy = Copy("Island a").GameObject.GetComponent<Island>()!;
+        var island = level.Island("a");
+        hints.OnHintPanelOpened();
+        level.Host.Step(2);
+        // Before the turn a takes the energy from s; turned a quarter, its way in faces away and it goes dark.
+        (float Seconds, bool Lit)[] timeline =
+        [
+            (0f, true),
+            (HintSystem.ISLAND_ANIMATION_DURATION + 0.05f, false),
+            (HintSystem.STEP_SHOWN_DURATION - HintSystem.ISLAND_ANIMATION_DURATION, true),
+        ];
+        foreach (var (seconds, lit) in timeline)
+        {
+            if (seconds > 0f) level.Host.StepSeconds(seconds);
+            Assert.True(copy.IsEnergyGoing == lit, $"the copy of a is {(lit ? "dark" : "lit")} after {seconds} s more");
+            Assert.True(arrow.turn!.ActiveSelf, $"the turn is not marked after {seconds} s more");
+            Assert.False(arrow.slide!.ActiveSelf);
+            AssertNear(Cell(0, 1) + new Vector3(0f, Look.HintArrowLift, 0f), arrow.turn.Transform.LocalPosition, "the turn's mark");
+            // The board itself is never touched.
+            Assert.True(island.IsEnergyGoing);
+        }
+        hints.NextStep();
+        hints.NextStep();
+        Assert.False(arrow.turn!.ActiveSelf);
+        Assert.True(arrow.slide!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_step_plays_as_a_loop_of_a_move_a_hold_and_a_jump_back_in_game_time()
     {
         using var level = Open();
