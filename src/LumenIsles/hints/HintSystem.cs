@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 
