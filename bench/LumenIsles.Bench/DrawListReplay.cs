@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -18,7 +19,7 @@ internal sealed class DrawListReplay : IDisposable
     private readonly SurfaceShader _shader = new();
     private readonly Texture2D _sprite = ParticlePainter.MakeSprite();
     private readonly Dictionary<Platform.Mesh, Raylib_cs.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Dictionary<(TextFace, int), Font> _fonts = [];
     private readonly Dictionary<SkyPainter.SkyKey, RenderTexture2D> _skies = [];
     /// <summary>The game's render textures, by the game's GPU id, made at the same sizes.</summary>
     private readonly Dictionary<uint, RenderTexture2D> _textures = [];
@@ -27,7 +28,7 @@ internal sealed class DrawListReplay : IDisposable
     private int _next;
 
     /// <summary>Uploads and loads what the frames need; <paramref name="frames"/> are kept, not copied.</summary>
-    public DrawListReplay(List<DrawList> frames, string fontPath)
+    public DrawListReplay(List<DrawList> frames, string assetsFolder)
     {
         _frames = frames;
         foreach (var frame in frames)
@@ -36,10 +37,11 @@ internal sealed class DrawListReplay : IDisposable
                 if (!_meshes.ContainsKey(m.Mesh)) _meshes[m.Mesh] = GpuResources.Upload(m.Mesh);
             foreach (var g in frame.Glyphs)
             {
-                if (_fonts.ContainsKey(g.AtlasSize)) continue;
+                if (_fonts.ContainsKey((g.Face, g.AtlasSize))) continue;
+                string fontPath = Path.Combine(assetsFolder, g.Face == TextFace.Display ? Fonts.DisplayFontAsset : Fonts.FontAsset);
                 var font = RL.LoadFontEx(fontPath, g.AtlasSize, Fonts.Codepoints, Fonts.Codepoints.Length);
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                _fonts[g.AtlasSize] = font;
+                _fonts[(g.Face, g.AtlasSize)] = font;
             }
             foreach (var s in frame.Skies)
                 if (s.Width > 0 && !_skies.ContainsKey(KeyOf(s))) _skies[KeyOf(s)] = SkyPainter.Paint(KeyOf(s));
@@ -204,7 +206,7 @@ internal sealed class DrawListReplay : IDisposable
                     break;
                 case DrawKind.Glyph:
                     var g = frame.Glyphs[command.Index];
-                    RL.DrawTextCodepoint(_fonts[g.AtlasSize], g.Codepoint, g.Position, g.Size, g.Tint);
+                    RL.DrawTextCodepoint(_fonts[(g.Face, g.AtlasSize)], g.Codepoint, g.Position, g.Size, g.Tint);
                     break;
             }
         }

@@ -60,7 +60,7 @@ internal static class FrameBench
         session.Host.Capture = checkedFrame;
         var gamePicture = session.Host.RunFrameAndCapture();
         session.Host.Capture = null;
-        using var bare = new DrawListReplay([.. frames, checkedFrame], GameSession.FontPath);
+        using var bare = new DrawListReplay([.. frames, checkedFrame], GameSession.AssetsFolder);
         double differing = Differing(gamePicture, bare.Picture(frames.Count));
         for (int i = 0; i < stretch * 3; i++) bare.RunFrame();
 

@@ -39,8 +39,6 @@ internal sealed class GameSession : IDisposable
 
     public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static string FontPath => Path.Combine(AssetsFolder, Fonts.FontAsset);
-
     public static LevelCatalog Catalog { get; } = LevelCatalog.Load(Path.Combine(AssetsFolder, "levels"), LevelProof.SolutionProblem);
 
     public Engine Engine { get; }

@@ -24,7 +24,7 @@ internal static class ContactSheet
 {
     /// <summary>A board with everything on it: turns, slides, a group, walls, bare islands and a bonus.</summary>
     public const int ShownLevel = 29;
-    public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1920, 1080)];
+    public static readonly (int Width, int Height)[] Sizes = [(540, 960), (1920, 1080), (800, 480)];
 
     /// <summary>
     /// The README's pictures, taken from the shots: the screens a player meets first and a few of the look's,

@@ -81,7 +81,7 @@ public static class Program
     {
         var output = new Option<string>("--out") { Description = "Folder for the screenshots and the contact sheets", Required = true };
         var readme = new Option<string?>("--readme") { Description = "Also write the README's pictures, shrunk, under this folder (docs)" };
-        var command = new Command("look", "Photographs the game in its window in every scene and state, at 540 x 960 and 1920 x 1080, with a contact sheet per size (needs a display: run it under xvfb-run -a).") { output, readme };
+        var command = new Command("look", "Photographs the game in its window in every scene and state, at 540 x 960, 1920 x 1080 and 800 x 480, with a contact sheet per size (needs a display: run it under xvfb-run -a).") { output, readme };
         command.SetAction(r => ContactSheet.Run(r.GetValue(output)!, r.GetValue(readme), Console.Out));
         return command;
     }

@@ -9,7 +9,7 @@ namespace LumenIsles.Platform.Raylib;
 /// order the pointer is picked in, reversed): rounded images with colour, gradient or texture, stars and
 /// hands, texts and lines. Canvas-group alpha multiplies down the tree.
 /// </summary>
-internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
+internal sealed class CanvasPainter(Typefaces fonts, GpuResources gpu)
 {
     // The hand's outline, offset outwards, in pixels; filled afresh for each hand drawn.
     private readonly Vector2[] _handPixels = new Vector2[HandShape.Points.Length];
@@ -185,7 +185,7 @@ internal sealed class CanvasPainter(Fonts fonts, GpuResources gpu)
         if (value.Length == 0 || text.Color.A * alpha <= 0.002f) return;
         float glyphScale = scale.Uniform;
         if (glyphScale <= 0.01f) return;
-        var atlas = fonts.Get(text.FontSize * canvas.ScaleFactor);
+        var atlas = fonts.Of(text.Face).Get(text.FontSize * canvas.ScaleFactor);
         var tint = Colors.ToRaylib(text.Color, alpha);
         Rectangle px = ToPixels(canvas, layout, screenHeight);
 

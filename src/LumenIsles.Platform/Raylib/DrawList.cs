@@ -109,8 +109,8 @@ internal sealed class DrawList
     internal void Line2D(Vector2 from, Vector2 to, float width, Raylib_cs.Color color) =>
         Add(DrawKind.Line2D, Lines, new LineDraw(from, to, width, color));
 
-    internal void Glyph(int atlasSize, int codepoint, Vector2 position, float size, Raylib_cs.Color tint) =>
-        Add(DrawKind.Glyph, Glyphs, new GlyphDraw(atlasSize, codepoint, position, size, tint));
+    internal void Glyph(TextFace face, int atlasSize, int codepoint, Vector2 position, float size, Raylib_cs.Color tint) =>
+        Add(DrawKind.Glyph, Glyphs, new GlyphDraw(face, atlasSize, codepoint, position, size, tint));
 
     private void Add<T>(DrawKind kind, List<T> list, T item)
     {
@@ -191,5 +191,5 @@ internal readonly record struct VideoUpload(uint TargetId, int TargetWidth, int 
 /// <summary>A thick 2D line in window pixels.</summary>
 internal readonly record struct LineDraw(Vector2 From, Vector2 To, float Width, Raylib_cs.Color Color);
 
-/// <summary>One glyph from the atlas of AtlasSize pixels, drawn at Size with its top-left at Position.</summary>
-internal readonly record struct GlyphDraw(int AtlasSize, int Codepoint, Vector2 Position, float Size, Raylib_cs.Color Tint);
+/// <summary>One glyph from the atlas of AtlasSize pixels of a face, drawn at Size with its top-left at Position.</summary>
+internal readonly record struct GlyphDraw(TextFace Face, int AtlasSize, int Codepoint, Vector2 Position, float Size, Raylib_cs.Color Tint);

@@ -14,9 +14,11 @@ namespace LumenIsles.Platform.Raylib;
 /// soon as a text of that size exists) and is then rasterised on a worker thread from the font file read once;
 /// only the atlas's upload to the GPU waits for the window's thread, when the size is first drawn.
 /// </remarks>
-internal sealed unsafe class Fonts : ITextSizes, IDisposable
+internal sealed unsafe class Fonts : IDisposable
 {
     public const string FontAsset = "fonts/NotoSans-Regular.ttf";
+    /// <summary>The display face of titles and numbers.</summary>
+    public const string DisplayFontAsset = "fonts/NotoSansDisplay-Bold.ttf";
     public const float LineSpacing = 1.25f;
     /// <summary>Frames a size may go unused before its atlas is freed (a window resized through many sizes).</summary>
     public const int UnusedFramesBeforeRelease = 600;
@@ -33,13 +35,15 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
     private readonly Task<FontFile> _file;
     private readonly Dictionary<int, Atlas> _atlases = [];
     private readonly Dictionary<int, Pending> _pending = [];
+    private readonly TextFace _face;
     private bool _unreadable;
     private long _frame;
 
-    public Fonts(string fontPath, Log log)
+    public Fonts(string fontPath, Log log, TextFace face = TextFace.Text)
     {
         _log = log;
         _path = fontPath;
+        _face = face;
         _file = Task.Run(() => ReadFile(fontPath));
     }
 
@@ -68,8 +72,8 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
             DropPending();
         }
         atlas = glyphs.Info is null
-            ? new Atlas(RL.GetFontDefault(), pixelSize, owned: false)
-            : new Atlas(Upload(glyphs, pixelSize), pixelSize, owned: true);
+            ? new Atlas(RL.GetFontDefault(), pixelSize, owned: false) { Face = _face }
+            : new Atlas(Upload(glyphs, pixelSize), pixelSize, owned: true) { Face = _face };
         atlas.LastUsed = _frame;
         _atlases[pixelSize] = atlas;
         return atlas;
@@ -259,6 +263,9 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
         private readonly int _fallback;
         private readonly bool _owned;
 
+        /// <summary>The face it was made from, for a frame written down.</summary>
+        internal TextFace Face { get; init; }
+
         internal unsafe Atlas(Font font, int pixelSize, bool owned)
         {
             Font = font;
@@ -355,7 +362,7 @@ internal sealed unsafe class Fonts : ITextSizes, IDisposable
                 if (!char.IsWhiteSpace(c))
                 {
                     var at = new Vector2(MathF.Floor(x + 0.5f), MathF.Floor(y + 0.5f));
-                    capture?.Glyph(PixelSize, GlyphValue(g), at, PixelSize * scale, tint);
+                    capture?.Glyph(Face, PixelSize, GlyphValue(g), at, PixelSize * scale, tint);
                     RL.DrawTextCodepoint(Font, GlyphValue(g), at, PixelSize * scale, tint);
                 }
                 x += _advance[g] * scale;

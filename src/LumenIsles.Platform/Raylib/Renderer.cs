@@ -26,7 +26,7 @@ internal sealed class Renderer : IDisposable
     private readonly Supersampler _supersampler = new();
     private readonly ParticlePainter _particles = new();
     private readonly MeshPasses _passes = new();
-    private readonly Fonts _fonts;
+    private readonly Typefaces _fonts;
     private readonly CanvasPainter _canvas;
     private readonly VideoPainter _video;
     private DrawList? _capture;
@@ -34,13 +34,13 @@ internal sealed class Renderer : IDisposable
 
     public Renderer(Storage storage, Log log)
     {
-        _fonts = new Fonts(storage.AssetPath(Fonts.FontAsset), log);
+        _fonts = new Typefaces(storage, log);
         _canvas = new CanvasPainter(_fonts, _gpu);
         _video = new VideoPainter(_gpu);
     }
 
-    /// <summary>The glyph atlases of the game's font.</summary>
-    public Fonts Fonts => _fonts;
+    /// <summary>The glyph atlases of the game's faces.</summary>
+    public Typefaces Fonts => _fonts;
 
     /// <summary>Meshes and render textures this renderer holds on the GPU now.</summary>
     internal (int Meshes, int Textures) GpuHeld => _gpu.Held;

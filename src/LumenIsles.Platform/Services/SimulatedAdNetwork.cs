@@ -176,15 +176,16 @@ public sealed class SimulatedAdNetwork : Component, IAdNetworkClient
     {
         var root = ServiceOverlay.Screen("Advertisement", sortOrder, BackdropTop, BackdropBottom);
         var t = root.Transform;
-        var title = ServiceOverlay.Text(t, "Title", new Vector2(0f, 520f), new Vector2(960f, 160f), 96f, Color.White);
+        // Everything within 540 units of the centre, which every window's canvas shows.
+        var title = ServiceOverlay.Text(t, "Title", new Vector2(0f, 430f), new Vector2(960f, 160f), 96f, Color.White);
         title.Value = Localized(TITLE_KEY);
-        var offer = ServiceOverlay.Panel(t, "Offer", new Vector2(0f, 20f), new Vector2(880f, 620f), Color.White.WithAlpha(0.18f));
-        var text = ServiceOverlay.Text(offer.Transform, "Text", Vector2.Zero, new Vector2(800f, 540f), 56f, Color.White);
+        var offer = ServiceOverlay.Panel(t, "Offer", new Vector2(0f, 0f), new Vector2(880f, 540f), Color.White.WithAlpha(0.18f));
+        var text = ServiceOverlay.Text(offer.Transform, "Text", Vector2.Zero, new Vector2(800f, 460f), 56f, Color.White);
         text.Value = Localized(TEXT_KEY);
         offer.AddComponent<Button>().Clicked += () => listener.OnShowClick(placementId);
-        var badge = ServiceOverlay.Panel(t, "Countdown", new Vector2(400f, 800f), new Vector2(150f, 150f), Color.Black.WithAlpha(0.35f), takesPointer: false, round: true);
+        var badge = ServiceOverlay.Panel(t, "Countdown", new Vector2(400f, 440f), new Vector2(150f, 150f), Color.Black.WithAlpha(0.35f), takesPointer: false, round: true);
         var countdown = ServiceOverlay.Text(badge.Transform, "Seconds", Vector2.Zero, new Vector2(150f, 150f), 72f, Color.White);
-        var close = ServiceOverlay.Button(t, "Close", new Vector2(0f, -700f), new Vector2(560f, 150f), Color.White, Ink, out var closeLabel);
+        var close = ServiceOverlay.Button(t, "Close", new Vector2(0f, -440f), new Vector2(560f, 150f), Color.White, Ink, out var closeLabel);
         var show = new AdShow(placementId, listener, Engine.Time.UnscaledTime, root, countdown, badge, close, closeLabel);
         close.Clicked += () =>
         {

@@ -3,18 +3,33 @@ using System.Numerics;
 namespace LumenIsles.Platform;
 
 /// <summary>
-/// The root of a UI tree. Its layout space is the reference resolution (1080 × 1920 canvas units) grown along
-/// one axis to the window's shape, so the whole reference area is always visible; the origin is the centre.
+/// The root of a UI tree. Its layout space is at least <see cref="LayoutMinimum"/> canvas units (1080 × 1280) and
+/// grows along one axis to the window's shape, so a layout made to fit that area always shows whole: a portrait
+/// window shows 1080 units across, a landscape one 1280 units from top to bottom (so text keeps its size on a
+/// wide, low window). The player's interface size scales that within bounds; the origin is the centre.
 /// </summary>
 public sealed class Canvas : Component, IWithoutFrameStep
 {
+    /// <summary>The portrait shape the screens were first laid out for; the level camera's sizes are designed for it.</summary>
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    /// <summary>The smallest area, in canvas units, every screen's layout fits at the normal interface size.</summary>
+    public static readonly Vector2 LayoutMinimum = new(1080f, 1280f);
+
+    /// <summary>The least canvas units at the largest interface size: 960 across and 1080 from top to bottom.</summary>
+    public static readonly Vector2 LayoutFloor = new(960f, 1080f);
+
+    /// <summary>
+    /// Pixels per canvas unit of a window 480 pixels on its short side, the smallest the screens are made for: a
+    /// smaller interface never draws smaller than that, so its captions stay readable.
+    /// </summary>
+    public const float SmallestReadableScale = 480f / 1280f;
 
     /// <summary>Canvases with a higher sort order draw above and take clicks first.</summary>
     public int SortOrder;
 
-    /// <summary>Pixels per canvas unit for the current window.</summary>
-    public float ScaleFactor => ScaleFor(Engine.Screen.Size);
+    /// <summary>Pixels per canvas unit for the current window and interface size.</summary>
+    public float ScaleFactor => ScaleFor(Engine.Screen.Size, Engine.Canvases.InterfaceSize);
 
     /// <summary>Size of the canvas in canvas units for the current window.</summary>
     public Vector2 Size => Engine.Screen.Size / ScaleFactor;
@@ -28,8 +43,20 @@ public sealed class Canvas : Component, IWithoutFrameStep
         }
     }
 
-    public static float ScaleFor(Vector2 screen) =>
-        MathF.Max(1e-3f, MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y));
+    /// <summary>
+    /// Pixels per canvas unit: the scale that fits <see cref="LayoutMinimum"/> into the window, times
+    /// <paramref name="interfaceSize"/>; a larger interface never leaves less than <see cref="LayoutFloor"/>, a smaller
+    /// one never draws smaller than <see cref="SmallestReadableScale"/> (unless the window itself is smaller).
+    /// </summary>
+    public static float ScaleFor(Vector2 screen, float interfaceSize = 1f)
+    {
+        float fit = MathF.Min(screen.X / LayoutMinimum.X, screen.Y / LayoutMinimum.Y);
+        float most = MathF.Min(screen.X / LayoutFloor.X, screen.Y / LayoutFloor.Y);
+        return MathF.Max(1e-3f, Math.Clamp(fit * interfaceSize, MathF.Min(SmallestReadableScale, fit), most));
+    }
+
+    /// <summary>The canvas's size in canvas units on a window of <paramref name="screen"/> pixels.</summary>
+    public static Vector2 SizeFor(Vector2 screen, float interfaceSize = 1f) => screen / ScaleFor(screen, interfaceSize);
 
     /// <summary>Window pixel (bottom-left origin) of a canvas point.</summary>
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => Engine.Screen.Size / 2f + canvasPoint * ScaleFactor;
@@ -93,6 +120,9 @@ public sealed class CanvasLine : Component, IWithoutFrameStep
 
 public enum TextAlign { Left, Center, Right }
 
+/// <summary>The game's two typefaces: the text face, and the display face of titles and numbers.</summary>
+public enum TextFace { Text, Display }
+
 /// <summary>Text in the game's font, laid out inside its rect transform.</summary>
 public sealed class Text : Component, IWithoutFrameStep
 {
@@ -101,16 +131,17 @@ public sealed class Text : Component, IWithoutFrameStep
     public Color Color = Color.White;
     public TextAlign Align = TextAlign.Center;
     public bool Wrap = true;
+    public TextFace Face;
 
     // A screen is built a frame or more before it is drawn: time enough to make this size's glyphs elsewhere.
     protected internal override void OnCreate() =>
-        Engine.Canvases.TextSizes?.Prepare(FontSize * Canvas.ScaleFor(Engine.Screen.Size));
+        Engine.Canvases.TextSizes?.Prepare(FontSize * Canvas.ScaleFor(Engine.Screen.Size, Engine.Canvases.InterfaceSize), Face);
 }
 
 /// <summary>The window's glyph atlases, told of a text size before it is first drawn.</summary>
 internal interface ITextSizes
 {
-    void Prepare(float pixelSize);
+    void Prepare(float pixelSize, TextFace face);
 }
 
 /// <summary>A click target: raises <see cref="Clicked"/> when pressed and released over it.</summary>
@@ -167,6 +198,9 @@ public sealed class Canvases
 
     /// <summary>The open window's glyph atlases; none without a window.</summary>
     internal ITextSizes? TextSizes { get; set; }
+
+    /// <summary>The player's interface size: a factor on every canvas's scale (see <see cref="Canvas.ScaleFor"/>), 1 by default.</summary>
+    public float InterfaceSize { get; set; } = 1f;
 
     internal void Add(Canvas c)
     {

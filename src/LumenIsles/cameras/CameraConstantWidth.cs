@@ -22,14 +22,25 @@ public class CameraConstantWidth : Component
     private Camera _camera = null!;
     private float _initialSize;
     private float _targetAspect;
+    /// <summary>How much more the present window shape needs than the designed size gives, if anything says so.</summary>
+    private Func<float>? _shapeFactor;
 
     /// <summary>The size for the window's present shape of a size designed for the reference resolution.</summary>
-    public float GetConstSize(float initialSize)
+    public float GetConstSize(float initialSize) => ForShape(initialSize) * (_shapeFactor?.Invoke() ?? 1f);
+
+    /// <summary>The designed size turned for the window's shape by the blend alone.</summary>
+    public float ForShape(float initialSize)
     {
         float widthKeeping = initialSize * _targetAspect / _camera.Aspect;
         float size = widthKeeping + (initialSize - widthKeeping) * Math.Clamp(widthOrHeight, 0f, 1f);
         return keepDesignedHeight ? MathF.Max(size, initialSize) : size;
     }
+
+    /// <summary>
+    /// From now on every size grows by <paramref name="factor"/> (at least 1) for the window's present shape: the
+    /// level's framing, whose bands of the screen take a larger share of a low window.
+    /// </summary>
+    public void GrowBy(Func<float> factor) => _shapeFactor = factor;
 
     protected override void OnCreate()
     {

@@ -11,8 +11,9 @@ namespace LumenIsles.Cameras;
 /// where the board would not fit: the whole board, and every cell its islands can reach while the level can
 /// still be won, shows between the level screen's top panel and its bottom buttons (a board past winning that
 /// puts an island beyond them zooms the camera out). The size is for the reference resolution, whose whole
-/// view the level camera keeps on any window (width kept on narrower windows, height on wider ones), just as
-/// the canvas keeps its whole reference area; so a board that fits there fits at every window shape.
+/// view the level camera keeps on any window (width kept on narrower windows, height on wider ones); on a window
+/// whose canvas is lower than the reference (a landscape one), the bands take a larger share of its height, so
+/// the size grows for that shape until the board fits between them again.
 /// </summary>
 [ExecutionOrder(-40)] // Before the level camera and the hint camera take the level's camera size.
 public class LevelCameraFraming : Component
@@ -33,6 +34,10 @@ public class LevelCameraFraming : Component
 
     /// <summary>The camera's place on its own plane, fixed at the start.</summary>
     private Vector2 _seen;
+    /// <summary>The board's extent on the camera's plane, from the camera.</summary>
+    private Vector2 _low, _high;
+    /// <summary>The level's own camera size, before the framing raised it.</summary>
+    private float _ownSize;
     private PathChecker? _pathChecker;
 
     protected override void OnStart()
@@ -49,7 +54,10 @@ public class LevelCameraFraming : Component
         }
         Vector3 eye = settings.CustomCameraPosition ? settings.CameraPosition : Transform.Position;
         _seen = new Vector2(Vector3.Dot(eye, Transform.Right), Vector3.Dot(eye, Transform.Up));
-        settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(min - _seen, max - _seen));
+        (_low, _high) = (min - _seen, max - _seen);
+        _ownSize = settings.CameraSize;
+        settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(_low, _high, Canvas.ReferenceResolution));
+        if (GetComponent<CameraConstantWidth>() is { } constantWidth) constantWidth.GrowBy(() => ShapeFactor(constantWidth));
         _pathChecker = PathChecker.Instance;
         if (_pathChecker is not null) _pathChecker.OnPathChecked += KeepInView;
     }
@@ -67,7 +75,8 @@ public class LevelCameraFraming : Component
     {
         var settings = LevelSettings.Instance!;
         var (min, max) = Extent(settings);
-        float size = SizeShowing(min - _seen, max - _seen);
+        (_low, _high) = (Vector2.Min(_low, min - _seen), Vector2.Max(_high, max - _seen));
+        float size = SizeShowing(_low, _high, Canvas.ReferenceResolution);
         if (size <= settings.CameraSize) return;
         settings.CameraSize = size;
         GetComponent<BaseCamera>()?.Reframe(size);
@@ -98,15 +107,31 @@ public class LevelCameraFraming : Component
     }
 
     /// <summary>
-    /// The smallest reference size that shows a board extent (on the camera's plane, from the camera) inside the
-    /// free part of the reference canvas: a size s spans the canvas's reference height with 2s world units.
+    /// How the designed size must change on the present window so that the board is as large as the free part of
+    /// the canvas, as it is now, allows (never smaller than the level's own size for that shape): a low canvas's bands
+    /// take more of its height, a wide one leaves room the portrait design had not.
     /// </summary>
-    private float SizeShowing(Vector2 min, Vector2 max)
+    private float ShapeFactor(CameraConstantWidth constantWidth)
     {
-        Vector2 half = Canvas.ReferenceResolution / 2f;
-        float sideways = MathF.Max(max.X, -min.X) * half.Y / (half.X - margin);
-        float above = max.Y * half.Y / (half.Y - topReserved - margin);
-        float below = -min.Y * half.Y / (half.Y - bottomReserved - margin);
+        float designed = constantWidth.ForShape(LevelSettings.Instance?.CameraSize ?? 0f);
+        if (designed <= 0f) return 1f;
+        float needed = SizeShowing(_low, _high, Canvas.SizeFor(Engine.Screen.Size, Engine.Canvases.InterfaceSize));
+        return MathF.Max(needed, constantWidth.ForShape(_ownSize)) / designed;
+    }
+
+    /// <summary>
+    /// The smallest size that shows a board extent (on the camera's plane, from the camera) inside the free part of
+    /// a canvas of <paramref name="canvas"/> units: a size s spans the canvas's height with 2s world units.
+    /// </summary>
+    private float SizeShowing(Vector2 min, Vector2 max, Vector2 canvas)
+    {
+        Vector2 half = canvas / 2f;
+        float sideways = MathF.Max(max.X, -min.X) * half.Y / Free(half.X - margin);
+        float above = max.Y * half.Y / Free(half.Y - topReserved - margin);
+        float below = -min.Y * half.Y / Free(half.Y - bottomReserved - margin);
         return MathF.Max(sideways, MathF.Max(above, below));
     }
+
+    /// <summary>Canvas units left for the board, never none, on a canvas too small for its bands.</summary>
+    private static float Free(float units) => MathF.Max(units, 1f);
 }

@@ -57,6 +57,7 @@ public sealed class Settings : Component
         Engine.Publish(this);
         Engine.Screen.VSync = false;
         Engine.Screen.TargetFrameRate = TARGET_FRAME_RATE;
+        Appearance.Apply();
         StartRoutine(Initialize());
     }
 

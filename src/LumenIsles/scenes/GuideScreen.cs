@@ -29,6 +29,8 @@ public static class GuideScreen
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 CardSize = new(920f, 1260f);
     private const float CARD_Y = 100f;
+    /// <summary>Canvas units from the card's top to the continue button's foot, with a margin.</summary>
+    private const float FIT_HEIGHT = 1520f;
     private const float PICTURE_SIZE = 720f;
     private static readonly Vector2 ContinueSize = new(560f, 150f);
     private const float CONTINUE_Y = -650f;
@@ -78,8 +80,11 @@ public static class GuideScreen
         system.background = veil.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         // The veil takes the pointer: nothing of the level is pressed through a guide.
         UiKit.Panel(veil, Palette.Dim).CornerRadius = 0f;
-        foreach (var guide in guides) system.guides.Add(BuildGuide(root.Transform, guide, picture));
-        system.continueButton = ContinueButton(root.Transform, system);
+        // The cards and their button shrink together on a canvas lower than they need.
+        var fit = UiKit.Fill("Fit", root.Transform);
+        fit.AddComponent<FitsCanvas>(f => f.height = FIT_HEIGHT);
+        foreach (var guide in guides) system.guides.Add(BuildGuide(fit.Transform, guide, picture));
+        system.continueButton = ContinueButton(fit.Transform, system);
         system.guidesParent = root;
         return system;
     }

@@ -20,6 +20,7 @@ public static class HintPanel
 {
     // The panel takes nearly the whole reference height, so that the picture shows the board large.
     private static readonly Vector2 PanelSize = new(980f, 1850f);
+    private const float FIT_MARGIN = 20f;
     private const float TITLE_Y = 835f;
     private static readonly Vector2 CloseButtonSize = new(120f, 120f);
     private const float CLOSE_BUTTON_X = 400f;
@@ -35,7 +36,7 @@ public static class HintPanel
     private static readonly Vector2 RestartButtonSize = new(360f, 120f);
     private const float RESTART_BUTTON_Y = -570f;
     private const float OPEN_BUTTON_BOTTOM = 14f;
-    private const float CONNECTION_LINE_SIZE = 30f;
+    private const float CONNECTION_LINE_SIZE = 38f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -51,7 +52,14 @@ public static class HintPanel
         UiKit.Panel(backgroundObject, Palette.Dim).CornerRadius = 0f;
         backgroundObject.SetActive(false);
 
-        var panel = UiKit.Element("Hint Panel", root.Transform, Centre, Vector2.Zero, PanelSize);
+        // The panel shrinks as a whole on a canvas lower than it is; it grows open inside that.
+        var fit = UiKit.Fill("Fit", root.Transform);
+        fit.AddComponent<FitsCanvas>(f =>
+        {
+            f.height = PanelSize.Y + 2f * FIT_MARGIN;
+            f.width = PanelSize.X + 2f * FIT_MARGIN;
+        });
+        var panel = UiKit.Element("Hint Panel", fit.Transform, Centre, Vector2.Zero, PanelSize);
         UiKit.Panel(panel, Palette.PanelOpaque);
         var p = panel.Transform;
         LocalizedText.Bind(UiKit.Label(p, "", Centre, new Vector2(0f, TITLE_Y), 64f, Palette.Text, 640f), "hint.title");
@@ -112,7 +120,7 @@ public static class HintPanel
         labelRect.AnchorMin = new Vector2(0f, 0.4f);
         var unlock = UiKit.Fill("Unlock", viewAd.Transform);
         unlock.RectTransform.AnchorMax = new Vector2(1f, 0.48f);
-        LocalizedText.Bind(UiKit.Text(unlock, "", 30f, Palette.SecondaryText), "hint.unlock");
+        LocalizedText.Bind(UiKit.Text(unlock, "", 38f, Palette.SecondaryText), "hint.unlock");
         hint.viewAdButton = Hidden(viewAd, Key.H);
 
         // Offline, the place says why it offers nothing.

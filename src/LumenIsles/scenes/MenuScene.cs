@@ -20,6 +20,11 @@ public static class MenuScene
     public enum IslandKind { Start, Conduit, Corner, Finish }
 
     private static readonly Vector3 CameraAngles = LevelCameraFraming.CameraAngles;
+    private const float TITLE_SIZE = 124f;
+    private const float TITLE_MARK_WIDTH = 640f;
+    /// <summary>The level list's cells: the grid of a page fits between its title and its buttons on the lowest canvas.</summary>
+    private const float LEVEL_CELL = 168f;
+    private const float LEVEL_SPACING = 20f;
 
     public static void Build()
     {
@@ -32,15 +37,16 @@ public static class MenuScene
         canvas.AddComponent<CanvasSize>();
         var menu = canvas.AddComponent<Menu>(m => m.menuIslands = islands);
         var c = canvas.Transform;
-        var title = LocalizedText.Bind(UiKit.Label(c, "Lumen Isles", new Vector2(0.5f, 1f), new Vector2(0f, -290f), 120f, Palette.Text), "menu.title");
-        var play = UiKit.Button(c, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 500f), new Vector2(560f, 150f), menu.Play);
+        var title = Title(c);
+        var play = UiKit.Button(c, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 490f), new Vector2(560f, 140f), menu.Play, Icon.Next);
         LocalizedText.Bind(UiKit.LabelOf(play), "menu.play");
-        var levels = UiKit.Button(c, "Levels", new Vector2(0.5f, 0f), new Vector2(0f, 340f), new Vector2(560f, 130f), menu.OpenLevels);
+        UiKit.LabelOf(play).Face = TextFace.Display;
+        var levels = UiKit.Button(c, "Levels", new Vector2(0.5f, 0f), new Vector2(0f, 345f), new Vector2(560f, 120f), menu.OpenLevels, Icon.Menu);
         LocalizedText.Bind(UiKit.LabelOf(levels), "menu.levels");
         // The generated puzzles side by side under the levels.
-        var daily = UiKit.Button(c, "Daily", new Vector2(0.5f, 0f), new Vector2(-145f, 190f), new Vector2(270f, 130f), menu.OpenDaily);
+        var daily = UiKit.Button(c, "Daily", new Vector2(0.5f, 0f), new Vector2(-145f, 210f), new Vector2(270f, 110f), menu.OpenDaily);
         LocalizedText.Bind(UiKit.LabelOf(daily), "menu.daily");
-        var endless = UiKit.Button(c, "Endless", new Vector2(0.5f, 0f), new Vector2(145f, 190f), new Vector2(270f, 130f), menu.OpenEndless);
+        var endless = UiKit.Button(c, "Endless", new Vector2(0.5f, 0f), new Vector2(145f, 210f), new Vector2(270f, 110f), menu.OpenEndless);
         LocalizedText.Bind(UiKit.LabelOf(endless), "menu.endless");
 
         // On a narrow window the settings column unfolds over the title, which gives way while it is out.
@@ -48,6 +54,39 @@ public static class MenuScene
         title.GameObject.AddComponent<GivesWay>(g => g.covers = settings.buttons);
         BuildLevelsPanel(c, menu);
     }
+
+    /// <summary>
+    /// The game's title mark: its name in the display face over a line of energy that runs out from a gold crystal
+    /// either way, the board's colours in two strokes. The mark is the title's child, so it fades with it.
+    /// </summary>
+    private static Text Title(Transform canvas)
+    {
+        var title = LocalizedText.Bind(UiKit.Label(canvas, "Lumen Isles", new Vector2(0.5f, 1f), new Vector2(0f, -170f), TITLE_SIZE, Palette.Text), "menu.title");
+        title.Face = TextFace.Display;
+        var mark = UiKit.Element("Title Mark", title.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -28f), new Vector2(TITLE_MARK_WIDTH, 64f)).Transform;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            // Each half fades towards its end: a bright stroke from the crystal, a fainter one beyond it.
+            Energy(mark, side * 56f, side * 250f, 7f, Palette.Accent);
+            Energy(mark, side * 262f, side * TITLE_MARK_WIDTH / 2f, 5f, Palette.Accent.WithAlpha(0.45f));
+        }
+        var crystal = UiKit.Element("Crystal", mark, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
+        crystal.AddComponent<Image>(i =>
+        {
+            i.Color = Palette.Crystal;
+            i.Shape = ImageShape.Star;
+            i.RaycastTarget = false;
+        });
+        return title;
+    }
+
+    private static void Energy(Transform mark, float from, float to, float width, Color color) =>
+        UiKit.Fill("Energy", mark).AddComponent<CanvasLine>(l =>
+        {
+            l.Width = width;
+            l.Color = color;
+            l.SetPositions([new Vector2(from, 0f), new Vector2(to, 0f)]);
+        });
 
     /// <summary>
     /// The camera over the night sky, looking at the world origin as the level camera looks at a board;
@@ -102,18 +141,26 @@ public static class MenuScene
             p.awakeAction = AnimatedPanel.AwakeAction.CloseInstantly;
         });
         panelObject.SetActive(false);
-        var t = panelObject.Transform;
-        LocalizedText.Bind(UiKit.Label(t, "Levels", new Vector2(0.5f, 1f), new Vector2(0f, -150f), 88f, Palette.Text), "menu.levels");
+        // The page's parts are laid out for the lowest canvas, its title at the top and its buttons at the bottom; on a
+        // larger interface the whole page shrinks to fit.
+        var layout = UiKit.Fill("Layout", panelObject.Transform);
+        layout.AddComponent<FitsCanvas>(f => f.height = Canvas.LayoutMinimum.Y);
+        var t = layout.Transform;
+        var heading = LocalizedText.Bind(UiKit.Label(t, "Levels", new Vector2(0.5f, 1f), new Vector2(0f, -40f), 88f, Palette.Text), "menu.levels");
+        heading.Face = TextFace.Display;
 
-        var content = UiKit.Element("Levels", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1000f, 820f));
-        var previous = UiKit.Button(t, "\u2039", new Vector2(0.5f, 0.5f), new Vector2(-300f, -480f), new Vector2(160f, 130f), null);
-        var next = UiKit.Button(t, "\u203A", new Vector2(0.5f, 0.5f), new Vector2(300f, -480f), new Vector2(160f, 130f), null);
-        var pageText = UiKit.Label(t, "1 / 1", new Vector2(0.5f, 0.5f), new Vector2(0f, -480f), 48f, Palette.SecondaryText, 300f);
+        var grid = new Vector2(5f * LEVEL_CELL + 4f * LEVEL_SPACING, 4f * LEVEL_CELL + 3f * LEVEL_SPACING);
+        var content = UiKit.Element("Levels", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), grid);
+        var previous = UiKit.Button(t, "\u2039", new Vector2(0.5f, 0f), new Vector2(-370f, 50f), new Vector2(160f, 130f), null);
+        var next = UiKit.Button(t, "\u203A", new Vector2(0.5f, 0f), new Vector2(370f, 50f), new Vector2(160f, 130f), null);
+        var pageText = UiKit.Label(t, "1 / 1", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f - grid.Y / 2f - 50f), 48f, Palette.SecondaryText, 300f);
         var pages = content.AddComponent<PagedGrid>(g =>
         {
             g.previousButton = previous;
             g.nextButton = next;
             g.pageText = pageText;
+            g.cellSize = new Vector2(LEVEL_CELL, LEVEL_CELL);
+            g.spacing = new Vector2(LEVEL_SPACING, LEVEL_SPACING);
         });
         UiKit.LabelOf(previous).FontSize = 80f;
         UiKit.LabelOf(next).FontSize = 80f;
@@ -124,7 +171,7 @@ public static class MenuScene
         next.OnClick.Add(pages.NextPage);
         ButtonShortcut.Add(previous, Key.Left);
         ButtonShortcut.Add(next, Key.Right);
-        var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 140f), menu.CloseLevels);
+        var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 130f), menu.CloseLevels, Icon.Undo);
         // The back key is the menu's own: it closes the list even before this button shows.
         LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
 
@@ -144,14 +191,15 @@ public static class MenuScene
 
     private static GameObject LevelButtonTemplate(Transform parent)
     {
-        var root = UiKit.Element("Level Button", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 180f));
+        var root = UiKit.Element("Level Button", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LEVEL_CELL, LEVEL_CELL));
         var graphicsObject = UiKit.Fill("Graphics", root.Transform);
         var graphics = graphicsObject.AddComponent<CanvasGroup>();
-        var button = UiKit.Button(graphicsObject.Transform, "0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180f, 180f), null);
+        var button = UiKit.Button(graphicsObject.Transform, "0", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LEVEL_CELL, LEVEL_CELL), null);
         // The locked look is the graphics' alpha; the button's own dimming would darken it twice.
         button.interactableAnimation = false;
         var number = UiKit.LabelOf(button);
         number.FontSize = 64f;
+        number.Face = TextFace.Display;
         number.Color = Palette.Text;
 
         var completed = UiKit.Element("Completed", graphicsObject.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(72f, 12f));

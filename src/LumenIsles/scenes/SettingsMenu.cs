@@ -12,7 +12,8 @@ namespace LumenIsles.Scenes;
 /// <summary>
 /// The menu's settings: a settings button in the top-right corner, anchored there so it keeps its place on any
 /// window shape, and below it the column it unfolds: "Music: On", "Sounds: On", "Language: English", and the comfort
-/// settings "Animation: Normal" (normal, fast, instant) and "Reduced motion: Off".
+/// settings "Animation: Normal" (normal, fast, instant) and "Reduced motion: Off", and the look's "Interface size:
+/// Normal" (small, normal, large) and "High contrast: Off".
 /// </summary>
 public static class SettingsMenu
 {
@@ -22,9 +23,10 @@ public static class SettingsMenu
     /// <summary>Canvas units between a column button's edge and its texts.</summary>
     private const float PADDING = 36f;
     private static readonly Vector2 TopRight = Vector2.One;
-    private static readonly Vector2 SettingsSize = new(300f, 140f);
+    /// <summary>Its height spaces the column: seven rows under it fit the lowest canvas.</summary>
+    private static readonly Vector2 SettingsSize = new(330f, 130f);
     /// <summary>A column button is shorter than the settings button, whose height spaces the column, so a gap shows between them.</summary>
-    private static readonly Vector2 ColumnButtonSize = new(620f, 120f);
+    private static readonly Vector2 ColumnButtonSize = new(620f, 116f);
 
     /// <summary>Adds the settings button and its column to a menu canvas, with the <see cref="MenuSettingsUI"/> that runs them.</summary>
     public static MenuSettingsUI Build(Transform canvas)
@@ -39,15 +41,24 @@ public static class SettingsMenu
         var language = ColumnButton(t, "Language", "settings.language", ui.OnLanguageButtonPressed, out var languageSlot);
         var speed = ColumnButton(t, "Animation", "settings.animation", ui.OnAnimationSpeedButtonPressed, out var speedSlot);
         var motion = ColumnButton(t, "Reduced Motion", "settings.reduced_motion", ui.OnReducedMotionButtonPressed, out var motionSlot);
-        var settings = UiKit.Button(t, "Settings", TopRight, Vector2.Zero, SettingsSize, ui.ChangeSettingsPanelVisibility);
+        var size = ColumnButton(t, "Interface Size", "settings.interface_size", ui.OnInterfaceSizeButtonPressed, out var sizeSlot);
+        var contrast = ColumnButton(t, "High Contrast", "settings.high_contrast", ui.OnHighContrastButtonPressed, out var contrastSlot);
+        var settings = UiKit.Button(t, "Settings", TopRight, Vector2.Zero, SettingsSize, ui.ChangeSettingsPanelVisibility, Icon.Settings);
         LocalizedText.Bind(UiKit.LabelOf(settings), "menu.settings");
         ButtonShortcut.Add(settings, Key.Escape).when = () => ui.isSettingsOpened;
 
         ui.settingsButton = settings.GameObject.RectTransform;
-        ui.buttons = [musicSlot, soundsSlot, languageSlot, speedSlot, motionSlot];
+        ui.buttons = [musicSlot, soundsSlot, languageSlot, speedSlot, motionSlot, sizeSlot, contrastSlot];
         ui.musicButton = Switch(music);
         ui.soundsButton = Switch(sounds);
         ui.reducedMotionButton = Switch(motion);
+        ui.highContrastButton = Switch(contrast);
+        ui.interfaceSizeStates =
+        [
+            LocalizedText.Bind(Value(size, "Small", Palette.Accent), "settings.size_small").GameObject,
+            LocalizedText.Bind(Value(size, "Normal", Palette.Accent), "settings.size_normal").GameObject,
+            LocalizedText.Bind(Value(size, "Large", Palette.Accent), "settings.size_large").GameObject,
+        ];
         // One word per speed, in the order of the speeds; the control shows the one chosen.
         ui.animationSpeedStates =
         [

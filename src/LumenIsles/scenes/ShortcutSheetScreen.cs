@@ -57,6 +57,11 @@ public static class ShortcutSheetScreen
         veil.AddComponent<Button>().Clicked += component.Hide;
 
         var window = UiKit.Element("Window", sheetObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, WindowSize);
+        window.AddComponent<FitsCanvas>(f =>
+        {
+            f.height = WindowSize.Y + 40f;
+            f.width = WindowSize.X + 40f;
+        });
         // Opaque, so the screen's words do not show through the rows.
         UiKit.Panel(window, Palette.PanelOpaque);
         var w = window.Transform;

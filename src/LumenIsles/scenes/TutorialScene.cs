@@ -144,7 +144,7 @@ public static class TutorialScene
         var text = UiKit.Text(UiKit.Element("Text", o.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(InfoPanelSize.X - 60f, 220f)),
             "", 46f, Palette.Text);
         LocalizedText.Bind(text, key);
-        LocalizedText.Bind(UiKit.Label(o.Transform, "", new Vector2(0.5f, 0f), new Vector2(0f, 40f), 34f, Palette.SecondaryText, InfoPanelSize.X - 60f),
+        LocalizedText.Bind(UiKit.Label(o.Transform, "", new Vector2(0.5f, 0f), new Vector2(0f, 40f), 38f, Palette.SecondaryText, InfoPanelSize.X - 60f),
             "tutorial.tap_to_continue");
         o.SetActive(false);
         return o.Transform;
@@ -166,19 +166,20 @@ public static class TutorialScene
         return o.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
     }
 
-    /// <summary>The end: a card that says the tutorial is done, and the ways to the menu and to level 1, brought in one after another.</summary>
+    /// <summary>The end: a card that says the tutorial is done and holds the ways to the menu and to level 1, brought in one after another.</summary>
     private static GameObject CompletedPanel(Transform canvas, Tutorial tutorial)
     {
         var root = UiKit.Fill("Tutorial Completed Panel", canvas);
-        var card = UiKit.Element("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 160f), new Vector2(900f, 480f));
+        var card = UiKit.Element("Card", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(900f, 660f));
         UiKit.Panel(card);
         var headline = card.AddComponent<CanvasGroup>();
-        LocalizedText.Bind(UiKit.Label(card.Transform, "", new Vector2(0.5f, 1f), new Vector2(0f, -90f), 72f, Palette.Text, 840f), "tutorial.completed");
-        var text = UiKit.Text(UiKit.Element("Text", card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(820f, 240f)),
+        var title = LocalizedText.Bind(UiKit.Label(card.Transform, "", new Vector2(0.5f, 1f), new Vector2(0f, -90f), 72f, Palette.Text, 840f), "tutorial.completed");
+        title.Face = TextFace.Display;
+        var text = UiKit.Text(UiKit.Element("Text", card.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(820f, 240f)),
             "", 46f, Palette.SecondaryText);
         LocalizedText.Bind(text, "tutorial.completed_text");
-        var menu = ButtonSlot(root.Transform, "Menu", -220f, "tutorial.menu", tutorial.LoadMenu);
-        var level = ButtonSlot(root.Transform, "Level 1", 220f, "tutorial.first_level", tutorial.LoadFirstLevel);
+        var menu = ButtonSlot(card.Transform, "Menu", -210f, "tutorial.menu", tutorial.LoadMenu, Icon.Menu);
+        var level = ButtonSlot(card.Transform, "Level 1", 210f, "tutorial.first_level", tutorial.LoadFirstLevel, Icon.Next);
         root.AddComponent<PanelAnimator>(p =>
         {
             p.headline = headline;
@@ -188,12 +189,12 @@ public static class TutorialScene
         return root;
     }
 
-    /// <summary>A button under the card in a slot of its own, which the panel animator slides and fades.</summary>
-    private static CanvasGroup ButtonSlot(Transform parent, string label, float x, string key, Action onClick)
+    /// <summary>A button at the card's foot in a slot of its own, which the panel animator slides and fades.</summary>
+    private static CanvasGroup ButtonSlot(Transform card, string label, float x, string key, Action onClick, Icon icon)
     {
-        var size = new Vector2(400f, 140f);
-        var slot = UiKit.Element(label, parent, new Vector2(0.5f, 0.5f), new Vector2(x, -220f), size);
-        var button = UiKit.Button(slot.Transform, label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, onClick);
+        var size = new Vector2(380f, 130f);
+        var slot = UiKit.Element(label, card, new Vector2(0.5f, 0f), new Vector2(x, 50f), size);
+        var button = UiKit.Button(slot.Transform, label, new Vector2(0.5f, 0.5f), Vector2.Zero, size, onClick, icon);
         LocalizedText.Bind(UiKit.LabelOf(button), key);
         return slot.AddComponent<CanvasGroup>();
     }

@@ -71,6 +71,19 @@ public class BaseUI : Component
     /// <summary>The buttons that pause during play and resume on the pause panel (the back key does both itself).</summary>
     public AnimatedButton? pauseButton;
     public AnimatedButton? resumeButton;
+    /// <summary>The completed panel's lines: the level, the steps used against the best, and the star's line, earned or missed.</summary>
+    public Text? resultLevelText;
+    /// <summary>Its "{0}" becomes the steps used, its "{1}" the best: the bonus steps, or the stored solution's length.</summary>
+    public Text? resultStepsText;
+    public GameObject? starEarnedLine;
+    public Text? starEarnedText;
+    public GameObject? starMissedLine;
+    public Text? starMissedText;
+    /// <summary>The note under the top panel that says once how the bonus star is won; its "{0}" becomes the bonus steps.</summary>
+    public CanvasGroup? bonusNote;
+    public Text? bonusNoteText;
+    /// <summary>Seconds the bonus note stays once it has faded in, unless a move comes first.</summary>
+    public float bonusNoteSeconds = 6f;
     /// <summary>The hint panel; it writes itself here on its start.</summary>
     public HintUI? HintUI;
 
@@ -84,6 +97,10 @@ public class BaseUI : Component
     private int _stepsForBonus;
     /// <summary>The steps ran out: the out-of-steps panel is the screen's, and a pause stands in for it only until resumed.</summary>
     private bool _notPassed;
+    private int _stepsUsed;
+    private int _bestSteps;
+    private bool _bonusEarned;
+    private Tween? _bonusNoteFade;
 
     public static BaseUI? Instance => Engine.Current.Get<BaseUI>();
 
@@ -123,13 +140,23 @@ public class BaseUI : Component
         var settings = LevelSettings.Instance!;
         int stepsLeft = PlayerInput.Instance!.StepsLeft;
         bool bonus = settings.isBonusRecieved(stepsLeft);
+        _stepsUsed = settings.Steps - stepsLeft;
+        _bestSteps = settings.StepsForBonus > 0 ? settings.StepsForBonus : HintSystem.Instance?.steps.Count ?? _stepsUsed;
+        _bonusEarned = bonus;
+        FormatResult();
         if (_outside is null) _saveSystem!.LevelCompleted(_levelNumber, bonus);
-        else _outside.Completed?.Invoke(new OutsideLevelResult(settings.Steps - stepsLeft, bonus, _saveSystem!.Data.isAdViewed));
+        else _outside.Completed?.Invoke(new OutsideLevelResult(_stepsUsed, bonus, _saveSystem!.Data.isAdViewed));
         EndPlay();
         cameraAnimator?.PlayOutAnimation(0f);
         ChangeBackgroundVisibility(true, RESULT_DELAY);
         bool lastLevel = _outside is null && _levelNumber + 1 > LevelsContainer.Instance!.LevelsCount;
-        EnablePanelAfterDelay((lastLevel ? allLevelsCompletedPanel! : levelCompletedPanel!).GameObject, RESULT_DELAY);
+        var resultPanel = (lastLevel ? allLevelsCompletedPanel! : levelCompletedPanel!).GameObject;
+        // Its texts take their language as the panel comes on; the result's numbers go in after that.
+        TimeOperations.CreateTimer(RESULT_DELAY, null, () =>
+        {
+            resultPanel.SetActive(true);
+            FormatResult();
+        });
         if (bonus)
         {
             bonusRecievedPanel!.GameObject.SetActive(true);
@@ -229,6 +256,25 @@ public class BaseUI : Component
         ShowMainUIControls(true);
         _mainUIFade?.Kill();
         _mainUIFade = mainUI!.TweenAlpha(1f, MAIN_UI_FADE_IN_DURATION).SetEase(Ease.OutCubic).SetDelay(MAIN_UI_FADE_IN_DELAY);
+        ExplainBonusOnce();
+    }
+
+    /// <summary>The first level that offers a bonus says how it is won, under the top panel, until the first move or a few seconds pass.</summary>
+    private void ExplainBonusOnce()
+    {
+        if (_stepsForBonus <= 0 || bonusNote is null || Appearance.BonusExplained) return;
+        Appearance.MarkBonusExplained();
+        float shown = MAIN_UI_FADE_IN_DELAY + MAIN_UI_FADE_IN_DURATION;
+        _bonusNoteFade = bonusNote.TweenAlpha(1f, MAIN_UI_FADE_IN_DURATION * 0.5f).SetDelay(shown);
+        TimeOperations.CreateTimer(shown + bonusNoteSeconds, null, HideBonusNote);
+    }
+
+    private void HideBonusNote()
+    {
+        if (bonusNote is null || bonusNote.Alpha <= 0f && _bonusNoteFade is null) return;
+        _bonusNoteFade?.Kill();
+        _bonusNoteFade = null;
+        bonusNote.TweenAlpha(0f, MAIN_UI_FADE_OUT_DURATION * 2f);
     }
 
     /// <summary>The controls fade out; a fade-in still under way (a level won in its first second) must not bring them back.</summary>
@@ -260,6 +306,7 @@ public class BaseUI : Component
 
     private void OnStepsCountChanged()
     {
+        if (PlayerInput.Instance!.StepsLeft < LevelSettings.Instance!.Steps) HideBonusNote();
         var text = stepsLeftText!;
         text.Value = PlayerInput.Instance!.StepsLeft.ToString(CultureInfo.InvariantCulture);
         // The text is flat: both steps set the z scale to 0.
@@ -288,9 +335,6 @@ public class BaseUI : Component
         else pausePanel!.ClosePanel(true);
     }
 
-    private static void EnablePanelAfterDelay(GameObject panel, float delay) =>
-        TimeOperations.CreateTimer(delay, null, () => panel.SetActive(true));
-
     /// <summary>
     /// Puts the numbers into the texts that hold a "{0}", at the start and after every change of language (the
     /// bound texts have just been given their new templates then).
@@ -301,6 +345,21 @@ public class BaseUI : Component
         else Format(levelNumberText!, _levelNumber);
         Format(stepsForBonusText!, LevelSettings.Instance!.StepsForBonus);
         Format(bonusRecievedText!, _stepsForBonus);
+        if (bonusNoteText is not null) Format(bonusNoteText, _stepsForBonus);
+        if (isLevelCompleted) FormatResult();
+    }
+
+    /// <summary>The completed panel's lines for the win just made.</summary>
+    private void FormatResult()
+    {
+        if (resultLevelText is null || resultStepsText is null) return;
+        if (_outside is not null) resultLevelText.Value = _outside.Title();
+        else Format(resultLevelText, _levelNumber);
+        resultStepsText.Value = string.Format(CultureInfo.InvariantCulture, resultStepsText.Value, _stepsUsed, _bestSteps);
+        starEarnedLine?.SetActive(_stepsForBonus > 0 && _bonusEarned);
+        starMissedLine?.SetActive(_stepsForBonus > 0 && !_bonusEarned);
+        if (starEarnedText is not null) Format(starEarnedText, _stepsForBonus);
+        if (starMissedText is not null) Format(starMissedText, _stepsForBonus);
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ namespace LumenIsles.Screens;
 
 /// <summary>
 /// The menu's settings control: a settings button that unfolds a short column of buttons (music, sounds,
-/// language, animation speed, reduced motion), each a little after the one before, sliding out from under it
+/// language, animation speed, reduced motion, interface size, high contrast), each a little after the one before, sliding out from under it
 /// and fading in, and folds them back. A switch takes effect at once; the buttons show each switch's state, the
 /// current language and the animation speed.
 /// </summary>
@@ -26,6 +26,10 @@ public sealed class MenuSettingsUI : Component
     public AudioButton reducedMotionButton = new();
     /// <summary>One mark per animation speed, in the order of <see cref="AnimationSpeed"/>; the chosen one shows.</summary>
     public GameObject[] animationSpeedStates = [];
+    /// <summary>The high contrast switch's two marks.</summary>
+    public AudioButton highContrastButton = new();
+    /// <summary>One mark per interface size, in the order of <see cref="InterfaceSize"/>; the chosen one shows.</summary>
+    public GameObject[] interfaceSizeStates = [];
     /// <summary>Shows the name of the current language.</summary>
     public Text? languageText;
     public bool isSettingsOpened;
@@ -79,6 +83,19 @@ public sealed class MenuSettingsUI : Component
         UpdateAudioButtonIcon(reducedMotionButton, Comfort.ReducedMotion);
     }
 
+    /// <summary>Steps the interface size: small, normal, large, and round again; every screen takes it at once.</summary>
+    public void OnInterfaceSizeButtonPressed()
+    {
+        Appearance.SetSize(Appearance.Next(Appearance.Size));
+        ShowOne(interfaceSizeStates, (int)Appearance.Size);
+    }
+
+    public void OnHighContrastButtonPressed()
+    {
+        Appearance.SetHighContrast(!Appearance.HighContrast);
+        UpdateAudioButtonIcon(highContrastButton, Appearance.HighContrast);
+    }
+
     public void OnLanguageButtonPressed()
     {
         _settings!.ChangeLocalizationToNextLanguage();
@@ -92,6 +109,8 @@ public sealed class MenuSettingsUI : Component
         UpdateAudioButtonIcon(musicButton, _settings.isMusicEnabled);
         UpdateAudioButtonIcon(reducedMotionButton, Comfort.ReducedMotion);
         UpdateAnimationSpeedText();
+        UpdateAudioButtonIcon(highContrastButton, Appearance.HighContrast);
+        ShowOne(interfaceSizeStates, (int)Appearance.Size);
         foreach (var group in buttons)
         {
             group.Alpha = 0f;
@@ -106,10 +125,11 @@ public sealed class MenuSettingsUI : Component
         audioButton.DisabledState?.SetActive(!enabled);
     }
 
-    private void UpdateAnimationSpeedText()
+    private void UpdateAnimationSpeedText() => ShowOne(animationSpeedStates, (int)Comfort.Speed);
+
+    private static void ShowOne(GameObject[] marks, int shown)
     {
-        int shown = (int)Comfort.Speed;
-        for (int i = 0; i < animationSpeedStates.Length; i++) animationSpeedStates[i].SetActive(i == shown);
+        for (int i = 0; i < marks.Length; i++) marks[i].SetActive(i == shown);
     }
 
     private void UpdateLanguageText()

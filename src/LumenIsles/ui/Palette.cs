@@ -56,5 +56,27 @@ public static class Palette
     public static readonly Color Dim = Color.FromHex("#04061A").WithAlpha(0.72f);
     public static readonly Color Accent = ConduitLit;
     public static readonly Color Text = Color.FromHex("#F2F5FF");
-    public static readonly Color SecondaryText = Color.FromHex("#9AA6CC");
+    /// <summary>Captions and second lines: a step lighter than the starting palette's #9AA6CC, so small words read on the panels.</summary>
+    public static readonly Color SecondaryText = Color.FromHex("#AEB9DD");
+    /// <summary>The faint glow of the accent round a panel's edge, and its width in canvas units.</summary>
+    public static readonly Color PanelGlow = Accent.WithAlpha(0.3f);
+    public const float PanelGlowWidth = 3f;
+    /// <summary>High contrast: the panels' and the buttons' solid edges instead of the glow, and their width.</summary>
+    public static readonly Color StrongOutline = Text;
+    public const float StrongOutlineWidth = 5f;
+
+    /// <summary>The colour a see-through colour shows over <paramref name="below"/>.</summary>
+    public static Color Over(Color colour, Color below) => Color.Lerp(below, colour, colour.A) with { A = 1f };
+
+    /// <summary>The contrast ratio of two opaque colours, from 1 (alike) to 21 (black on white), as the web's accessibility guidelines count it.</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>Relative luminance of a colour in sRGB.</summary>
+    private static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
 }
