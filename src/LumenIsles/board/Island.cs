@@ -48,8 +48,6 @@ public class Island : Component
     /// <summary>Why a swipe in <paramref name="direction"/> would be refused now.</summary>
     public virtual MoveRefusal SwipeRefusal(Direction direction) => MoveRefusal.NotItsMove;
 
-    public bool AdditionalUpdatingCondition(Direction direction) => AdditionalUpdatingRefusal(direction) == MoveRefusal.None;
-
     /// <summary>The island's own reason to stop its group following in <paramref name="direction"/>.</summary>
     public virtual MoveRefusal AdditionalUpdatingRefusal(Direction direction) => MoveRefusal.None;
 

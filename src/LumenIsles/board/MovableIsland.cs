@@ -38,9 +38,6 @@ public class MovableIsland : Island
     public override MoveRefusal SwipeRefusal(Direction direction) =>
         BoardRules.SwipeRefusal(default(IslandRays), (Island)this, slides: true, Parent is null ? [] : Parent.Members, direction);
 
-    /// <summary>The track allows the direction, and neither a foreign island nor a wall stands in the way.</summary>
-    public bool CanMoveInDirection(Direction direction) => OwnRefusal(direction) == MoveRefusal.None;
-
     public override MoveRefusal AdditionalUpdatingRefusal(Direction direction) => OwnRefusal(direction);
 
     private MoveRefusal OwnRefusal(Direction direction) => BoardRules.SlideRefusal(

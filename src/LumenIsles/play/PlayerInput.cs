@@ -47,8 +47,6 @@ public class PlayerInput : Component
 
     internal bool IsGameEnded => isGameEnded;
 
-    public static void IslandUpdatingFinished() => Instance!.isIslandUpdating = false;
-
     public void AddStep()
     {
         StepsLeft++;
