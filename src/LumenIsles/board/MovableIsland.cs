@@ -3,7 +3,6 @@ using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
-using LumenIsles.Play;
 using LumenIsles.Sound;
 
 namespace LumenIsles.Board;
@@ -30,7 +29,7 @@ public class MovableIsland : Island
         target.TweenLocalPosition(new Vector3(p.X + BoardGrid.CellSize * v.X, p.Y, p.Z + BoardGrid.CellSize * v.Z), Comfort.MoveDuration(MOVE_DURATION))
             .SetEase(MOVE_EASE)
             .OnComplete(UpdatingFinished);
-        PlayerInput.Instance!.IslandUpdating();
+        Updating();
         AudioPlayer.PlayClip(updatingSound);
     }
 

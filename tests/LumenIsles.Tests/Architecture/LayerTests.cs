@@ -45,10 +45,6 @@ public sealed class LayerTests
     /// </summary>
     private static readonly string[] NotYetInOrder =
     [
-        "LumenIsles.Board.Island -> LumenIsles.Play.PathChecker",
-        "LumenIsles.Board.IslandsContainer -> LumenIsles.Hints.HintSystem",
-        "LumenIsles.Board.MovableIsland -> LumenIsles.Play.PlayerInput",
-        "LumenIsles.Board.RotatableIsland -> LumenIsles.Play.PlayerInput",
         "LumenIsles.Cameras.BaseCamera -> LumenIsles.Onboarding.GuideSystem",
         "LumenIsles.Cameras.BaseCamera -> LumenIsles.Play.LevelSettings",
         "LumenIsles.Cameras.LevelCameraFraming -> LumenIsles.Play.LevelSettings",
