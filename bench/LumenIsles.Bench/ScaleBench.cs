@@ -9,18 +9,24 @@ namespace LumenIsles.Bench;
 /// </summary>
 internal static class ScaleBench
 {
-    public static IEnumerable<Figure> Run(int rounds)
+    public static List<Figure> Run(int rounds)
     {
-        foreach (int side in (int[])[4, 8, 16])
-        {
-            using var session = GameSession.Board(Board(side));
-            string name = $"board of {side * side} islands";
-            foreach (var f in FrameBench.Idle(name, session, rounds)) yield return f;
-            // The board was loaded behind the transition when the session opened; once more, warm.
-            session.Host.PressKey(Platform.Key.R);
-            session.StepSeconds(2f);
-            yield return new Figure(name + ": load, warm", "ms", ReadyMs(session), null, null, null);
-        }
+        var figures = new List<Figure>();
+        foreach (int side in (int[])[4, 8, 16]) figures.AddRange(Measure(side, rounds));
+        return figures;
+    }
+
+    private static List<Figure> Measure(int side, int rounds)
+    {
+        var board = Board(side);
+        using var session = GameSession.Board(board);
+        string name = $"board of {side * side} islands";
+        var figures = FrameBench.Idle(name, session, rounds).ToList();
+        // The board was loaded behind the transition when the session opened; once more, warm.
+        session.Host.PressKey(Platform.Key.R);
+        session.StepSeconds(2f);
+        figures.Add(new Figure(name + ": load, warm", "ms", ReadyMs(session), null, null, null));
+        return figures;
     }
 
     /// <summary>The last load time the game logged.</summary>

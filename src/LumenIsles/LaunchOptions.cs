@@ -78,7 +78,7 @@ public sealed record LaunchOptions(
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
-            var lines = new StringWriter();
+            using var lines = new StringWriter();
             foreach (var error in parsed.Errors) lines.WriteLine(error.Message);
             lines.WriteLine("LumenIsles --help lists the options.");
             return Refuse(lines.ToString(), out message, out exitCode);

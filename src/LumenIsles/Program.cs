@@ -22,8 +22,9 @@ public static class Program
             if (message is not null) (exitCode == 0 ? Console.Out : Console.Error).Write(message);
             return exitCode;
         }
-        if (!OpenInputFiles(options, out var replay, out var recorder)) return LaunchOptions.Refused;
-        using var recording = recorder;
+        if (!ReadReplay(options, out var replay)) return LaunchOptions.Refused;
+        using var recorder = OpenRecorder(options, out bool recording);
+        if (!recording) return LaunchOptions.Refused;
 
         var storage = new Storage(
             Path.GetFullPath(options.DataDir ?? Storage.DefaultDataFolder(AppName)),
@@ -37,7 +38,7 @@ public static class Program
             Console.Error.WriteLine($"--level {level}: {outOfRange}");
             return LaunchOptions.Refused;
         }
-        var log = new Log();
+        using var log = new Log();
         string logPath = Path.Combine(storage.DataFolder, LogFileName);
         bool logged = log.TryOpenFile(logPath, out string logProblem);
         // Opening the window takes most of start-up and needs nothing of the rest, so the first lines and the
@@ -105,21 +106,37 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Reads the replay or opens the recording the options name; a file that will not do is reported on stderr.</summary>
-    private static bool OpenInputFiles(LaunchOptions options, out InputRecord? replay, out InputRecorder? recorder)
+    /// <summary>Reads the replay the options name, if any; a file that will not do is reported on stderr.</summary>
+    private static bool ReadReplay(LaunchOptions options, out InputRecord? replay)
     {
         replay = null;
-        recorder = null;
+        if (options.Play is null) return true;
         try
         {
-            if (options.Play is not null) replay = InputRecordReader.Load(options.Play);
-            if (options.Record is not null) recorder = InputRecorder.Create(options.Record);
+            replay = InputRecordReader.Load(options.Play);
             return true;
         }
         catch (Exception e) when (e is InputRecordException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(options.Play is not null ? $"--play {options.Play}: {e.Message}" : $"--record {options.Record}: {e.Message}");
+            Console.Error.WriteLine($"--play {options.Play}: {e.Message}");
             return false;
+        }
+    }
+
+    /// <summary>The recording the options name, if any; <paramref name="opened"/> is false for a file that will not do, reported on stderr.</summary>
+    private static InputRecorder? OpenRecorder(LaunchOptions options, out bool opened)
+    {
+        opened = true;
+        if (options.Record is null) return null;
+        try
+        {
+            return InputRecorder.Create(options.Record);
+        }
+        catch (Exception e) when (e is InputRecordException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--record {options.Record}: {e.Message}");
+            opened = false;
+            return null;
         }
     }
 }

@@ -29,7 +29,7 @@ public static class Program
             return 1;
         }
         Directory.CreateDirectory(folder);
-        var log = new Log { ToConsole = false };
+        using var log = new Log { ToConsole = false };
         string demos = Path.Combine(AppContext.BaseDirectory, "demos");
         try
         {
@@ -40,8 +40,7 @@ public static class Program
                 var demo = LevelFileReader.ReadFile(file);
                 var frames = ClipRecorder.Record(demo, log);
                 string path = Path.Combine(folder, name + ".gif");
-                using (var stream = File.Create(path))
-                    GifWriter.Write(stream, ClipRecorder.CLIP_PIXELS, ClipRecorder.CLIP_PIXELS, ClipRecorder.FRAME_DELAY, frames);
+                WriteClip(path, frames);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{path}: {frames.Count} frames, {frames.Count / (float)ClipRecorder.FRAMES_PER_SECOND:0.0} s, {new FileInfo(path).Length / 1024} KB"));
             }
@@ -51,6 +50,12 @@ public static class Program
             WindowHost.CloseWindow();
         }
         return 0;
+    }
+
+    private static void WriteClip(string path, List<byte[]> frames)
+    {
+        using var stream = File.Create(path);
+        GifWriter.Write(stream, ClipRecorder.CLIP_PIXELS, ClipRecorder.CLIP_PIXELS, ClipRecorder.FRAME_DELAY, frames);
     }
 
     /// <summary>The game's assets/clips folder, found from the current folder or this tool's own.</summary>

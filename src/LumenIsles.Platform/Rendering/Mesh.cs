@@ -46,9 +46,6 @@ public sealed class Mesh
 
     /// <summary>A box centred on the origin with the given size.</summary>
     public static Mesh Box(Vector3 size, string name = "Box") => new MeshBuilder().AddBox(Vector3.Zero, size, Color.White).Build(name);
-
-    /// <summary>A unit cube centred on the origin.</summary>
-    public static Mesh Cube { get; } = Box(Vector3.One, "Cube");
 }
 
 /// <summary>Builds meshes from boxes, prisms and quads; corners are not shared so faces stay flat-shaded.</summary>

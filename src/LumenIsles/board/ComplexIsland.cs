@@ -22,12 +22,6 @@ public class ComplexIsland : Component
 
     public IReadOnlyList<Island> ChildIslands => _childIslands;
 
-    /// <summary>
-    /// Whether every member may follow a turn (to facing <paramref name="direction"/>) or a slide: no foreign
-    /// island and no wall in each member's test direction, and each member's own condition.
-    /// </summary>
-    public bool AllChildIslandsCanBeUpdated(Direction direction) => UpdatingRefusal(direction) == MoveRefusal.None;
-
     /// <summary>Why the group may not follow, from the first member that stops it; <see cref="MoveRefusal.None"/> when all may.</summary>
     public MoveRefusal UpdatingRefusal(Direction direction)
     {

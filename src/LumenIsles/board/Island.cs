@@ -3,7 +3,6 @@ using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
-using LumenIsles.Play;
 using LumenIsles.Sound;
 
 namespace LumenIsles.Board;
@@ -34,6 +33,7 @@ public class Island : Component
     private bool isEnergyGoing;
     private Material? _rendererMaterial;
     private Color _defaultEmissionColor;
+    private IslandsContainer? _board;
 
     /// <summary>The island is lit.</summary>
     internal bool IsEnergyGoing => isEnergyGoing;
@@ -47,8 +47,6 @@ public class Island : Component
 
     /// <summary>Why a swipe in <paramref name="direction"/> would be refused now.</summary>
     public virtual MoveRefusal SwipeRefusal(Direction direction) => MoveRefusal.NotItsMove;
-
-    public bool AdditionalUpdatingCondition(Direction direction) => AdditionalUpdatingRefusal(direction) == MoveRefusal.None;
 
     /// <summary>The island's own reason to stop its group following in <paramref name="direction"/>.</summary>
     public virtual MoveRefusal AdditionalUpdatingRefusal(Direction direction) => MoveRefusal.None;
@@ -114,7 +112,13 @@ public class Island : Component
     public void EnergyIsNotGoing() => SetEnergyGoingState(false);
 
     /// <summary>The island's move or turn has finished animating: the path is judged again.</summary>
-    public void UpdatingFinished() => PathChecker.Instance!.CheckPath();
+    public void UpdatingFinished() => _board?.IslandUpdatingFinished();
+
+    /// <summary>The island accepted its input and starts animating: a step is spent and input waits for it.</summary>
+    protected void Updating() => _board?.IslandUpdating();
+
+    /// <summary>The board that collected the island, which tells the level of its moves.</summary>
+    internal void JoinBoard(IslandsContainer board) => _board = board;
 
     protected override void OnCreate() => Initialize();
 

@@ -1,5 +1,4 @@
 using LumenIsles.Core;
-using LumenIsles.Hints;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Board;
@@ -14,6 +13,12 @@ public class IslandsContainer : Component
 
     public static IslandsContainer? Instance => Engine.Current.Get<IslandsContainer>();
 
+    /// <summary>An island accepted its input and starts its move or turn: the step budget spends a step now.</summary>
+    public event Action? OnIslandUpdating;
+
+    /// <summary>An island's move or turn has finished animating: the path is judged again.</summary>
+    public event Action? OnIslandUpdatingFinished;
+
     /// <summary>Every island of the level, depth first under the islands parent. Others keep this very list.</summary>
     public IReadOnlyList<Island> Islands => _islands;
 
@@ -21,16 +26,12 @@ public class IslandsContainer : Component
     {
         Engine.Publish(this);
         _islands = Extensions.GetAllChildrenWithComponent<Island>(IslandsParent!, false);
+        foreach (var island in _islands) island.JoinBoard(this);
     }
 
-    /// <summary>
-    /// In a level the islands grow in only once the hint system has copied the untouched board. A board without
-    /// hints (the tutorial's) waits for nothing: its animator is set to play by itself.
-    /// </summary>
-    protected override void OnStart()
-    {
-        if (HintSystem.Instance is { } hints) hints.OnInitializationFinished += () => islandsAnimator!.Animate();
-    }
+    internal void IslandUpdating() => OnIslandUpdating?.Invoke();
+
+    internal void IslandUpdatingFinished() => OnIslandUpdatingFinished?.Invoke();
 
     protected override void OnDestroy()
     {

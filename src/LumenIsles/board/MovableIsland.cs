@@ -3,7 +3,6 @@ using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
-using LumenIsles.Play;
 using LumenIsles.Sound;
 
 namespace LumenIsles.Board;
@@ -30,16 +29,13 @@ public class MovableIsland : Island
         target.TweenLocalPosition(new Vector3(p.X + BoardGrid.CellSize * v.X, p.Y, p.Z + BoardGrid.CellSize * v.Z), Comfort.MoveDuration(MOVE_DURATION))
             .SetEase(MOVE_EASE)
             .OnComplete(UpdatingFinished);
-        PlayerInput.Instance!.IslandUpdating();
+        Updating();
         AudioPlayer.PlayClip(updatingSound);
     }
 
     /// <summary>The group agrees first, then the island's own way must be free.</summary>
     public override MoveRefusal SwipeRefusal(Direction direction) =>
         BoardRules.SwipeRefusal(default(IslandRays), (Island)this, slides: true, Parent is null ? [] : Parent.Members, direction);
-
-    /// <summary>The track allows the direction, and neither a foreign island nor a wall stands in the way.</summary>
-    public bool CanMoveInDirection(Direction direction) => OwnRefusal(direction) == MoveRefusal.None;
 
     public override MoveRefusal AdditionalUpdatingRefusal(Direction direction) => OwnRefusal(direction);
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
-using LumenIsles.Play;
 using LumenIsles.Sound;
 
 namespace LumenIsles.Board;
@@ -26,7 +25,7 @@ public class RotatableIsland : Island
         target.TweenLocalRotation(new Vector3(e.X, e.Y + 90f, e.Z), Comfort.MoveDuration(ROTATION_DURATION))
             .SetEase(ROTATION_EASE)
             .OnComplete(UpdatingFinished);
-        PlayerInput.Instance!.IslandUpdating();
+        Updating();
         AudioPlayer.PlayClip(updatingSound);
     }
 

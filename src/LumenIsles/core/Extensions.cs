@@ -50,19 +50,6 @@ public static class Extensions
         particleSystem.StartColor = color;
     }
 
-    /// <summary>The sum of every contact's normal and tangent impulse; the tangent runs along (ny, −nx).</summary>
-    public static Vector2 ComputeTotalImpulse2D(this Collision2D collision)
-    {
-        ArgumentNullException.ThrowIfNull(collision);
-        var total = Vector2.Zero;
-        foreach (var c in collision.Contacts)
-        {
-            Vector2 n = c.Normal;
-            total += new Vector2(n.X * c.NormalImpulse + c.TangentImpulse * n.Y, n.Y * c.NormalImpulse - c.TangentImpulse * n.X);
-        }
-        return total;
-    }
-
     /// <summary>
     /// A copy that shares nothing with <paramref name="item"/>, made by a JSON round trip of its public data
     /// (fields and properties). Whatever cannot be written or read back fails with the serialiser's own error.

@@ -103,7 +103,7 @@ public class Transition : Component
     private string Localized(string key) => Engine.Get<Localization.Localization>()?.GetLocalizedValue(key) ?? "";
 
     /// <summary>The halves to ±<paramref name="targetPosition"/> and the text to an alpha, together; real time, so a paused game still changes scene.</summary>
-    private Tween Animate(float targetPosition, float targetTextAlpha, Action onComplete)
+    private Sequence Animate(float targetPosition, float targetTextAlpha, Action onComplete)
     {
         var tweens = Engine.Tweens;
         var text = mainText!;

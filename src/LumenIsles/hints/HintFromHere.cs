@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
@@ -95,13 +96,7 @@ public sealed class HintFromHere : Component
         return poses;
     }
 
-    public static Pose PoseOf(Transform t)
-    {
-        ArgumentNullException.ThrowIfNull(t);
-        var p = t.Position;
-        var (column, row) = BoardGrid.WorldToCell(p);
-        return new Pose(column, row, BoardModel.Wrap(90 * (int)MathF.Round(t.EulerAngles.Y / 90f)));
-    }
+    public static Pose PoseOf(Transform t) => BoardPoses.World(t);
 
     protected override void OnCreate() => Engine.Publish(this);
 

@@ -68,7 +68,9 @@ public class PathChecker : Component
 
     protected override void OnStart()
     {
-        _islands = IslandsContainer.Instance!.Islands;
+        var board = IslandsContainer.Instance!;
+        board.OnIslandUpdatingFinished += CheckPath;
+        _islands = board.Islands;
         foreach (var island in _islands)
         {
             if (island.IslandType != IslandTypes.Start) continue;

@@ -47,8 +47,6 @@ public class PlayerInput : Component
 
     internal bool IsGameEnded => isGameEnded;
 
-    public static void IslandUpdatingFinished() => Instance!.isIslandUpdating = false;
-
     public void AddStep()
     {
         StepsLeft++;
@@ -260,6 +258,7 @@ public class PlayerInput : Component
     private IEnumerator<object?> StartSequence()
     {
         PathChecker.Instance!.OnPathChecked += CheckEnded;
+        if (IslandsContainer.Instance is { } board) board.OnIslandUpdating += IslandUpdating;
         _mainCamera = BaseCamera.Instance is { } levelCamera ? levelCamera.Camera : Camera.Main;
         if (!usesStepBudget) yield break;
         while (LevelSettings.Instance is null) yield return null;

@@ -1,5 +1,5 @@
-using System.Numerics;
 using LumenIsles.Board;
+using LumenIsles.Board.Model;
 using LumenIsles.Core;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
@@ -7,11 +7,10 @@ using LumenIsles.Sound;
 
 namespace LumenIsles.Play;
 
-/// <summary>One record of the board: the local pose of every object that can move.</summary>
+/// <summary>One record of the board: the pose of every object that can move, in the order of the recorder's transforms.</summary>
 public sealed class IslandsState
 {
-    public List<Vector3> IslandsPositions = [];
-    public List<Vector3> IslandsRotations = [];
+    public List<Pose> Poses = [];
 }
 
 /// <summary>The level's undo history: one record per step, and a short animated way back to the previous one.</summary>
@@ -38,13 +37,8 @@ public class StepsRecorder : Component
     public void RecordStep()
     {
         CurrentStep++;
-        int n = islandsTransforms.Count;
-        var record = new IslandsState { IslandsPositions = new(n), IslandsRotations = new(n) };
-        foreach (var t in islandsTransforms)
-        {
-            record.IslandsPositions.Add(t.LocalPosition);
-            record.IslandsRotations.Add(t.LocalEulerAngles);
-        }
+        var record = new IslandsState { Poses = new(islandsTransforms.Count) };
+        foreach (var t in islandsTransforms) record.Poses.Add(BoardPoses.Local(t));
         _islandsStates.Add(record);
         OnStepRecorded?.Invoke();
     }
@@ -64,11 +58,12 @@ public class StepsRecorder : Component
         for (int j = 0; j < islandsTransforms.Count; j++)
         {
             var t = islandsTransforms[j];
+            var pose = record.Poses[j];
             // An island the undone move left where it was has nowhere to go: no tween for it, so an undo costs
             // what the move changed rather than the whole board.
-            if (t.LocalPosition == record.IslandsPositions[j] && t.LocalEulerAngles == record.IslandsRotations[j]) continue;
-            t.TweenLocalPosition(record.IslandsPositions[j], UNDO_DURATION).SetEase(Ease.OutCubic);
-            t.TweenLocalRotation(record.IslandsRotations[j], UNDO_DURATION).SetEase(Ease.OutCubic);
+            if (BoardPoses.Local(t) == pose) continue;
+            t.TweenLocalPosition(BoardPoses.Position(pose), UNDO_DURATION).SetEase(Ease.OutCubic);
+            t.TweenLocalRotation(BoardPoses.EulerAngles(pose), UNDO_DURATION).SetEase(Ease.OutCubic);
         }
         _islandsStates.RemoveAt(CurrentStep + 1);
         TimeOperations.CreateTimer(UNDO_DURATION, null, () =>

@@ -46,7 +46,11 @@ public static class LevelScene
             foreach (var cell in level.Reach) s.ReachPositions.Add(CellPosition(cell));
         });
         var objects = ModelObjects(level, board.Islands, board.Groups);
-        o.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, source, objects));
+        var hints = o.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, source, objects));
+        // The islands grow in once the hint system has copied the untouched board; the tutorial's board, without
+        // hints, has its animator play by itself.
+        var animator = o.GetComponent<IslandsAnimator>()!;
+        hints.OnInitializationFinished += animator.Animate;
         o.AddComponent<HintFromHere>(h =>
         {
             h.level = level;

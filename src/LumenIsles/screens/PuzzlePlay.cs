@@ -107,6 +107,7 @@ public sealed class EndlessRun : IDisposable
     }
 
     /// <summary>Starts a run from a seed of the engine's random numbers, and plays its first puzzle.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA2000", Justification = "The run outlives this call: it disposes itself when the player leaves it.")]
     public static void Start(PuzzleDifficulty difficulty)
     {
         var engine = Engine.Current;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Play;
@@ -14,12 +15,16 @@ public sealed class Analytics : Component
     public const string LEVEL_COMPLETED_EVENT = "event_level_{0}_completed";
     public const string AD_FAILED_TO_LOAD_EVENT = "event_ad_failed_to_load";
 
+    private static readonly CompositeFormat LevelCompletedFormat = CompositeFormat.Parse(LEVEL_COMPLETED_EVENT);
+
     public IAnalyticsClient? client;
 
     public static Analytics Instance => Engine.Current.Get<Analytics>()!;
 
-    public static void LevelCompleted(int levelNumber) =>
-        Instance.client!.LogEvent(string.Format(CultureInfo.InvariantCulture, LEVEL_COMPLETED_EVENT, levelNumber));
+    public static void LevelCompleted(int levelNumber) => Instance.client!.LogEvent(LevelCompletedEvent(levelNumber));
+
+    /// <summary>The event's name for a completed level.</summary>
+    public static string LevelCompletedEvent(int levelNumber) => string.Format(CultureInfo.InvariantCulture, LevelCompletedFormat, levelNumber);
 
     public static void TutorialCompleted()
     {

@@ -111,20 +111,6 @@ public class ExtensionsTests
         Assert.Equal(new Random(5).Next(), host.Engine.Random.Next());
     }
 
-    public static TheoryData<ContactPoint2D[], Vector2> Impulses => new()
-    {
-        { [], Vector2.Zero },
-        { [new(new Vector2(0, 1), 2f, 0f)], new Vector2(0, 2) },
-        // The tangent impulse pushes along (ny, -nx).
-        { [new(new Vector2(0, 1), 0f, 3f)], new Vector2(3, 0) },
-        { [new(new Vector2(0, 1), 2f, 3f), new(new Vector2(1, 0), 1f, 4f)], new Vector2(3 + 1, 2 - 4) },
-    };
-
-    [Theory]
-    [MemberData(nameof(Impulses))]
-    public void The_total_impulse_sums_every_contacts_normal_and_tangent_parts(ContactPoint2D[] contacts, Vector2 expected) =>
-        Assert.Equal(expected, new Collision2D(contacts).ComputeTotalImpulse2D());
-
     [Fact]
     public void A_new_particle_colour_applies_to_particles_emitted_afterwards()
     {

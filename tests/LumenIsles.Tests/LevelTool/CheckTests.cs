@@ -25,7 +25,7 @@ public sealed class CheckTests : IDisposable
     {
         for (int n = 1; n <= 20; n++) File.Copy(Path.Combine(ShippedLevels.Folder, "level-01.json"), Path.Combine(_folder, LevelCatalog.FileName(n)));
         File.Copy(Path.Combine(ShippedLevels.Folder, deep), Path.Combine(_folder, LevelCatalog.FileName(21)));
-        var output = new StringWriter();
+        using var output = new StringWriter();
 
         int code = Commands.Check(LevelFiles.Resolve([_folder]), output);
 
@@ -53,7 +53,7 @@ public sealed class CheckTests : IDisposable
         };
         Assert.NotEqual(shipped, text);
         File.WriteAllText(Path.Combine(_folder, "level-01.json"), text);
-        var output = new StringWriter();
+        using var output = new StringWriter();
 
         int code = Commands.Check(LevelFiles.Resolve([_folder]), output);
 
@@ -62,7 +62,7 @@ public sealed class CheckTests : IDisposable
         Assert.Contains("0 of 1 levels proven", output.ToString(), StringComparison.Ordinal);
 
         // Validation is what the game refuses a level for: the lies, but not a board too large to prove.
-        var validation = new StringWriter();
+        using var validation = new StringWriter();
         Assert.Equal(fault == "large" ? 0 : 1, Commands.Validate(LevelFiles.Resolve([_folder]), validation));
         Assert.Equal(fault != "large", validation.ToString().Contains(line, StringComparison.Ordinal));
     }
@@ -76,7 +76,7 @@ public sealed class CheckTests : IDisposable
         level.Reach.RemoveAt(level.Reach.Count - 1);
         LevelFiles.Save(path, level);
 
-        var output = new StringWriter();
+        using var output = new StringWriter();
         Assert.Equal(1, Commands.Check([path], output));
         Assert.Contains("level-01.json: reach = 13 cells: the islands can stand on 14 cells while the level can be won", output.ToString(), StringComparison.Ordinal);
 

@@ -132,7 +132,7 @@ public sealed class LevelFileTests : IDisposable
         if (present.Length > 0) Directory.CreateDirectory(folder);
         foreach (int n in present) File.WriteAllText(Path.Combine(folder, LevelCatalog.FileName(n)), Good);
         var catalog = LevelCatalog.Load(folder, LevelProof.SolutionProblem);
-        var log = new Log { ToConsole = false };
+        using var log = new Log { ToConsole = false };
         catalog.Report(log);
 
         Assert.Equal(count, catalog.LevelsCount);

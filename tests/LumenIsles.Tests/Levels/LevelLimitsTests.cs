@@ -27,7 +27,7 @@ public sealed class LevelLimitsTests : IDisposable
 
     private static JsonArray Islands(JsonObject level) => level["islands"]!.AsArray();
 
-    private static JsonNode Cell(int column, int row) => new JsonArray(column, row);
+    private static JsonArray Cell(int column, int row) => new JsonArray(column, row);
 
     private static JsonObject Island(string id, int column, int row) => new() { ["id"] = id, ["cell"] = Cell(column, row), ["kind"] = "Empty" };
 

@@ -38,7 +38,7 @@ public class RenderingTests
         using var host = TestWorld.Create(() =>
         {
             island = new GameObject("island");
-            island.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.SharedMaterial = rock; });
+            island.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box(Vector3.One, "Cube"); r.SharedMaterial = rock; });
         });
         var renderer = island.GetComponent<MeshRenderer>()!;
         Assert.Same(rock, renderer.DrawMaterial);

@@ -29,7 +29,7 @@ public sealed class PadPlayTests
         _ => PadButton.StickLeft,
     };
 
-    private static void Press(IScriptedHost host, PadButton button, PadButton with = PadButton.None)
+    private static void Press(HeadlessHost host, PadButton button, PadButton with = PadButton.None)
     {
         if (with != PadButton.None) host.HoldPad(with);
         host.HoldPad(button);

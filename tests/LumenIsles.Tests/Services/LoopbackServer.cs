@@ -39,7 +39,7 @@ internal sealed class LoopbackServer : IDisposable
     /// <summary>An address on loopback where nothing listens (a port that was free a moment ago).</summary>
     public static Uri ClosedAddress()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         var address = AddressOf(listener);
         listener.Stop();

@@ -22,7 +22,7 @@ public sealed class AudioDeviceTests
     [Fact]
     public void Voices_play_side_by_side_stop_on_demand_and_end_with_their_clip()
     {
-        var log = new Log { ToConsole = false };
+        using var log = new Log { ToConsole = false };
         using var device = RaylibAudioDevice.Open(log);
         if (!device.IsReady) Assert.Skip("no sound device here (start PulseAudio to run this)");
         Assert.Empty(log.Lines);
@@ -45,7 +45,8 @@ public sealed class AudioDeviceTests
     [Fact]
     public void A_stale_voice_id_does_not_reach_the_voice_that_reused_its_slot()
     {
-        using var device = RaylibAudioDevice.Open(new Log { ToConsole = false });
+        using var log = new Log { ToConsole = false };
+        using var device = RaylibAudioDevice.Open(log);
         if (!device.IsReady) Assert.Skip("no sound device here (start PulseAudio to run this)");
         int old = device.Play(Tone(0.1f), 1f, 1f, loop: false);
         device.Stop(old);
@@ -58,7 +59,8 @@ public sealed class AudioDeviceTests
     [Fact]
     public void A_sound_file_streams_in_real_time_to_its_end_and_a_looping_one_goes_on_until_stopped()
     {
-        using var device = RaylibAudioDevice.Open(new Log { ToConsole = false });
+        using var log = new Log { ToConsole = false };
+        using var device = RaylibAudioDevice.Open(log);
         if (!device.IsReady) Assert.Skip("no sound device here (start PulseAudio to run this)");
         string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
         try
@@ -98,7 +100,7 @@ public sealed class AudioDeviceTests
         try
         {
             using var engine = new Engine(new Storage(data, Path.Combine(AppContext.BaseDirectory, "assets")), device, log, seed: 1);
-            var host = new HeadlessHost(engine);
+            using var host = new HeadlessHost(engine);
             GameScenes.Open(engine, ShippedLevels.Catalog);
             host.Step();
             AudioPlayer.PlayClip(LevelSounds.Turn);

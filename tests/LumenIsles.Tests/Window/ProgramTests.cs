@@ -122,7 +122,7 @@ public sealed class ProgramTests
         const int number = 2;
         string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
         string analytics = Path.Combine(folder, AnalyticsFile.FILE_NAME);
-        string completed = string.Format(CultureInfo.InvariantCulture, Analytics.LEVEL_COMPLETED_EVENT, number);
+        string completed = Analytics.LevelCompletedEvent(number);
         try
         {
             Directory.CreateDirectory(folder);

@@ -57,7 +57,10 @@ public sealed class WindowFixture : IDisposable
                 session = new WindowSession(build, width, height, audio, seed);
                 body(session);
             }
+            // Whatever the body throws is thrown again on the test's thread, below.
+#pragma warning disable CA1031
             catch (Exception e)
+#pragma warning restore CA1031
             {
                 failure = ExceptionDispatchInfo.Capture(e);
                 if (session is not null) shot = SaveFailure(session, test);
@@ -86,7 +89,10 @@ public sealed class WindowFixture : IDisposable
             session.Screenshot(path);
             return path;
         }
+        // A picture is a help, never a second failure: the test's own failure is the one reported.
+#pragma warning disable CA1031
         catch (Exception)
+#pragma warning restore CA1031
         {
             return null;
         }

@@ -117,32 +117,23 @@ public sealed class BoardSearch
     /// <summary>Every move from board <paramref name="s"/>; ends the search at the first board that completes the path.</summary>
     private void Expand(int s)
     {
-        UInt128 key = _keys[s];
-        var codec = _codec!;
-        codec.Decode(key, _board);
-        for (int m = 0; m < _inputs.Count; m++)
+        var next = new BoardSuccessors(_board, _codec!, _inputs, _keys[s]);
+        while (next.MoveNext())
         {
-            if (!_board.TryStep(_inputs[m], out var step)) continue;
-            UInt128 next = codec.Replace(key, _board, step.Object);
-            if (_seen.Add(next))
+            if (!_seen.Add(next.Key)) continue;
+            _keys.Add(next.Key);
+            _parents.Add(s);
+            _via.Add((short)next.Input);
+            if (!_board.CheckPath()) continue;
+            Result = new SolveResult
             {
-                _keys.Add(next);
-                _parents.Add(s);
-                _via.Add((short)m);
-                if (_board.CheckPath())
-                {
-                    Result = new SolveResult
-                    {
-                        Optimum = _depth + 1,
-                        StatesExplored = _keys.Count,
-                        MovesAtStart = _movesAtStart,
-                        Moves = BoardSolver.Path(_keys.Count - 1, _parents, _via, _inputs),
-                        Elapsed = _clock.Elapsed,
-                    };
-                    return;
-                }
-            }
-            _board.TakeBack(step);
+                Optimum = _depth + 1,
+                StatesExplored = _keys.Count,
+                MovesAtStart = _movesAtStart,
+                Moves = BoardSolver.Path(_keys.Count - 1, _parents, _via, _inputs),
+                Elapsed = _clock.Elapsed,
+            };
+            return;
         }
     }
 

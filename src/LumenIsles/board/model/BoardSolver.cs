@@ -222,22 +222,18 @@ public static class BoardSolver
         {
             graph.EdgeStart.Add(graph.EdgeTargets.Count);
             if (graph.Complete[s] || graph.Depth[s] >= maxDepth) continue;
-            UInt128 key = graph.Keys[s];
-            codec.Decode(key, board);
-            for (int m = 0; m < inputs.Count; m++)
+            var next = new BoardSuccessors(board, codec, inputs, graph.Keys[s]);
+            while (next.MoveNext())
             {
-                if (!board.TryStep(inputs[m], out var step)) continue;
-                UInt128 next = codec.Replace(key, board, step.Object);
-                if (!index.TryGetValue(next, out int t))
+                if (!index.TryGetValue(next.Key, out int t))
                 {
                     if (graph.Count >= maxStates) return null;
                     t = graph.Count;
-                    index[next] = t;
-                    graph.Add(next, graph.Depth[s] + 1, board.CheckPath());
+                    index[next.Key] = t;
+                    graph.Add(next.Key, graph.Depth[s] + 1, board.CheckPath());
                 }
                 graph.EdgeTargets.Add(t);
-                graph.EdgeInputs.Add((short)m);
-                board.TakeBack(step);
+                graph.EdgeInputs.Add((short)next.Input);
             }
         }
         graph.EdgeStart.Add(graph.EdgeTargets.Count);
@@ -247,14 +243,10 @@ public static class BoardSolver
     /// <summary>Different boards one accepted move away from the start.</summary>
     internal static int CountMovesAtStart(BoardModel board, BoardStateCodec codec, List<BoardMove> inputs, UInt128 start)
     {
-        var next = new HashSet<UInt128>();
-        foreach (var input in inputs)
-        {
-            if (!board.TryStep(input, out var step)) continue;
-            next.Add(codec.Replace(start, board, step.Object));
-            board.TakeBack(step);
-        }
-        return next.Count;
+        var found = new HashSet<UInt128>();
+        var next = new BoardSuccessors(board, codec, inputs, start);
+        while (next.MoveNext()) found.Add(next.Key);
+        return found.Count;
     }
 
     internal static List<BoardMove> Path(int state, List<int> parents, List<short> via, List<BoardMove> inputs)

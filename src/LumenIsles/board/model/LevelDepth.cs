@@ -207,19 +207,18 @@ public static class LevelDepth
             if (_memo.TryGetValue((key, leftIndex), out UInt128 known)) return known;
             if (_memo.Count >= memoLimit) throw new MemoFullException();
             UInt128 total = 0;
-            for (int i = 0; i < moves.Count; i++)
+            var next = new BoardSuccessors(board, codec, moves, key, left);
+            while (next.MoveNext())
             {
-                if (left[i] == 0) continue;
-                if (!board.TryStep(moves[i], out var step)) continue;
+                int i = next.Input;
                 bool complete = board.CheckPath();
                 if (remaining == 1) total += complete ? 1u : 0u;
                 else if (!complete)
                 {
                     left[i]--;
-                    total += Count(codec.Replace(key, board, step.Object), remaining - 1, leftIndex - weights[i]);
+                    total += Count(next.Key, remaining - 1, leftIndex - weights[i]);
                     left[i]++;
                 }
-                board.TakeBack(step);
             }
             _memo[(key, leftIndex)] = total;
             return total;

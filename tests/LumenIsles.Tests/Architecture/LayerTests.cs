@@ -1,0 +1,123 @@
+using ArchUnitNET.Domain;
+using ArchUnitNET.Loader;
+
+namespace LumenIsles.Tests.Architecture;
+
+/// <summary>
+/// The game's folders stand in one order, each using only those below it, and the engine under them all knows
+/// no game type. A component that needs something from a folder above is handed it by its scene builder.
+/// </summary>
+public sealed class LayerTests
+{
+    /// <summary>
+    /// The order, from the bottom: each entry is a layer of namespaces (folders) that stand side by side and do not
+    /// use each other. A namespace inside one listed (LumenIsles.Platform.Raylib) belongs to its layer.
+    /// </summary>
+    public static readonly string[][] Layers =
+    [
+        ["LumenIsles.Platform"],
+        ["LumenIsles.Core", "LumenIsles.Localization"],
+        ["LumenIsles.Levels"],
+        ["LumenIsles.Board.Model"],
+        ["LumenIsles.Generation"],
+        ["LumenIsles.Daily", "LumenIsles.Editor"],
+        ["LumenIsles.Persistence"],
+        ["LumenIsles.Sound"],
+        ["LumenIsles.UI"],
+        ["LumenIsles.Board"],
+        ["LumenIsles.Cameras"],
+        ["LumenIsles.Play"],
+        ["LumenIsles.Hints", "LumenIsles.Onboarding"],
+        ["LumenIsles.Services"],
+        ["LumenIsles.Flow"],
+        ["LumenIsles.Screens"],
+        ["LumenIsles.Scenes"],
+        ["LumenIsles"],
+    ];
+
+    private static readonly Lazy<ArchUnitNET.Domain.Architecture> Game = new(() => new ArchLoader()
+        .LoadAssemblies(typeof(LumenIsles.Board.Island).Assembly, typeof(LumenIsles.Platform.Engine).Assembly)
+        .Build());
+
+    /// <summary>
+    /// Uses against the order that are still to be taken away, each by handing the component what it needs from its
+    /// scene builder or an event it listens to. The list only shrinks: a use gone from the code must leave it too.
+    /// </summary>
+    private static readonly string[] NotYetInOrder =
+    [
+        "LumenIsles.Cameras.BaseCamera -> LumenIsles.Onboarding.GuideSystem",
+        "LumenIsles.Cameras.BaseCamera -> LumenIsles.Play.LevelSettings",
+        "LumenIsles.Cameras.LevelCameraFraming -> LumenIsles.Play.LevelSettings",
+        "LumenIsles.Cameras.LevelCameraFraming -> LumenIsles.Play.PathCheckedAction",
+        "LumenIsles.Cameras.LevelCameraFraming -> LumenIsles.Play.PathChecker",
+        "LumenIsles.Cameras.LevelCameraRig -> LumenIsles.Scenes.MenuScene",
+        "LumenIsles.Hints.HintUI -> LumenIsles.Screens.BaseUI",
+        "LumenIsles.Hints.HintUI -> LumenIsles.Services.AdsManager",
+        "LumenIsles.Hints.HintUnlock -> LumenIsles.Flow.ScenesLoader",
+        "LumenIsles.Onboarding.GuideSystem -> LumenIsles.Flow.ScenesLoader",
+        "LumenIsles.Onboarding.Tutorial -> LumenIsles.Flow.ScenesLoader",
+        "LumenIsles.Onboarding.Tutorial -> LumenIsles.Services.Analytics",
+        "LumenIsles.Persistence.SaveSystem -> LumenIsles.UI.OverlayPanels",
+        "LumenIsles.Persistence.Settings -> LumenIsles.Sound.AudioPlayer",
+        "LumenIsles.Play.PlayerInput -> LumenIsles.Onboarding.GuideSystem",
+        "LumenIsles.Services.Analytics -> LumenIsles.Flow.ScenesLoader",
+    ];
+
+    [Fact]
+    public void No_folder_uses_one_above_it_or_beside_it()
+    {
+        var wrong = UpwardDependencies(Game.Value);
+        var added = new SortedSet<string>(wrong, StringComparer.Ordinal);
+        added.ExceptWith(NotYetInOrder);
+        Assert.True(added.Count == 0, "uses against the order of the folders:\n" + string.Join("\n", added));
+        var gone = new SortedSet<string>(NotYetInOrder, StringComparer.Ordinal);
+        gone.ExceptWith(wrong);
+        Assert.True(gone.Count == 0, "uses now in order, to be taken off the list:\n" + string.Join("\n", gone));
+    }
+
+    /// <summary>Every use of a type in a layer above the user's, or in another namespace of its own layer, as "user -> used".</summary>
+    public static SortedSet<string> UpwardDependencies(ArchUnitNET.Domain.Architecture architecture)
+    {
+        ArgumentNullException.ThrowIfNull(architecture);
+        var wrong = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in architecture.Types)
+        {
+            if (type.Namespace?.FullName is not { } user || Place(user) is not var (layer, name)) continue;
+            foreach (var dependency in type.Dependencies)
+            {
+                // A generic method's own type parameter is no use of another type.
+                if (dependency.Target is GenericParameter) continue;
+                if (dependency.Target.Namespace?.FullName is not { } used || Place(used) is not var (targetLayer, targetName)) continue;
+                if (targetLayer < layer || targetName == name) continue;
+                wrong.Add($"{Outer(type).FullName} -> {Outer(dependency.Target).FullName}");
+            }
+        }
+        return wrong;
+    }
+
+    /// <summary>The layer and the listed namespace a namespace belongs to; null for one outside the game and its engine.</summary>
+    private static (int Layer, string Name)? Place(string ns)
+    {
+        (int, string)? best = null;
+        int longest = -1;
+        for (int layer = 0; layer < Layers.Length; layer++)
+        {
+            foreach (string name in Layers[layer])
+            {
+                bool inside = ns == name || ns.StartsWith(name + ".", StringComparison.Ordinal);
+                if (!inside || name.Length <= longest) continue;
+                longest = name.Length;
+                best = (layer, name);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A nested or compiler-made type counts as the type it is written in.</summary>
+    private static IType Outer(IType type)
+    {
+        string full = type.FullName;
+        int plus = full.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? type : Game.Value.Types.FirstOrDefault(t => t.FullName == full[..plus]) ?? type;
+    }
+}
