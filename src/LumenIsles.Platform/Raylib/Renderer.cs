@@ -60,8 +60,13 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws the engine's frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine)
     {
-        // The first frame is left as it is: it ends the start-up, and the player sees a window sooner.
-        if (_framesDrawn++ == 1) DriverWarmUp.Run(_shader, _supersampler, engine.Screen.Width, engine.Screen.Height);
+        // The first frame is left as it is: it ends the start-up, and the player sees a window sooner. The second,
+        // on the black start screen, also sets up the driver and returns what start-up left on the managed heap.
+        if (_framesDrawn++ == 1)
+        {
+            DriverWarmUp.Run(_shader, _supersampler, engine.Screen.Width, engine.Screen.Height);
+            ManagedHeap.ReturnStartupGarbage();
+        }
         _capture?.Clear();
         var cameras = engine.Cameras.All;
         _passes.Collect(engine);
