@@ -20,7 +20,6 @@ internal sealed class DrawListReplay : IDisposable
     private readonly Texture2D _sprite = ParticlePainter.MakeSprite();
     private readonly Dictionary<Platform.Mesh, Raylib_cs.Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(TextFace, int), Font> _fonts = [];
-    private readonly Dictionary<SkyPainter.SkyKey, RenderTexture2D> _skies = [];
     /// <summary>The game's render textures, by the game's GPU id, made at the same sizes.</summary>
     private readonly Dictionary<uint, RenderTexture2D> _textures = [];
     private readonly Dictionary<(int, int), RenderTexture2D> _layers = [];
@@ -43,8 +42,6 @@ internal sealed class DrawListReplay : IDisposable
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 _fonts[(g.Face, g.AtlasSize)] = font;
             }
-            foreach (var s in frame.Skies)
-                if (s.Width > 0 && !_skies.ContainsKey(KeyOf(s))) _skies[KeyOf(s)] = SkyPainter.Paint(KeyOf(s));
             foreach (var t in frame.Targets)
             {
                 if (!t.Layer)
@@ -107,7 +104,6 @@ internal sealed class DrawListReplay : IDisposable
     {
         foreach (var m in _meshes.Values) RL.UnloadMesh(m);
         foreach (var f in _fonts.Values) RL.UnloadFont(f);
-        foreach (var s in _skies.Values) RL.UnloadRenderTexture(s);
         foreach (var t in _textures.Values) RL.UnloadRenderTexture(t);
         foreach (var t in _layers.Values) RL.UnloadRenderTexture(t);
         foreach (var v in _videoFrames.Values) RL.UnloadTexture(v.Texture);
@@ -146,12 +142,7 @@ internal sealed class DrawListReplay : IDisposable
                 case DrawKind.Sky:
                     var sky = frame.Skies[command.Index];
                     RL.ClearBackground(sky.Clear);
-                    if (sky.Width > 0)
-                    {
-                        var texture = _skies[KeyOf(sky)].Texture;
-                        RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, sky.Width, sky.Height),
-                            Vector2.Zero, 0f, Raylib_cs.Color.White);
-                    }
+                    if (sky.Width > 0) SkyPainter.Paint(KeyOf(sky));
                     break;
                 case DrawKind.Begin3D:
                     Rlgl.DrawRenderBatchActive();

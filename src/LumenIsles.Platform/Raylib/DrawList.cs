@@ -171,7 +171,7 @@ internal readonly record struct TargetPass(bool Layer, uint Id, int Width, int H
 /// <summary>The surface shader's values shared by a camera's meshes.</summary>
 internal readonly record struct SurfaceFrame(float Time, Vector3 LightDirection);
 
-/// <summary>A clear to a colour; a gradient sky (Width above 0) then covers the target with its painted texture.</summary>
+/// <summary>A clear to a colour; a gradient sky (Width above 0) is then painted over the target.</summary>
 internal readonly record struct SkyDraw(Raylib_cs.Color Clear, int Width, int Height, Color Top, Color Bottom, bool Stars, float StarFreeTop, float StarFreeBottom);
 
 /// <summary>A mesh at its world matrix (raylib's layout), with the surface shader's values for it.</summary>

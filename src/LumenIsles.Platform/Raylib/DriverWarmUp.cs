@@ -21,8 +21,6 @@ internal static class DriverWarmUp
             [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Color.White, Color.White, Color.White], [0, 1, 2]));
         // Beyond the far plane of an identity projection: clipped whole.
         var hidden = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, 0f, 10f));
-        // Small: the driver's set-up does not grow with the sky, its memory would.
-        var sky = SkyPainter.Paint(new SkyPainter.SkyKey(64, 64, Color.Black, Color.White, Stars: true, 0f, 0f));
 
         var clip = Matrix4x4.Identity;
         var layer = supersampler.Begin(width, height, new PixelArea(0, 0, 1, 1), ref clip, null);
@@ -31,9 +29,11 @@ internal static class DriverWarmUp
         End3D();
         Supersampler.End(null);
 
-        var texture = sky.Texture;
-        RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(-width - 8, 0, width, height),
-            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // A small sky, left of the window.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-72f, 0f, 0f);
+        SkyPainter.Paint(new SkyPainter.SkyKey(64, 64, Color.Black, Color.White, Stars: true, 0f, 0f));
+        Rlgl.PopMatrix();
         Begin3D();
         Rlgl.DisableDepthTest();
         Blending.Set(Blend.Additive, null);
@@ -47,7 +47,6 @@ internal static class DriverWarmUp
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
-        RL.UnloadRenderTexture(sky);
         RL.UnloadMesh(triangle);
         // Its small layer goes too: the first picture's layer is made its own size.
         supersampler.Dispose();

@@ -147,6 +147,14 @@ internal sealed class GpuResources : IDisposable
         var colors = mesh.ColorsAs<Raylib_cs.Color>();
         for (int i = 0; i < n; i++) colors[i] = Colors.ToRaylib(source.Colors[i]);
         RL.UploadMesh(ref mesh, false);
+        // The GPU has its own copy to draw from, and the engine's mesh keeps the source for an upload again. The
+        // indices stay: raylib draws a mesh indexed only while its own copy of them is there.
+        RL.MemFree(mesh.Vertices);
+        RL.MemFree(mesh.Normals);
+        RL.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
         return mesh;
     }
 

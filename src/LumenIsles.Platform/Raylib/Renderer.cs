@@ -22,7 +22,6 @@ internal sealed class Renderer : IDisposable
 
     private readonly GpuResources _gpu = new();
     private readonly SurfaceShader _shader = new();
-    private readonly SkyPainter _sky = new();
     private readonly Supersampler _supersampler = new();
     private readonly ParticlePainter _particles = new();
     private readonly MeshPasses _passes = new();
@@ -61,11 +60,15 @@ internal sealed class Renderer : IDisposable
     /// <summary>Draws the engine's frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine)
     {
-        // The first frame is left as it is: it ends the start-up, and the player sees a window sooner.
-        if (_framesDrawn++ == 1) DriverWarmUp.Run(_shader, _supersampler, engine.Screen.Width, engine.Screen.Height);
+        // The first frame is left as it is: it ends the start-up, and the player sees a window sooner. The second,
+        // on the black start screen, also sets up the driver and returns what start-up left on the managed heap.
+        if (_framesDrawn++ == 1)
+        {
+            DriverWarmUp.Run(_shader, _supersampler, engine.Screen.Width, engine.Screen.Height);
+            ManagedHeap.ReturnStartupGarbage();
+        }
         _capture?.Clear();
         var cameras = engine.Cameras.All;
-        _sky.Prepare(engine);
         _passes.Collect(engine);
         bool drewScreen = false;
         for (int i = 0; i < cameras.Count; i++)
@@ -93,7 +96,6 @@ internal sealed class Renderer : IDisposable
         _canvas.Draw(engine);
         _gpu.EndFrame();
         _fonts.EndFrame();
-        _sky.EndFrame();
     }
 
     public void Dispose()
@@ -101,7 +103,6 @@ internal sealed class Renderer : IDisposable
         _supersampler.Dispose();
         _particles.Dispose();
         _fonts.Dispose();
-        _sky.Dispose();
         _shader.Dispose();
         _gpu.Dispose();
     }
@@ -143,7 +144,7 @@ internal sealed class Renderer : IDisposable
         if (camera.ClearBackground)
         {
             _capture?.Sky(camera, (int)size.X, (int)size.Y);
-            _sky.Draw(camera, (int)size.X, (int)size.Y);
+            SkyPainter.Draw(camera, (int)size.X, (int)size.Y);
         }
         // Soft already, they need no smoothing: drawn at the destination's own size, they cost a quarter of the fill.
         var projection2D = Begin3D(WorldToClip(camera));
