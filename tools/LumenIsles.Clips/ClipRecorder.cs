@@ -33,6 +33,10 @@ internal static class ClipRecorder
     private const int DRAG_FRAMES = 14;
     /// <summary>Window pixels a drag travels: well past the swipe threshold, not as far as the next island.</summary>
     private const float DRAG_PIXELS = 70f;
+    /// <summary>Frames the finger takes to glide to the island it presses next, from where it was.</summary>
+    private const int GLIDE_FRAMES = 20;
+    /// <summary>Where the finger comes in from before the first move: below the middle of the window.</summary>
+    private static readonly Vector2 FingerStart = new(WINDOW_PIXELS * 0.5f, WINDOW_PIXELS * 0.85f);
 
     /// <summary>The clip's frames, RGBA rows from the top, <see cref="CLIP_PIXELS"/> square.</summary>
     public static List<byte[]> Record(LevelFile demo, Log log)
@@ -61,6 +65,11 @@ internal static class ClipRecorder
             // phone; a clip has the whole square for it, and its demonstration says how close to come.
             var camera = BaseCamera.Instance!.Camera;
             if (demo.Camera is { } view) camera.OrthographicSize = view.Size;
+            // The islands hold still where their float has them: a clip's frames then change only where the move is,
+            // which keeps the file small (the float alone would change every pixel of every frame).
+            var floats = new List<IslandFloat>();
+            IslandsContainer.Instance!.IslandsParent!.GameObject.GetComponentsInChildren(floats);
+            foreach (var f in floats) f.Enabled = false;
             var record = Script(demo, moves, camera);
             var playback = new InputPlayback(record);
             var frames = new List<byte[]>();
@@ -88,24 +97,32 @@ internal static class ClipRecorder
     }
 
     /// <summary>
-    /// The moves as recorded input: a tap holds a moment on the island, a drag runs from it in the move's
-    /// direction; where each island stands comes from the board model, which plays the moves along.
+    /// The moves as recorded input: the finger glides to each island, a tap holds a moment on it, a drag runs from
+    /// it in the move's direction; where each island stands comes from the board model, which plays the moves along.
     /// </summary>
     private static InputRecord Script(LevelFile demo, List<LevelMove> moves, Camera camera)
     {
         var model = BoardModel.FromLevel(demo);
         var events = new List<InputEvent> { InputEvent.Size(0, WINDOW_PIXELS, WINDOW_PIXELS) };
         int frame = Frames(LEAD_IN_SECONDS);
+        var finger = FingerStart;
+        events.Add(new InputEvent(frame - GLIDE_FRAMES - 1, InputEventKind.Move, finger));
         foreach (var move in moves)
         {
             string id = move.Tap ?? move.Swipe!;
             var (column, row) = model.CellOf(model.IndexOf(id));
             var at = Pixel(camera, BoardGrid.CellToWorld(column, row) with { Y = 0.4f });
-            events.Add(new InputEvent(frame, InputEventKind.Move, at));
+            // The finger glides there, easing in and out, and presses once it has come to rest.
+            for (int k = 1; k <= GLIDE_FRAMES; k++)
+            {
+                float t = k / (float)GLIDE_FRAMES;
+                events.Add(new InputEvent(frame - GLIDE_FRAMES + k, InputEventKind.Move, Vector2.Lerp(finger, at, t * t * (3f - 2f * t))));
+            }
             events.Add(new InputEvent(frame + 1, InputEventKind.Down, at));
             if (move.Tap is not null)
             {
                 events.Add(new InputEvent(frame + 1 + TAP_FRAMES, InputEventKind.Up, at));
+                finger = at;
             }
             else
             {
@@ -113,6 +130,7 @@ internal static class ClipRecorder
                 for (int k = 1; k <= DRAG_FRAMES; k++)
                     events.Add(new InputEvent(frame + 1 + k, InputEventKind.Move, at + offset * (k / (float)DRAG_FRAMES)));
                 events.Add(new InputEvent(frame + 2 + DRAG_FRAMES, InputEventKind.Up, at + offset));
+                finger = at + offset;
             }
             model.TryApply(move, out _);
             frame += Frames(SECONDS_PER_MOVE);

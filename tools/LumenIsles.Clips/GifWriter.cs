@@ -3,7 +3,8 @@ namespace LumenIsles.ClipTool;
 /// <summary>
 /// Writes frames of one size as a looping animated GIF: one palette of up to 255 colours for the whole clip,
 /// chosen by median cut from every frame, and after the first frame only the rectangle that changed, with the
-/// pixels that stayed the same see-through, so that a clip of a board where little moves stays small.
+/// pixels that stayed the same (or as good as: a glow's faint flicker) see-through, so that a clip of a board where
+/// little moves stays small.
 /// </summary>
 public static class GifWriter
 {
@@ -39,7 +40,12 @@ public static class GifWriter
         for (int f = 0; f < frames.Count; f++)
         {
             var rgba = frames[f];
-            for (int p = 0; p < current.Length; p++) current[p] = lookup[Rgb(rgba, p)];
+            for (int p = 0; p < current.Length; p++)
+            {
+                int rgb = Rgb(rgba, p);
+                // A pixel as good as unchanged (a glow's faint flicker) keeps the colour it showed, so it costs nothing.
+                current[p] = f > 0 && Near(palette[previous[p]], rgb) ? previous[p] : lookup[rgb];
+            }
             var (x0, y0, x1, y1) = f == 0 ? (0, 0, width - 1, height - 1) : Changed(previous, current, width, height);
             int rw = x1 - x0 + 1, rh = y1 - y0 + 1;
             var indices = new byte[rw * rh];
@@ -85,6 +91,13 @@ public static class GifWriter
             }
         return x1 < 0 ? (0, 0, 0, 0) : (x0, y0, x1, y1);
     }
+
+    /// <summary>How far apart on any channel (of 255) a pixel may be from the colour it showed and still count as unchanged.</summary>
+    private const int STILL_TOLERANCE = 5;
+
+    private static bool Near((int R, int G, int B) shown, int rgb) =>
+        Math.Abs(shown.R - (rgb >> 16)) <= STILL_TOLERANCE && Math.Abs(shown.G - ((rgb >> 8) & 0xFF)) <= STILL_TOLERANCE
+        && Math.Abs(shown.B - (rgb & 0xFF)) <= STILL_TOLERANCE;
 
     private static int Rgb(byte[] rgba, int pixel) => (rgba[pixel * 4] << 16) | (rgba[pixel * 4 + 1] << 8) | rgba[pixel * 4 + 2];
 

@@ -1,35 +1,49 @@
 using System.Numerics;
 using LumenIsles.Platform;
+using LumenIsles.Scenes;
 using LumenIsles.UI;
 
 namespace LumenIsles.ClipTool;
 
 /// <summary>
-/// A soft white fingertip where the demonstration presses: it shows while the pointer is held and fades a moment
-/// after, so that a clip shows where a tap or a drag happened.
+/// The demonstration's finger: the tutorial's pointing hand, its fingertip where the pointer is, shown once the
+/// pointer is in the window; while the pointer is held the hand presses in a little and a soft ring spreads
+/// under the fingertip, fading a moment after the release, so that a clip shows where a tap or a drag happened.
 /// </summary>
 internal sealed class PointerMark : Component
 {
-    private const float SIZE = 150f;
+    /// <summary>Half as large again as the tutorial's: the clip is shown at less than half the window's size.</summary>
+    private static readonly Vector2 HandSize = new(225f, 270f);
+    private const float RING_SIZE = 170f;
+    private const float PRESSED_SCALE = 0.9f;
     private const float FADE_IN_SECONDS = 0.08f;
     private const float FADE_OUT_SECONDS = 0.35f;
 
     public Canvas? canvas;
-    public CanvasGroup? mark;
-    private float _shown;
+    public CanvasGroup? hand;
+    public CanvasGroup? ring;
+    private float _pressed;
 
-    /// <summary>Builds the mark on a canvas above everything else of the scene being built.</summary>
+    /// <summary>Builds the finger on a canvas above everything else of the scene being built.</summary>
     public static void Build()
     {
         var canvasObject = UiKit.Canvas("Pointer Canvas", sortOrder: 1000);
-        var markObject = UiKit.Element("Fingertip", canvasObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SIZE, SIZE));
-        var group = markObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
-        Disc(markObject, Color.White.WithAlpha(0.3f));
-        Disc(UiKit.Element("Core", markObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(SIZE * 0.45f, SIZE * 0.45f)), Color.White.WithAlpha(0.85f));
+        var ringObject = UiKit.Element("Press", canvasObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RING_SIZE, RING_SIZE));
+        var ring = ringObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        ringObject.AddComponent<Image>(i =>
+        {
+            i.Color = Palette.Accent.WithAlpha(0.35f);
+            i.CornerRadius = RING_SIZE / 2f;
+            i.Outline = Palette.Text.WithAlpha(0.9f);
+            i.OutlineWidth = 7f;
+            i.RaycastTarget = false;
+        });
+        var hand = TutorialScene.PointingHand(canvasObject.Transform, HandSize, 9f).AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         canvasObject.AddComponent<PointerMark>(m =>
         {
             m.canvas = canvasObject.GetComponent<Canvas>();
-            m.mark = group;
+            m.hand = hand;
+            m.ring = ring;
         });
     }
 
@@ -37,18 +51,18 @@ internal sealed class PointerMark : Component
     {
         var input = Engine.Input;
         float target = input.MouseHeld ? 1f : 0f;
-        float step = Engine.Time.DeltaTime / (target > _shown ? FADE_IN_SECONDS : FADE_OUT_SECONDS);
-        _shown = target > _shown ? MathF.Min(target, _shown + step) : MathF.Max(target, _shown - step);
-        mark!.Alpha = _shown;
-        // The mark stays where the finger lifted while it fades.
-        if (input.MouseHeld) mark.GameObject.RectTransform.AnchoredPosition = canvas!.ScreenToCanvas(input.MousePosition);
+        float step = Engine.Time.DeltaTime / (target > _pressed ? FADE_IN_SECONDS : FADE_OUT_SECONDS);
+        _pressed = target > _pressed ? MathF.Min(target, _pressed + step) : MathF.Max(target, _pressed - step);
+        ring!.Alpha = _pressed;
+        var at = canvas!.ScreenToCanvas(input.MousePosition);
+        bool inside = input.MousePosition.X > 0f && input.MousePosition.Y > 0f;
+        hand!.Alpha = inside ? 1f : 0f;
+        hand.GameObject.RectTransform.AnchoredPosition = at;
+        float scale = 1f + (PRESSED_SCALE - 1f) * _pressed;
+        hand.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        // The ring stays where the finger lifted while it fades, and spreads a little as it goes.
+        if (input.MouseHeld) ring.GameObject.RectTransform.AnchoredPosition = at;
+        float spread = 1.3f - 0.3f * _pressed;
+        ring.Transform.LocalScale = new Vector3(spread, spread, 1f);
     }
-
-    private static void Disc(GameObject o, Color color) =>
-        o.AddComponent<Image>(i =>
-        {
-            i.Color = color;
-            i.CornerRadius = o.RectTransform.SizeDelta.X / 2f;
-            i.RaycastTarget = false;
-        });
 }

@@ -75,8 +75,10 @@ internal sealed class CanvasPainter(Typefaces fonts, GpuResources gpu)
             // Render textures are stored upside down: a negative source height turns them up.
             var source = new Rectangle(0, 0, native.Texture.Width, -native.Texture.Height);
             var tint = Colors.ToRaylib(image.Color, alpha);
+            // A rounded picture is a fan of the same texture; the benchmark's copy draws it as the plain quad it costs about as much as.
             Capture?.Texture(TextureSource.RenderTexture, native.Texture.Id, native.Texture.Width, native.Texture.Height, source, px, tint);
-            RL.DrawTexturePro(native.Texture, source, px, Vector2.Zero, 0f, tint);
+            if (image.CornerRadius > 0f) FillTextured(native.Texture.Id, px, image.CornerRadius * scale, tint);
+            else RL.DrawTexturePro(native.Texture, source, px, Vector2.Zero, 0f, tint);
             return;
         }
         Color top = image.Color;
@@ -269,17 +271,7 @@ internal sealed class CanvasPainter(Typefaces fonts, GpuResources gpu)
     /// </summary>
     private void FillSmooth(Vector2 centre, int count, Rectangle r, Raylib_cs.Color top, Raylib_cs.Color bottom)
     {
-        for (int i = 0; i < count; i++)
-        {
-            Vector2 previous = _outline[(i + count - 1) % count], p = _outline[i], next = _outline[(i + 1) % count];
-            Vector2 n0 = Outward(previous, p), n1 = Outward(p, next);
-            Vector2 n = n0 + n1;
-            n = n.LengthSquared() < 1e-8f ? n1 : Vector2.Normalize(n);
-            // As far along the bisector as keeps both edges half a pixel away; sharp points are held back.
-            float miter = 0.5f / MathF.Max(Vector2.Dot(n, n1), 0.25f);
-            _inner[i] = p - n * miter;
-            _outer[i] = p + n * miter;
-        }
+        Fringe(count);
         Capture?.BeginTriangles(threeD: false);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < count; i++)
@@ -298,6 +290,62 @@ internal sealed class CanvasPainter(Typefaces fonts, GpuResources gpu)
             Vertex(_outer[i], r, top, bottom, 0f);
         }
         Rlgl.End();
+    }
+
+    /// <summary>The fringe a pixel wide round the outline's first <paramref name="count"/> points: its inner and outer edge.</summary>
+    private void Fringe(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 previous = _outline[(i + count - 1) % count], p = _outline[i], next = _outline[(i + 1) % count];
+            Vector2 n0 = Outward(previous, p), n1 = Outward(p, next);
+            Vector2 n = n0 + n1;
+            n = n.LengthSquared() < 1e-8f ? n1 : Vector2.Normalize(n);
+            // As far along the bisector as keeps both edges half a pixel away; sharp points are held back.
+            float miter = 0.5f / MathF.Max(Vector2.Dot(n, n1), 0.25f);
+            _inner[i] = p - n * miter;
+            _outer[i] = p + n * miter;
+        }
+    }
+
+    /// <summary>
+    /// A render texture drawn into a rectangle with rounded corners, its edge anti-aliased as <see cref="FillSmooth"/>'s:
+    /// a fan of the texture over the rounded outline, inside a fringe a pixel wide that fades to nothing.
+    /// </summary>
+    private void FillTextured(uint texture, Rectangle r, float radius, Raylib_cs.Color tint)
+    {
+        int count = RoundedRectOutline(r, radius);
+        if (count == 0) return;
+        Fringe(count);
+        Vector2 centre = Centre(r);
+        // After the mode: a change of mode starts a draw with the default texture.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
+        for (int i = 0; i < count; i++)
+        {
+            int j = (i + 1) % count;
+            // Counter-clockwise as raylib's 2D drawing expects.
+            TexturedVertex(centre, r, tint, 1f);
+            TexturedVertex(_inner[j], r, tint, 1f);
+            TexturedVertex(_inner[i], r, tint, 1f);
+
+            TexturedVertex(_inner[i], r, tint, 1f);
+            TexturedVertex(_inner[j], r, tint, 1f);
+            TexturedVertex(_outer[j], r, tint, 0f);
+            TexturedVertex(_inner[i], r, tint, 1f);
+            TexturedVertex(_outer[j], r, tint, 0f);
+            TexturedVertex(_outer[i], r, tint, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A point of a textured shape; render textures are stored upside down, so v runs from the bottom.</summary>
+    private static void TexturedVertex(Vector2 p, Rectangle r, Raylib_cs.Color tint, float coverage)
+    {
+        Rlgl.TexCoord2f(Math.Clamp((p.X - r.X) / r.Width, 0f, 1f), 1f - Math.Clamp((p.Y - r.Y) / r.Height, 0f, 1f));
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, (byte)MathF.Round(tint.A * coverage));
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>The outward normal of an edge of a shape wound clockwise on screen.</summary>

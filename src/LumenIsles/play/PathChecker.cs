@@ -120,8 +120,10 @@ public class PathChecker : Component
             if (next.IslandType == IslandTypes.Finish) return true;
         }
         if (!looped) last = current;
-        foreach (var island in islands)
+        // By index: a walk over the hint view's copies runs while the hint loops, and makes no enumerator.
+        for (int i = 0; i < islands.Count; i++)
         {
+            var island = islands[i];
             // The islands reached were lit on the walk.
             if (reached.Contains(island)) continue;
             var glow = BoardRules.GlowAfterWalk(island.IslandType, reached: false, arrived: false);

@@ -125,9 +125,11 @@ public static class GuideScreen
         if (step.HasClip)
         {
             var view = UiKit.Element("Picture", t, Top, new Vector2(0f, -170f), new Vector2(PICTURE_SIZE, PICTURE_SIZE));
+            // The clip has the panel's rounded corners.
             view.AddComponent<Image>(i =>
             {
                 i.Texture = picture;
+                i.CornerRadius = Palette.CornerRadius;
                 i.RaycastTarget = false;
             });
             textTop = -920f;

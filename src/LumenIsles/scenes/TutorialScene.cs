@@ -150,20 +150,27 @@ public static class TutorialScene
         return o.Transform;
     }
 
-    /// <summary>The pointing hand, its fingertip at its pivot, so that its position is where it points.</summary>
-    private static CanvasGroup Hand(Transform overlay)
+    /// <summary>The pointing hand, hidden until the tutorial points.</summary>
+    private static CanvasGroup Hand(Transform overlay) =>
+        PointingHand(overlay, HandSize, 6f).AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+
+    /// <summary>
+    /// The pointing hand of the tutorial (and of the guide clips), <paramref name="size"/> canvas units, its fingertip at
+    /// its pivot, so that its position is where it points.
+    /// </summary>
+    public static GameObject PointingHand(Transform parent, Vector2 size, float outlineWidth)
     {
-        var o = UiKit.Element("Hand", overlay, new Vector2(0.5f, 0.5f), Vector2.Zero, HandSize);
+        var o = UiKit.Element("Hand", parent, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         o.RectTransform.Pivot = new Vector2(0.4f, 0.99f);
         o.AddComponent<Image>(i =>
         {
             i.Shape = ImageShape.Hand;
             i.Color = Palette.Text;
             i.Outline = Palette.SkyTop;
-            i.OutlineWidth = 6f;
+            i.OutlineWidth = outlineWidth;
             i.RaycastTarget = false;
         });
-        return o.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        return o;
     }
 
     /// <summary>The end: a card that says the tutorial is done and holds the ways to the menu and to level 1, brought in one after another.</summary>

@@ -1,10 +1,14 @@
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
+using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Screens;
+using LumenIsles.Services;
+using LumenIsles.Tests.Hints;
 using LumenIsles.Tests.Levels;
+using LumenIsles.Tests.Services;
 
 namespace LumenIsles.Tests.Play;
 
@@ -101,5 +105,35 @@ public sealed class PadPlayTests
         using var replay = LevelHarness.Start(level5, number: 5, warmUpSeconds: 0f);
         replay.Host.Play(InputRecordReader.Read(new StringReader(recorded)));
         Assert.Equal(saved, replay.Engine.Storage.ReadAllText("data.sv"));
+    }
+
+    [Fact]
+    public void The_pad_unlocks_the_hint_steps_through_it_and_closes_it()
+    {
+        using var server = new LoopbackServer(200);
+        using var level = HintViews.Start(HintViews.Online(server), ShippedLevels.Catalog.Level(5, out _)!, number: 5);
+        // The upper face button asks for the hint: its advertisement, watched to the end, closed with the back button.
+        Press(level.Host, PadButton.RightFaceUp);
+        var network = (SimulatedAdNetwork)AdsManager.Instance.adNetwork!;
+        Assert.NotNull(network.Overlay);
+        level.Host.StepSeconds(network.adLengthSeconds + 0.1f);
+        Press(level.Host, PadButton.RightFaceRight);
+        level.Host.StepSeconds(0.5f);
+        var panel = HintViews.Panel;
+        Assert.True(panel.HintOpened);
+
+        // The d-pad and the stick step through it, at both ends no further.
+        (PadButton Button, int Step)[] presses =
+            [(PadButton.LeftFaceRight, 2), (PadButton.StickRight, 3), (PadButton.LeftFaceLeft, 2), (PadButton.StickLeft, 1), (PadButton.LeftFaceLeft, 1)];
+        foreach (var (button, step) in presses)
+        {
+            Press(level.Host, button);
+            level.Host.StepSeconds(0.5f);
+            Assert.Equal(step, HintViews.Hint.CurrentStepIndex);
+        }
+        Press(level.Host, PadButton.RightFaceRight);
+        level.Host.StepSeconds(0.5f);
+        Assert.False(panel.HintOpened);
+        Assert.False(BaseUI.Instance!.isGamePaused);
     }
 }

@@ -57,8 +57,10 @@ public sealed class CanvasWindowTests(WindowFixture window)
         });
     }
 
-    [Fact]
-    public void A_camera_drawing_into_a_texture_shows_upright_in_an_image()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(120f)]
+    public void A_camera_drawing_into_a_texture_shows_upright_in_an_image_with_the_corners_it_asks_for(float cornerRadius)
     {
         window.Run(s =>
         {
@@ -69,7 +71,16 @@ public sealed class CanvasWindowTests(WindowFixture window)
             Assert.True(count > 50, $"the box covers {count} pixels of the image");
             Assert.True(centre.Y > 480f + 100f, $"the box shows at {centre}, not in the upper half");
             Assert.Equal(270f, centre.X, 3f);
-        }, () => BoxInAPicture(new RenderTexture(270, 480)));
+            // The picture's own sky reaches into a square corner; a rounded one leaves the window's clear colour there.
+            bool pictureInCorner = frame.PixelAt(3, 3).B > 0.5f && frame.PixelAt(536, 956).B > 0.5f;
+            Assert.True(pictureInCorner == (cornerRadius == 0f), $"the picture {(pictureInCorner ? "fills" : "leaves")} the corners");
+            Assert.True(frame.PixelAt(270, 200).B > 0.5f, "the picture's sky is missing from its middle");
+        }, () =>
+        {
+            var (camera, view) = BoxInAPicture(new RenderTexture(270, 480));
+            camera.GetComponent<Camera>()!.BackgroundColor = new Color(0f, 0f, 1f);
+            view.GetComponent<Image>()!.CornerRadius = cornerRadius;
+        });
     }
 
     /// <summary>A camera off to the side drawing a red box, in the upper half of its view, into <paramref name="texture"/>, which an image shows over the whole window.</summary>
