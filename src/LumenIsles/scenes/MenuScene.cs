@@ -37,10 +37,10 @@ public static class MenuScene
         var menu = canvas.AddComponent<Menu>(m => m.menuIslands = islands);
         var c = canvas.Transform;
         var title = Title(c);
-        var play = UiKit.Button(c, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(560f, 150f), menu.Play, Icon.Next);
+        var play = UiKit.Button(c, "Play", new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(560f, 160f), menu.Play, Icon.Next);
         LocalizedText.Bind(UiKit.LabelOf(play), "menu.play");
         UiKit.LabelOf(play).Face = TextFace.Display;
-        var levels = UiKit.Button(c, "Levels", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(560f, 130f), menu.OpenLevels, Icon.Menu);
+        var levels = UiKit.Button(c, "Levels", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(560f, 140f), menu.OpenLevels, Icon.Menu);
         LocalizedText.Bind(UiKit.LabelOf(levels), "menu.levels");
 
         // On a narrow window the settings column unfolds over the title, which gives way while it is out.
