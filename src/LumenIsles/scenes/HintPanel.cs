@@ -36,7 +36,7 @@ public static class HintPanel
     private static readonly Vector2 RestartButtonSize = new(360f, 120f);
     private const float RESTART_BUTTON_Y = -570f;
     private const float OPEN_BUTTON_BOTTOM = 14f;
-    private const float CONNECTION_LINE_SIZE = 38f;
+    private const float CONNECTION_LINE_SIZE = UiKit.CAPTION_SIZE;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -120,7 +120,7 @@ public static class HintPanel
         labelRect.AnchorMin = new Vector2(0f, 0.4f);
         var unlock = UiKit.Fill("Unlock", viewAd.Transform);
         unlock.RectTransform.AnchorMax = new Vector2(1f, 0.48f);
-        LocalizedText.Bind(UiKit.Text(unlock, "", 38f, Palette.SecondaryText), "hint.unlock");
+        LocalizedText.Bind(UiKit.Text(unlock, "", UiKit.CAPTION_SIZE, Palette.SecondaryText), "hint.unlock");
         hint.viewAdButton = Hidden(viewAd, Key.H);
 
         // Offline, the place says why it offers nothing.

@@ -40,7 +40,7 @@ public static class ShortcutSheetScreen
     private const float KEYS_WIDTH = 330f;
     private const float ACTION_WIDTH = 560f;
     private const float ROW_HEIGHT = 100f;
-    private const float ROW_FONT_SIZE = 38f;
+    private const float ROW_FONT_SIZE = UiKit.CAPTION_SIZE;
 
     /// <summary>Builds the sheet under <paramref name="managers"/>, hidden.</summary>
     public static ShortcutSheet Build(Transform managers)

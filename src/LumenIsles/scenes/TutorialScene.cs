@@ -144,7 +144,7 @@ public static class TutorialScene
         var text = UiKit.Text(UiKit.Element("Text", o.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(InfoPanelSize.X - 60f, 220f)),
             "", 46f, Palette.Text);
         LocalizedText.Bind(text, key);
-        LocalizedText.Bind(UiKit.Label(o.Transform, "", new Vector2(0.5f, 0f), new Vector2(0f, 40f), 38f, Palette.SecondaryText, InfoPanelSize.X - 60f),
+        LocalizedText.Bind(UiKit.Label(o.Transform, "", new Vector2(0.5f, 0f), new Vector2(0f, 40f), UiKit.CAPTION_SIZE, Palette.SecondaryText, InfoPanelSize.X - 60f),
             "tutorial.tap_to_continue");
         o.SetActive(false);
         return o.Transform;

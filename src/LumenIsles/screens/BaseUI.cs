@@ -101,6 +101,8 @@ public class BaseUI : Component
     private int _bestSteps;
     private bool _bonusEarned;
     private Tween? _bonusNoteFade;
+    /// <summary>Game time at which the bonus note goes, if it shows.</summary>
+    private double _bonusNoteUntil = double.MaxValue;
 
     public static BaseUI? Instance => Engine.Current.Get<BaseUI>();
 
@@ -227,6 +229,7 @@ public class BaseUI : Component
 
     protected override void OnUpdate()
     {
+        if (Engine.Time.Time >= _bonusNoteUntil) HideBonusNote();
         if (isLevelCompleted || GuideSystem.Instance is { isGuideShowing: true } || !Engine.Input.KeyDown(Key.Escape)) return;
         // The back key is the level's whenever no dialog, advertisement or transition stands over the screen, even
         // where no button of it shows: while the controls fade in, and on the out-of-steps panel.
@@ -266,11 +269,12 @@ public class BaseUI : Component
         Appearance.MarkBonusExplained();
         float shown = MAIN_UI_FADE_IN_DELAY + MAIN_UI_FADE_IN_DURATION;
         _bonusNoteFade = bonusNote.TweenAlpha(1f, MAIN_UI_FADE_IN_DURATION * 0.5f).SetDelay(shown);
-        TimeOperations.CreateTimer(shown + bonusNoteSeconds, null, HideBonusNote);
+        _bonusNoteUntil = Engine.Time.Time + shown + bonusNoteSeconds;
     }
 
     private void HideBonusNote()
     {
+        _bonusNoteUntil = double.MaxValue;
         if (bonusNote is null || bonusNote.Alpha <= 0f && _bonusNoteFade is null) return;
         _bonusNoteFade?.Kill();
         _bonusNoteFade = null;

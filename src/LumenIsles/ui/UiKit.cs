@@ -7,6 +7,8 @@ namespace LumenIsles.UI;
 public static class UiKit
 {
     public const float BUTTON_LABEL_SIZE = 48f;
+    /// <summary>The smallest words on any screen, in canvas units: 14 pixels on a window 480 pixels on its short side.</summary>
+    public const float CAPTION_SIZE = 38f;
     /// <summary>An icon's size beside a button's label, as a share of the button's height, and the room kept at the button's ends.</summary>
     private const float ICON_SHARE = 0.4f;
     private const float ICON_PADDING = 28f;

@@ -77,7 +77,7 @@ public sealed class LaunchOptionsTests
     [Theory]
     [InlineData(5000, 700, 1280, 1024, 1280, 700)]
     [InlineData(300, 2000, 1280, 1024, 300, 1024)]
-    [InlineData(1920, 1080, 640, 400, 640, 480)]
+    [InlineData(1920, 1080, 640, 360, 640, 400)]
     [InlineData(800, 600, 1280, 1024, 800, 600)]
     [InlineData(5000, 5000, 0, 0, 5000, 5000)]
     [InlineData(540, 960, 640, 480, 540, 960)]

@@ -67,9 +67,9 @@ public sealed class KeyboardFocusTests
         Assert.Same(Target(buttons[2].button!), Focused);
         var pages = menu.levelPages!;
         var expected = new List<Button> { Target(buttons[0].button!), Target(buttons[1].button!), Target(buttons[2].button!) };
-        // The page before the first is locked; the next page's button counts only when there is one.
-        if (pages.PageCount > 1) expected.Add(Target(pages.nextButton!));
+        // The page before the first is locked; the next page's button, beside Back in the bottom row, counts only when there is one.
         expected.Add(Target(Named("Back Button")));
+        if (pages.PageCount > 1) expected.Add(Target(pages.nextButton!));
         var seen = new List<Button>();
         for (int i = 0; i < expected.Count; i++)
         {

@@ -73,8 +73,8 @@ public sealed class SettingsMenuTests
         Assert.InRange(ui.buttons[0].Transform.LocalPosition.Y, -h, -1f);
         Assert.InRange(ui.buttons[1].Transform.LocalPosition.Y, -2f * h, -0.1f);
         Assert.Equal(0f, ui.buttons[2].Transform.LocalPosition.Y);
-        // The last of the five starts at 0.1 s and is in place at 0.25 s.
-        host.StepSeconds(0.25f);
+        // The last of the seven starts at 0.15 s and is in place at 0.3 s.
+        host.StepSeconds(0.3f);
         for (int i = 0; i < ui.buttons.Length; i++) Assert.Equal((-h * (i + 1), 1f), (ui.buttons[i].Transform.LocalPosition.Y, ui.buttons[i].Alpha));
         Assert.True(ui.isSettingsOpened);
 
@@ -82,7 +82,7 @@ public sealed class SettingsMenuTests
         Assert.All(ui.buttons, b => Assert.False(b.BlocksPointer));
         host.StepSeconds(0.03f);
         Assert.Equal(-3f * h, ui.buttons[2].Transform.LocalPosition.Y);
-        host.StepSeconds(0.25f);
+        host.StepSeconds(0.3f);
         Assert.All(ui.buttons, b => Assert.Equal((0f, 0f), (b.Transform.LocalPosition.Y, b.Alpha)));
         Assert.False(ui.isSettingsOpened);
     }
@@ -132,6 +132,44 @@ public sealed class SettingsMenuTests
         Assert.Equal("Reduced motion: On", Reads(motion));
         Assert.True(Comfort.ReducedMotion);
         Assert.Equal(bool.TrueString, host.Engine.Storage.GetPreference(Comfort.REDUCED_MOTION_PREFERENCE_KEY));
+    }
+
+    [Fact]
+    public void The_look_buttons_step_the_interface_size_and_switch_high_contrast_at_once_and_keep_them_beside_the_other_preferences()
+    {
+        using var host = Menu(out var ui);
+        Unfold(host, ui);
+        var size = ui.buttons[5];
+        var contrast = ui.buttons[6];
+        var canvas = ui.Transform.Parent!.GameObject.GetComponent<Canvas>()!;
+        var shown = new List<(string, float)> { (Reads(size), canvas.Size.X) };
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(host, Button(size));
+            shown.Add((Reads(size), canvas.Size.X));
+        }
+        // On the 540 x 960 window the large size leaves 964 units across, the small one 1227.
+        Assert.Equal(["Interface size: Normal", "Interface size: Large", "Interface size: Small", "Interface size: Normal"], shown.ConvertAll(s => s.Item1));
+        Assert.Equal([1080f, 964.3f, 1227.3f, 1080f], shown.ConvertAll(s => MathF.Round(s.Item2, 1)));
+
+        // High contrast: the buttons take a solid edge at once, and give it back when it is switched off.
+        var face = Button(size).GetComponent<Image>()!;
+        Assert.Null(face.Outline);
+        Tap(host, Button(contrast));
+        Assert.Equal(("High contrast: On", Palette.Accent, Palette.StrongOutlineWidth), (Reads(contrast), face.Outline!.Value, face.OutlineWidth));
+        Tap(host, Button(contrast));
+        Assert.Equal("High contrast: Off", Reads(contrast));
+        Assert.Null(face.Outline);
+
+        Tap(host, Button(size));
+        Tap(host, Button(contrast));
+        Tap(host, Button(ui.buttons[4]));
+        // The next start reads them back from the preferences file, beside the language and the comfort settings.
+        var again = new Storage(host.Engine.Storage.DataFolder, Path.Combine(AppContext.BaseDirectory, "assets"));
+        Assert.Equal(
+            ("Large", "True", "True", "en"),
+            (again.GetPreference(Appearance.INTERFACE_SIZE_PREFERENCE_KEY), again.GetPreference(Appearance.HIGH_CONTRAST_PREFERENCE_KEY),
+                again.GetPreference(Comfort.REDUCED_MOTION_PREFERENCE_KEY), again.GetPreference(Localization.LANGUAGE_PREFERENCE_KEY)));
     }
 
     [Fact]

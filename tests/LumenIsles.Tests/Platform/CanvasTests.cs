@@ -8,11 +8,11 @@ public class CanvasTests
     [Theory]
     [InlineData(1080, 1920, 1f, 1080f, 1920f)]
     [InlineData(540, 960, 0.5f, 1080f, 1920f)]
-    // A wide window keeps the whole reference height and shows more width.
-    [InlineData(1920, 1080, 0.5625f, 3413.333f, 1920f)]
-    // A narrow window keeps the whole reference width and shows more height.
+    // A wide window keeps the whole layout height (1280 units) and shows more width.
+    [InlineData(1920, 1080, 0.84375f, 2275.556f, 1280f)]
+    // A narrow window keeps the whole layout width and shows more height.
     [InlineData(540, 1920, 0.5f, 1080f, 3840f)]
-    public void The_canvas_scales_the_reference_area_to_fit_the_window(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    public void The_canvas_scales_the_layout_area_to_fit_the_window(int width, int height, float scale, float canvasWidth, float canvasHeight)
     {
         Canvas canvas = null!;
         using var host = TestWorld.Create(() => canvas = TestWorld.Canvas().GetComponent<Canvas>()!);
