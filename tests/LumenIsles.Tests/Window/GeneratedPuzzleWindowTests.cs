@@ -25,6 +25,7 @@ public sealed class GeneratedPuzzleWindowTests(WindowFixture window)
     [Fact]
     public void Daily_and_endless_open_from_the_menu_and_a_generated_puzzle_is_played_to_its_end()
     {
+        var cancel = TestContext.Current.CancellationToken;
         window.Run(s =>
         {
             s.Engine.Storage.WriteAllText("data.sv", Save);
@@ -45,7 +46,7 @@ public sealed class GeneratedPuzzleWindowTests(WindowFixture window)
             Settle(s);
             Assert.Equal(GameScenes.OUTSIDE_LEVEL, s.Engine.Scenes.Active.Name);
             var level = ScenesLoader.Instance.LastLoadedOutsideLevel!.Level;
-            Assert.Equal(DailyPuzzle.For(daily.Today, cancel: TestContext.Current.CancellationToken).Level.Solution.Count, level.Solution.Count);
+            Assert.Equal(DailyPuzzle.For(daily.Today, cancel: cancel).Level.Solution.Count, level.Solution.Count);
             Assert.Equal(DailyPlay.Title(DailyPlay.Today(TimeProvider.System)), BaseUI.Instance!.levelNumberText!.Value);
             PlayStoredSolution(s, level);
             var screen = BaseUI.Instance!;
