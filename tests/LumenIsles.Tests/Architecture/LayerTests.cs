@@ -53,6 +53,7 @@ public sealed class LayerTests
         "LumenIsles.Cameras.LevelCameraRig -> LumenIsles.Scenes.MenuScene",
         "LumenIsles.Hints.HintUI -> LumenIsles.Screens.BaseUI",
         "LumenIsles.Hints.HintUI -> LumenIsles.Services.AdsManager",
+        "LumenIsles.Hints.HintUnlock -> LumenIsles.Flow.OutsideLevel",
         "LumenIsles.Hints.HintUnlock -> LumenIsles.Flow.ScenesLoader",
         "LumenIsles.Onboarding.GuideSystem -> LumenIsles.Flow.ScenesLoader",
         "LumenIsles.Onboarding.Tutorial -> LumenIsles.Flow.ScenesLoader",
