@@ -12,37 +12,120 @@ public enum PuzzleDifficulty
 }
 
 /// <summary>A generated level, proven: valid, solvable within its budget, its optimum known and its solution stored.</summary>
-public sealed record GeneratedPuzzle(LevelFile Level, ulong Seed, PuzzleDifficulty Difficulty, int Optimum);
+public sealed record GeneratedPuzzle(LevelFile Level, ulong Seed, PuzzleDifficulty Difficulty, int Optimum)
+{
+    /// <summary>The fewest decisions (runs of moves of one island or group) any optimal solution gets by with.</summary>
+    public int Decisions { get; init; }
+
+    /// <summary>The fewest islands and groups any optimal solution moves.</summary>
+    public int Movers { get; init; }
+
+    /// <summary>Candidates drawn before this one was kept.</summary>
+    public int Draws { get; init; }
+}
+
+/// <summary>
+/// What a level must show to be kept: its fewest moves in a range, and over every optimal solution at least so many
+/// decisions and movers; its stored solution walks no mover longer than <see cref="LongestRun"/> moves in a row.
+/// </summary>
+public sealed record DepthTarget(int LeastOptimum, int MostOptimum, int LeastDecisions, int LeastMovers, int LongestRun, int Slack);
 
 /// <summary>Makes proven puzzles from a seed: the same seed and difficulty give the same level on every machine.</summary>
 public static class PuzzleGenerator
 {
+    /// <summary>Boards a candidate's searches may look at: a bound on the time and memory one draw takes.</summary>
+    public const int DrawBoards = 60_000;
+
+    /// <summary>Boards within the budget past which a puzzle's reach is left empty (the camera then frames the start board).</summary>
+    public const int ReachBoards = 150_000;
+
+    /// <summary>Draws before the generator gives up; far above what any difficulty needs, so a bug cannot loop for ever.</summary>
+    public const int MostDraws = 20_000;
+
+    /// <summary>The targets of each difficulty: easy 5 to 8 moves in 3 decisions, medium 8 to 11 in 4, hard 10 to 14 in 5.</summary>
+    public static DepthTarget TargetOf(PuzzleDifficulty difficulty) => difficulty switch
+    {
+        PuzzleDifficulty.Easy => new DepthTarget(5, 8, 3, 2, 3, 3),
+        PuzzleDifficulty.Medium => new DepthTarget(8, 11, 4, 3, 4, 2),
+        _ => new DepthTarget(10, 14, 5, 3, 4, 2),
+    };
+
+    /// <summary>
+    /// Boards crowded with sliders and empty islands around a bent path: a scramble that parks islands on the path's
+    /// homes and pulls the path apart, so that putting it back takes several islands in a set order.
+    /// </summary>
+    private static readonly PuzzleRecipe[] Recipes =
+    [
+        Recipe(Path: (3, 5), Decoys: 1, Empties: 1, Walls: 1, GroupUse.None),
+        Recipe(Path: (4, 5), Decoys: 1, Empties: 1, Walls: 1, GroupUse.Slide),
+        Recipe(Path: (3, 5), Decoys: 1, Empties: 1, Walls: 1, GroupUse.None),
+        Recipe(Path: (4, 5), Decoys: 1, Empties: 1, Walls: 1, GroupUse.Turn),
+    ];
+
+    /// <summary>Boards the backward scramble and the first proof of a candidate may look at: most draws fail, and cheaply.</summary>
+    private const int ScrambleBoards = 10_000;
+
+    private static PuzzleRecipe Recipe((int, int) Path, int Decoys, int Empties, int Walls, GroupUse group) =>
+        new("deep", Path: Path, OptimumRange: (1, 1), Slack: 2, Rotate: 0.3, Move: 0.6, Tracks: TrackUse.Any, Corners: true,
+            Decoys: Decoys, Empties: Empties, Walls: Walls, Group: group, Arms: 2, Bonus: true, MovingEmpties: 0.9,
+            MaxStates: ScrambleBoards, Backward: true);
+
     /// <summary>
     /// The puzzle of <paramref name="seed"/> at <paramref name="difficulty"/>. Runs on the calling thread; reports its
-    /// progress from 0 to 1 and stops with <see cref="OperationCanceledException"/> when cancelled.
+    /// progress from 0 to 1 and stops with <see cref="OperationCanceledException"/> when cancelled. Draw after draw
+    /// from the seed's own random numbers, the first candidate that meets the difficulty's targets is kept.
     /// </summary>
     public static GeneratedPuzzle Generate(ulong seed, PuzzleDifficulty difficulty, IProgress<float>? progress = null,
         CancellationToken cancel = default)
     {
-        cancel.ThrowIfCancellationRequested();
-        // A three-island line whose middle islands start turned away: a placeholder until the real generator lands.
-        var level = new LevelFile
+        var target = TargetOf(difficulty);
+        ulong stream = PuzzleRandom.Derive(seed, (ulong)difficulty);
+        for (int draw = 0; draw < MostDraws; draw++)
         {
-            Islands =
-            [
-                new() { Id = "s", Cell = [0, 0], Kind = "Start", Output = "UpperRight", Yaw = 270 },
-                new() { Id = "p1", Cell = [0, -1], Kind = "Default", Input = "UpperLeft", Output = "DownRight", Yaw = 180 + 90 * (seed % 2 == 0 ? 1 : 3), Action = "rotate" },
-                new() { Id = "p2", Cell = [0, -2], Kind = "Default", Input = "DownLeft", Output = "UpperRight", Yaw = 90 + 90 * (int)(seed / 3 % 3 + 1), Action = "rotate" },
-                new() { Id = "f", Cell = [0, -3], Kind = "Finish", Input = "UpperLeft", Yaw = 180 },
-            ],
-        };
-        foreach (var island in level.Islands) island.Yaw %= 360;
-        var result = BoardSolver.Solve(level, 12);
-        level.Steps = result.Optimum + 3;
-        level.StepsForBonus = result.Optimum;
-        level.Solution = LevelProof.ToLevelMoves(BoardModel.FromLevel(level), result.Moves);
-        progress?.Report(1f);
-        return new GeneratedPuzzle(level, seed, difficulty, result.Optimum);
+            cancel.ThrowIfCancellationRequested();
+            // Most puzzles come within some tens of draws: the bar creeps towards its end and never reaches it early.
+            progress?.Report(draw / (draw + 40f));
+            var recipe = Recipes[draw % Recipes.Length];
+            if (Draw(recipe, target, PuzzleRandom.Derive(stream, (ulong)draw)) is not { } found) continue;
+            var level = found.Candidate.Level;
+            level.Reach = LevelReach.Cells(level, ReachBoards) ?? [];
+            progress?.Report(1f);
+            return new GeneratedPuzzle(level, seed, difficulty, found.Candidate.Optimum)
+            {
+                Decisions = found.Decisions.Decisions,
+                Movers = found.Decisions.Movers,
+                Draws = draw + 1,
+            };
+        }
+        throw new InvalidOperationException($"no {difficulty} puzzle in {MostDraws} draws from seed {seed}");
+    }
+
+    /// <summary>
+    /// One candidate from a recipe and a seed, kept when it meets the target: built and proven, its decisions and
+    /// movers counted over every optimal solution, its stored solution the one with the shortest runs.
+    /// </summary>
+    public static (PuzzleCandidate Candidate, DecisionsResult Decisions)? Draw(PuzzleRecipe recipe, DepthTarget target, ulong seed)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        ArgumentNullException.ThrowIfNull(target);
+        var shaped = recipe with { OptimumRange = (target.LeastOptimum, target.MostOptimum), Slack = target.Slack };
+        if (PuzzleCandidates.Build(shaped, new PuzzleRandom(seed)) is not { } candidate) return null;
+        var level = candidate.Level;
+        (DecisionsResult Result, List<BoardMove> Solution)? measured;
+        try
+        {
+            measured = LevelDecisions.MeasureWithShortestRuns(level, DrawBoards);
+        }
+        catch (BoardOverlapException)
+        {
+            return null;
+        }
+        if (measured is not var (decisions, solution)) return null;
+        if (!decisions.Measured || decisions.Decisions < target.LeastDecisions || decisions.Movers < target.LeastMovers
+            || decisions.LongestStoredRun > target.LongestRun) return null;
+        level.Solution = LevelProof.ToLevelMoves(BoardModel.FromLevel(level), solution);
+        if (!PuzzleCandidates.SwipesLead(level) || LevelProof.CheckSolution(level, candidate.Optimum).Count > 0) return null;
+        return (candidate, decisions);
     }
 }
 

@@ -39,6 +39,21 @@ public static class LevelDecisions
         return new DecisionsResult(dag.Optimum, FewestDecisions(dag), FewestMovers(dag), run);
     }
 
+    /// <summary>
+    /// As <see cref="Measure"/>, from one search, with an optimal solution whose runs are as short as any allows
+    /// (<see cref="SolutionWithShortestRuns"/>); its longest run is the result's stored run. Null when not measured.
+    /// </summary>
+    public static (DecisionsResult Result, List<BoardMove> Solution)? MeasureWithShortestRuns(LevelFile level, int maxStates = LevelLimits.ProofBoards)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var dag = OptimalMoves.Find(level, level.Steps, maxStates);
+        if (dag is null || ShortestRuns(dag) is not { } moves) return null;
+        var board = BoardModel.FromLevel(level);
+        var movers = new int[moves.Count];
+        for (int k = 0; k < moves.Count; k++) movers[k] = board.ObjectOf(moves[k].Island);
+        return (new DecisionsResult(dag.Optimum, FewestDecisions(dag), FewestMovers(dag), LongestRun(movers)), moves);
+    }
+
     /// <summary>The longest run of moves of one mover in a solution given in the level file's words.</summary>
     public static int LongestRun(LevelFile level, IReadOnlyList<LevelMove> solution)
     {
@@ -75,7 +90,11 @@ public static class LevelDecisions
     {
         ArgumentNullException.ThrowIfNull(level);
         var dag = OptimalMoves.Find(level, level.Steps, maxStates);
-        if (dag is null) return null;
+        return dag is null ? null : ShortestRuns(dag);
+    }
+
+    private static List<BoardMove>? ShortestRuns(OptimalMoves dag)
+    {
         for (int most = 1; most <= dag.Optimum; most++)
             if (PathWithRunsUpTo(dag, most) is { } path) return path;
         return null;
