@@ -12,6 +12,21 @@ namespace LumenIsles.Generation;
 internal static class BackwardScramble
 {
     /// <summary>
+    /// The search's tables, kept from draw to draw on each thread: a generator draws hundreds of candidates, and
+    /// tables made anew for each would pass through the large-object heap and its full collections every time.
+    /// </summary>
+    [ThreadStatic]
+    private static SearchLists? Tables;
+
+    private sealed record SearchLists(List<UInt128> Keys, List<int> Depths, List<int> Runs, List<int> Movers, HashSet<UInt128> Seen)
+    {
+        public SearchLists()
+            : this([], [], [], [], [])
+        {
+        }
+    }
+
+    /// <summary>
     /// Puts the board at a deep start: at most <paramref name="depth"/> moves back from where it stands, looking at
     /// no more than <paramref name="maxStates"/> boards, every one of them compact on screen; false when none is
     /// as deep as <paramref name="leastDepth"/>.
@@ -21,11 +36,17 @@ internal static class BackwardScramble
         var codec = BoardStateCodec.TryCreate(board, depth + 8);
         if (codec is null) return false;
         var inputs = BoardSolver.Inputs(board);
-        var keys = new List<UInt128> { codec.Encode(board) };
-        var depths = new List<int> { 0 };
-        var runs = new List<int> { 0 };
-        var movers = new List<int> { -1 };
-        var seen = new HashSet<UInt128> { keys[0] };
+        var (keys, depths, runs, movers, seen) = Tables ??= new();
+        keys.Clear();
+        depths.Clear();
+        runs.Clear();
+        movers.Clear();
+        seen.Clear();
+        keys.Add(codec.Encode(board));
+        depths.Add(0);
+        runs.Add(0);
+        movers.Add(-1);
+        seen.Add(keys[0]);
         for (int s = 0; s < keys.Count && depths[s] < depth && keys.Count < maxStates; s++)
         {
             codec.Decode(keys[s], board);

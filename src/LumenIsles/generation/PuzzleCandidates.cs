@@ -15,7 +15,15 @@ public static class PuzzleCandidates
     private const int MaxSpan = 7;
     private const int MaxAcross = 7;
 
-    public static PuzzleCandidate? Build(PuzzleRecipe slot, PuzzleRandom random)
+    /// <summary>The first search's tables, kept from candidate to candidate on each thread (see <see cref="BackwardScramble"/>).</summary>
+    [ThreadStatic]
+    private static SearchTables? Tables;
+
+    /// <summary>
+    /// A candidate of the recipe from the random numbers, or null. <paramref name="accept"/>, given the level with its
+    /// solution and its optimum, may refuse it (or change its stored solution) before the costly last proof.
+    /// </summary>
+    public static PuzzleCandidate? Build(PuzzleRecipe slot, PuzzleRandom random, Func<LevelFile, int, bool>? accept = null)
     {
         var level = Solved(slot, random);
         if (level is null || LevelValidator.Validate(level).Exists(e => e.Field != "solution")) return null;
@@ -33,7 +41,9 @@ public static class PuzzleCandidates
         SolveResult result;
         try
         {
-            result = BoardSolver.Solve(level, hi, slot.MaxStates);
+            var search = new BoardSearch(level, [], hi, slot.MaxStates, Tables ??= new SearchTables(0));
+            search.Advance(int.MaxValue);
+            result = search.Result!;
         }
         catch (Exception e) when (e is BoardOverlapException or InvalidOperationException)
         {
@@ -50,6 +60,7 @@ public static class PuzzleCandidates
         level.StepsForBonus = slot.Bonus ? result.Optimum : 0;
         level.Solution = LevelProof.ToLevelMoves(board, result.Moves);
         if (!SwipesLead(level)) return null;
+        if (accept is not null && !accept(level, result.Optimum)) return null;
         if (LevelValidator.Validate(level).Count > 0 || LevelProof.Prove(level).Errors.Count > 0) return null;
         return new PuzzleCandidate(level, result.Optimum, result.StatesExplored, touched.Count);
     }

@@ -34,41 +34,43 @@ public sealed record DepthTarget(int LeastOptimum, int MostOptimum, int LeastDec
 public static class PuzzleGenerator
 {
     /// <summary>Boards a candidate's searches may look at: a bound on the time and memory one draw takes.</summary>
-    public const int DrawBoards = 60_000;
+    public const int DrawBoards = 30_000;
 
     /// <summary>Boards within the budget past which a puzzle's reach is left empty (the camera then frames the start board).</summary>
-    public const int ReachBoards = 150_000;
+    public const int ReachBoards = 15_000;
 
     /// <summary>Draws before the generator gives up; far above what any difficulty needs, so a bug cannot loop for ever.</summary>
     public const int MostDraws = 20_000;
 
-    /// <summary>The targets of each difficulty: easy 5 to 8 moves in 3 decisions, medium 8 to 11 in 4, hard 10 to 14 in 5.</summary>
+    /// <summary>
+    /// The targets of each difficulty, by optimum and decisions: easy 4 to 6 moves in 3 decisions or more (3 steps to
+    /// spare), medium 7 to 9 in 4 or more, hard 10 to 14 in 5 or more (2 to spare); from medium on, 3 movers or more.
+    /// </summary>
     public static DepthTarget TargetOf(PuzzleDifficulty difficulty) => difficulty switch
     {
-        PuzzleDifficulty.Easy => new DepthTarget(5, 8, 3, 2, 3, 3),
-        PuzzleDifficulty.Medium => new DepthTarget(8, 11, 4, 3, 4, 2),
+        PuzzleDifficulty.Easy => new DepthTarget(4, 6, 3, 2, 3, 3),
+        PuzzleDifficulty.Medium => new DepthTarget(7, 9, 4, 3, 4, 2),
         _ => new DepthTarget(10, 14, 5, 3, 4, 2),
     };
 
     /// <summary>
-    /// Boards crowded with sliders and empty islands around a bent path: a scramble that parks islands on the path's
-    /// homes and pulls the path apart, so that putting it back takes several islands in a set order.
+    /// Short bent paths of turning and sliding islands, a wall or two and an empty slider, scrambled backwards: few
+    /// objects, so the backward search reaches deep, and every island on the path, so the way back needs most of them.
     /// </summary>
     private static readonly PuzzleRecipe[] Recipes =
     [
-        Recipe(Path: (3, 5), Decoys: 1, Empties: 1, Walls: 1, GroupUse.None),
-        Recipe(Path: (4, 5), Decoys: 1, Empties: 1, Walls: 1, GroupUse.Slide),
-        Recipe(Path: (3, 5), Decoys: 1, Empties: 1, Walls: 1, GroupUse.None),
-        Recipe(Path: (4, 5), Decoys: 1, Empties: 1, Walls: 1, GroupUse.Turn),
+        Recipe(Path: (3, 5), Empties: 1, Walls: 1, Rotate: 0.5),
+        Recipe(Path: (3, 5), Empties: 0, Walls: 1, Rotate: 0.3),
+        Recipe(Path: (3, 5), Empties: 1, Walls: 2, Rotate: 0.3),
+        Recipe(Path: (4, 6), Empties: 1, Walls: 1, Rotate: 0.3),
     ];
 
     /// <summary>Boards the backward scramble and the first proof of a candidate may look at: most draws fail, and cheaply.</summary>
     private const int ScrambleBoards = 10_000;
 
-    private static PuzzleRecipe Recipe((int, int) Path, int Decoys, int Empties, int Walls, GroupUse group) =>
-        new("deep", Path: Path, OptimumRange: (1, 1), Slack: 2, Rotate: 0.3, Move: 0.6, Tracks: TrackUse.Any, Corners: true,
-            Decoys: Decoys, Empties: Empties, Walls: Walls, Group: group, Arms: 2, Bonus: true, MovingEmpties: 0.9,
-            MaxStates: ScrambleBoards, Backward: true);
+    private static PuzzleRecipe Recipe((int, int) Path, int Empties, int Walls, double Rotate) =>
+        new("deep", Path: Path, OptimumRange: (1, 1), Slack: 2, Rotate: Rotate, Move: 1 - Rotate, Tracks: TrackUse.Any, Corners: true,
+            Empties: Empties, Walls: Walls, Bonus: true, MovingEmpties: 0.9, MaxStates: ScrambleBoards, Backward: true);
 
     /// <summary>
     /// The puzzle of <paramref name="seed"/> at <paramref name="difficulty"/>. Runs on the calling thread; reports its
@@ -109,23 +111,25 @@ public static class PuzzleGenerator
         ArgumentNullException.ThrowIfNull(recipe);
         ArgumentNullException.ThrowIfNull(target);
         var shaped = recipe with { OptimumRange = (target.LeastOptimum, target.MostOptimum), Slack = target.Slack };
-        if (PuzzleCandidates.Build(shaped, new PuzzleRandom(seed)) is not { } candidate) return null;
-        var level = candidate.Level;
-        (DecisionsResult Result, List<BoardMove> Solution)? measured;
-        try
+        DecisionsResult decisions = default;
+        bool Deep(LevelFile level, int optimum)
         {
-            measured = LevelDecisions.MeasureWithShortestRuns(level, DrawBoards);
+            (DecisionsResult Result, List<BoardMove> Solution)? measured;
+            try
+            {
+                measured = LevelDecisions.MeasureWithShortestRuns(level, DrawBoards, optimum);
+            }
+            catch (BoardOverlapException)
+            {
+                return false;
+            }
+            if (measured is not var (found, solution) || !found.Measured || found.Decisions < target.LeastDecisions
+                || found.Movers < target.LeastMovers || found.LongestStoredRun > target.LongestRun) return false;
+            decisions = found;
+            level.Solution = LevelProof.ToLevelMoves(BoardModel.FromLevel(level), solution);
+            return PuzzleCandidates.SwipesLead(level);
         }
-        catch (BoardOverlapException)
-        {
-            return null;
-        }
-        if (measured is not var (decisions, solution)) return null;
-        if (!decisions.Measured || decisions.Decisions < target.LeastDecisions || decisions.Movers < target.LeastMovers
-            || decisions.LongestStoredRun > target.LongestRun) return null;
-        level.Solution = LevelProof.ToLevelMoves(BoardModel.FromLevel(level), solution);
-        if (!PuzzleCandidates.SwipesLead(level) || LevelProof.CheckSolution(level, candidate.Optimum).Count > 0) return null;
-        return (candidate, decisions);
+        return PuzzleCandidates.Build(shaped, new PuzzleRandom(seed), Deep) is { } candidate ? (candidate, decisions) : null;
     }
 }
 

@@ -19,10 +19,10 @@ public sealed class PuzzleGeneratorTests : IDisposable
     /// give the puzzle they shared.
     /// </summary>
     [Theory]
-    [InlineData(1UL, PuzzleDifficulty.Easy, "f566a3cbefc2e5c3143f99d739b24d07e7805529c5688e9ed8af4b8c70db8c29")]
-    [InlineData(7UL, PuzzleDifficulty.Easy, "bf63e98067d99f7c4bf04dd34aa72ce4cbc199b472236d06b2d5654f2aa04a45")]
-    [InlineData(6UL, PuzzleDifficulty.Medium, "2efa5ece933b0d8501eec4ef1c767f602bcc9139257b30ef2af27c65b5d82252")]
-    [InlineData(11UL, PuzzleDifficulty.Hard, "b915b1f200dfa729e9adcae11f4752b2c76c5365313c8e35c6b70a93c62e8ef1")]
+    [InlineData(1UL, PuzzleDifficulty.Easy, "4e2f338f2768138de8fa142fe92aad87cfff7302e5bf8e73c27e0aa3d1a67823")]
+    [InlineData(7UL, PuzzleDifficulty.Easy, "58f8b81d8b9b768d6a302b38e97a682166af1ec0155ae89b99dca4a8bf2f59d7")]
+    [InlineData(6UL, PuzzleDifficulty.Medium, "38efc8cf38f22186956540967aec998566e6cf1f77a33442df62bb1aa2cfc62d")]
+    [InlineData(11UL, PuzzleDifficulty.Hard, "fa31b88279882f0b95a45fcd3fb51afa7553955777558594d538cb1f4739697a")]
     public void A_seed_gives_the_same_file_byte_for_byte(ulong seed, PuzzleDifficulty difficulty, string sha256)
     {
         string path = Path.Combine(_folder, "puzzle.json");

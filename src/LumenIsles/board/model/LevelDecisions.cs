@@ -43,10 +43,11 @@ public static class LevelDecisions
     /// As <see cref="Measure"/>, from one search, with an optimal solution whose runs are as short as any allows
     /// (<see cref="SolutionWithShortestRuns"/>); its longest run is the result's stored run. Null when not measured.
     /// </summary>
-    public static (DecisionsResult Result, List<BoardMove> Solution)? MeasureWithShortestRuns(LevelFile level, int maxStates = LevelLimits.ProofBoards)
+    /// <param name="optimum">The level's fewest moves when already known (a search then saves finding it again), else 0.</param>
+    public static (DecisionsResult Result, List<BoardMove> Solution)? MeasureWithShortestRuns(LevelFile level, int maxStates = LevelLimits.ProofBoards, int optimum = 0)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var dag = OptimalMoves.Find(level, level.Steps, maxStates);
+        var dag = OptimalMoves.Find(level, level.Steps, maxStates, optimum);
         if (dag is null || ShortestRuns(dag) is not { } moves) return null;
         var board = BoardModel.FromLevel(level);
         var movers = new int[moves.Count];
@@ -234,11 +235,14 @@ public static class LevelDecisions
         /// <summary>The boards on a shortest way, by depth (the order the search found them).</summary>
         public required List<int> Order { get; init; }
 
-        public static OptimalMoves? Find(LevelFile level, int budget, int maxStates)
+        public static OptimalMoves? Find(LevelFile level, int budget, int maxStates, int optimum = 0)
         {
-            var solved = BoardSolver.Solve(level, budget, maxStates);
-            if (!solved.Solved || solved.Optimum == 0) return null;
-            int optimum = solved.Optimum;
+            if (optimum <= 0)
+            {
+                var solved = BoardSolver.Solve(level, budget, maxStates);
+                if (!solved.Solved || solved.Optimum == 0) return null;
+                optimum = solved.Optimum;
+            }
             var graph = BoardSolver.Explore(level, optimum, maxStates);
             if (graph is null) return null;
             var distance = graph.DistanceToFinish();
