@@ -6,14 +6,13 @@ using LumenIsles.Levels;
 namespace LumenIsles.LevelTool;
 
 /// <summary>
-/// Designs the level set with the solver. Candidates are built solved (a chain of islands from the start to
-/// the finish, with extra islands, empty ones and walls around it), then scrambled by random legal moves,
-/// then searched. The teaching levels follow a plan, one slot per level naming the mechanics it may use: a
-/// slot keeps the candidate whose difficulty fits the rising curve best among those whose fewest moves lie
-/// in the slot's range and that make the player touch objects more than once. The deep levels after them
-/// come from a pool of crowded boards with everything together, kept only when the order of their moves
-/// matters (an order freedom of at most a quarter), placed by rising optimum. A shipped set can also have single
-/// deep levels designed anew in its place, each fitting the optima of the levels around it.
+/// Designs the level set with the game's puzzle generator (<see cref="PuzzleCandidates"/>, <see cref="PuzzleGenerator"/>).
+/// The teaching levels follow a plan, one slot per level naming the mechanics it may use: a slot keeps the
+/// candidate whose difficulty fits the rising curve best among those whose fewest moves lie in the slot's range and
+/// that make the player touch objects more than once. Each deep level after them is the first draw of its own seeds
+/// that meets the set's targets for its place: its optimum, its decisions and movers over every optimal solution, a
+/// stored solution that walks no mover more than four moves in a row, and an order that matters (an order freedom of
+/// at most a quarter). A shipped set can also have single deep levels designed anew in its place.
 /// </summary>
 internal static class Generator
 {
@@ -52,41 +51,71 @@ internal static class Generator
         new("turning group", Path: (5, 6), Rotate: 0.3, Move: 0.4, Tracks: TrackUse.Any, Corners: true, Decoys: 1, Group: GroupUse.Turn, Arms: 2, OptimumRange: (8, 11), Slack: 3, Bonus: true),
     ];
 
-    /// <summary>The deep levels' families of boards, small to large; each gives candidates of every optimum it reaches.</summary>
-    private static readonly PuzzleRecipe[] DeepFamilies =
-    [
-        Deep(Path: (4, 6), Decoys: 1, Empties: 3, Walls: 1, GroupUse.None, Scramble: 22),
-        Deep(Path: (4, 6), Decoys: 1, Empties: 2, Walls: 1, GroupUse.Slide, Scramble: 22),
-        Deep(Path: (4, 6), Decoys: 1, Empties: 2, Walls: 1, GroupUse.Turn, Scramble: 22),
-        Deep(Path: (5, 6), Decoys: 1, Empties: 3, Walls: 2, GroupUse.None, Scramble: 32),
-        Deep(Path: (5, 6), Decoys: 1, Empties: 3, Walls: 2, GroupUse.Slide, Scramble: 32),
-        Deep(Path: (5, 6), Decoys: 1, Empties: 2, Walls: 2, GroupUse.Turn, Scramble: 32),
-        Deep(Path: (5, 7), Decoys: 2, Empties: 3, Walls: 2, GroupUse.Slide, Scramble: 28),
-    ];
-
-    /// <summary>Boards crowded with sliding islands, so that one slide opens or closes the way for another.</summary>
-    private static PuzzleRecipe Deep((int, int) Path, int Decoys, int Empties, int Walls, GroupUse group, int Scramble) =>
-        new("deep", Path: Path, OptimumRange: (DeepOptimum(0), DeepOptimum(DeepLevels - 1) + 1), Slack: 2,
-            Rotate: 0.3, Move: 0.6, Tracks: TrackUse.Any, Corners: true, Decoys: Decoys, Empties: Empties, Walls: Walls,
-            Group: group, Arms: 2, Bonus: true, MovingEmpties: 0.9, Chained: true, Scramble: Scramble, MaxStates: DeepStates);
-
     /// <summary>Deep levels in the set, after the teaching ones.</summary>
     private const int DeepLevels = 40;
 
-    /// <summary>Tries per deep family.</summary>
-    private const int DeepTries = 1800;
+    /// <summary>Draws a deep level may take before its design gives up.</summary>
+    private const int DeepDraws = 20_000;
 
-    /// <summary>Boards a deep candidate's search may see before it gives up.</summary>
-    private const int DeepStates = 250_000;
+    /// <summary>Boards the count of a deep candidate's decisions may look at.</summary>
+    private const int DeepStates = 400_000;
 
     /// <summary>Boards within the budget a deep level may have, so that the check measures the whole set in seconds.</summary>
-    private const int DeepReach = 1_500_000;
+    private const int DeepReach = 600_000;
 
-    /// <summary>The optimum of deep level k (from 0): rising from 8, and 14 or more for the last ten.</summary>
-    private static int DeepOptimum(int k) =>
-        k < DeepLevels - DepthTargets.LongTail
-            ? 8 + 5 * k / (DeepLevels - DepthTargets.LongTail - 1)
-            : DepthTargets.LongOptimum + 2 * (k - DeepLevels + DepthTargets.LongTail) / DepthTargets.LongTail;
+    /// <summary>Cores the design uses at most, leaving the rest of a shared machine to others.</summary>
+    private const int Cores = 4;
+
+    /// <summary>The seeds of the whole set's deep levels, and past them those of single replacements.</summary>
+    private const ulong DeepSeeds = 7_000_000, ReplaceSeeds = 20_000_000;
+
+    /// <summary>
+    /// What deep level <paramref name="number"/> of a set of <paramref name="count"/> aims at: 8 or 9 moves up to
+    /// level 30, 10 or 11 up to 40 (two steps to spare), 11 to 13 from 41, 14 to 16 in the last ten (one to spare),
+    /// with the decisions, movers and runs the check asks of its place.
+    /// </summary>
+    public static DepthTarget DeepTarget(int number, int count)
+    {
+        bool tail = number > count - DepthTargets.LongTail;
+        var (least, most) = tail ? (DepthTargets.LongOptimum, DepthTargets.LongOptimum + 2)
+            : number >= DepthTargets.DeeperFrom ? (11, 13)
+            : number > 30 ? (10, 11)
+            : (8, 9);
+        return new DepthTarget(least, most, DepthTargets.LeastDecisions(number, tail), DepthTargets.LeastMovers,
+            DepthTargets.LongestStoredRun, number >= DepthTargets.DeeperFrom ? 1 : 2);
+    }
+
+    /// <summary>
+    /// Deep level <paramref name="number"/>: the first draw of its seeds that meets its target, whose order matters,
+    /// whose boards within the budget stay few enough for the check, and whose board is none of <paramref name="taken"/>.
+    /// </summary>
+    public static PuzzleCandidate? DesignDeep(int number, int count, ulong seeds, IReadOnlySet<string> taken)
+    {
+        var target = DeepTarget(number, count);
+        ulong stream = PuzzleRandom.Derive(seeds, (ulong)number);
+        for (int draw = 0; draw < DeepDraws; draw++)
+        {
+            var recipe = PuzzleGenerator.Recipes[draw % PuzzleGenerator.Recipes.Count];
+            // Longer optima need a deeper backward search, and a longer path to hold them.
+            if (target.MostOptimum > 13) recipe = recipe with { MaxStates = 60_000, Path = (recipe.Path.Min, Math.Max(recipe.Path.Max, 6)) };
+            else if (target.MostOptimum > 9) recipe = recipe with { MaxStates = 20_000 };
+            if (PuzzleGenerator.Draw(recipe, target, PuzzleRandom.Derive(stream, (ulong)draw), DeepStates) is not var (candidate, _)) continue;
+            var level = candidate.Level;
+            double freedom = LevelDepth.Order(level).Share;
+            if (freedom > DepthTargets.MostOrderFreedom || taken.Contains(BoardOf(level))) continue;
+            if (BoardSolver.Explore(level, level.Steps, DeepReach) is null) continue;
+            return candidate with { Freedom = freedom };
+        }
+        return null;
+    }
+
+    /// <summary>Designs deep levels by number, a few at once; each level's draws are its own, so the result is the same however they run.</summary>
+    private static List<(int Number, PuzzleCandidate? Level)> DesignDeep(IReadOnlyList<int> numbers, int count, ulong seeds, IReadOnlySet<string> taken)
+    {
+        var found = new PuzzleCandidate?[numbers.Count];
+        Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = Cores }, i => found[i] = DesignDeep(numbers[i], count, seeds, taken));
+        return [.. numbers.Select((n, i) => (n, found[i]))];
+    }
 
     public static int Run(string folder, bool keepTeaching, TextWriter output)
     {
@@ -106,16 +135,23 @@ internal static class Generator
         {
             return 1;
         }
-        var deep = DesignDeep(output);
-        for (int k = 0; k < deep.Count; k++) SaveDeep(folder, taught + k + 1, deep[k], output);
-        if (deep.Count < DeepLevels) output.WriteLine($"only {deep.Count} of {DeepLevels} deep levels found");
-        return deep.Count == DeepLevels ? 0 : 1;
+        int count = taught + DeepLevels;
+        int missing = 0;
+        foreach (var (number, level) in DesignDeep([.. Enumerable.Range(taught + 1, DeepLevels)], count, DeepSeeds, new HashSet<string>()))
+        {
+            if (level is null)
+            {
+                output.WriteLine($"level {number}: no deep level met its target in {DeepDraws} draws");
+                missing++;
+            }
+            else SaveDeep(folder, number, level, output);
+        }
+        return missing == 0 ? 0 : 1;
     }
 
     /// <summary>
-    /// The shipped set with new deep levels in place of the named ones: each replacement's optimum lies between
-    /// those of the kept levels around it (14 or more in the long tail), so the set still rises, and it is drawn
-    /// from seeds the whole set's design never used.
+    /// The shipped set with new deep levels in place of the named ones, each meeting the target of its place, drawn
+    /// from seeds the whole set's design never used and unlike every kept level.
     /// </summary>
     public static int Replace(string folder, int[] numbers, TextWriter output)
     {
@@ -129,26 +165,16 @@ internal static class Generator
             return 1;
         }
         Directory.CreateDirectory(folder);
-        var levels = files.ConvertAll(f => LevelFiles.Load(f).Level!);
-        var taken = new HashSet<string>(levels.Select(BoardOf));
-        var pool = new List<PuzzleCandidate>();
-        int drawn = 0, failures = 0;
-        foreach (int n in numbers.Distinct().Order())
+        var taken = new HashSet<string>(files.Select(f => BoardOf(LevelFiles.Load(f).Level!)));
+        int failures = 0;
+        foreach (var (number, level) in DesignDeep([.. numbers.Distinct().Order()], count, ReplaceSeeds, taken))
         {
-            // A proven level stores an optimal solution, so its length is the optimum.
-            int lo = Enumerable.Range(1, n - 1).Where(m => !numbers.Contains(m)).Select(m => levels[m - 1].Solution.Count).DefaultIfEmpty(0).Max();
-            int hi = Enumerable.Range(n + 1, count - n).Where(m => !numbers.Contains(m)).Select(m => levels[m - 1].Solution.Count).DefaultIfEmpty(int.MaxValue).Min();
-            if (n > count - DepthTargets.LongTail) lo = Math.Max(lo, DepthTargets.LongOptimum);
-            var pick = lo <= hi ? DrawDeep(lo, hi, taken, pool, ref drawn, output) : null;
-            if (pick is null)
+            if (level is null)
             {
-                output.WriteLine($"level {n}: no deep level with an optimum from {lo} to {hi} found");
+                output.WriteLine($"level {number}: no deep level met its target in {DeepDraws} draws");
                 failures++;
-                continue;
             }
-            pool.Remove(pick);
-            levels[n - 1] = pick.Level;
-            SaveDeep(folder, n, pick, output);
+            else SaveDeep(folder, number, level, output);
         }
         for (int n = 1; n <= count; n++)
         {
@@ -157,36 +183,15 @@ internal static class Generator
         return failures == 0 ? 0 : 1;
     }
 
-    /// <summary>A deep level of the set, its slack shrinking over the deep levels: two steps for the first half, one for the second.</summary>
+    /// <summary>A deep level of the set, with the cells its islands can stand on while it can be won.</summary>
     private static void SaveDeep(string folder, int number, PuzzleCandidate c, TextWriter output)
     {
-        c.Level.Steps = c.Optimum + (number - Plan.Length - 1 < DeepLevels / 2 ? 2 : 1);
         string name = LevelCatalog.FileName(number);
         c.Level.Reach = LevelReach.Cells(c.Level) ?? [];
         LevelFiles.Save(Path.Combine(folder, name), c.Level);
+        var decisions = LevelDecisions.Measure(c.Level);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: deep {c.Family}, optimum {c.Optimum,2}, order freedom {c.Freedom:0.000}, {c.States,7} states"));
-    }
-
-    /// <summary>
-    /// The least free candidate of the pool with an optimum in the range, then the smallest; rounds of draws from
-    /// every family grow the pool until one fits, and the pool serves the next replacement too.
-    /// </summary>
-    private static PuzzleCandidate? DrawDeep(int lo, int hi, HashSet<string> taken, List<PuzzleCandidate> pool, ref int drawn, TextWriter output)
-    {
-        while (true)
-        {
-            var fits = pool.Where(c => c.Optimum >= lo && c.Optimum <= hi && !taken.Contains(BoardOf(c.Level)))
-                .OrderBy(c => c.Freedom).ThenBy(c => c.Level.Islands.Count);
-            if (fits.FirstOrDefault(c => Reach(c) is > 0 and <= DeepReach) is { } pick) return pick;
-            if (drawn >= ReplaceRounds * DeepTries * DeepFamilies.Length) return null;
-            var found = new PuzzleCandidate?[DeepFamilies.Length * DeepTries];
-            int first = ReplaceSeeds + drawn;
-            Parallel.For(0, found.Length, t => found[t] = BuildDeep(t % DeepFamilies.Length, first + t));
-            drawn += found.Length;
-            pool.AddRange(found.Where(c => c is not null).Select(c => c!));
-            output.WriteLine($"{drawn} draws: {pool.Count(c => c.Optimum >= lo && c.Optimum <= hi)} candidates with an optimum from {lo} to {hi}");
-        }
+            $"{name}: optimum {c.Optimum,2}, {decisions.Decisions} decisions, {decisions.Movers} movers, longest run {decisions.LongestStoredRun}, order freedom {c.Freedom:0.000}"));
     }
 
     /// <summary>A level as its file stores it, whatever its budget: the same board at another slack is no new level.</summary>
@@ -198,12 +203,6 @@ internal static class Generator
         level.Steps = steps;
         return board;
     }
-
-    /// <summary>The first seed of the replacements' draws, past every seed the whole set's design uses.</summary>
-    private const int ReplaceSeeds = 20_000_000;
-
-    /// <summary>Rounds of draws (a deep design's worth of tries from every family) the replacements may take before giving up.</summary>
-    private const int ReplaceRounds = 20;
 
     /// <summary>The teaching levels, one per planned slot, rising in difficulty.</summary>
     private static bool DesignTeaching(string folder, TextWriter output)
@@ -236,67 +235,6 @@ internal static class Generator
                 $"{name}: {Plan[n].Theme,-14} optimum {chosen[n].Optimum,2}, {chosen[n].States,7} states, touched {chosen[n].Touched}, difficulty {chosen[n].Difficulty:0.0}"));
         }
         return true;
-    }
-
-    /// <summary>
-    /// The deep levels: a pool from every family, kept when their order matters, then one per level by rising
-    /// optimum, the families taking turns, each the candidate whose order is the least free.
-    /// </summary>
-    private static List<PuzzleCandidate> DesignDeep(TextWriter output)
-    {
-        var pool = new List<PuzzleCandidate>();
-        for (int f = 0; f < DeepFamilies.Length; f++)
-        {
-            var found = new PuzzleCandidate?[DeepTries];
-            int family = f;
-            Parallel.For(0, DeepTries, t => found[t] = BuildDeep(family, 7_000_000 + 100_000 * family + t));
-            var kept = found.Where(c => c is not null).Select(c => c!).ToList();
-            pool.AddRange(kept);
-            output.WriteLine($"deep family {f + 1}: {kept.Count} candidates, optima {string.Join(' ', kept.GroupBy(c => c.Optimum).OrderBy(g => g.Key).Select(g => $"{g.Key}x{g.Count()}"))}");
-        }
-        pool = [.. pool.DistinctBy(c => LevelFiles.Format(c.Level))];
-        var chosen = new List<PuzzleCandidate>();
-        for (int k = 0; k < DeepLevels; k++)
-        {
-            // The optimum aimed at, else the nearest the pool has (longer rather than shorter).
-            int aim = DeepOptimum(k);
-            var fits = pool.Where(c => !chosen.Contains(c))
-                .OrderBy(c => Math.Abs(c.Optimum - aim) * 2 - (c.Optimum > aim ? 1 : 0))
-                .ThenBy(c => c.Family % 3 == k % 3 ? 0 : 1).ThenBy(c => c.Freedom).ThenBy(c => c.Level.Islands.Count);
-            var pick = fits.FirstOrDefault(c => Reach(c) is > 0 and <= DeepReach);
-            if (pick is null) break;
-            if (pick.Optimum != aim) output.WriteLine($"deep level {k + 1}: no candidate with an optimum of {aim}; one of {pick.Optimum} instead");
-            chosen.Add(pick);
-        }
-        return [.. chosen.OrderBy(c => c.Optimum)];
-    }
-
-    /// <summary>Boards within the candidate's budget at its final slack (at most two), or 0 past the limit.</summary>
-    private static int Reach(PuzzleCandidate c)
-    {
-        c.Level.Steps = c.Optimum + 2;
-        return BoardSolver.Explore(c.Level, c.Level.Steps, DeepReach + 1)?.Count ?? 0;
-    }
-
-    public static int DeepFamilyCount => DeepFamilies.Length;
-
-    /// <summary>The deep level a family draws from a seed, as the pool draws it; null when the draw gives none.</summary>
-    public static LevelFile? DeepCandidate(int family, int seed) => BuildDeep(family, seed)?.Level;
-
-    /// <summary>A deep candidate: built as any other, then kept only when the order of its stored solution matters.</summary>
-    private static PuzzleCandidate? BuildDeep(int family, int seed)
-    {
-        var c = PuzzleCandidates.Build(DeepFamilies[family], new PuzzleRandom((ulong)seed));
-        if (c is null) return null;
-        try
-        {
-            double freedom = LevelDepth.Order(c.Level).Share;
-            return freedom <= DepthTargets.MostOrderFreedom ? c with { Freedom = freedom, Family = family } : null;
-        }
-        catch (BoardOverlapException)
-        {
-            return null;
-        }
     }
 
     /// <summary>One candidate per slot, each harder than the one before, as close to the curve as the candidates allow.</summary>

@@ -57,7 +57,7 @@ public static class PuzzleGenerator
     /// Short bent paths of turning and sliding islands, a wall or two and an empty slider, scrambled backwards: few
     /// objects, so the backward search reaches deep, and every island on the path, so the way back needs most of them.
     /// </summary>
-    private static readonly PuzzleRecipe[] Recipes =
+    public static IReadOnlyList<PuzzleRecipe> Recipes { get; } =
     [
         Recipe(Path: (3, 5), Empties: 1, Walls: 1, Rotate: 0.5),
         Recipe(Path: (3, 5), Empties: 0, Walls: 1, Rotate: 0.3),
@@ -87,7 +87,7 @@ public static class PuzzleGenerator
             cancel.ThrowIfCancellationRequested();
             // Most puzzles come within some tens of draws: the bar creeps towards its end and never reaches it early.
             progress?.Report(draw / (draw + 40f));
-            var recipe = Recipes[draw % Recipes.Length];
+            var recipe = Recipes[draw % Recipes.Count];
             if (Draw(recipe, target, PuzzleRandom.Derive(stream, (ulong)draw)) is not { } found) continue;
             var level = found.Candidate.Level;
             level.Reach = LevelReach.Cells(level, ReachBoards) ?? [];
@@ -106,7 +106,8 @@ public static class PuzzleGenerator
     /// One candidate from a recipe and a seed, kept when it meets the target: built and proven, its decisions and
     /// movers counted over every optimal solution, its stored solution the one with the shortest runs.
     /// </summary>
-    public static (PuzzleCandidate Candidate, DecisionsResult Decisions)? Draw(PuzzleRecipe recipe, DepthTarget target, ulong seed)
+    /// <param name="maxStates">Boards the count of decisions may look at (the optimum's search, every optimal move).</param>
+    public static (PuzzleCandidate Candidate, DecisionsResult Decisions)? Draw(PuzzleRecipe recipe, DepthTarget target, ulong seed, int maxStates = DrawBoards)
     {
         ArgumentNullException.ThrowIfNull(recipe);
         ArgumentNullException.ThrowIfNull(target);
@@ -117,7 +118,7 @@ public static class PuzzleGenerator
             (DecisionsResult Result, List<BoardMove> Solution)? measured;
             try
             {
-                measured = LevelDecisions.MeasureWithShortestRuns(level, DrawBoards, optimum);
+                measured = LevelDecisions.MeasureWithShortestRuns(level, maxStates, optimum);
             }
             catch (BoardOverlapException)
             {
