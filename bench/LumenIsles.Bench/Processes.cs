@@ -43,7 +43,10 @@ internal static class Processes
     /// (VmHWM, which the kernel keeps for the process), read every few milliseconds until it exits, so the last
     /// reading holds the peak of all but its last moments.
     /// </summary>
-    public static double PeakMiB(string program, IEnumerable<string> arguments)
+    public static double PeakMiB(string program, IEnumerable<string> arguments) => PeakMiBAndLines(program, arguments).PeakMiB;
+
+    /// <summary>As <see cref="PeakMiB"/>, with the lines the program printed.</summary>
+    public static (double PeakMiB, List<string> Lines) PeakMiBAndLines(string program, IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -51,6 +54,7 @@ internal static class Processes
             RedirectStandardError = true,
             WorkingDirectory = RepositoryRoot,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         foreach (var a in arguments) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -62,7 +66,7 @@ internal static class Processes
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} failed ({process.ExitCode}):\n{output.Result}\n{errors.Result}");
         if (peakKib == 0) throw new InvalidOperationException($"{program} ended before its memory could be read (no {status})");
-        return peakKib / 1024.0;
+        return (peakKib / 1024.0, [.. output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)]);
     }
 
     /// <summary>VmHWM of a running process in KiB; 0 once it has gone (or on a system without /proc).</summary>

@@ -16,14 +16,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is [GenerationBench.ChildFlag, var difficulty, var seeds]) return GenerationBench.Child(difficulty, seeds);
         bool quick = args.Contains("--quick");
         bool reuse = quick || args.Contains("--reuse-published");
         bool boardsOnly = args.Contains("--boards-only");
         bool memoryOnly = args.Contains("--memory-only");
-        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here" or "--boards-only" or "--memory-only")))
+        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here" or "--boards-only" or "--memory-only" or "--generation")))
         {
-            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] [--boards-only | --memory-only] | --hint-from-here");
+            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] [--boards-only | --memory-only] | --hint-from-here | --generation");
             return 2;
+        }
+        if (args.Contains("--generation"))
+        {
+            // The generator alone, no window.
+            var generated = GenerationBench.Run(GenerationSeeds).ToList();
+            Report.Print(generated, [], Console.Out);
+            return generated.All(f => f.Pass) ? 0 : 1;
         }
         if (args.Contains("--hint-from-here"))
         {
@@ -97,6 +105,7 @@ public static class Program
 
         if (!quick) figures.Add(LevelToolBench.Run());
         figures.AddRange(HintFromHereBench.Run(catalog));
+        figures.AddRange(GenerationBench.Run(quick ? 20 : GenerationSeeds));
 
         string results = Path.Combine(Processes.RepositoryRoot, "bench", "results");
         var previous = Report.Previous(results);
@@ -111,6 +120,9 @@ public static class Program
         foreach (var f in failing) Console.WriteLine($"over budget: {f.Name}");
         return failing.Count == 0 ? 0 : 1;
     }
+
+    /// <summary>Seeds per difficulty of the generation figures.</summary>
+    private const int GenerationSeeds = 100;
 
     private static Figure SoundsFigure()
     {

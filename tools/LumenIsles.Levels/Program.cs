@@ -1,4 +1,5 @@
 using System.CommandLine;
+using LumenIsles.Generation;
 
 namespace LumenIsles.LevelTool;
 
@@ -15,6 +16,7 @@ public static class Program
         root.Subcommands.Add(Check());
         root.Subcommands.Add(ReachCommand());
         root.Subcommands.Add(Generate());
+        root.Subcommands.Add(Daily());
         root.Subcommands.Add(LookCommand());
         return root.Parse(args).Invoke();
     }
@@ -88,13 +90,30 @@ public static class Program
 
     private static Command Generate()
     {
-        var output = new Option<string>("--out") { Description = "Folder for the generated level set", Required = true };
+        var output = new Option<string?>("--out") { Description = "With --seed: the file for the puzzle (default: standard output); without: the folder for the generated level set" };
         var keep = new Option<bool>("--keep-teaching") { Description = "Keep the shipped teaching levels and design only the deep ones after them" };
         var replace = new Option<int[]>("--replace") { Description = "Keep the shipped set and design new deep levels only in place of these numbers", AllowMultipleArgumentsPerToken = true };
-        var command = new Command("generate", "Designs the level set with the solver: the teaching levels by plan, then the deep levels.") { output, keep, replace };
-        command.SetAction(r => r.GetValue(replace) is { Length: > 0 } numbers
-            ? Generator.Replace(r.GetValue(output)!, numbers, Console.Out)
-            : Generator.Run(r.GetValue(output)!, r.GetValue(keep), Console.Out));
+        var seed = new Option<ulong?>("--seed") { Description = "Write the generated puzzle of this seed instead of designing the set" };
+        var difficulty = new Option<PuzzleDifficulty>("--difficulty") { Description = "With --seed: easy, medium or hard", DefaultValueFactory = _ => PuzzleDifficulty.Medium };
+        var command = new Command("generate", "Designs the level set with the solver (the teaching levels by plan, then the deep levels), or with --seed writes one generated puzzle.") { output, keep, replace, seed, difficulty };
+        command.Validators.Add(r =>
+        {
+            if (r.GetValue(seed) is null && r.GetValue(output) is null) r.AddError("--out is required to design the level set (or give --seed for one puzzle)");
+        });
+        command.SetAction(r => r.GetValue(seed) is { } n
+            ? PuzzleCommands.Write(PuzzleGenerator.Generate(n, r.GetValue(difficulty)), r.GetValue(output), Console.Out, Console.Error)
+            : r.GetValue(replace) is { Length: > 0 } numbers
+                ? Generator.Replace(r.GetValue(output)!, numbers, Console.Out)
+                : Generator.Run(r.GetValue(output)!, r.GetValue(keep), Console.Out));
+        return command;
+    }
+
+    private static Command Daily()
+    {
+        var date = new Option<DateOnly>("--date") { Description = "The calendar date, as 2027-01-01", Required = true };
+        var output = new Option<string?>("--out") { Description = "The file for the puzzle (default: standard output)" };
+        var command = new Command("daily", "Writes the daily puzzle of a date, the same that every player gets on that date.") { date, output };
+        command.SetAction(r => PuzzleCommands.Write(DailyPuzzle.For(r.GetValue(date)), r.GetValue(output), Console.Out, Console.Error));
         return command;
     }
 }

@@ -1,4 +1,5 @@
 using LumenIsles.Daily;
+using LumenIsles.Generation;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Tests.Platform;
@@ -100,7 +101,7 @@ public sealed class DailyRecordStoreTests : IDisposable
         Put(DailyRecordStore.FILE_NAME, "{\"Days\":null,\"Endless\":null}");
         record = DailyRecordStore.Load(_storage, _log).Record;
         Assert.Empty(record.Days);
-        Assert.Equal(0, record.EndlessSolved(Generation.PuzzleDifficulty.Hard));
+        Assert.Equal(0, record.EndlessSolved(PuzzleDifficulty.Hard));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using LumenIsles.Onboarding;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Scenes;
+using LumenIsles.Tests.Fixtures;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Onboarding;
 using LumenIsles.Tests.Play;
@@ -172,13 +173,13 @@ public class LevelCameraTests
     }
 
     /// <summary>
-    /// Level 55 is won by sliding its lone bottom island five cells up-left and four up-right: on its way it stays
+    /// The long walk is won by sliding its lone bottom island five cells up-left and four up-right: on its way it stays
     /// in the window at every shape, where a framing of the starting board lost it past the left edge.
     /// </summary>
     [Fact]
     public void An_island_slid_far_on_the_way_to_a_win_stays_in_view_at_every_window_shape()
     {
-        using var level = LevelHarness.Start(ShippedLevels.Catalog.Level(55, out _)!);
+        using var level = LevelHarness.Start(LevelFileReader.Parse("level-55.json", LongWalkLevel.Json));
         for (int slide = 1; slide <= 5; slide++)
         {
             level.Swipe("p2", Direction.UpperLeft);
@@ -189,7 +190,7 @@ public class LevelCameraTests
         {
             level.Host.Resize(width, height);
             level.Host.Step();
-            BoardFit.AssertFits(level.Camera, $"level 55 after five slides up-left");
+            BoardFit.AssertFits(level.Camera, "the long walk after five slides up-left");
         }
         // Still within reach of the pointer: the next slide of the solution takes.
         level.Host.Resize(540, 960);
@@ -199,20 +200,20 @@ public class LevelCameraTests
     }
 
     /// <summary>
-    /// Slid down-right four times, level 55's bottom island has left every board the level can be won from:
+    /// Slid down-right four times, the long walk's bottom island has left every board the level can be won from:
     /// the camera zooms out after each slide that takes it beyond the framed cells, and undo leaves it so.
     /// </summary>
     [Fact]
     public void An_island_slid_past_winning_zooms_the_camera_out_until_it_shows()
     {
-        using var level = LevelHarness.Start(ShippedLevels.Catalog.Level(55, out _)!);
+        using var level = LevelHarness.Start(LevelFileReader.Parse("level-55.json", LongWalkLevel.Json));
         float framed = Size;
         for (int slide = 1; slide <= 4; slide++)
         {
             level.Swipe("p2", Direction.DownRight);
             level.Host.StepSeconds(Animator.Duration);
             Assert.Equal(15 - slide, level.StepsLeft);
-            BoardFit.AssertFits(level.Camera, $"level 55 after {slide} slides down-right");
+            BoardFit.AssertFits(level.Camera, $"the long walk after {slide} slides down-right");
         }
         Assert.True(Size > framed, $"the camera stayed at {Size}");
         float zoomedOut = Size;
@@ -223,7 +224,7 @@ public class LevelCameraTests
         {
             level.Host.Resize(width, height);
             level.Host.Step();
-            BoardFit.AssertFits(level.Camera, "level 55 slid past winning");
+            BoardFit.AssertFits(level.Camera, "the long walk slid past winning");
         }
         // The hint view, opened now, frames its copies as the level camera frames the board.
         HintSystem.Instance!.OnHintPanelOpened();

@@ -1,5 +1,6 @@
 using LumenIsles.Levels;
 using LumenIsles.LevelTool;
+using LumenIsles.Tests.Fixtures;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Model;
 
@@ -15,23 +16,31 @@ public sealed class CheckTests : IDisposable
     /// <summary>
     /// A set of 21 levels: twenty copies of the first teaching level, then a deep level whose order matters and
     /// whose slack is right, so that only its optimum and its decisions decide: as one of the last ten, level 21
-    /// takes 14 moves or more and 6 decisions or more, and its stored solution walks no mover more than 4 moves.
+    /// takes 14 moves or more in 6 decisions or more, and its stored solution walks no mover more than 4 moves.
     /// </summary>
     [Theory]
-    [InlineData("level-21.json", "level-21.json: one of the last 10 levels, with an optimum of 8 below 14")]
-    [InlineData("level-53.json", "level-21.json: an optimal solution gets by with 4 decisions, fewer than 6")]
-    [InlineData("level-59.json", "level-21.json: the stored solution moves one island or group 13 times in a row, more than 4")]
-    public void A_set_fails_when_one_of_its_last_ten_levels_is_too_short_or_asks_for_too_few_decisions(string deep, string line)
+    [InlineData("level-53.json", null)]
+    [InlineData("level-21.json", "level-21.json: one of the last 10 levels, with an optimum of 9 below 14")]
+    [InlineData("long walk", "level-21.json: an optimal solution gets by with 3 decisions, fewer than 6")]
+    [InlineData("long walk", "level-21.json: the stored solution moves one island or group 9 times in a row, more than 4")]
+    public void A_set_fails_when_one_of_its_last_ten_levels_is_too_short_or_asks_for_too_few_decisions(string deep, string? line)
     {
         for (int n = 1; n <= 20; n++) File.Copy(Path.Combine(ShippedLevels.Folder, "level-01.json"), Path.Combine(_folder, LevelCatalog.FileName(n)));
-        File.Copy(Path.Combine(ShippedLevels.Folder, deep), Path.Combine(_folder, LevelCatalog.FileName(21)));
+        string last = Path.Combine(_folder, LevelCatalog.FileName(21));
+        if (deep == "long walk") File.WriteAllText(last, LongWalkLevel.Json);
+        else File.Copy(Path.Combine(ShippedLevels.Folder, deep), last);
         using var output = new StringWriter();
 
         int code = Commands.Check(LevelFiles.Resolve([_folder]), output);
 
-        Assert.Equal(1, code);
         Assert.Contains("21 of 21 levels proven", output.ToString(), StringComparison.Ordinal);
-        Assert.Contains(line, output.ToString().ReplaceLineEndings("\n").Split('\n'));
+        var lines = output.ToString().ReplaceLineEndings("\n").Split('\n');
+        if (line is null) Assert.Equal(0, code);
+        else
+        {
+            Assert.Equal(1, code);
+            Assert.Contains(line, lines);
+        }
     }
 
     /// <summary>

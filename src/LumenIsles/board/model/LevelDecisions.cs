@@ -39,6 +39,22 @@ public static class LevelDecisions
         return new DecisionsResult(dag.Optimum, FewestDecisions(dag), FewestMovers(dag), run);
     }
 
+    /// <summary>
+    /// As <see cref="Measure"/>, from one search, with an optimal solution whose runs are as short as any allows
+    /// (<see cref="SolutionWithShortestRuns"/>); its longest run is the result's stored run. Null when not measured.
+    /// </summary>
+    /// <param name="optimum">The level's fewest moves when already known (a search then saves finding it again), else 0.</param>
+    public static (DecisionsResult Result, List<BoardMove> Solution)? MeasureWithShortestRuns(LevelFile level, int maxStates = LevelLimits.ProofBoards, int optimum = 0)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var dag = OptimalMoves.Find(level, level.Steps, maxStates, optimum);
+        if (dag is null || ShortestRuns(dag) is not { } moves) return null;
+        var board = BoardModel.FromLevel(level);
+        var movers = new int[moves.Count];
+        for (int k = 0; k < moves.Count; k++) movers[k] = board.ObjectOf(moves[k].Island);
+        return (new DecisionsResult(dag.Optimum, FewestDecisions(dag), FewestMovers(dag), LongestRun(movers)), moves);
+    }
+
     /// <summary>The longest run of moves of one mover in a solution given in the level file's words.</summary>
     public static int LongestRun(LevelFile level, IReadOnlyList<LevelMove> solution)
     {
@@ -75,7 +91,11 @@ public static class LevelDecisions
     {
         ArgumentNullException.ThrowIfNull(level);
         var dag = OptimalMoves.Find(level, level.Steps, maxStates);
-        if (dag is null) return null;
+        return dag is null ? null : ShortestRuns(dag);
+    }
+
+    private static List<BoardMove>? ShortestRuns(OptimalMoves dag)
+    {
         for (int most = 1; most <= dag.Optimum; most++)
             if (PathWithRunsUpTo(dag, most) is { } path) return path;
         return null;
@@ -215,11 +235,14 @@ public static class LevelDecisions
         /// <summary>The boards on a shortest way, by depth (the order the search found them).</summary>
         public required List<int> Order { get; init; }
 
-        public static OptimalMoves? Find(LevelFile level, int budget, int maxStates)
+        public static OptimalMoves? Find(LevelFile level, int budget, int maxStates, int optimum = 0)
         {
-            var solved = BoardSolver.Solve(level, budget, maxStates);
-            if (!solved.Solved || solved.Optimum == 0) return null;
-            int optimum = solved.Optimum;
+            if (optimum <= 0)
+            {
+                var solved = BoardSolver.Solve(level, budget, maxStates);
+                if (!solved.Solved || solved.Optimum == 0) return null;
+                optimum = solved.Optimum;
+            }
             var graph = BoardSolver.Explore(level, optimum, maxStates);
             if (graph is null) return null;
             var distance = graph.DistanceToFinish();
