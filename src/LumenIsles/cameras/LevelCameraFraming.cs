@@ -2,7 +2,6 @@ using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Platform;
-using LumenIsles.Play;
 
 namespace LumenIsles.Cameras;
 
@@ -33,7 +32,7 @@ public class LevelCameraFraming : Component
 
     /// <summary>The camera's place on its own plane, fixed at the start.</summary>
     private Vector2 _seen;
-    private PathChecker? _pathChecker;
+    private IslandsContainer? _board;
 
     protected override void OnStart()
     {
@@ -50,20 +49,21 @@ public class LevelCameraFraming : Component
         Vector3 eye = settings.CustomCameraPosition ? settings.CameraPosition : Transform.Position;
         _seen = new Vector2(Vector3.Dot(eye, Transform.Right), Vector3.Dot(eye, Transform.Up));
         settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(min - _seen, max - _seen));
-        _pathChecker = PathChecker.Instance;
-        if (_pathChecker is not null) _pathChecker.OnPathChecked += KeepInView;
+        // After the move's path check, which the board's own listener makes first.
+        _board = IslandsContainer.Instance;
+        if (_board is not null) _board.OnIslandUpdatingFinished += KeepInView;
     }
 
     protected override void OnDestroy()
     {
-        if (_pathChecker.IsAlive()) _pathChecker!.OnPathChecked -= KeepInView;
+        if (_board.IsAlive()) _board!.OnIslandUpdatingFinished -= KeepInView;
     }
 
     /// <summary>
     /// After a move to a board the level can no longer be won from, an island may stand beyond every cell framed
     /// (slid on into the empty sky): the camera zooms out until the whole board shows again, and stays so.
     /// </summary>
-    private void KeepInView(bool pathCorrect)
+    private void KeepInView()
     {
         var settings = LevelSettings.Instance!;
         var (min, max) = Extent(settings);

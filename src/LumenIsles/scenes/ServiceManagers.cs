@@ -1,3 +1,4 @@
+using LumenIsles.Board;
 using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Play;

@@ -1,5 +1,7 @@
 using ArchUnitNET.Domain;
 using ArchUnitNET.Loader;
+using LumenIsles.Board;
+using LumenIsles.Scenes;
 
 namespace LumenIsles.Tests.Architecture;
 
@@ -45,12 +47,6 @@ public sealed class LayerTests
     /// </summary>
     private static readonly string[] NotYetInOrder =
     [
-        "LumenIsles.Cameras.BaseCamera -> LumenIsles.Onboarding.GuideSystem",
-        "LumenIsles.Cameras.BaseCamera -> LumenIsles.Play.LevelSettings",
-        "LumenIsles.Cameras.LevelCameraFraming -> LumenIsles.Play.LevelSettings",
-        "LumenIsles.Cameras.LevelCameraFraming -> LumenIsles.Play.PathCheckedAction",
-        "LumenIsles.Cameras.LevelCameraFraming -> LumenIsles.Play.PathChecker",
-        "LumenIsles.Cameras.LevelCameraRig -> LumenIsles.Scenes.MenuScene",
         "LumenIsles.Hints.HintUI -> LumenIsles.Screens.BaseUI",
         "LumenIsles.Hints.HintUI -> LumenIsles.Services.AdsManager",
         "LumenIsles.Hints.HintUnlock -> LumenIsles.Flow.ScenesLoader",
