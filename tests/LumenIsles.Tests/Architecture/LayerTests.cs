@@ -2,6 +2,7 @@ using ArchUnitNET.Domain;
 using ArchUnitNET.Loader;
 using LumenIsles.Board;
 using LumenIsles.Scenes;
+using LumenIsles.Screens;
 
 namespace LumenIsles.Tests.Architecture;
 
@@ -47,15 +48,8 @@ public sealed class LayerTests
     /// </summary>
     private static readonly string[] NotYetInOrder =
     [
-        "LumenIsles.Hints.HintUI -> LumenIsles.Screens.BaseUI",
-        "LumenIsles.Hints.HintUI -> LumenIsles.Services.AdsManager",
-        "LumenIsles.Hints.HintUnlock -> LumenIsles.Flow.ScenesLoader",
-        "LumenIsles.Onboarding.GuideSystem -> LumenIsles.Flow.ScenesLoader",
-        "LumenIsles.Onboarding.Tutorial -> LumenIsles.Flow.ScenesLoader",
-        "LumenIsles.Onboarding.Tutorial -> LumenIsles.Services.Analytics",
         "LumenIsles.Persistence.SaveSystem -> LumenIsles.UI.OverlayPanels",
         "LumenIsles.Persistence.Settings -> LumenIsles.Sound.AudioPlayer",
-        "LumenIsles.Play.PlayerInput -> LumenIsles.Onboarding.GuideSystem",
         "LumenIsles.Services.Analytics -> LumenIsles.Flow.ScenesLoader",
     ];
 
