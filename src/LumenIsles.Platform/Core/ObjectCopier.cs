@@ -6,8 +6,8 @@ namespace LumenIsles.Platform;
 
 /// <summary>
 /// Full copies of object trees. A copy is configuration, not state: every component is constructed afresh and
-/// given its source's configured fields (public fields and camelCase private fields); underscore fields keep
-/// their construction defaults. References to objects, transforms and components inside the copied tree point
+/// given its source's configured fields (public fields, and others marked <see cref="ConfiguredAttribute"/>);
+/// the rest keep their construction defaults. References to objects, transforms and components inside the copied tree point
 /// to their copies; references outside stay. Lists, arrays and plain records are copied member by member.
 /// </summary>
 /// <remarks>
@@ -148,7 +148,7 @@ public static class ObjectCopier
         }
     }
 
-    /// <summary>The fields a copy takes over: public ones and camelCase private ones, up the class chain to Component.</summary>
+    /// <summary>The fields a copy takes over: public ones and those marked configured, up the class chain to Component.</summary>
     private static IEnumerable<FieldInfo> ConfiguredFields(Type type)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
@@ -156,11 +156,8 @@ public static class ObjectCopier
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (f.IsPublic || IsConfiguredName(f.Name)) yield return f;
+                if (f.IsPublic || f.IsDefined(typeof(ConfiguredAttribute), inherit: false)) yield return f;
             }
         }
     }
-
-    private static bool IsConfiguredName(string name) =>
-        name.Length > 0 && char.IsLower(name[0]) && !name.Contains('<', StringComparison.Ordinal);
 }

@@ -27,7 +27,9 @@ public class Island : Component
     public MeshRenderer? defaultRenderer;
     public MeshRenderer? cornerRenderer;
     private MeshRenderer? _currentRenderer;
+    [Configured]
     protected internal AudioClip? updatingSound;
+    [Configured]
     protected internal AudioClip? refusedSound;
     private Tween? _shake;
     private bool isEnergyGoing;

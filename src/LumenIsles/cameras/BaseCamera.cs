@@ -1,6 +1,5 @@
-using LumenIsles.Onboarding;
+using LumenIsles.Board;
 using LumenIsles.Platform;
-using LumenIsles.Play;
 
 namespace LumenIsles.Cameras;
 
@@ -12,6 +11,11 @@ namespace LumenIsles.Cameras;
 [ExecutionOrder(-20)] // After the guide system has said whether a guide shows, and after the camera animator found its camera.
 public class BaseCamera : Component
 {
+    /// <summary>
+    /// Asked at the start with the zoom in: true when the zoom waits (for a guide) and is played later by whoever
+    /// took it; the scene builder sets it. Without it the level zooms in at once.
+    /// </summary>
+    public Func<Action, bool>? zoomWaits;
     private CameraAnimator _cameraAnimator = null!;
     private CameraConstantWidth _cameraConstantWidth = null!;
     private CameraRefit _cameraRefit = null!;
@@ -38,9 +42,7 @@ public class BaseCamera : Component
         _cameraAnimator.OriginalSize = _cameraConstantWidth.GetConstSize(size);
         _cameraRefit.Follow(size);
         if (settings.CustomCameraPosition) Transform.Position = settings.CameraPosition;
-        var guides = GuideSystem.Instance!;
-        if (guides.isGuideShowing) guides.OnGuideFinished += _cameraAnimator.PlayInAnimation;
-        else _cameraAnimator.PlayInAnimation();
+        if (zoomWaits?.Invoke(_cameraAnimator.PlayInAnimation) != true) _cameraAnimator.PlayInAnimation();
     }
 
     /// <summary>Zooms to the resting size for a new designed size, <paramref name="designedSize"/>, which the window's shape then follows.</summary>

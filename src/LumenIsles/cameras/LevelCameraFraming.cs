@@ -2,7 +2,6 @@ using System.Numerics;
 using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Platform;
-using LumenIsles.Play;
 
 namespace LumenIsles.Cameras;
 
@@ -38,7 +37,7 @@ public class LevelCameraFraming : Component
     private Vector2 _low, _high;
     /// <summary>The level's own camera size, before the framing raised it.</summary>
     private float _ownSize;
-    private PathChecker? _pathChecker;
+    private IslandsContainer? _board;
 
     protected override void OnStart()
     {
@@ -58,20 +57,21 @@ public class LevelCameraFraming : Component
         _ownSize = settings.CameraSize;
         settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(_low, _high, Canvas.ReferenceResolution));
         if (GetComponent<CameraConstantWidth>() is { } constantWidth) constantWidth.GrowBy(() => ShapeFactor(constantWidth));
-        _pathChecker = PathChecker.Instance;
-        if (_pathChecker is not null) _pathChecker.OnPathChecked += KeepInView;
+        // After the move's path check, which the board's own listener makes first.
+        _board = IslandsContainer.Instance;
+        if (_board is not null) _board.OnIslandUpdatingFinished += KeepInView;
     }
 
     protected override void OnDestroy()
     {
-        if (_pathChecker.IsAlive()) _pathChecker!.OnPathChecked -= KeepInView;
+        if (_board.IsAlive()) _board!.OnIslandUpdatingFinished -= KeepInView;
     }
 
     /// <summary>
     /// After a move to a board the level can no longer be won from, an island may stand beyond every cell framed
     /// (slid on into the empty sky): the camera zooms out until the whole board shows again, and stays so.
     /// </summary>
-    private void KeepInView(bool pathCorrect)
+    private void KeepInView()
     {
         var settings = LevelSettings.Instance!;
         var (min, max) = Extent(settings);

@@ -1,7 +1,7 @@
 using LumenIsles.Core;
-using LumenIsles.Flow;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Play;
 using LumenIsles.UI;
 
 namespace LumenIsles.Onboarding;
@@ -12,7 +12,7 @@ namespace LumenIsles.Onboarding;
 /// level waits, reading <see cref="isGuideShowing"/> or waiting for <see cref="OnGuideFinished"/>.
 /// </summary>
 [ExecutionOrder(-50)] // The level screen and the level camera ask on their start whether a guide shows.
-public class GuideSystem : Component
+public class GuideSystem : Component, IPlayHold
 {
     private const float BACKGROUND_FADE_IN_DURATION = 0.25f;
     private const float FADE_OUT_DURATION = 0.2f;
@@ -76,11 +76,21 @@ public class GuideSystem : Component
         TimeOperations.CreateTimer(_currentGuideStep.StepDuration, null, continueButton.Open);
     }
 
-    protected override void OnCreate() => Engine.Publish(this);
+    /// <summary>The number of the level the guides are for, asked at the start; the scene builder sets it.</summary>
+    public Func<int>? levelNumber;
+
+    public bool HoldsPlay => isGuideShowing;
+
+    protected override void OnCreate()
+    {
+        Engine.Publish(this);
+        Engine.Publish<IPlayHold>(this);
+    }
 
     protected override void OnDestroy()
     {
         if (Engine.Get<GuideSystem>() == this) Engine.Publish<GuideSystem>(null);
+        if (Engine.Get<IPlayHold>() == this) Engine.Publish<IPlayHold>(null);
     }
 
     protected override void OnStart()
@@ -96,7 +106,7 @@ public class GuideSystem : Component
         background!.Alpha = 0f;
         guidesParent!.SetActive(false);
 
-        int level = ScenesLoader.Instance.LastLoadedLevelNumber;
+        int level = levelNumber?.Invoke() ?? 0;
         var found = guides.Find(g => g.TargetLevelNumber == level);
         if (found is not null && !SaveSystem.Instance.Data.CompletedLevelsWithGuides.Contains(level)) StartGuide(found);
     }

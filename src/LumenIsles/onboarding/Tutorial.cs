@@ -1,11 +1,9 @@
 using System.Numerics;
 using LumenIsles.Cameras;
 using LumenIsles.Core;
-using LumenIsles.Flow;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Play;
-using LumenIsles.Services;
 using LumenIsles.Sound;
 
 namespace LumenIsles.Onboarding;
@@ -62,6 +60,10 @@ public class Tutorial : Component
 
     public Step[] steps = [];
     public GameObject? tutorialCompletedPanel;
+    /// <summary>The completion panel's ways on and the news of the completion; the scene builder sets them.</summary>
+    public Action? loadMenu;
+    public Action? loadFirstLevel;
+    public Action? completed;
     /// <summary>The canvas whose coordinates the overlays use.</summary>
     public Canvas? canvas;
     /// <summary>The dimming layer.</summary>
@@ -127,10 +129,10 @@ public class Tutorial : Component
     }
 
     /// <summary>The completion panel's way to the menu.</summary>
-    public void LoadMenu() => ScenesLoader.Instance.LoadMenu();
+    public void LoadMenu() => loadMenu?.Invoke();
 
     /// <summary>The completion panel's way to the first level.</summary>
-    public void LoadFirstLevel() => ScenesLoader.Instance.LoadLevel(1);
+    public void LoadFirstLevel() => loadFirstLevel?.Invoke();
 
     protected override void OnStart() => StartRoutine(StartSequence());
 
@@ -229,7 +231,7 @@ public class Tutorial : Component
         isTutorialCompleted = true;
         PlayerInput.Instance!.isInputAllowed = false;
         SaveSystem.Instance.Data.TutorialCompleted = true;
-        Analytics.TutorialCompleted();
+        completed?.Invoke();
         swipeDirectionLine!.SetPositions([]);
         cameraAnimator!.PlayOutAnimation(0f);
         TimeOperations.CreateTimer(cameraAnimator.Duration, null, () =>

@@ -23,6 +23,8 @@ public sealed class SaveSystem : Component
     private bool _keepOff;
     // The player has been told that progress is not being kept; said once, until a write succeeds again.
     private bool _toldUnwritable;
+    /// <summary>Shows the notice that progress cannot be saved; false while it cannot show yet. The scene builder sets it.</summary>
+    public Func<string, bool>? showNotice;
     private bool _noticePending;
     private bool _started;
 
@@ -162,7 +164,7 @@ public sealed class SaveSystem : Component
         string text = Engine.Get<Localization.Localization>()?.GetLocalizedValue(UNAVAILABLE_KEY) is { } format
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, format, folder)
             : "Progress cannot be saved in " + folder;
-        if (UI.OverlayPanels.ShowNotice(text)) _noticePending = false;
+        if (showNotice?.Invoke(text) == true) _noticePending = false;
     }
 
     // Null, with the reason, for a file that is missing, unreadable, too long, not a regular file, not JSON or not a record.

@@ -1,5 +1,4 @@
 using LumenIsles.Platform;
-using LumenIsles.Sound;
 
 namespace LumenIsles.Persistence;
 
@@ -13,6 +12,9 @@ public sealed class Settings : Component
 {
     public const int TARGET_FRAME_RATE = 60;
 
+    /// <summary>Start the music from a new shuffle, and silence it; the scene builder sets them to the audio player's.</summary>
+    public Action? startMusic;
+    public Action? stopMusic;
     private SaveSystem? _saveSystem;
 
     public static Settings Instance => Engine.Current.Get<Settings>()!;
@@ -38,14 +40,14 @@ public sealed class Settings : Component
     public void MusicEnabled()
     {
         isMusicEnabled = true;
-        AudioPlayer.PlayMusic();
+        startMusic?.Invoke();
     }
 
     /// <summary>Switches music off and silences the track that plays.</summary>
     public void MusicDisabled()
     {
         isMusicEnabled = false;
-        AudioPlayer.StopMusic();
+        stopMusic?.Invoke();
     }
 
     public void SoundsEnabled() => isSoundsEnabled = true;

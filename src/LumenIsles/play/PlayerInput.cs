@@ -4,7 +4,6 @@ using LumenIsles.Board.Model;
 using LumenIsles.Cameras;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
-using LumenIsles.Onboarding;
 using LumenIsles.Platform;
 
 namespace LumenIsles.Play;
@@ -195,7 +194,7 @@ public class PlayerInput : Component
 
     /// <summary>Play is on: no guide, pause, hint panel (the level camera off) or end of play.</summary>
     private bool Playing() =>
-        GuideSystem.Instance is not { isGuideShowing: true } && isInputAllowed && !isGameEnded
+        Engine.Get<IPlayHold>() is not { HoldsPlay: true } && isInputAllowed && !isGameEnded
         && _mainCamera is not null && _mainCamera.GameObject.ActiveSelf;
 
     /// <summary>The island under the pointer takes a tap when the button comes up, or a swipe once a drag from it is long enough.</summary>

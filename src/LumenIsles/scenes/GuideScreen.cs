@@ -72,7 +72,7 @@ public static class GuideScreen
             p.TargetTexture = picture;
             p.IsLooping = true;
         });
-        var system = holder.AddComponent<GuideSystem>();
+        var system = holder.AddComponent<GuideSystem>(g => g.levelNumber = static () => ScenesLoader.Instance.LastLoadedLevelNumber);
 
         var canvas = UiKit.Canvas("Guide Canvas", SORT_ORDER);
         var root = UiKit.Fill("Guides", canvas.Transform);

@@ -1,3 +1,4 @@
+using LumenIsles.Board;
 using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Play;
@@ -38,7 +39,11 @@ public static class ServiceManagers
             a.maxTimeForAdLoadingInSeconds = settings.AdLoadingWaitSeconds;
             a.probeAddress = settings.ProbeAddress;
         });
-        StartScene.Manager<Analytics>(holder, a => a.client = new AnalyticsFile(engine, TimeProvider.System, LevelBeingPlayed));
+        StartScene.Manager<Analytics>(holder, a =>
+        {
+            a.client = new AnalyticsFile(engine, TimeProvider.System, LevelBeingPlayed);
+            a.followLevelLoads = static loaded => ScenesLoader.Instance.OnGameLevelLoaded += loaded;
+        });
         var store = StartScene.Manager<DesktopReviewStore>(holder, s => s.present = ReviewRequestPanel.ShowThanks);
         StartScene.Manager<Reviews>(holder, r => r.client = store);
     }

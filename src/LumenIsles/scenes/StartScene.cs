@@ -31,9 +31,13 @@ public static class StartScene
         holder.AddComponent<ToDontDestroyOnLoad>();
         var t = holder.Transform;
         Manager<TimeOperations>(t);
-        Manager<SaveSystem>(t);
+        Manager<SaveSystem>(t, s => s.showNotice = OverlayPanels.ShowNotice);
         Manager<Localization>(t);
-        Manager<Settings>(t);
+        Manager<Settings>(t, s =>
+        {
+            s.startMusic = AudioPlayer.PlayMusic;
+            s.stopMusic = AudioPlayer.StopMusic;
+        });
         Audio(t);
         ServiceManagers.Add(t);
         Manager<LevelsContainer>(t, c =>

@@ -1,10 +1,12 @@
 using System.Numerics;
 using LumenIsles.Board.Model;
 using LumenIsles.Cameras;
+using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Localization;
 using LumenIsles.Onboarding;
 using LumenIsles.Platform;
+using LumenIsles.Services;
 using LumenIsles.Play;
 using LumenIsles.Sound;
 using LumenIsles.UI;
@@ -106,6 +108,9 @@ public static class TutorialScene
         var tutorial = canvasObject.AddComponent<Tutorial>(t =>
         {
             t.steps = steps;
+            t.loadMenu = static () => ScenesLoader.Instance.LoadMenu();
+            t.loadFirstLevel = static () => ScenesLoader.Instance.LoadLevel(1);
+            t.completed = Analytics.TutorialCompleted;
             t.canvas = canvasObject.GetComponent<Canvas>();
             t.background = backgroundGroup;
             t.hand = hand;

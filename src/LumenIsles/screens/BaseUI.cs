@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using LumenIsles.Board;
 using LumenIsles.Cameras;
 using LumenIsles.Core;
 using LumenIsles.Flow;

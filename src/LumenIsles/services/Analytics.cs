@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using LumenIsles.Flow;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 
@@ -44,7 +43,10 @@ public sealed class Analytics : Component
         });
     }
 
-    protected override void OnStart() => ScenesLoader.Instance.OnGameLevelLoaded += GameLevelLoaded;
+    /// <summary>Subscribes a handler to every level that has loaded, with its number; the scene builder sets it to the loader's.</summary>
+    public Action<Action<int>>? followLevelLoads;
+
+    protected override void OnStart() => followLevelLoads?.Invoke(GameLevelLoaded);
 
     protected override void OnDestroy()
     {

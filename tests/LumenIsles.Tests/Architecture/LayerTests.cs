@@ -1,5 +1,8 @@
 using ArchUnitNET.Domain;
 using ArchUnitNET.Loader;
+using LumenIsles.Board;
+using LumenIsles.Scenes;
+using LumenIsles.Screens;
 
 namespace LumenIsles.Tests.Architecture;
 
@@ -39,41 +42,11 @@ public sealed class LayerTests
         .LoadAssemblies(typeof(LumenIsles.Board.Island).Assembly, typeof(LumenIsles.Platform.Engine).Assembly)
         .Build());
 
-    /// <summary>
-    /// Uses against the order that are still to be taken away, each by handing the component what it needs from its
-    /// scene builder or an event it listens to. The list only shrinks: a use gone from the code must leave it too.
-    /// </summary>
-    private static readonly string[] NotYetInOrder =
-    [
-        "LumenIsles.Cameras.BaseCamera -> LumenIsles.Onboarding.GuideSystem",
-        "LumenIsles.Cameras.BaseCamera -> LumenIsles.Play.LevelSettings",
-        "LumenIsles.Cameras.LevelCameraFraming -> LumenIsles.Play.LevelSettings",
-        "LumenIsles.Cameras.LevelCameraFraming -> LumenIsles.Play.PathCheckedAction",
-        "LumenIsles.Cameras.LevelCameraFraming -> LumenIsles.Play.PathChecker",
-        "LumenIsles.Cameras.LevelCameraRig -> LumenIsles.Scenes.MenuScene",
-        "LumenIsles.Hints.HintUI -> LumenIsles.Screens.BaseUI",
-        "LumenIsles.Hints.HintUI -> LumenIsles.Services.AdsManager",
-        "LumenIsles.Hints.HintUnlock -> LumenIsles.Flow.OutsideLevel",
-        "LumenIsles.Hints.HintUnlock -> LumenIsles.Flow.ScenesLoader",
-        "LumenIsles.Onboarding.GuideSystem -> LumenIsles.Flow.ScenesLoader",
-        "LumenIsles.Onboarding.Tutorial -> LumenIsles.Flow.ScenesLoader",
-        "LumenIsles.Onboarding.Tutorial -> LumenIsles.Services.Analytics",
-        "LumenIsles.Persistence.SaveSystem -> LumenIsles.UI.OverlayPanels",
-        "LumenIsles.Persistence.Settings -> LumenIsles.Sound.AudioPlayer",
-        "LumenIsles.Play.PlayerInput -> LumenIsles.Onboarding.GuideSystem",
-        "LumenIsles.Services.Analytics -> LumenIsles.Flow.ScenesLoader",
-    ];
-
     [Fact]
     public void No_folder_uses_one_above_it_or_beside_it()
     {
         var wrong = UpwardDependencies(Game.Value);
-        var added = new SortedSet<string>(wrong, StringComparer.Ordinal);
-        added.ExceptWith(NotYetInOrder);
-        Assert.True(added.Count == 0, "uses against the order of the folders:\n" + string.Join("\n", added));
-        var gone = new SortedSet<string>(NotYetInOrder, StringComparer.Ordinal);
-        gone.ExceptWith(wrong);
-        Assert.True(gone.Count == 0, "uses now in order, to be taken off the list:\n" + string.Join("\n", gone));
+        Assert.True(wrong.Count == 0, "uses against the order of the folders:\n" + string.Join("\n", wrong));
     }
 
     /// <summary>Every use of a type in a layer above the user's, or in another namespace of its own layer, as "user -> used".</summary>

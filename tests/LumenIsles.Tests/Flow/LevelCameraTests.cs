@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using LumenIsles.Board;
 using LumenIsles.Board.Model;
 using LumenIsles.Cameras;
 using LumenIsles.Flow;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using LumenIsles.Board;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
 using LumenIsles.Onboarding;

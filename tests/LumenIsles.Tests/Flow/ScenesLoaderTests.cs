@@ -1,3 +1,4 @@
+using LumenIsles.Board;
 using LumenIsles.Flow;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;

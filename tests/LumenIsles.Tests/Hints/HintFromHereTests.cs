@@ -4,6 +4,7 @@ using LumenIsles.Board.Model;
 using LumenIsles.Hints;
 using LumenIsles.Levels;
 using LumenIsles.Platform;
+using LumenIsles.Screens;
 using LumenIsles.Tests.Flow;
 using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Play;

@@ -29,6 +29,7 @@ public class InstantiateTests
         public Pose[] poses = [];
         public Link? link;
         public float speed = 1f;
+        [Configured]
         private Transform? anchor;
         private int _moves;
 

@@ -60,14 +60,18 @@ public ref struct BoardSuccessors
             _board.TakeBack(_step);
             _stepped = false;
         }
-        while (++_input < _inputs.Length)
+        var board = _board;
+        var inputs = _inputs;
+        int input = _input;
+        while (++input < inputs.Length)
         {
-            if (!_left.IsEmpty && _left[_input] == 0) continue;
-            if (!_board.TryStep(_inputs[_input], out _step)) continue;
-            _stepped = true;
-            Key = _codec.Replace(_key, _board, _step.Object);
+            if (!_left.IsEmpty && _left[input] == 0) continue;
+            if (!board.TryStep(inputs[input], out var step)) continue;
+            (_input, _step, _stepped) = (input, step, true);
+            Key = _codec.Replace(_key, board, step.Object);
             return true;
         }
+        _input = input;
         return false;
     }
 }

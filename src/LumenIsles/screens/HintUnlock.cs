@@ -2,7 +2,7 @@ using LumenIsles.Flow;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 
-namespace LumenIsles.Hints;
+namespace LumenIsles.Screens;
 
 /// <summary>
 /// Keeps the hint's unlock to the level it was bought for: it survives a restart and a visit to the menu, and

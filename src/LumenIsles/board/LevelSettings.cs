@@ -1,7 +1,7 @@
 using System.Numerics;
 using LumenIsles.Platform;
 
-namespace LumenIsles.Play;
+namespace LumenIsles.Board;
 
 /// <summary>The level's numbers: its step budget, its bonus target and its camera.</summary>
 public class LevelSettings : Component

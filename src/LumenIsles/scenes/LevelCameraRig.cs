@@ -1,9 +1,10 @@
+using LumenIsles.Cameras;
 using LumenIsles.Flow;
+using LumenIsles.Onboarding;
 using LumenIsles.Platform;
-using LumenIsles.Scenes;
 using LumenIsles.UI;
 
-namespace LumenIsles.Cameras;
+namespace LumenIsles.Scenes;
 
 /// <summary>The level camera of the base scene: the night sky, the board framed between the level screen's panels, the zoom.</summary>
 public static class LevelCameraRig
@@ -36,8 +37,16 @@ public static class LevelCameraRig
             f.bottomReserved = bottomReserved;
             f.margin = BOARD_MARGIN_CANVAS_UNITS;
         });
-        cameraObject.AddComponent<BaseCamera>();
+        cameraObject.AddComponent<BaseCamera>(c => c.zoomWaits = WaitsForGuide);
         return cameraObject;
+    }
+
+    /// <summary>The level zooms in after the video guide, when one shows.</summary>
+    private static bool WaitsForGuide(Action zoomIn)
+    {
+        if (GuideSystem.Instance is not { isGuideShowing: true } guides) return false;
+        guides.OnGuideFinished += zoomIn;
+        return true;
     }
 
     /// <summary>

@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using LumenIsles.Flow;
+using LumenIsles.Hints;
 using LumenIsles.Localization;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
-using LumenIsles.Screens;
 using LumenIsles.Services;
 using LumenIsles.UI;
 
-namespace LumenIsles.Hints;
+namespace LumenIsles.Screens;
 
 using Localization = LumenIsles.Localization.Localization;
 
