@@ -44,8 +44,6 @@ public class LevelCameraFraming : Component
     /// </summary>
     private Vector3 _over;
     private bool _placing;
-    private Camera? _camera;
-    private float _placedFor = float.NaN;
     private PathChecker? _pathChecker;
 
     protected override void OnStart()
@@ -63,12 +61,11 @@ public class LevelCameraFraming : Component
         Vector3 eye = settings.CustomCameraPosition ? settings.CameraPosition : Transform.Position;
         _over = eye;
         _placing = !settings.CustomCameraPosition;
-        _camera = GetComponent<Camera>();
         _seen = new Vector2(Vector3.Dot(eye, Transform.Right), Vector3.Dot(eye, Transform.Up));
         (_low, _high) = (min - _seen, max - _seen);
         _ownSize = settings.CameraSize;
         settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(_low, _high, Canvas.ReferenceResolution, centred: false));
-        if (GetComponent<CameraConstantWidth>() is { } constantWidth) constantWidth.GrowBy(() => ShapeFactor(constantWidth));
+        if (GetComponent<CameraConstantWidth>() is { } constantWidth) constantWidth.GrowBy(() => FitShape(constantWidth));
         _pathChecker = PathChecker.Instance;
         if (_pathChecker is not null) _pathChecker.OnPathChecked += KeepInView;
     }
@@ -76,17 +73,6 @@ public class LevelCameraFraming : Component
     protected override void OnDestroy()
     {
         if (_pathChecker.IsAlive()) _pathChecker!.OnPathChecked -= KeepInView;
-    }
-
-    /// <summary>The lift follows the camera's size as it zooms, and the canvas's height; a frame that changes neither moves nothing.</summary>
-    protected override void OnUpdate()
-    {
-        if (!_placing || _camera is null) return;
-        float height = Canvas.SizeFor(Engine.Screen.Size, Engine.Canvases.InterfaceSize).Y;
-        float worldPerUnit = 2f * _camera.OrthographicSize / height;
-        if (worldPerUnit == _placedFor) return;
-        _placedFor = worldPerUnit;
-        Transform.Position = _over + Transform.Up * ((topReserved - bottomReserved) / 2f * worldPerUnit);
     }
 
     /// <summary>
@@ -129,24 +115,29 @@ public class LevelCameraFraming : Component
     }
 
     /// <summary>
-    /// How the designed size must change on the present window so that the board is as large as the free part of
-    /// the canvas, as it is now, allows (never closer than the level's own size): a low canvas's bands take more of
-    /// its height, a wide one leaves room the portrait design had not.
+    /// Fits the camera to the present window: how the designed size must change so that the board is as large as the
+    /// free part of the canvas, as it is now, allows (never closer than the level's own size), a low canvas's bands
+    /// taking more of its height and a wide one leaving room the portrait design had not; and, unless the level places
+    /// the camera, where it stands: a little above the board's middle, so that the board sits midway between the
+    /// unequal bands. Asked whenever the camera is sized for the window's shape.
     /// </summary>
-    private float ShapeFactor(CameraConstantWidth constantWidth)
+    private float FitShape(CameraConstantWidth constantWidth)
     {
         float designed = constantWidth.ForShape(LevelSettings.Instance?.CameraSize ?? 0f);
         if (designed <= 0f) return 1f;
         Vector2 canvas = Canvas.SizeFor(Engine.Screen.Size, Engine.Canvases.InterfaceSize);
         // The level's own size is as close as the camera comes: as many world units to a canvas unit at every shape.
         float closest = _ownSize * canvas.Y / Canvas.ReferenceResolution.Y;
-        return MathF.Max(SizeShowing(_low, _high, canvas, _placing), closest) / designed;
+        float resting = MathF.Max(SizeShowing(_low, _high, canvas, _placing), closest);
+        // A canvas unit spans 2·size/height world units at rest; the zoom scales the view about where it stands.
+        if (_placing) Transform.Position = _over + Transform.Up * ((topReserved - bottomReserved) / 2f * 2f * resting / canvas.Y);
+        return resting / designed;
     }
 
     /// <summary>
     /// The smallest size that shows a board extent (on the camera's plane, from the camera) inside the free part of
     /// a canvas of <paramref name="canvas"/> units: a size s spans the canvas's height with 2s world units. With
-    /// <paramref name="centred"/> the camera stands lifted (see <see cref="OnUpdate"/>), so each band takes half of both.
+    /// <paramref name="centred"/> the camera stands lifted (see <see cref="FitShape"/>), so each band takes half of both.
     /// </summary>
     private float SizeShowing(Vector2 min, Vector2 max, Vector2 canvas, bool centred)
     {
