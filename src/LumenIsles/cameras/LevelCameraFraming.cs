@@ -37,6 +37,12 @@ public class LevelCameraFraming : Component
     private Vector2 _low, _high;
     /// <summary>The level's own camera size, before the framing raised it.</summary>
     private float _ownSize;
+    /// <summary>
+    /// Where the camera stands over the board's middle; while it is the framing's to place (the level places it not),
+    /// it stands a little above, so that the board sits in the middle of the free part between the unequal bands.
+    /// </summary>
+    private Vector3 _over;
+    private bool _placing;
     private IslandsContainer? _board;
 
     protected override void OnStart()
@@ -52,11 +58,13 @@ public class LevelCameraFraming : Component
             Transform.Position = Transform.Right * centre.X + Transform.Up * centre.Y + Transform.Forward * (depth - Distance);
         }
         Vector3 eye = settings.CustomCameraPosition ? settings.CameraPosition : Transform.Position;
+        _over = eye;
+        _placing = !settings.CustomCameraPosition;
         _seen = new Vector2(Vector3.Dot(eye, Transform.Right), Vector3.Dot(eye, Transform.Up));
         (_low, _high) = (min - _seen, max - _seen);
         _ownSize = settings.CameraSize;
-        settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(_low, _high, Canvas.ReferenceResolution));
-        if (GetComponent<CameraConstantWidth>() is { } constantWidth) constantWidth.GrowBy(() => ShapeFactor(constantWidth));
+        settings.CameraSize = MathF.Max(settings.CameraSize, SizeShowing(_low, _high, Canvas.ReferenceResolution, centred: false));
+        if (GetComponent<CameraConstantWidth>() is { } constantWidth) constantWidth.GrowBy(() => FitShape(constantWidth));
         // After the move's path check, which the board's own listener makes first.
         _board = IslandsContainer.Instance;
         if (_board is not null) _board.OnIslandUpdatingFinished += KeepInView;
@@ -76,7 +84,7 @@ public class LevelCameraFraming : Component
         var settings = LevelSettings.Instance!;
         var (min, max) = Extent(settings);
         (_low, _high) = (Vector2.Min(_low, min - _seen), Vector2.Max(_high, max - _seen));
-        float size = SizeShowing(_low, _high, Canvas.ReferenceResolution);
+        float size = SizeShowing(_low, _high, Canvas.ReferenceResolution, centred: false);
         if (size <= settings.CameraSize) return;
         settings.CameraSize = size;
         GetComponent<BaseCamera>()?.Reframe(size);
@@ -107,28 +115,38 @@ public class LevelCameraFraming : Component
     }
 
     /// <summary>
-    /// How the designed size must change on the present window so that the board is as large as the free part of
-    /// the canvas, as it is now, allows (never smaller than the level's own size for that shape): a low canvas's bands
-    /// take more of its height, a wide one leaves room the portrait design had not.
+    /// Fits the camera to the present window: how the designed size must change so that the board is as large as the
+    /// free part of the canvas, as it is now, allows (never closer than the level's own size), a low canvas's bands
+    /// taking more of its height and a wide one leaving room the portrait design had not; and, unless the level places
+    /// the camera, where it stands: a little above the board's middle, so that the board sits midway between the
+    /// unequal bands. Asked whenever the camera is sized for the window's shape.
     /// </summary>
-    private float ShapeFactor(CameraConstantWidth constantWidth)
+    private float FitShape(CameraConstantWidth constantWidth)
     {
         float designed = constantWidth.ForShape(LevelSettings.Instance?.CameraSize ?? 0f);
         if (designed <= 0f) return 1f;
-        float needed = SizeShowing(_low, _high, Canvas.SizeFor(Engine.Screen.Size, Engine.Canvases.InterfaceSize));
-        return MathF.Max(needed, constantWidth.ForShape(_ownSize)) / designed;
+        Vector2 canvas = Canvas.SizeFor(Engine.Screen.Size, Engine.Canvases.InterfaceSize);
+        // The level's own size is as close as the camera comes: as many world units to a canvas unit at every shape.
+        float closest = _ownSize * canvas.Y / Canvas.ReferenceResolution.Y;
+        float resting = MathF.Max(SizeShowing(_low, _high, canvas, _placing), closest);
+        // A canvas unit spans 2·size/height world units at rest; the zoom scales the view about where it stands.
+        if (_placing) Transform.Position = _over + Transform.Up * ((topReserved - bottomReserved) / 2f * 2f * resting / canvas.Y);
+        return resting / designed;
     }
 
     /// <summary>
     /// The smallest size that shows a board extent (on the camera's plane, from the camera) inside the free part of
-    /// a canvas of <paramref name="canvas"/> units: a size s spans the canvas's height with 2s world units.
+    /// a canvas of <paramref name="canvas"/> units: a size s spans the canvas's height with 2s world units. With
+    /// <paramref name="centred"/> the camera stands lifted (see <see cref="FitShape"/>), so each band takes half of both.
     /// </summary>
-    private float SizeShowing(Vector2 min, Vector2 max, Vector2 canvas)
+    private float SizeShowing(Vector2 min, Vector2 max, Vector2 canvas, bool centred)
     {
         Vector2 half = canvas / 2f;
+        float top = centred ? (topReserved + bottomReserved) / 2f : topReserved;
+        float bottom = centred ? top : bottomReserved;
         float sideways = MathF.Max(max.X, -min.X) * half.Y / Free(half.X - margin);
-        float above = max.Y * half.Y / Free(half.Y - topReserved - margin);
-        float below = -min.Y * half.Y / Free(half.Y - bottomReserved - margin);
+        float above = max.Y * half.Y / Free(half.Y - top - margin);
+        float below = -min.Y * half.Y / Free(half.Y - bottom - margin);
         return MathF.Max(sideways, MathF.Max(above, below));
     }
 

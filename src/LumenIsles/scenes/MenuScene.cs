@@ -28,7 +28,7 @@ public static class MenuScene
 
     public static void Build()
     {
-        Sky("Menu Camera");
+        Sky("Menu Camera").GameObject.AddComponent<LowCanvasFraming>();
         var look = new LevelLook();
         var islands = new GameObject[4];
         for (int i = 0; i < islands.Length; i++) islands[i] = DecorativeIsland(look, (IslandKind)i);

@@ -139,10 +139,11 @@ public class LevelCameraTests
         level.Host.Step();
         Assert.Equal(46.25f, Size, 0.001f);
 
-        // Zoomed out on a wide window, where the designed height is kept; the board still answers the pointer.
+        // Zoomed out on a wide window, whose canvas is 1280 units high: the board as large as the room between the bands
+        // allows there, five over its resting size scaled alike; the board still answers the pointer.
         level.Host.Resize(1920, 1080);
         level.Host.Step();
-        Assert.Equal(38f, Size, 0.001f);
+        Assert.Equal(27f, Size, 0.01f);
         BoardFit.AssertFits(BaseCamera.Instance!.Camera, "the zoomed-out board");
         level.Tap("a");
         Assert.True(level.Island("a").IsEnergyGoing);

@@ -354,8 +354,9 @@ public class LevelScreenTests
         Assert.True(Screen.pausePanel!.GameObject.ActiveSelf);
         Assert.True(Screen.background!.GameObject.ActiveSelf);
 
+        // The panel's buttons stand over the board's middle, where r shows; the board's own key for a turn is refused.
         level.Host.StepSeconds(0.5f);
-        level.Tap("r");
+        Press(level, Key.Space);
         Press(level, Key.Backspace);
         level.Settle();
         Assert.Equal(3, level.StepsLeft);

@@ -130,6 +130,13 @@ public sealed class LevelWindowTests(WindowFixture window)
         return frame.PixelAt((int)p.X, (int)p.Y);
     }
 
+    /// <summary>A button's face, near its left end: its middle holds its icon and its words.</summary>
+    private static Color FaceOf(WindowCapture frame, Component button)
+    {
+        var p = ScreenPoints.Of(button) - new Vector2(0.4f * button.GameObject.RectTransform.SizeDelta.X * Canvas.ScaleFor(button.Engine.Screen.Size), 0f);
+        return frame.PixelAt((int)p.X, (int)p.Y);
+    }
+
     [Fact]
     public void A_level_completed_by_clicks_shows_the_completed_panel_with_the_bonus_star()
     {
@@ -147,7 +154,7 @@ public sealed class LevelWindowTests(WindowFixture window)
             var star = screen.bonusRecievedPanel!.Transform.Find("Row")!.Find("Star")!.GameObject.GetComponent<Image>()!;
             Assert.True(Pixels.Distance(At(frame, star), Palette.Crystal) < 0.08f, $"the bonus star shows gold, not {At(frame, star)}");
             var next = LevelScreenTests.ButtonOf(screen.levelCompletedPanel!, 0);
-            Assert.True(Pixels.Distance(At(frame, next), Palette.ButtonFace) < 0.08f, $"the Next button shows, not {At(frame, next)}");
+            Assert.True(Pixels.Distance(FaceOf(frame, next), Palette.ButtonFace) < 0.08f, $"the Next button shows, not {FaceOf(frame, next)}");
         });
     }
 
@@ -167,7 +174,7 @@ public sealed class LevelWindowTests(WindowFixture window)
             var after = s.Capture();
 
             Assert.True(screen.isGamePaused);
-            Assert.True(Pixels.Distance(At(after, resume), Palette.ButtonFace) < 0.08f, $"the Resume button shows, not {At(after, resume)}");
+            Assert.True(Pixels.Distance(FaceOf(after, resume), Palette.ButtonFace) < 0.08f, $"the Resume button shows, not {FaceOf(after, resume)}");
             // The board darkens behind the backdrop.
             var island = s.ScreenOf(LevelHarness.FindIsland("a").Transform.Position);
             Color was = before.PixelAt((int)island.X, (int)island.Y), now = after.PixelAt((int)island.X, (int)island.Y);

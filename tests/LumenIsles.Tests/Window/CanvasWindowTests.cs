@@ -122,9 +122,9 @@ public sealed class CanvasWindowTests(WindowFixture window)
             Assert.True(count > 50);
             Vector2 expected = s.ScreenOf(new Vector3(6f, 0f, 0f));
             Assert.True(Vector2.Distance(centre, expected) < 1.5f, $"drawn at {centre}, the camera maths says {expected}");
-            // The canvas panel stays centred: 100 canvas units wide is 37.5 px at 720 × 720.
+            // The canvas panel stays centred: 100 canvas units wide is 56 px at 720 × 720, whose 720 rows show 1280 units.
             Assert.True(frame.PixelAt(360, 360).G > 0.9f, "the centred panel is drawn at the new centre");
-            Assert.True(frame.PixelAt(360 + 25, 360).G < 0.1f, "the panel keeps its canvas size");
+            Assert.True(frame.PixelAt(360 + 25, 360).G > 0.9f && frame.PixelAt(360 + 31, 360).G < 0.1f, "the panel keeps its canvas size");
         }, () =>
         {
             var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag };

@@ -16,8 +16,8 @@ public sealed class TutorialWindowTests(WindowFixture window)
             var player = TutorialPlayer.Start(s.Host);
             var tutorial = player.Tutorial;
             var frame = s.Capture();
-            // The first panel stands over the start island.
-            var panelPoint = player.PixelOfCanvasPoint(tutorial.steps[TutorialPlayer.ENERGY].InfoPanelContent.Transform!) + new Vector2(0f, 60f);
+            // The first panel stands over the start island: a point of it between its words and its caption.
+            var panelPoint = player.PixelOfCanvasPoint(tutorial.steps[TutorialPlayer.ENERGY].InfoPanelContent.Transform!) + new Vector2(0f, 100f);
             Assert.True(Pixels.Distance(frame.PixelAt((int)panelPoint.X, (int)panelPoint.Y), Palette.PanelOpaque) < 0.08f, "the first panel is drawn");
 
             player.GoTo(TutorialPlayer.TURN);
