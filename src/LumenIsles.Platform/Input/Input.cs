@@ -37,10 +37,11 @@ public enum PadButton
 public readonly record struct PadKey(PadButton Button, Key Key);
 
 /// <summary>
-/// This frame's pointer, touches and keys, in window pixels from the bottom-left, y up. The host writes it
-/// before each frame; the game only reads it. Every press, move and release since the last frame is in
+/// This frame's pointer, touches, keys and gamepad buttons, in window pixels from the bottom-left, y up. The host
+/// writes it before each frame; the game only reads it. Every press, move and release since the last frame is in
 /// <see cref="GetPointerEvent"/> in the order it happened, so a quick click (down and up between two frames)
-/// is seen whole; the per-frame flags sum them up.
+/// is seen whole; the per-frame flags sum them up. A pad button the game names in <see cref="PadKeys"/> reads as
+/// its keys, so every screen takes the pad as it takes the keyboard.
 /// </summary>
 public sealed class Input
 {
