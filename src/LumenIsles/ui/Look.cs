@@ -61,7 +61,7 @@ public static class Look
     /// <summary>A track's rails: their width, their height (under the chevrons), and how far from the centre each starts, clear of a conduit across.</summary>
     public const float RailWidth = 0.34f;
     public const float RailHeight = 0.045f;
-    public const float RailGap = 0.85f;
+    public const float RailGap = 0.95f;
     /// <summary>A track's sleepers: where they lie along it (either way from the centre), their half-length across a rail, their width and height.</summary>
     public static readonly float[] SleeperPlaces = [-2.2f, -1.35f, 1.35f, 2.2f];
     public const float SleeperHalfLength = 0.55f;
