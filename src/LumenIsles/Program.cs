@@ -30,8 +30,8 @@ public static class Program
             Path.GetFullPath(options.DataDir ?? Storage.DefaultDataFolder(AppName)),
             Path.Combine(AppContext.BaseDirectory, "assets"));
         // The short sounds are made in code (pure arithmetic, some milliseconds) while the window opens; should the
-        // game want one sooner, the type's initializer has it wait for them.
-        _ = Task.Run(() => LevelSounds.All);
+        // game want one sooner, the type's initializer has it wait for them. The game starts only once they are made.
+        var sounds = Task.Run(() => LevelSounds.All);
         var catalog = LevelCatalog.Load(storage.AssetPath("levels"), LevelProof.SolutionProblem);
         if (options.Level is { } level && catalog.OutOfRange(level) is { } outOfRange)
         {
@@ -65,6 +65,7 @@ public static class Program
             return 1;
         }
         logging.Wait();
+        sounds.Wait();
         var display = WindowHost.DisplaySize;
         var (width, height) = options.WindowSize(display);
         if ((width, height) != (options.Width, options.Height))
