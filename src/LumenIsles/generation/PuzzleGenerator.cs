@@ -104,7 +104,8 @@ public static class PuzzleGenerator
 
     /// <summary>
     /// One candidate from a recipe and a seed, kept when it meets the target: built and proven, its decisions and
-    /// movers counted over every optimal solution, its stored solution the one with the shortest runs.
+    /// movers counted over every optimal solution, its stored solution one with the fewest decisions among those
+    /// whose runs of one mover stay within the target's.
     /// </summary>
     /// <param name="maxStates">Boards the count of decisions may look at (the optimum's search, every optimal move).</param>
     public static (PuzzleCandidate Candidate, DecisionsResult Decisions)? Draw(PuzzleRecipe recipe, DepthTarget target, ulong seed, int maxStates = DrawBoards)
@@ -118,7 +119,7 @@ public static class PuzzleGenerator
             (DecisionsResult Result, List<BoardMove> Solution)? measured;
             try
             {
-                measured = LevelDecisions.MeasureWithShortestRuns(level, maxStates, optimum);
+                measured = LevelDecisions.MeasureWithSolution(level, target.LongestRun, maxStates, optimum);
             }
             catch (BoardOverlapException)
             {

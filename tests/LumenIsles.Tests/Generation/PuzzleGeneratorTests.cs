@@ -19,10 +19,10 @@ public sealed class PuzzleGeneratorTests : IDisposable
     /// give the puzzle they shared.
     /// </summary>
     [Theory]
-    [InlineData(1UL, PuzzleDifficulty.Easy, "4e2f338f2768138de8fa142fe92aad87cfff7302e5bf8e73c27e0aa3d1a67823")]
-    [InlineData(7UL, PuzzleDifficulty.Easy, "58f8b81d8b9b768d6a302b38e97a682166af1ec0155ae89b99dca4a8bf2f59d7")]
-    [InlineData(6UL, PuzzleDifficulty.Medium, "38efc8cf38f22186956540967aec998566e6cf1f77a33442df62bb1aa2cfc62d")]
-    [InlineData(11UL, PuzzleDifficulty.Hard, "fa31b88279882f0b95a45fcd3fb51afa7553955777558594d538cb1f4739697a")]
+    [InlineData(1UL, PuzzleDifficulty.Easy, "8bf85cb882afa128473904b2c9cf09520924c4ef7949c5d414cff6f62576031d")]
+    [InlineData(7UL, PuzzleDifficulty.Easy, "925b655bf324a276a6821c03db0163e1ba918fcb8ff88cdfc1f8b54c38397ac8")]
+    [InlineData(6UL, PuzzleDifficulty.Medium, "2131d3515346c4ea90b64e051515ab45fc33f665c17d66c382672917881c21d4")]
+    [InlineData(11UL, PuzzleDifficulty.Hard, "fe89309053776be011f341394fc0ae3fc93782318df5d070ddc489c54db364c5")]
     public void A_seed_gives_the_same_file_byte_for_byte(ulong seed, PuzzleDifficulty difficulty, string sha256)
     {
         string path = Path.Combine(_folder, "puzzle.json");

@@ -41,19 +41,38 @@ public class LevelDecisionsTests
         Assert.Equal(new DecisionsResult(optimum, decisions, movers, run), result);
     }
 
+    /// <summary>
+    /// The solution to store keeps every run within the limit and, among those, asks for the fewest decisions: the
+    /// two reversed islands turned two and two, not in turn, and with a limit of one in turn. Level 18's five slides
+    /// of one island go in two runs around the other's two turns within four, in three within two, and in none within
+    /// one, since two turns cannot part five slides.
+    /// </summary>
     [Theory]
-    [InlineData("two reversed islands", 1)]
-    [InlineData("level-16.json", 2)]
-    [InlineData("level-18.json", 2)]
-    public void The_solution_with_the_shortest_runs_is_optimal_and_walks_no_mover_longer_than_needed(string name, int longest)
+    [InlineData("two reversed islands", 4, 2, 2)]
+    [InlineData("two reversed islands", 1, 4, 1)]
+    [InlineData("level-16.json", 4, 4, 4)]
+    [InlineData("level-18.json", 4, 3, 4)]
+    [InlineData("level-18.json", 2, 5, 2)]
+    [InlineData("level-18.json", 1, 0, 0)]
+    public void The_solution_with_runs_up_to_a_limit_is_optimal_and_asks_for_the_fewest_decisions_within_it(string name, int limit, int decisions, int longest)
     {
         var level = Load(name);
-        var moves = LevelDecisions.SolutionWithShortestRuns(level);
+        var moves = LevelDecisions.SolutionWithRunsUpTo(level, limit);
 
+        if (decisions == 0)
+        {
+            Assert.Null(moves);
+            return;
+        }
         Assert.NotNull(moves);
         level.Solution = LevelProof.ToLevelMoves(BoardModel.FromLevel(level), moves);
         Assert.Empty(LevelProof.CheckSolution(level, LevelDecisions.Measure(level).Optimum));
         Assert.Equal(longest, LevelDecisions.LongestRun(level, level.Solution));
+        var board = BoardModel.FromLevel(level);
+        int runs = 0;
+        for (int k = 0; k < moves.Count; k++)
+            if (k == 0 || board.ObjectOf(moves[k].Island) != board.ObjectOf(moves[k - 1].Island)) runs++;
+        Assert.Equal(decisions, runs);
     }
 
     [Fact]
@@ -63,7 +82,7 @@ public class LevelDecisionsTests
 
         Assert.False(result.Measured);
         Assert.Equal(3, result.LongestStoredRun);
-        Assert.Null(LevelDecisions.SolutionWithShortestRuns(Load("level-19.json"), maxStates: 10));
+        Assert.Null(LevelDecisions.SolutionWithRunsUpTo(Load("level-19.json"), 4, maxStates: 10));
     }
 
     private static LevelFile Load(string name) => name.EndsWith(".json", StringComparison.Ordinal)

@@ -40,15 +40,16 @@ public static class LevelDecisions
     }
 
     /// <summary>
-    /// As <see cref="Measure"/>, from one search, with an optimal solution whose runs are as short as any allows
-    /// (<see cref="SolutionWithShortestRuns"/>); its longest run is the result's stored run. Null when not measured.
+    /// As <see cref="Measure"/>, from one search, with the optimal solution <see cref="SolutionWithRunsUpTo"/> picks
+    /// (its longest run is the result's stored run); null when not measured or no optimal solution keeps its runs
+    /// within <paramref name="longestRun"/>.
     /// </summary>
     /// <param name="optimum">The level's fewest moves when already known (a search then saves finding it again), else 0.</param>
-    public static (DecisionsResult Result, List<BoardMove> Solution)? MeasureWithShortestRuns(LevelFile level, int maxStates = LevelLimits.ProofBoards, int optimum = 0)
+    public static (DecisionsResult Result, List<BoardMove> Solution)? MeasureWithSolution(LevelFile level, int longestRun, int maxStates = LevelLimits.ProofBoards, int optimum = 0)
     {
         ArgumentNullException.ThrowIfNull(level);
         var dag = OptimalMoves.Find(level, level.Steps, maxStates, optimum);
-        if (dag is null || ShortestRuns(dag) is not { } moves) return null;
+        if (dag is null || FewestDecisionsWithRunsUpTo(dag, longestRun) is not { } moves) return null;
         var board = BoardModel.FromLevel(level);
         var movers = new int[moves.Count];
         for (int k = 0; k < moves.Count; k++) movers[k] = board.ObjectOf(moves[k].Island);
@@ -83,22 +84,15 @@ public static class LevelDecisions
     }
 
     /// <summary>
-    /// An optimal solution whose longest run of one mover is as short as any optimal solution allows, and among
-    /// those one found first in the order of the board's inputs; null when the boards within the optimum outnumber
-    /// <paramref name="maxStates"/> or no solution fits the budget.
+    /// An optimal solution that moves no mover more than <paramref name="longestRun"/> times in a row, and among those
+    /// one with the fewest decisions, as a player would play it (the first found in the order of the board's inputs);
+    /// null when none keeps its runs so short, or the boards within the optimum outnumber <paramref name="maxStates"/>.
     /// </summary>
-    public static List<BoardMove>? SolutionWithShortestRuns(LevelFile level, int maxStates = LevelLimits.ProofBoards)
+    public static List<BoardMove>? SolutionWithRunsUpTo(LevelFile level, int longestRun, int maxStates = LevelLimits.ProofBoards)
     {
         ArgumentNullException.ThrowIfNull(level);
         var dag = OptimalMoves.Find(level, level.Steps, maxStates);
-        return dag is null ? null : ShortestRuns(dag);
-    }
-
-    private static List<BoardMove>? ShortestRuns(OptimalMoves dag)
-    {
-        for (int most = 1; most <= dag.Optimum; most++)
-            if (PathWithRunsUpTo(dag, most) is { } path) return path;
-        return null;
+        return dag is null ? null : FewestDecisionsWithRunsUpTo(dag, longestRun);
     }
 
     /// <summary>The fewest runs along a path of the optimal moves: a forward pass by depth over (board, last mover).</summary>
@@ -175,35 +169,48 @@ public static class LevelDecisions
         return true;
     }
 
-    /// <summary>A path of the optimal moves with no run longer than <paramref name="most"/>, over (board, last mover, run).</summary>
-    private static List<BoardMove>? PathWithRunsUpTo(OptimalMoves dag, int most)
+    /// <summary>
+    /// The path of the optimal moves with no run longer than <paramref name="most"/> and the fewest runs: layer by
+    /// layer over (board, last mover, run), each node keeping its fewest runs and the move it came by (the first
+    /// found of equals).
+    /// </summary>
+    private static List<BoardMove>? FewestDecisionsWithRunsUpTo(OptimalMoves dag, int most)
     {
-        // Node (board, mover, run) reached, with the move it came by: searched by depth, the first found kept.
-        var from = new Dictionary<(int Board, int Mover, int Run), (int Board, int Mover, int Run, int Edge)>();
+        var from = new Dictionary<(int Board, int Mover, int Run), (int Decisions, int Board, int Mover, int Run, int Edge)>();
         var layer = new List<(int Board, int Mover, int Run)> { (0, -1, 0) };
         for (int depth = 0; depth < dag.Optimum; depth++)
         {
             var next = new List<(int Board, int Mover, int Run)>();
             foreach (var node in layer)
             {
+                int decisions = depth == 0 ? 0 : from[node].Decisions;
                 for (int e = dag.Graph.EdgeStart[node.Board]; e < dag.Graph.EdgeStart[node.Board + 1]; e++)
                 {
                     if (!dag.OnWay[e]) continue;
                     int mover = dag.Mover[e];
-                    int run = mover == node.Mover ? node.Run + 1 : 1;
+                    bool same = mover == node.Mover;
+                    int run = same ? node.Run + 1 : 1;
                     if (run > most) continue;
                     var target = (dag.Graph.EdgeTargets[e], mover, run);
-                    if (!from.TryAdd(target, (node.Board, node.Mover, node.Run, e))) continue;
-                    if (dag.Graph.Complete[target.Item1]) return Walk(dag, from, target);
+                    var way = (decisions + (same ? 0 : 1), node.Board, node.Mover, node.Run, e);
+                    if (from.TryGetValue(target, out var known))
+                    {
+                        if (way.Item1 < known.Decisions) from[target] = way;
+                        continue;
+                    }
+                    from[target] = way;
                     next.Add(target);
                 }
             }
             layer = next;
         }
-        return null;
+        (int Board, int Mover, int Run)? end = null;
+        foreach (var node in layer)
+            if (dag.Graph.Complete[node.Board] && (end is null || from[node].Decisions < from[end.Value].Decisions)) end = node;
+        return end is { } last ? Walk(dag, from, last) : null;
     }
 
-    private static List<BoardMove> Walk(OptimalMoves dag, Dictionary<(int, int, int), (int Board, int Mover, int Run, int Edge)> from, (int, int, int) end)
+    private static List<BoardMove> Walk(OptimalMoves dag, Dictionary<(int, int, int), (int Decisions, int Board, int Mover, int Run, int Edge)> from, (int, int, int) end)
     {
         var moves = new List<BoardMove>();
         for (var at = end; at.Item1 != 0 || at.Item2 != -1;)
