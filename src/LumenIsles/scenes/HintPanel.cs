@@ -108,7 +108,7 @@ public static class HintPanel
         var position = new Vector2(name.AnchoredPosition.X, OPEN_BUTTON_BOTTOM);
         var bottom = new Vector2(0.5f, 0f);
 
-        var open = UiKit.Button(column, "hint.title", bottom, position, OpenButtonSize, hint.OpenPanel);
+        var open = UiKit.Button(column, "hint.title", bottom, position, OpenButtonSize, hint.OpenPanel, Icon.Hint);
         LocalizedText.Bind(UiKit.LabelOf(open), "hint.title").FontSize = 44f;
         hint.hintButton = Hidden(open, Key.H);
 
