@@ -206,11 +206,7 @@ public sealed class Screen
     /// <summary>The smallest window the game lays itself out for; the OS is asked to keep the window at least this large.</summary>
     public const int MinWidth = 270;
 
-    /// <summary>
-    /// A low window still shows every screen whole, since the canvas keeps 1280 units from top to bottom (see
-    /// <see cref="Canvas.ScaleFor"/>); below 400 pixels its captions would shrink under 12 pixels.
-    /// </summary>
-    public const int MinHeight = 400;
+    public const int MinHeight = 480;
 
     /// <summary>
     /// The longest side a window may have: more than displays offer (an 8K display is 7680 wide), and what the window

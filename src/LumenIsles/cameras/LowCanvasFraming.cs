@@ -10,9 +10,9 @@ namespace LumenIsles.Cameras;
 public sealed class LowCanvasFraming : Component
 {
     /// <summary>How much wider the view grows on the lowest canvas, as a share of its designed size.</summary>
-    public float widening = 0.3f;
+    public float widening = 0.35f;
     /// <summary>Canvas units the subject rises on the lowest canvas.</summary>
-    public float lift = 120f;
+    public float lift = 150f;
     /// <summary>World units from the subject to the camera, along its view.</summary>
     public float distance = 200f;
     private Camera? _camera;

@@ -50,7 +50,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--frames|5|--screenshot|", "--screenshot needs a path, and it was given an empty one")]
     [InlineData("--width|2147483647", "--width takes a width in pixels from 270 to 16384, not '2147483647'")]
     [InlineData("--width|269", "--width takes a width in pixels from 270 to 16384, not '269'")]
-    [InlineData("--height|16385", "--height takes a height in pixels from 400 to 16384, not '16385'")]
+    [InlineData("--height|16385", "--height takes a height in pixels from 480 to 16384, not '16385'")]
     [InlineData("--fps|-1", "--fps takes a frame rate from 0 (no cap) to 1000, not '-1'")]
     [InlineData("--fps|5000", "--fps takes a frame rate from 0 (no cap) to 1000, not '5000'")]
     [InlineData("--screenshot|s.png", "--screenshot needs --frames N or --play FILE")]
@@ -69,7 +69,7 @@ public sealed class LaunchOptionsTests
     {
         LaunchOptions.Parse(["--width", "100000", "--height", "100000"], out string? message, out _);
         Assert.Equal(
-            ["--width takes a width in pixels from 270 to 16384, not '100000'", "--height takes a height in pixels from 400 to 16384, not '100000'",
+            ["--width takes a width in pixels from 270 to 16384, not '100000'", "--height takes a height in pixels from 480 to 16384, not '100000'",
                 "LumenIsles --help lists the options.", ""],
             message!.Split(Environment.NewLine));
     }
@@ -77,7 +77,7 @@ public sealed class LaunchOptionsTests
     [Theory]
     [InlineData(5000, 700, 1280, 1024, 1280, 700)]
     [InlineData(300, 2000, 1280, 1024, 300, 1024)]
-    [InlineData(1920, 1080, 640, 360, 640, 400)]
+    [InlineData(1920, 1080, 640, 400, 640, 480)]
     [InlineData(800, 600, 1280, 1024, 800, 600)]
     [InlineData(5000, 5000, 0, 0, 5000, 5000)]
     [InlineData(540, 960, 640, 480, 540, 960)]

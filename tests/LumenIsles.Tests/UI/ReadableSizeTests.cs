@@ -20,7 +20,7 @@ public class ReadableSizeTests
     [InlineData(1920, 1080, InterfaceSize.Normal, 0.84375f)]
     [InlineData(3840, 2160, InterfaceSize.Normal, 1.6875f)]
     [InlineData(540, 1920, InterfaceSize.Normal, 0.5f)] // narrow and tall: the width does
-    [InlineData(3840, 400, InterfaceSize.Normal, 0.3125f)] // the lowest window allowed
+    [InlineData(3840, 480, InterfaceSize.Normal, 0.375f)] // the lowest window allowed, and the widest here
     [InlineData(540, 960, InterfaceSize.Large, 0.56f)] // 964 units across, above the floor of 960
     [InlineData(1920, 1080, InterfaceSize.Large, 0.945f)]
     [InlineData(480, 480, InterfaceSize.Large, 0.42f)]
