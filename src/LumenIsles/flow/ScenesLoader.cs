@@ -9,6 +9,7 @@ namespace LumenIsles.Flow;
 /// <summary>
 /// Decides which scene the player sees and numbers the levels: every change of scene goes through it, behind
 /// a transition; a level load replaces every scene but the persistent one with "Level N" and adds the base scene.
+/// A level from outside the numbered set (<see cref="OutsideLevel"/>) loads the same way, into the outside level's scene.
 /// </summary>
 public class ScenesLoader : Component
 {
@@ -16,6 +17,7 @@ public class ScenesLoader : Component
     public string menuSceneName = "Menu";
     public string baseSceneName = "Base";
     public string levelSceneName = "Level";
+    public string outsideLevelSceneName = "Outside Level";
     /// <summary>A level to open at start instead of the tutorial or the menu (the command line's --level); 0 for none.</summary>
     public int levelOnStart;
     private AdsManager? _adsManager;
@@ -33,6 +35,15 @@ public class ScenesLoader : Component
     /// <summary>The level whose scene was loaded last; 0 until the first. It changes only once the screen is covered.</summary>
     public int LastLoadedLevelNumber { get; private set; }
 
+    /// <summary>
+    /// The outside level being played, or null while a numbered level is (or none yet). Set, as the level number,
+    /// only once the screen is covered; a numbered level's load clears it.
+    /// </summary>
+    public OutsideLevel? LastLoadedOutsideLevel { get; private set; }
+
+    /// <summary>Raised when an outside level's load is asked for, before the screen is covered.</summary>
+    public event Action<OutsideLevel>? OnOutsideLevelLoadBegin;
+
     /// <summary>The scene name of level n: the prefix, a space and the number.</summary>
     public string LevelSceneName(int number) => LevelSceneName(levelSceneName, number);
 
@@ -47,6 +58,7 @@ public class ScenesLoader : Component
         _transition = ScenesTransition.CreateTransition(() =>
         {
             LastLoadedLevelNumber = n;
+            LastLoadedOutsideLevel = null;
             long coveredAt = Stopwatch.GetTimestamp();
             Engine.Scenes.LoadAsync(LevelSceneName(n)).Completed += _ =>
             {
@@ -67,7 +79,29 @@ public class ScenesLoader : Component
         LoadLevel(current + 1);
     }
 
-    public void RestartLevel() => LoadLevel(LastLoadedLevelNumber);
+    /// <summary>
+    /// Plays <paramref name="level"/> in the level screen, numbered 0: nothing that belongs to the numbered levels
+    /// (their progress, their advertisements, guides and analytics) hears of it.
+    /// </summary>
+    public void LoadOutsideLevel(OutsideLevel level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        OnOutsideLevelLoadBegin?.Invoke(level);
+        _transition = ScenesTransition.CreateTransition(() =>
+        {
+            LastLoadedLevelNumber = 0;
+            LastLoadedOutsideLevel = level;
+            SceneChanged();
+            Engine.Scenes.LoadAsync(outsideLevelSceneName).Completed += CloseTransition;
+            Engine.Scenes.LoadAsync(baseSceneName, additive: true);
+        });
+    }
+
+    public void RestartLevel()
+    {
+        if (LastLoadedOutsideLevel is { } outside) LoadOutsideLevel(outside);
+        else LoadLevel(LastLoadedLevelNumber);
+    }
 
     public void LoadMenu() => LoadScene(menuSceneName);
 

@@ -5,7 +5,7 @@ using LumenIsles.Screens;
 
 namespace LumenIsles.Scenes;
 
-/// <summary>Every scene of the game by name: start, tutorial, menu, base, and one per level.</summary>
+/// <summary>Every scene of the game by name: start, tutorial, menu, base, one per level and the outside level's.</summary>
 public static class GameScenes
 {
     public const string START = "Start";
@@ -13,6 +13,7 @@ public static class GameScenes
     public const string MENU = "Menu";
     public const string BASE = "Base";
     public const string LEVEL_PREFIX = "Level";
+    public const string OUTSIDE_LEVEL = "Outside Level";
 
     /// <summary>Registers every scene; <paramref name="levelOnStart"/> (0 for none) opens that level instead of the tutorial or menu.</summary>
     public static void Register(Engine engine, LevelCatalog catalog, int levelOnStart = 0)
@@ -24,6 +25,7 @@ public static class GameScenes
         scenes.Register(TUTORIAL, _ => TutorialScene.Build());
         scenes.Register(MENU, _ => MenuScene.Build());
         scenes.Register(BASE, _ => LevelScene.BuildBase());
+        scenes.Register(OUTSIDE_LEVEL, _ => BuildOutsideLevel());
         for (int n = 1; n <= catalog.LevelsCount; n++)
         {
             int number = n;
@@ -52,5 +54,22 @@ public static class GameScenes
         var unavailable = new GameObject("Unplayable Level").AddComponent<LevelUnavailable>();
         unavailable.levelNumber = number;
         unavailable.problem = error!;
+    }
+
+    /// <summary>The outside level the loader was asked for, checked as a level file is; one that will not do is left.</summary>
+    private static void BuildOutsideLevel()
+    {
+        if (ScenesLoader.Instance.LastLoadedOutsideLevel is not { } outside) return;
+        var errors = LevelValidator.Validate(outside.Level);
+        if (errors.Count == 0)
+        {
+            LevelScene.BuildLevel(outside.Level, outside.Title());
+            return;
+        }
+        string problem = string.Join("; ", errors.ConvertAll(e => $"{e.Field}: {e.Problem}"));
+        Engine.Current.Log.Error($"{outside.Title()} cannot be played ({problem}); it is left");
+        var unavailable = new GameObject("Unplayable Level").AddComponent<LevelUnavailable>();
+        unavailable.outside = outside;
+        unavailable.problem = problem;
     }
 }

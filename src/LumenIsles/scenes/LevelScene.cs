@@ -25,7 +25,10 @@ public static class LevelScene
     public const string WALLS_PARENT_NAME = "Walls";
 
     /// <summary>Builds the level's objects into the scene being built.</summary>
-    public static void BuildLevel(LevelFile level, int number)
+    public static void BuildLevel(LevelFile level, int number) => BuildLevel(level, LevelCatalog.FileName(number));
+
+    /// <summary>Builds a level's objects into the scene being built; <paramref name="source"/> names the level in the log.</summary>
+    public static void BuildLevel(LevelFile level, string source)
     {
         ArgumentNullException.ThrowIfNull(level);
         var board = BuildBoard(level, islandsGrowOnStart: false);
@@ -43,7 +46,7 @@ public static class LevelScene
             foreach (var cell in level.Reach) s.ReachPositions.Add(CellPosition(cell));
         });
         var objects = ModelObjects(level, board.Islands, board.Groups);
-        o.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, number, objects));
+        o.AddComponent<HintSystem>(h => h.steps = SolutionSteps(level, source, objects));
         o.AddComponent<HintFromHere>(h =>
         {
             h.level = level;
@@ -219,7 +222,7 @@ public static class LevelScene
     /// The solution as hint steps: each move's object (the island, or its group) and its pose after the move,
     /// played on the board model. A move the model refuses ends the hint there, with the reason logged.
     /// </summary>
-    private static List<Step> SolutionSteps(LevelFile level, int number, List<Transform> objects)
+    private static List<Step> SolutionSteps(LevelFile level, string source, List<Transform> objects)
     {
         var model = BoardModel.FromLevel(level);
         var steps = new List<Step>(level.Solution.Count);
@@ -233,12 +236,12 @@ public static class LevelScene
             }
             catch (BoardOverlapException e)
             {
-                Engine.Current.Log.Error($"{LevelCatalog.FileName(number)}: solution[{i}]: {e.Message}");
+                Engine.Current.Log.Error($"{source}: solution[{i}]: {e.Message}");
                 break;
             }
             if (!accepted)
             {
-                Engine.Current.Log.Error($"{LevelCatalog.FileName(number)}: solution[{i}]: the board refuses this move; the hint stops before it");
+                Engine.Current.Log.Error($"{source}: solution[{i}]: the board refuses this move; the hint stops before it");
                 break;
             }
             steps.Add(new Step

@@ -45,5 +45,7 @@ public static class ServiceManagers
 
     private static string? Localized(string key) => Localization.Instance.GetLocalizedValue(key);
 
-    private static int? LevelBeingPlayed() => LevelSettings.Instance is null ? null : ScenesLoader.Instance.LastLoadedLevelNumber;
+    // An outside level is numbered 0 and is no level of the analytics.
+    private static int? LevelBeingPlayed() =>
+        LevelSettings.Instance is null || ScenesLoader.Instance.LastLoadedLevelNumber == 0 ? null : ScenesLoader.Instance.LastLoadedLevelNumber;
 }

@@ -19,7 +19,8 @@ using Localization = LumenIsles.Localization.Localization;
 /// The level's screen: the steps counter, the undo button, the bonus indicator and the pause panel while the
 /// level is played, and the panels that end it. It judges every checked path (won, lost, or play goes on),
 /// records a win, zooms the camera out, brings the result in on its timeline and sends the player on through
-/// the scene loader. From a chosen level on it asks once for a store review.
+/// the scene loader. From a chosen level on it asks once for a store review. An outside level plays the same, but
+/// its win goes to its own callback, not to the save's progress, and its Next and Menu go where it says.
 /// </summary>
 // After the guide system (whether a guide is showing) and the player input (the starting budget).
 [ExecutionOrder(10)]
@@ -78,6 +79,8 @@ public class BaseUI : Component
     private Localization? _localization;
     private Tween? _mainUIFade;
     private int _levelNumber;
+    /// <summary>The outside level being played, or null for a numbered level.</summary>
+    private OutsideLevel? _outside;
     private int _stepsForBonus;
     /// <summary>The steps ran out: the out-of-steps panel is the screen's, and a pause stands in for it only until resumed.</summary>
     private bool _notPassed;
@@ -102,20 +105,30 @@ public class BaseUI : Component
 
     public void RestartLevel() => ScenesLoader.Instance.RestartLevel();
 
-    public void LoadMenu() => ScenesLoader.Instance.LoadMenu();
+    public void LoadMenu()
+    {
+        if (_outside?.Leave is { } leave) leave();
+        else ScenesLoader.Instance.LoadMenu();
+    }
 
-    public void LoadNextLevel() => ScenesLoader.Instance.NextLevel();
+    public void LoadNextLevel()
+    {
+        if (_outside is not null) _outside.Next?.Invoke();
+        else ScenesLoader.Instance.NextLevel();
+    }
 
     public void LevelCompleted()
     {
         isLevelCompleted = true;
         var settings = LevelSettings.Instance!;
-        bool bonus = settings.isBonusRecieved(PlayerInput.Instance!.StepsLeft);
-        _saveSystem!.LevelCompleted(_levelNumber, bonus);
+        int stepsLeft = PlayerInput.Instance!.StepsLeft;
+        bool bonus = settings.isBonusRecieved(stepsLeft);
+        if (_outside is null) _saveSystem!.LevelCompleted(_levelNumber, bonus);
+        else _outside.Completed?.Invoke(new OutsideLevelResult(settings.Steps - stepsLeft, bonus, _saveSystem!.Data.isAdViewed));
         EndPlay();
         cameraAnimator?.PlayOutAnimation(0f);
         ChangeBackgroundVisibility(true, RESULT_DELAY);
-        bool lastLevel = _levelNumber + 1 > LevelsContainer.Instance!.LevelsCount;
+        bool lastLevel = _outside is null && _levelNumber + 1 > LevelsContainer.Instance!.LevelsCount;
         EnablePanelAfterDelay((lastLevel ? allLevelsCompletedPanel! : levelCompletedPanel!).GameObject, RESULT_DELAY);
         if (bonus)
         {
@@ -124,11 +137,11 @@ public class BaseUI : Component
             TimeOperations.CreateTimer(BONUS_BANNER_DELAY, null, bonusRecievedPanel.Open);
             AudioPlayer.PlayClip(bonusSound, BONUS_BANNER_DELAY);
             // The save system notes a bonus only with a first completion; one won on a replay is added here.
-            var withBonus = _saveSystem.Data.CompletedLevelsWithBonus;
-            if (!withBonus.Contains(_levelNumber)) withBonus.Add(_levelNumber);
+            var withBonus = _saveSystem!.Data.CompletedLevelsWithBonus;
+            if (_outside is null && !withBonus.Contains(_levelNumber)) withBonus.Add(_levelNumber);
         }
         // A win must outlive the process: the player may close or lose the game on the result panel.
-        _saveSystem.SaveAll();
+        if (_outside is null) _saveSystem!.SaveAll();
         AudioPlayer.PlayClip(levelCompletedSound, RESULT_DELAY);
     }
 
@@ -158,11 +171,13 @@ public class BaseUI : Component
         var settings = LevelSettings.Instance;
         if (settings is null) return;
         _levelNumber = ScenesLoader.Instance.LastLoadedLevelNumber;
+        _outside = _levelNumber == 0 ? ScenesLoader.Instance.LastLoadedOutsideLevel : null;
+        if (_outside is { Next: null }) WithoutNextButton();
         _stepsForBonus = settings.StepsForBonus;
         _saveSystem = SaveSystem.Instance;
         _stepsRecorder = StepsRecorder.Instance!;
         _stepsRecorder.OnStepRecorded += UpdatePreviousStepButton;
-        if (_levelNumber >= requestReviewLevelNumber && !_saveSystem.Data.ReviewRequested)
+        if (_outside is null && _levelNumber >= requestReviewLevelNumber && !_saveSystem.Data.ReviewRequested)
         {
             // A guide showing on the same level comes first; the request waits until it has been read.
             if (GuideSystem.Instance is { isGuideShowing: true } guides) guides.OnGuideFinished += RequestReviewOnce;
@@ -200,7 +215,8 @@ public class BaseUI : Component
         ShowMainUIControls(false);
         mainUI!.Alpha = 0f;
         bonusPanel!.SetActive(settings.StepsForBonus > 0);
-        if (_saveSystem.IsAlive()) bonusFilledStar!.SetActive(_saveSystem!.Data.CompletedLevelsWithBonus.Contains(_levelNumber));
+        if (_outside is not null) bonusFilledStar!.SetActive(_outside.BonusEarnedBefore);
+        else if (_saveSystem.IsAlive()) bonusFilledStar!.SetActive(_saveSystem!.Data.CompletedLevelsWithBonus.Contains(_levelNumber));
         FormatTexts();
         var guide = GuideSystem.Instance!;
         if (guide.isGuideShowing) guide.OnGuideFinished += ShowMainUI;
@@ -281,9 +297,23 @@ public class BaseUI : Component
     /// </summary>
     private void FormatTexts()
     {
-        Format(levelNumberText!, _levelNumber);
+        if (_outside is not null) levelNumberText!.Value = _outside.Title();
+        else Format(levelNumberText!, _levelNumber);
         Format(stepsForBonusText!, LevelSettings.Instance!.StepsForBonus);
         Format(bonusRecievedText!, _stepsForBonus);
+    }
+
+    /// <summary>
+    /// An outside level with no next one: the completed panel loses its first button, Next, and the buttons below
+    /// move up into its place. Done before the panel first opens, which takes its buttons' places from the layout.
+    /// </summary>
+    private void WithoutNextButton()
+    {
+        var slots = levelCompletedPanel!.buttons;
+        if (slots.Length < 2) return;
+        slots[0].GameObject.SetActive(false);
+        Vector2 step = slots[0].GameObject.RectTransform.AnchoredPosition - slots[1].GameObject.RectTransform.AnchoredPosition;
+        for (int i = 1; i < slots.Length; i++) slots[i].GameObject.RectTransform.AnchoredPosition += step;
     }
 
     /// <summary>Replaces the text by itself with its "{0}" filled in; a text already filled in stays as it is.</summary>
