@@ -165,7 +165,7 @@ internal static class Commands
             foreach (var e in study.Problems) output.WriteLine(LevelFiles.Describe(study.File, e));
             if (study.File.Level is not null && study.File.Errors.Count == 0) rows.Add(new ReportRow(study));
         }
-        output.WriteLine("level          islands  optimum  budget  slack  bonus  states  start moves  difficulty  freedom    sets  dead   reach    proven");
+        output.WriteLine("level          islands  optimum  budget  slack  bonus  states  start moves  difficulty  freedom    sets  dead   reach  decisions  movers  run    proven");
         foreach (var r in rows)
         {
             var level = r.Study.File.Level!;
@@ -178,12 +178,16 @@ internal static class Commands
             string sets = depth is not { Explored: true } ? "-" : depth.OptimalMoveSets.ToString(Invariant) + (depth.MoveSetsCapped ? "+" : "");
             string dead = depth is not { Explored: true } ? "-" : depth.DeadEnds.ToString("0.00", Invariant);
             string reach = depth is not { Explored: true } ? "-" : depth.States.ToString(Invariant);
+            var choices = r.Study.Decisions is { Measured: true } d ? d : default;
+            string decisions = choices.Measured ? choices.Decisions.ToString(Invariant) : "-";
+            string movers = choices.Measured ? choices.Movers.ToString(Invariant) : "-";
+            string run = choices.Measured ? choices.LongestStoredRun.ToString(Invariant) : "-";
             output.WriteLine(string.Create(Invariant,
-                $"{r.Study.File.Name,-15}{level.Islands.Count,7}{optimum,9}{level.Steps,8}{slack,7}{bonus,7}{result.StatesExplored,8}{result.MovesAtStart,13}{r.Difficulty,12:0.0}  {freedom,-9}{sets,6}{dead,6}{reach,9}    {(r.Proven ? "yes" : "NO")}"));
+                $"{r.Study.File.Name,-15}{level.Islands.Count,7}{optimum,9}{level.Steps,8}{slack,7}{bonus,7}{result.StatesExplored,8}{result.MovesAtStart,13}{r.Difficulty,12:0.0}  {freedom,-9}{sets,6}{dead,6}{reach,9}{decisions,11}{movers,8}{run,5}    {(r.Proven ? "yes" : "NO")}"));
         }
         int withBonus = rows.Count(r => r.Study.File.Level!.StepsForBonus > 0);
         output.WriteLine($"{rows.Count} levels, {withBonus} with a bonus, {rows.Count(r => r.Proven)} proven");
-        output.WriteLine("freedom: the share of the orderings of the stored solution's moves that solve the level (~: sampled); sets: optimal move sets; dead: the share of boards within the budget that can no longer finish; reach: boards within the budget");
+        output.WriteLine("freedom: the share of the orderings of the stored solution's moves that solve the level (~: sampled); sets: optimal move sets; dead: the share of boards within the budget that can no longer finish; reach: boards within the budget; decisions: the fewest runs of moves of one island or group over the optimal solutions; movers: the fewest islands and groups they move; run: the longest such run in the stored solution");
         output.WriteLine(DepthTargets.Summary(studies));
         foreach (var line in DepthTargets.Missed(studies)) output.WriteLine(line);
         if (Path.GetDirectoryName(Path.GetFullPath(chartPath)) is { } folder) Directory.CreateDirectory(folder);

@@ -14,12 +14,14 @@ public sealed class CheckTests : IDisposable
 
     /// <summary>
     /// A set of 21 levels: twenty copies of the first teaching level, then a deep level whose order matters and
-    /// whose slack is right, so that only its optimum decides (8 moves for level 21, 14 for level 53).
+    /// whose slack is right, so that only its optimum and its decisions decide: as one of the last ten, level 21
+    /// takes 14 moves or more and 6 decisions or more, and its stored solution walks no mover more than 4 moves.
     /// </summary>
     [Theory]
-    [InlineData("level-21.json", 1)]
-    [InlineData("level-53.json", 0)]
-    public void A_set_fails_when_one_of_its_last_ten_levels_is_too_short(string deep, int exit)
+    [InlineData("level-21.json", "level-21.json: one of the last 10 levels, with an optimum of 8 below 14")]
+    [InlineData("level-53.json", "level-21.json: an optimal solution gets by with 4 decisions, fewer than 6")]
+    [InlineData("level-59.json", "level-21.json: the stored solution moves one island or group 13 times in a row, more than 4")]
+    public void A_set_fails_when_one_of_its_last_ten_levels_is_too_short_or_asks_for_too_few_decisions(string deep, string line)
     {
         for (int n = 1; n <= 20; n++) File.Copy(Path.Combine(ShippedLevels.Folder, "level-01.json"), Path.Combine(_folder, LevelCatalog.FileName(n)));
         File.Copy(Path.Combine(ShippedLevels.Folder, deep), Path.Combine(_folder, LevelCatalog.FileName(21)));
@@ -27,9 +29,9 @@ public sealed class CheckTests : IDisposable
 
         int code = Commands.Check(LevelFiles.Resolve([_folder]), output);
 
-        Assert.Equal(exit, code);
+        Assert.Equal(1, code);
         Assert.Contains("21 of 21 levels proven", output.ToString(), StringComparison.Ordinal);
-        Assert.Equal(exit == 1, output.ToString().Contains("level-21.json: one of the last 10 levels, with an optimum of 8 below 14", StringComparison.Ordinal));
+        Assert.Contains(line, output.ToString().ReplaceLineEndings("\n").Split('\n'));
     }
 
     /// <summary>
