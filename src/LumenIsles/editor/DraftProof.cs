@@ -190,6 +190,7 @@ public static class DraftProof
     {
         var depth = LevelDepth.Measure(level);
         var graph = BoardSolver.Explore(level, proven.Optimum);
+        var decisions = LevelDecisions.Measure(level);
         var (solutions, capped) = graph is null ? (-1L, false) : OptimalSolutions.Count(graph, graph.DistanceToFinish());
         // The answer before this one holds the level already: this one's is a level of its own.
         level = LevelFileReader.Deserialize("draft", LevelFileReader.Write(level));
@@ -207,6 +208,8 @@ public static class DraftProof
             OptimalMoveSets = depth.OptimalMoveSets,
             Order = depth.Order,
             DeadEnds = depth.Explored ? depth.DeadEnds : -1,
+            Decisions = decisions.Measured ? decisions.Decisions : -1,
+            Movers = decisions.Measured ? decisions.Movers : -1,
             Elapsed = clock.Elapsed,
         };
     }

@@ -18,6 +18,7 @@ public class ScenesLoader : Component
     public string baseSceneName = "Base";
     public string levelSceneName = "Level";
     public string outsideLevelSceneName = "Outside Level";
+    public string editorSceneName = "Editor";
     /// <summary>A level to open at start instead of the tutorial or the menu (the command line's --level); 0 for none.</summary>
     public int levelOnStart;
     private AdsManager? _adsManager;
@@ -106,6 +107,8 @@ public class ScenesLoader : Component
     public void LoadMenu() => LoadScene(menuSceneName);
 
     public void LoadTutorial() => LoadScene(tutorialSceneName);
+
+    public void LoadEditor() => LoadScene(editorSceneName);
 
     protected override void OnCreate() => Engine.Publish(this);
 

@@ -64,6 +64,8 @@ public sealed class OwnLevels(Storage storage)
         }
     }
 
+    public bool Exists(string name) => storage.FileExists(LevelPath(name));
+
     /// <summary>A name no level (or a file of that name) has yet.</summary>
     public string NewName()
     {

@@ -36,6 +36,11 @@ public static class MenuScene
         LocalizedText.Bind(UiKit.LabelOf(play), "menu.play");
         var levels = UiKit.Button(c, "Levels", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(560f, 140f), menu.OpenLevels);
         LocalizedText.Bind(UiKit.LabelOf(levels), "menu.levels");
+        var ownPage = BuildOwnLevelsPanel(c);
+        var create = UiKit.Button(c, "Create", new Vector2(0.5f, 0f), new Vector2(-145f, 60f), new Vector2(270f, 120f), OwnLevelsPage.Create);
+        LocalizedText.Bind(UiKit.LabelOf(create), "menu.create");
+        var own = UiKit.Button(c, "My levels", new Vector2(0.5f, 0f), new Vector2(145f, 60f), new Vector2(270f, 120f), ownPage.Open);
+        LocalizedText.Bind(UiKit.LabelOf(own), "menu.my_levels");
 
         // On a narrow window the settings column unfolds over the title, which gives way while it is out.
         var settings = SettingsMenu.Build(c);
@@ -82,6 +87,53 @@ public static class MenuScene
         };
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>The page of one's own levels: it slides in from the right as the level list does.</summary>
+    private static OwnLevelsPage BuildOwnLevelsPanel(Transform canvas)
+    {
+        var panelObject = UiKit.Fill("My Levels Panel", canvas);
+        panelObject.AddComponent<CanvasGroup>();
+        UiKit.Panel(panelObject, Palette.PanelOpaque).CornerRadius = 0f;
+        var panel = panelObject.AddComponent<AnimatedPanel>(p =>
+        {
+            p.axis = AnimatedPanel.Axis.X;
+            p.autoClosedPosition = AnimatedPanel.AutoPosition.PositionEqualsCanvasWidth;
+            p.awakeAction = AnimatedPanel.AwakeAction.CloseInstantly;
+        });
+        panelObject.SetActive(false);
+        var t = panelObject.Transform;
+        LocalizedText.Bind(UiKit.Label(t, "My levels", new Vector2(0.5f, 1f), new Vector2(0f, -150f), 88f, Palette.Text), "mylevels.title");
+        var content = UiKit.Element("My Levels", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1000f, 980f));
+        var previous = UiKit.Button(t, "\u2039", new Vector2(0.5f, 0.5f), new Vector2(-300f, -520f), new Vector2(160f, 130f), null);
+        var next = UiKit.Button(t, "\u203A", new Vector2(0.5f, 0.5f), new Vector2(300f, -520f), new Vector2(160f, 130f), null);
+        var pageText = UiKit.Label(t, "1 / 1", new Vector2(0.5f, 0.5f), new Vector2(0f, -520f), 48f, Palette.SecondaryText, 300f);
+        var pages = content.AddComponent<PagedGrid>(g =>
+        {
+            g.columns = 1;
+            g.rows = 6;
+            g.cellSize = new Vector2(980f, 140f);
+            g.spacing = new Vector2(0f, 22f);
+            g.previousButton = previous;
+            g.nextButton = next;
+            g.pageText = pageText;
+        });
+        previous.OnClick.Add(pages.PreviousPage);
+        next.OnClick.Add(pages.NextPage);
+        var message = UiKit.Label(t, "", new Vector2(0.5f, 0f), new Vector2(0f, 300f), 36f, Palette.Crystal, 1000f);
+        var page = panelObject.AddComponent<OwnLevelsPage>(p =>
+        {
+            p.panel = panel;
+            p.content = content.Transform;
+            p.messageText = message;
+            p.pages = pages;
+        });
+        var paste = UiKit.Button(t, "Paste code", new Vector2(0.5f, 0f), new Vector2(-250f, 120f), new Vector2(460f, 140f), page.Paste);
+        LocalizedText.Bind(UiKit.LabelOf(paste), "mylevels.paste");
+        ButtonShortcut.Add(paste, Key.V, withControl: true);
+        var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(250f, 120f), new Vector2(460f, 140f), page.Close);
+        LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
+        return page;
     }
 
     private static void BuildLevelsPanel(Transform canvas, Menu menu)

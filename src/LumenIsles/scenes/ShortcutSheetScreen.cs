@@ -25,18 +25,19 @@ public static class ShortcutSheetScreen
     [
         "keys.tab", "keys.arrows", "keys.press", "keys.slide", "keys.undo", "keys.restart", "keys.menu", "keys.hint",
         "keys.from_here", "keys.back", "keys.fullscreen", "keys.sheet",
+        "keys.editor_tools", "keys.editor_edit", "keys.editor_group", "keys.editor_more",
     ];
 
     public const string ACTION_SUFFIX = "_action";
 
-    private static readonly Vector2 WindowSize = new(1000f, 1680f);
+    private static readonly Vector2 WindowSize = new(1000f, 1840f);
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private const float FIRST_ROW_Y = -190f;
-    private const float ROW_STEP = 106f;
+    private const float FIRST_ROW_Y = -160f;
+    private const float ROW_STEP = 90f;
     private const float KEYS_WIDTH = 330f;
     private const float ACTION_WIDTH = 560f;
-    private const float ROW_HEIGHT = 100f;
-    private const float ROW_FONT_SIZE = 38f;
+    private const float ROW_HEIGHT = 88f;
+    private const float ROW_FONT_SIZE = 32f;
 
     /// <summary>Builds the sheet under <paramref name="managers"/>, hidden.</summary>
     public static ShortcutSheet Build(Transform managers)
@@ -56,7 +57,7 @@ public static class ShortcutSheetScreen
         // Opaque, so the screen's words do not show through the rows.
         UiKit.Panel(window, Palette.PanelOpaque);
         var w = window.Transform;
-        LocalizedText.Bind(UiKit.Label(w, "", Top, new Vector2(0f, -90f), 72f, Palette.Text, 900f), TITLE_KEY);
+        LocalizedText.Bind(UiKit.Label(w, "", Top, new Vector2(0f, -80f), 64f, Palette.Text, 900f), TITLE_KEY);
         for (int i = 0; i < RowKeys.Length; i++)
         {
             float y = FIRST_ROW_Y - i * ROW_STEP;
