@@ -36,16 +36,16 @@ public static class MenuScene
         LocalizedText.Bind(UiKit.LabelOf(play), "menu.play");
         var levels = UiKit.Button(c, "Levels", new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(560f, 140f), menu.OpenLevels);
         LocalizedText.Bind(UiKit.LabelOf(levels), "menu.levels");
-        var ownPage = BuildOwnLevelsPanel(c);
         var create = UiKit.Button(c, "Create", new Vector2(0.5f, 0f), new Vector2(-145f, 60f), new Vector2(270f, 120f), OwnLevelsPage.Create);
         LocalizedText.Bind(UiKit.LabelOf(create), "menu.create");
-        var own = UiKit.Button(c, "My levels", new Vector2(0.5f, 0f), new Vector2(145f, 60f), new Vector2(270f, 120f), ownPage.Open);
+        var own = UiKit.Button(c, "My levels", new Vector2(0.5f, 0f), new Vector2(145f, 60f), new Vector2(270f, 120f), null);
         LocalizedText.Bind(UiKit.LabelOf(own), "menu.my_levels");
 
         // On a narrow window the settings column unfolds over the title, which gives way while it is out.
         var settings = SettingsMenu.Build(c);
         title.GameObject.AddComponent<GivesWay>(g => g.covers = settings.buttons);
         BuildLevelsPanel(c, menu);
+        own.OnClick.Add(BuildOwnLevelsPanel(c).Open);
     }
 
     /// <summary>
@@ -121,7 +121,8 @@ public static class MenuScene
         previous.OnClick.Add(pages.PreviousPage);
         next.OnClick.Add(pages.NextPage);
         var message = UiKit.Label(t, "", new Vector2(0.5f, 0f), new Vector2(0f, 300f), 36f, Palette.Crystal, 1000f);
-        var page = panelObject.AddComponent<OwnLevelsPage>(p =>
+        // On the canvas, which is active, so it can switch the panel on at its start.
+        var page = canvas.GameObject.AddComponent<OwnLevelsPage>(p =>
         {
             p.panel = panel;
             p.content = content.Transform;

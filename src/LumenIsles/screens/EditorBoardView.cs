@@ -193,7 +193,7 @@ public sealed class EditorBoardView : Component
             l.Color = conduit;
         });
         // The input end carries a dot, so which way the energy runs reads without colour.
-        if (input is { } inSide) Dot(slab, ScreenWay(inSide) * half * 0.8f, _cell * 0.12f, conduit);
+        if (input is { } inSide) Dot(slab, ScreenWay(inSide) * half * 0.78f, _cell * 0.16f, Palette.Text);
         switch (island.Kind)
         {
             case "Start":
