@@ -89,6 +89,13 @@ public sealed class EditorBoardView : Component
         return x >= 0 && y >= 0 && x < Rows && y < Columns;
     }
 
+    /// <summary>The canvas point at the middle of a cell.</summary>
+    public Vector2 CellCentre(int column, int row)
+    {
+        var rect = GameObject.RectTransform.CanvasRect(CanvasRect());
+        return new Vector2(rect.X + (row - Row0 + 0.5f) * _cell, rect.Y + rect.Height - (column - Column0 + 0.5f) * _cell);
+    }
+
     /// <summary>Puts the keyboard's outline on a cell.</summary>
     public void SetCursor(int column, int row)
     {

@@ -59,6 +59,9 @@ public sealed class EditorScreen : Component
     /// <summary>The newest proof shown: null while the first is under way.</summary>
     public ProofAnswer? Answer => _session?.Answer;
 
+    /// <summary>The proof of the level as it stands has given its last answer.</summary>
+    public bool ProofDone => _session?.Answer is { Measured: true } a && _proof is not null && a.Version == _proof.LatestVersion;
+
     /// <summary>The board takes the arrows, Enter and Space while no button holds the keyboard's focus.</summary>
     public bool TakesKeys => isActiveAndEnabled();
 
