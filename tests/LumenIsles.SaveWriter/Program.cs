@@ -22,7 +22,7 @@ if (args.Length == 2)
     for (int row = 0; ; row++)
     {
         draft.Place(0, row, IslandTool.Plain);
-        levels.Write("level-001", draft.Level, state);
+        levels.Write("my-level-001", draft.Level, state);
         output.WriteLine(draft.Level.Islands.Count.ToString(CultureInfo.InvariantCulture));
         output.Flush();
     }

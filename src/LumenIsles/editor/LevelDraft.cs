@@ -22,6 +22,9 @@ public enum IslandTool
 /// </summary>
 public sealed class LevelDraft
 {
+    /// <summary>Edits kept to undo; the oldest goes when a new one would pass it, so a long session holds its memory level.</summary>
+    public const int HISTORY = 200;
+
     private readonly List<string> _undo = [];
     private readonly List<string> _redo = [];
 
@@ -312,6 +315,7 @@ public sealed class LevelDraft
         string before = LevelFileReader.Write(Level);
         if (!change(Level) || LevelFileReader.Write(Level) == before) return false;
         _undo.Add(before);
+        if (_undo.Count > HISTORY) _undo.RemoveAt(0);
         _redo.Clear();
         Version++;
         Changed?.Invoke();

@@ -71,7 +71,7 @@ public sealed class OwnLevels(Storage storage)
     {
         for (int n = 1; ; n++)
         {
-            string name = "level-" + n.ToString("D3", CultureInfo.InvariantCulture);
+            string name = "my-level-" + n.ToString("D3", CultureInfo.InvariantCulture);
             if (!storage.FileExists(LevelPath(name)) && !storage.FileExists(StatePath(name))) return name;
         }
     }
@@ -133,7 +133,7 @@ public sealed class OwnLevels(Storage storage)
         return new OwnLevelState();
     }
 
-    // Names are the game's own (level-001); one from elsewhere must not lead out of the folder.
+    // Names are the game's own (my-level-001); one from elsewhere must not lead out of the folder.
     private static void CheckName(string name)
     {
         if (string.IsNullOrEmpty(name) || name.IndexOfAny(['/', '\\', '.']) >= 0) throw new ArgumentException($"'{name}' is no level name", nameof(name));

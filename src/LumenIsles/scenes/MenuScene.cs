@@ -132,7 +132,7 @@ public static class MenuScene
         var paste = UiKit.Button(t, "Paste code", new Vector2(0.5f, 0f), new Vector2(-250f, 120f), new Vector2(460f, 140f), page.Paste);
         LocalizedText.Bind(UiKit.LabelOf(paste), "mylevels.paste");
         ButtonShortcut.Add(paste, Key.V, withControl: true);
-        var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(250f, 120f), new Vector2(460f, 140f), page.Close);
+        var back = UiKit.Button(t, "My Levels Back", new Vector2(0.5f, 0f), new Vector2(250f, 120f), new Vector2(460f, 140f), page.Close);
         LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
         return page;
     }

@@ -168,7 +168,12 @@ public sealed class EditorScreen : Component
         }
     }
 
-    public void Leave() => ScenesLoader.Instance.LoadMenu();
+    /// <summary>To the menu; the level stays kept, and the editor's session (its undo history) is let go.</summary>
+    public void Leave()
+    {
+        Engine.Publish<EditorSession>(null);
+        ScenesLoader.Instance.LoadMenu();
+    }
 
     protected override void OnCreate() => Engine.Publish(this);
 

@@ -47,14 +47,17 @@ public sealed class KeyboardFocusTests
     {
         using var host = MenuTests.MenuWith(3);
         var menu = Menu.Instance!;
-        // The menu: Settings at the top, then Play and Levels; the folded column and the list off screen count for nothing.
+        // The menu: Settings at the top, then Play, Levels, Create and My levels; the folded column and the lists off screen count for nothing.
         var walk = new List<string>();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 6; i++)
         {
             Press(host, Key.Tab);
             walk.Add(Focused!.GameObject.Name);
         }
-        Assert.Equal(["Settings Button", "Play Button", "Levels Button", "Settings Button"], walk);
+        Assert.Equal(["Settings Button", "Play Button", "Levels Button", "Create Button", "My levels Button", "Settings Button"], walk);
+        Press(host, Key.Tab, shift: true);
+        Assert.Equal("My levels Button", Focused!.GameObject.Name);
+        Press(host, Key.Tab, shift: true);
         Press(host, Key.Tab, shift: true);
         Assert.Equal("Levels Button", Focused!.GameObject.Name);
 
