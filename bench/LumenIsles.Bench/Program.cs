@@ -20,9 +20,9 @@ public static class Program
         bool reuse = quick || args.Contains("--reuse-published");
         bool boardsOnly = args.Contains("--boards-only");
         bool memoryOnly = args.Contains("--memory-only");
-        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here" or "--boards-only" or "--memory-only")))
+        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here" or "--editor-proof" or "--boards-only" or "--memory-only")))
         {
-            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] [--boards-only | --memory-only] | --hint-from-here");
+            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] [--boards-only | --memory-only] | --hint-from-here | --editor-proof");
             return 2;
         }
         if (args.Contains("--hint-from-here"))
@@ -31,6 +31,12 @@ public static class Program
             var alone = HintFromHereBench.Run(GameSession.Catalog).ToList();
             Report.Print(alone, [], Console.Out);
             return alone.All(f => f.Pass) ? 0 : 1;
+        }
+        if (args.Contains("--editor-proof"))
+        {
+            var proof = EditorProofBench.Run(GameSession.Catalog).ToList();
+            Report.Print(proof, [], Console.Out);
+            return proof.All(f => f.Pass) ? 0 : 1;
         }
         if (!WindowHost.DisplayAvailable)
         {
@@ -97,6 +103,7 @@ public static class Program
 
         if (!quick) figures.Add(LevelToolBench.Run());
         figures.AddRange(HintFromHereBench.Run(catalog));
+        figures.AddRange(EditorProofBench.Run(catalog));
 
         string results = Path.Combine(Processes.RepositoryRoot, "bench", "results");
         var previous = Report.Previous(results);

@@ -188,10 +188,13 @@ public static class DraftProof
 
     private static ProofAnswer Measure(ProofAnswer proven, LevelFile level, System.Diagnostics.Stopwatch clock)
     {
-        var depth = LevelDepth.Measure(level);
+        // The three measures search the level each in its own way and share nothing: side by side, the slowest sets the time.
+        var depthTask = Task.Run(() => LevelDepth.Measure(level));
+        var decisionsTask = Task.Run(() => LevelDecisions.Measure(level));
         var graph = BoardSolver.Explore(level, proven.Optimum);
-        var decisions = LevelDecisions.Measure(level);
         var (solutions, capped) = graph is null ? (-1L, false) : OptimalSolutions.Count(graph, graph.DistanceToFinish());
+        var depth = depthTask.Result;
+        var decisions = decisionsTask.Result;
         // The answer before this one holds the level already: this one's is a level of its own.
         level = LevelFileReader.Deserialize("draft", LevelFileReader.Write(level));
         if (depth.Reach is { } reach) level.Reach = reach;

@@ -52,14 +52,15 @@ public sealed class LiveProof : IDisposable
         }
     }
 
+    /// <summary>Lets the worker go: it stops at its proof's next slice (or once a measure under way ends), never waited for.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             _disposed = true;
+            _latest = -1;
             Monitor.Pulse(_gate);
         }
-        _worker.Join();
     }
 
     private void Work()

@@ -39,14 +39,12 @@ public static class EditorScene
         var name = UiKit.Label(c, "", Top, new Vector2(0f, -40f), 40f, Palette.SecondaryText);
         screen.nameText = name;
 
-        var bar = Row(c, -130f, 6, 165f, 10f, 34f, screen,
+        var bar = Row(c, -130f, 165f, 10f, 34f,
             ("editor.back", screen.Leave, Key.Escape, false), ("editor.undo", screen.Undo, Key.Z, true), ("editor.redo", screen.Redo, Key.Y, true),
             ("editor.test", screen.TestPlay, Key.F5, false), ("editor.copy", screen.CopyCode, Key.C, true), ("editor.export", screen.Export, Key.E, false));
         screen.undoButton = bar[1];
         screen.redoButton = bar[2];
         screen.testButton = bar[3];
-        screen.codeButton = bar[4];
-        screen.exportButton = bar[5];
 
         var tools = new AnimatedButton[ToolKeys.Length];
         for (int i = 0; i < ToolKeys.Length; i++)
@@ -57,7 +55,7 @@ public static class EditorScene
             ButtonShortcut.Add(tools[i], ToolKeys[i].Shortcut);
         }
         screen.toolButtons = tools;
-        Row(c, -400f, 8, 124f, 8f, 28f, screen,
+        Row(c, -400f, 124f, 8f, 28f,
             ("editor.output", screen.TurnOutput, Key.O, false), ("editor.input", screen.TurnInput, Key.I, false), ("editor.turn", screen.Turn, Key.T, false),
             ("editor.track", screen.NextTrack, Key.K, false), ("editor.offset", screen.NextOffset, Key.X, false), ("editor.pivot", screen.SetPivot, Key.P, false),
             ("editor.steps_less", () => screen.ChangeSteps(-1), Key.Minus, false), ("editor.steps_more", () => screen.ChangeSteps(1), Key.Equal, false));
@@ -72,8 +70,10 @@ public static class EditorScene
         screen.messageText = Block(p, new Vector2(0f, -490f), 60f, 30f, Palette.Crystal);
     }
 
-    private static AnimatedButton[] Row(Transform canvas, float y, int count, float width, float gap, float font, EditorScreen screen, params (string Key, Action Click, Key Shortcut, bool Control)[] buttons)
+    /// <summary>A row of buttons across the top, each with its key (with Ctrl where it says so).</summary>
+    private static AnimatedButton[] Row(Transform canvas, float y, float width, float gap, float font, params (string Key, Action Click, Key Shortcut, bool Control)[] buttons)
     {
+        int count = buttons.Length;
         var made = new AnimatedButton[count];
         for (int i = 0; i < count; i++)
         {
@@ -81,7 +81,6 @@ public static class EditorScene
             made[i] = Button(canvas, buttons[i].Key, new Vector2(x, y), new Vector2(width, 120f), font, buttons[i].Click);
             ButtonShortcut.Add(made[i], buttons[i].Shortcut, buttons[i].Control);
         }
-        _ = screen;
         return made;
     }
 

@@ -34,12 +34,8 @@ public sealed class EditorScreen : Component
     /// <summary>One per tool, in <see cref="EditorTools.All"/>'s order.</summary>
     public AnimatedButton[] toolButtons = [];
     public AnimatedButton? testButton;
-    public AnimatedButton? codeButton;
-    public AnimatedButton? exportButton;
     public AnimatedButton? undoButton;
     public AnimatedButton? redoButton;
-    public RectTransform? topBar;
-    public RectTransform? palette;
     public RectTransform? proofPanel;
 
     private EditorSession? _session;
