@@ -92,40 +92,18 @@ public static class MenuScene
     /// <summary>The page of one's own levels: it slides in from the right as the level list does.</summary>
     private static OwnLevelsPage BuildOwnLevelsPanel(Transform canvas)
     {
-        var panelObject = UiKit.Fill("My Levels Panel", canvas);
-        panelObject.AddComponent<CanvasGroup>();
-        UiKit.Panel(panelObject, Palette.PanelOpaque).CornerRadius = 0f;
-        var panel = panelObject.AddComponent<AnimatedPanel>(p =>
-        {
-            p.axis = AnimatedPanel.Axis.X;
-            p.autoClosedPosition = AnimatedPanel.AutoPosition.PositionEqualsCanvasWidth;
-            p.awakeAction = AnimatedPanel.AwakeAction.CloseInstantly;
-        });
-        panelObject.SetActive(false);
-        var t = panelObject.Transform;
-        LocalizedText.Bind(UiKit.Label(t, "My levels", new Vector2(0.5f, 1f), new Vector2(0f, -150f), 88f, Palette.Text), "mylevels.title");
-        var content = UiKit.Element("My Levels", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(1000f, 980f));
-        var previous = UiKit.Button(t, "\u2039", new Vector2(0.5f, 0.5f), new Vector2(-300f, -520f), new Vector2(160f, 130f), null);
-        var next = UiKit.Button(t, "\u203A", new Vector2(0.5f, 0.5f), new Vector2(300f, -520f), new Vector2(160f, 130f), null);
-        var pageText = UiKit.Label(t, "1 / 1", new Vector2(0.5f, 0.5f), new Vector2(0f, -520f), 48f, Palette.SecondaryText, 300f);
-        var pages = content.AddComponent<PagedGrid>(g =>
-        {
-            g.columns = 1;
-            g.rows = 6;
-            g.cellSize = new Vector2(980f, 140f);
-            g.spacing = new Vector2(0f, 22f);
-            g.previousButton = previous;
-            g.nextButton = next;
-            g.pageText = pageText;
-        });
-        previous.OnClick.Add(pages.PreviousPage);
-        next.OnClick.Add(pages.NextPage);
+        var (panel, content, pages) = SlidingPage(canvas, "My Levels", "mylevels.title", new Vector2(0f, 80f), new Vector2(1000f, 980f), -520f);
+        pages.columns = 1;
+        pages.rows = 6;
+        pages.cellSize = new Vector2(980f, 140f);
+        pages.spacing = new Vector2(0f, 22f);
+        var t = panel.Transform;
         var message = UiKit.Label(t, "", new Vector2(0.5f, 0f), new Vector2(0f, 300f), 36f, Palette.Crystal, 1000f);
         // On the canvas, which is active, so it can switch the panel on at its start.
         var page = canvas.GameObject.AddComponent<OwnLevelsPage>(p =>
         {
             p.panel = panel;
-            p.content = content.Transform;
+            p.content = content;
             p.messageText = message;
             p.pages = pages;
         });
@@ -137,9 +115,13 @@ public static class MenuScene
         return page;
     }
 
-    private static void BuildLevelsPanel(Transform canvas, Menu menu)
+    /// <summary>
+    /// A page over the whole menu that slides in from the right, closed at the start: its title, a grid of items in
+    /// pages at <paramref name="contentAt"/>, and the arrows that turn the pages (Left and Right too) with the page number.
+    /// </summary>
+    private static (AnimatedPanel Panel, Transform Content, PagedGrid Pages) SlidingPage(Transform canvas, string name, string titleKey, Vector2 contentAt, Vector2 contentSize, float arrowsY)
     {
-        var panelObject = UiKit.Fill("Levels Panel", canvas);
+        var panelObject = UiKit.Fill(name + " Panel", canvas);
         panelObject.AddComponent<CanvasGroup>();
         UiKit.Panel(panelObject, Palette.PanelOpaque).CornerRadius = 0f;
         var panel = panelObject.AddComponent<AnimatedPanel>(p =>
@@ -150,12 +132,12 @@ public static class MenuScene
         });
         panelObject.SetActive(false);
         var t = panelObject.Transform;
-        LocalizedText.Bind(UiKit.Label(t, "Levels", new Vector2(0.5f, 1f), new Vector2(0f, -150f), 88f, Palette.Text), "menu.levels");
+        LocalizedText.Bind(UiKit.Label(t, name, new Vector2(0.5f, 1f), new Vector2(0f, -150f), 88f, Palette.Text), titleKey);
 
-        var content = UiKit.Element("Levels", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(1000f, 820f));
-        var previous = UiKit.Button(t, "\u2039", new Vector2(0.5f, 0.5f), new Vector2(-300f, -480f), new Vector2(160f, 130f), null);
-        var next = UiKit.Button(t, "\u203A", new Vector2(0.5f, 0.5f), new Vector2(300f, -480f), new Vector2(160f, 130f), null);
-        var pageText = UiKit.Label(t, "1 / 1", new Vector2(0.5f, 0.5f), new Vector2(0f, -480f), 48f, Palette.SecondaryText, 300f);
+        var content = UiKit.Element(name, t, new Vector2(0.5f, 0.5f), contentAt, contentSize);
+        var previous = UiKit.Button(t, "\u2039", new Vector2(0.5f, 0.5f), new Vector2(-300f, arrowsY), new Vector2(160f, 130f), null);
+        var next = UiKit.Button(t, "\u203A", new Vector2(0.5f, 0.5f), new Vector2(300f, arrowsY), new Vector2(160f, 130f), null);
+        var pageText = UiKit.Label(t, "1 / 1", new Vector2(0.5f, 0.5f), new Vector2(0f, arrowsY), 48f, Palette.SecondaryText, 300f);
         var pages = content.AddComponent<PagedGrid>(g =>
         {
             g.previousButton = previous;
@@ -171,13 +153,20 @@ public static class MenuScene
         next.OnClick.Add(pages.NextPage);
         ButtonShortcut.Add(previous, Key.Left);
         ButtonShortcut.Add(next, Key.Right);
+        return (panel, content.Transform, pages);
+    }
+
+    private static void BuildLevelsPanel(Transform canvas, Menu menu)
+    {
+        var (panel, content, pages) = SlidingPage(canvas, "Levels", "menu.levels", new Vector2(0f, 60f), new Vector2(1000f, 820f), -480f);
+        var t = panel.Transform;
         var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(480f, 140f), menu.CloseLevels);
         // The back key is the menu's own: it closes the list even before this button shows.
         LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
 
         var template = LevelButtonTemplate(t);
         menu.levelsPanel = panel;
-        menu.levelsPanelContent = content.Transform;
+        menu.levelsPanelContent = content;
         menu.levelButtonPrefab = template;
         menu.levelPages = pages;
     }
