@@ -78,7 +78,14 @@ public static class DraftProof
     /// Proves <paramref name="draft"/>: <paramref name="report"/> gets each stage's answer; <paramref name="stale"/>
     /// says the answer is no longer wanted, and the proof then stops at the next slice.
     /// </summary>
-    public static void Run(LevelFile draft, int version, int slack, Action<ProofAnswer> report, Func<bool> stale)
+    public static void Run(LevelFile draft, int version, int slack, Action<ProofAnswer> report, Func<bool> stale) =>
+        Run(draft, version, slack, report, stale, ProgressEvery);
+
+    /// <summary>How often a search under way says how far it has come.</summary>
+    public static readonly TimeSpan ProgressEvery = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>As the other, saying how far the search has come every <paramref name="progressEvery"/>.</summary>
+    public static void Run(LevelFile draft, int version, int slack, Action<ProofAnswer> report, Func<bool> stale, TimeSpan progressEvery)
     {
         ArgumentNullException.ThrowIfNull(draft);
         ArgumentNullException.ThrowIfNull(report);
@@ -94,7 +101,7 @@ public static class DraftProof
         SearchResult found;
         try
         {
-            found = Search(draft, depth, version, report, stale);
+            found = Search(draft, depth, version, report, stale, progressEvery);
         }
         catch (BoardOverlapException e)
         {
@@ -157,7 +164,7 @@ public static class DraftProof
 
     private readonly record struct SearchResult(SolveResult? Result, BoardModel Board);
 
-    private static SearchResult Search(LevelFile draft, int depth, int version, Action<ProofAnswer> report, Func<bool> stale)
+    private static SearchResult Search(LevelFile draft, int depth, int version, Action<ProofAnswer> report, Func<bool> stale, TimeSpan progressEvery)
     {
         var search = new BoardSearch(draft, [], depth, LevelLimits.ProofBoards);
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -165,7 +172,7 @@ public static class DraftProof
         {
             if (stale()) return new SearchResult(null, null!);
             // A long search says how far it has come, a few times a second.
-            if (clock.ElapsedMilliseconds >= 250)
+            if (clock.Elapsed >= progressEvery)
             {
                 report(new ProofAnswer { Version = version, Verdict = ProofVerdict.Working, Boards = search.StatesExplored });
                 clock.Restart();

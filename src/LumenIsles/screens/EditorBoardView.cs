@@ -292,7 +292,8 @@ public sealed class EditorBoardView : Component
 
     private void Fault(int column, int row)
     {
-        var o = Element("Fault", column, row, 0.02f);
+        // Inside the cursor's outline, so the two show together on one cell.
+        var o = Element("Fault", column, row, 0.07f);
         var frame = UiKit.Panel(o, Palette.Fence.WithAlpha(0f), takesPointer: false);
         frame.CornerRadius = _cell * 0.14f;
         frame.Outline = Palette.Fence;

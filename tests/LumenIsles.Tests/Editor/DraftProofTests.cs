@@ -1,5 +1,6 @@
 using LumenIsles.Editor;
 using LumenIsles.Levels;
+using LumenIsles.Tests.Levels;
 using LumenIsles.Tests.Model;
 
 namespace LumenIsles.Tests.Editor;
@@ -101,6 +102,23 @@ public class DraftProofTests
     {
         var draft = Draft(TwoTurns.Replace("\"input\": \"DownLeft\", \"output\": \"UpperRight\"", "\"input\": \"UpperLeft\", \"output\": \"DownRight\"", StringComparison.Ordinal));
         Assert.Equal(ProofVerdict.StartsComplete, Prove(draft)[^1].Verdict);
+    }
+
+    [Fact]
+    public void A_search_under_way_says_how_far_it_has_come_and_stops_when_its_edit_is_no_longer_the_newest()
+    {
+        var draft = LevelFileReader.Deserialize("level-46.json", File.ReadAllText(Path.Combine(ShippedLevels.Folder, "level-46.json")));
+        draft.Solution = [];
+        draft.Steps = 0;
+        draft.StepsForBonus = 0;
+        var answers = new List<ProofAnswer>();
+
+        DraftProof.Run(draft, 1, 2, answers.Add, () => answers.Count >= 3, TimeSpan.Zero);
+
+        // Three slices' progress, growing, and then nothing: the proof gave up its stale search.
+        Assert.Equal(3, answers.Count);
+        Assert.All(answers, a => Assert.Equal(ProofVerdict.Working, a.Verdict));
+        Assert.True(answers[0].Boards > 0 && answers[2].Boards > answers[0].Boards);
     }
 
     [Fact]
