@@ -39,7 +39,7 @@ public static class EditorScene
         var name = UiKit.Label(c, "", Top, new Vector2(0f, -40f), 40f, Palette.SecondaryText);
         screen.nameText = name;
 
-        var bar = Row(c, -130f, 165f, 10f, 34f,
+        var bar = Row(c, -130f, 165f, 10f, 31f,
             ("editor.back", screen.Leave, Key.Escape, false), ("editor.undo", screen.Undo, Key.Z, true), ("editor.redo", screen.Redo, Key.Y, true),
             ("editor.test", screen.TestPlay, Key.F5, false), ("editor.copy", screen.CopyCode, Key.C, true), ("editor.export", screen.Export, Key.E, false));
         screen.undoButton = bar[1];
