@@ -195,9 +195,10 @@ public static class DraftProof
 
     private static ProofAnswer Measure(ProofAnswer proven, LevelFile level, System.Diagnostics.Stopwatch clock)
     {
-        // The three measures search the level each in its own way and share nothing: side by side, the slowest sets the time.
-        var depthTask = Task.Run(() => LevelDepth.Measure(level));
-        var decisionsTask = Task.Run(() => LevelDecisions.Measure(level));
+        // The three measures search the level each in its own way and share nothing: side by side, the slowest sets the
+        // time. Each on a thread of its own, so a busy thread pool never holds the proof up.
+        var depthTask = Task.Factory.StartNew(() => LevelDepth.Measure(level), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var decisionsTask = Task.Factory.StartNew(() => LevelDecisions.Measure(level), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var graph = BoardSolver.Explore(level, proven.Optimum);
         var (solutions, capped) = graph is null ? (-1L, false) : OptimalSolutions.Count(graph, graph.DistanceToFinish());
         var depth = depthTask.Result;

@@ -1,3 +1,4 @@
+using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 
 namespace LumenIsles.Editor;
@@ -76,8 +77,18 @@ public sealed class LiveProof : IDisposable
                 (text, version, slack) = (_request!, _requestVersion, _slack);
                 _request = null;
             }
-            var draft = LevelFileReader.Deserialize("draft", text);
-            DraftProof.Run(draft, version, slack, answer => Offer(answer), () => _latest != version || _disposed);
+            try
+            {
+                var draft = LevelFileReader.Deserialize("draft", text);
+                DraftProof.Run(draft, version, slack, answer => Offer(answer), () => _latest != version || _disposed);
+            }
+            catch (Exception e) when (e is BoardOverlapException or InvalidOperationException or ArgumentException or AggregateException or LevelFileException)
+            {
+                // A board the rules core cannot play through (a group swept onto an island on some far board): the
+                // proof says so at the level, and the editor goes on.
+                var error = new DraftError(new LevelError("$", "proof", (e.InnerException ?? e).Message), null, null);
+                Offer(new ProofAnswer { Version = version, Verdict = ProofVerdict.BrokenRules, Errors = [error], Measured = true });
+            }
         }
     }
 

@@ -59,7 +59,7 @@ public sealed class EditorScreen : Component
     public bool ProofDone => _session?.Answer is { Measured: true } a && _proof is not null && a.Version == _proof.LatestVersion;
 
     /// <summary>The board takes the arrows, Enter and Space while no button holds the keyboard's focus.</summary>
-    public bool TakesKeys => isActiveAndEnabled();
+    public bool TakesKeys => Uncovered();
 
     public void SelectTool(EditorTool tool)
     {
@@ -209,7 +209,7 @@ public sealed class EditorScreen : Component
 
     private LevelDraft Draft => _session!.Draft;
 
-    private bool isActiveAndEnabled() => GameObject.ActiveInHierarchy && _canvas is not null && !ButtonShortcut.IsCovered(_canvas);
+    private bool Uncovered() => GameObject.ActiveInHierarchy && _canvas is not null && !ButtonShortcut.IsCovered(_canvas);
 
     private Canvas FindCanvas()
     {
@@ -249,7 +249,7 @@ public sealed class EditorScreen : Component
         {
             _session.State.Proven = true;
             _session.State.Optimum = answer.Optimum;
-            if (answer.Measured) Keep(_levels!, _session, level);
+            Keep(_levels!, _session, level);
         }
         if (answer.Verdict != ProofVerdict.Working) Redraw();
         ShowProof();

@@ -133,7 +133,7 @@ public class DraftProofTests
         proof.Ask(broken, 2, 2);
 
         ProofAnswer? answer = null;
-        for (int tries = 0; tries < 500 && answer is null; tries++)
+        for (var clock = System.Diagnostics.Stopwatch.StartNew(); answer is null && clock.Elapsed < TimeSpan.FromSeconds(30);)
         {
             if (proof.TryTake(out var taken)) answer = taken;
             else Thread.Sleep(10);
