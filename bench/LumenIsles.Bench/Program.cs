@@ -21,9 +21,9 @@ public static class Program
         bool reuse = quick || args.Contains("--reuse-published");
         bool boardsOnly = args.Contains("--boards-only");
         bool memoryOnly = args.Contains("--memory-only");
-        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here" or "--boards-only" or "--memory-only" or "--generation")))
+        if (args.Any(a => a is not ("--quick" or "--reuse-published" or "--hint-from-here" or "--editor-proof" or "--boards-only" or "--memory-only" or "--generation")))
         {
-            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] [--boards-only | --memory-only] | --hint-from-here | --generation");
+            Console.Error.WriteLine("usage: LumenIsles.Bench [--quick] [--reuse-published] [--boards-only | --memory-only] | --hint-from-here | --editor-proof | --generation");
             return 2;
         }
         if (args.Contains("--generation"))
@@ -39,6 +39,12 @@ public static class Program
             var alone = HintFromHereBench.Run(GameSession.Catalog).ToList();
             Report.Print(alone, [], Console.Out);
             return alone.All(f => f.Pass) ? 0 : 1;
+        }
+        if (args.Contains("--editor-proof"))
+        {
+            var proof = EditorProofBench.Run(GameSession.Catalog).ToList();
+            Report.Print(proof, [], Console.Out);
+            return proof.All(f => f.Pass) ? 0 : 1;
         }
         if (!WindowHost.DisplayAvailable)
         {
@@ -106,6 +112,7 @@ public static class Program
         if (!quick) figures.Add(LevelToolBench.Run());
         figures.AddRange(HintFromHereBench.Run(catalog));
         figures.AddRange(GenerationBench.Run(quick ? 20 : GenerationSeeds));
+        figures.AddRange(EditorProofBench.Run(catalog));
 
         string results = Path.Combine(Processes.RepositoryRoot, "bench", "results");
         var previous = Report.Previous(results);

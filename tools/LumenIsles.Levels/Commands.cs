@@ -78,6 +78,35 @@ internal static class Commands
         return failures == 0 ? 0 : 1;
     }
 
+    /// <summary>The code of a level file whose board meets the file's rules.</summary>
+    public static int Code(string file, TextWriter output)
+    {
+        var loaded = LevelFiles.Load(file);
+        var errors = loaded.Level is null ? loaded.Errors : DraftRules.Validate(loaded.Level);
+        foreach (var e in errors) output.WriteLine(LevelFiles.Describe(loaded, e));
+        if (errors.Count > 0) return 1;
+        output.WriteLine(LevelCode.Encode(loaded.Level!));
+        return 0;
+    }
+
+    /// <summary>Writes the level of a code to a new file; a code that will not do is refused with its reason.</summary>
+    public static int Decode(string code, string file, TextWriter output)
+    {
+        try
+        {
+            var level = LevelCode.Decode(code, checkRules: false);
+            if (DraftRules.Validate(level) is [var first, ..]) throw new LevelFileException("code", first.Field, first.Value, first.Problem);
+            LumenIsles.Persistence.OwnLevels.Export(level, file);
+            output.WriteLine($"{file}: {level.Islands.Count} islands");
+            return 0;
+        }
+        catch (Exception e) when (e is LevelFileException or IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
     public static int Check(List<string> files, TextWriter output)
     {
         int errors = Validate(files, output, playSolutions: false) == 0 ? 0 : 1;

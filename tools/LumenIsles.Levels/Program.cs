@@ -18,6 +18,8 @@ public static class Program
         root.Subcommands.Add(Generate());
         root.Subcommands.Add(Daily());
         root.Subcommands.Add(LookCommand());
+        root.Subcommands.Add(CodeCommand());
+        root.Subcommands.Add(DecodeCommand());
         return root.Parse(args).Invoke();
     }
 
@@ -85,6 +87,23 @@ public static class Program
         var readme = new Option<string?>("--readme") { Description = "Also write the README's pictures, shrunk, under this folder (docs)" };
         var command = new Command("look", "Photographs the game in its window in every scene and state, at 540 x 960, 1920 x 1080 and 800 x 480, with a contact sheet per size (needs a display: run it under xvfb-run -a).") { output, readme };
         command.SetAction(r => ContactSheet.Run(r.GetValue(output)!, r.GetValue(readme), Console.Out));
+        return command;
+    }
+
+    private static Command CodeCommand()
+    {
+        var file = new Argument<string>("file") { Description = "A level file (a shipped one, or one of your own from the data folder's my-levels)" };
+        var command = new Command("code", "Prints the level's code: its file compressed, in URL-safe base64, to share in a message.") { file };
+        command.SetAction(r => Commands.Code(r.GetValue(file)!, Console.Out));
+        return command;
+    }
+
+    private static Command DecodeCommand()
+    {
+        var code = new Argument<string>("code") { Description = "A level code" };
+        var output = new Option<string>("--out") { Description = "The level file to write; a file already there is not written over", Required = true };
+        var command = new Command("decode", "Writes the level a code holds as a level file, once the file's rules hold.") { code, output };
+        command.SetAction(r => Commands.Decode(r.GetValue(code)!, r.GetValue(output)!, Console.Out));
         return command;
     }
 

@@ -51,6 +51,9 @@ public sealed class Engine : IDisposable
 
     public IAudioDevice Audio { get; set; }
 
+    /// <summary>The clipboard's text; the window host puts the OS's in.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     public Storage Storage { get; }
 
     public Log Log { get; }

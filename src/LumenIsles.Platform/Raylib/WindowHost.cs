@@ -63,6 +63,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
         }
         _renderer = new Renderer(engine.Storage, engine.Log);
         engine.Canvases.TextSizes = _renderer.Fonts;
+        engine.Clipboard = new RaylibClipboard();
         ReadScreen();
     }
 

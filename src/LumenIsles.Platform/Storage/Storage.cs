@@ -97,10 +97,30 @@ public sealed class Storage
     {
         string path = DataPath(name);
         RefuseIrregular(path);
-        Directory.CreateDirectory(DataFolder);
+        // A name may lie in a folder of the data folder ("my-levels/a.json"): that folder is made and synced.
+        string folder = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
         if (backupName is not null && File.Exists(path)) ReplaceDurably(DataPath(backupName), File.ReadAllBytes(path));
         ReplaceDurably(path, Utf8.GetBytes(text));
-        SyncFolder(DataFolder);
+        SyncFolder(folder);
+    }
+
+    /// <summary>The names (relative to the data folder) of the files in one of its folders that end in <paramref name="extension"/>, in ordinal order.</summary>
+    public List<string> ListFiles(string folder, string extension)
+    {
+        string path = DataPath(folder);
+        var names = new List<string>();
+        if (!Directory.Exists(path)) return names;
+        foreach (string file in Directory.EnumerateFiles(path, "*" + extension))
+            names.Add(Path.Combine(folder, Path.GetFileName(file)));
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
+    public void DeleteFile(string name)
+    {
+        File.Delete(DataPath(name));
+        SyncFolder(Path.GetDirectoryName(DataPath(name))!);
     }
 
     /// <summary>

@@ -22,6 +22,7 @@ public class ScenesLoader : Component
     public string endlessSceneName = "Endless";
     /// <summary>Seconds a level being made may keep the screen covered before the transition shows its progress.</summary>
     public const float PROGRESS_AFTER_SECONDS = 0.3f;
+    public string editorSceneName = "Editor";
     /// <summary>A level to open at start instead of the tutorial or the menu (the command line's --level); 0 for none.</summary>
     public int levelOnStart;
     private AdsManager? _adsManager;
@@ -152,6 +153,8 @@ public class ScenesLoader : Component
     public void LoadDaily() => LoadScene(dailySceneName);
 
     public void LoadEndless() => LoadScene(endlessSceneName);
+
+    public void LoadEditor() => LoadScene(editorSceneName);
 
     protected override void OnCreate() => Engine.Publish(this);
 

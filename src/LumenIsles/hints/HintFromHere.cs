@@ -103,6 +103,9 @@ public sealed class HintFromHere : Component
     protected override void OnDestroy()
     {
         if (Engine.Get<HintFromHere>() == this) Engine.Publish<HintFromHere>(null);
+        // The room is the level's: let go with it, whoever still holds this component (the base scene's hint panel does).
+        _search = null;
+        _tables = null;
     }
 
     protected override void OnUpdate()

@@ -23,6 +23,8 @@ public sealed class KeyboardFocus : Component
     /// <summary>A candidate further across the arrow than along it counts this much more far away.</summary>
     private const float ACROSS_WEIGHT = 2f;
 
+    /// <summary>Another screen's board that takes the arrows, Enter and Space as the level's does (the editor's), while it says so.</summary>
+    public Func<bool>? boardTakesKeys;
     private readonly List<Button> _found = [];
     private readonly List<(Button Button, Vector2 At)> _order = [];
     private readonly List<ButtonShortcut> _shortcuts = [];
@@ -121,7 +123,7 @@ public sealed class KeyboardFocus : Component
         return best;
     }
 
-    private static bool BoardTakesKeys => PlayerInput.Instance is { TakesKeys: true };
+    private bool BoardTakesKeys => PlayerInput.Instance is { TakesKeys: true } || boardTakesKeys?.Invoke() == true;
 
     /// <summary>The buttons a click could press now, in reading order: rows from the top, each from the left.</summary>
     private void Collect()

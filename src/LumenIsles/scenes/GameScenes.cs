@@ -12,6 +12,7 @@ public static class GameScenes
     public const string START = "Start";
     public const string TUTORIAL = "Tutorial";
     public const string MENU = "Menu";
+    public const string EDITOR = "Editor";
     public const string BASE = "Base";
     public const string LEVEL_PREFIX = "Level";
     public const string OUTSIDE_LEVEL = "Outside Level";
@@ -28,6 +29,7 @@ public static class GameScenes
         scenes.Register(START, _ => StartScene.Build(catalog, levelOnStart));
         scenes.Register(TUTORIAL, _ => TutorialScene.Build());
         scenes.Register(MENU, _ => MenuScene.Build());
+        scenes.Register(EDITOR, _ => EditorScene.Build());
         scenes.Register(BASE, _ => LevelScene.BuildBase());
         scenes.Register(OUTSIDE_LEVEL, _ => BuildOutsideLevel());
         scenes.Register(DAILY, _ => DailyScene.Build());

@@ -48,11 +48,17 @@ public static class MenuScene
         LocalizedText.Bind(UiKit.LabelOf(daily), "menu.daily");
         var endless = UiKit.Button(c, "Endless", new Vector2(0.5f, 0f), new Vector2(145f, 210f), new Vector2(270f, 110f), menu.OpenEndless);
         LocalizedText.Bind(UiKit.LabelOf(endless), "menu.endless");
+        // Levels of one's own side by side under them.
+        var create = UiKit.Button(c, "Create", new Vector2(0.5f, 0f), new Vector2(-145f, 80f), new Vector2(270f, 110f), OwnLevelsPage.Create);
+        LocalizedText.Bind(UiKit.LabelOf(create), "menu.create");
+        var own = UiKit.Button(c, "My levels", new Vector2(0.5f, 0f), new Vector2(145f, 80f), new Vector2(270f, 110f), null);
+        LocalizedText.Bind(UiKit.LabelOf(own), "menu.my_levels");
 
         // On a narrow window the settings column unfolds over the title, which gives way while it is out.
         var settings = SettingsMenu.Build(c);
         title.GameObject.AddComponent<GivesWay>(g => g.covers = settings.buttons);
         BuildLevelsPanel(c, menu);
+        own.OnClick.Add(BuildOwnLevelsPanel(c).Open);
     }
 
     /// <summary>
@@ -129,9 +135,43 @@ public static class MenuScene
         return o;
     }
 
-    private static void BuildLevelsPanel(Transform canvas, Menu menu)
+    /// <summary>The page of one's own levels: it slides in from the right as the level list does, a level a row.</summary>
+    private static OwnLevelsPage BuildOwnLevelsPanel(Transform canvas)
     {
-        var panelObject = UiKit.Fill("Levels Panel", canvas);
+        const int rows = 5;
+        var cell = new Vector2(980f, 130f);
+        var spacing = new Vector2(0f, 14f);
+        var list = new Vector2(cell.X, rows * cell.Y + (rows - 1) * spacing.Y);
+        var (panel, t, content, pages) = SlidingPage(canvas, "My Levels", "mylevels.title", new Vector2(0f, 60f), list, cell, spacing);
+        pages.columns = 1;
+        pages.rows = rows;
+        var message = UiKit.Label(t, "", new Vector2(0.5f, 1f), new Vector2(0f, -150f), 36f, Palette.Crystal, 1000f);
+        // On the canvas, which is active, so it can switch the panel on at its start.
+        var page = canvas.GameObject.AddComponent<OwnLevelsPage>(p =>
+        {
+            p.panel = panel;
+            p.content = content;
+            p.messageText = message;
+            p.pages = pages;
+        });
+        var paste = UiKit.Button(t, "Paste code", new Vector2(0.5f, 0f), new Vector2(-230f, 190f), new Vector2(420f, 120f), page.Paste);
+        LocalizedText.Bind(UiKit.LabelOf(paste), "mylevels.paste");
+        ButtonShortcut.Add(paste, Key.V, withControl: true);
+        var back = UiKit.Button(t, "My Levels Back", new Vector2(0.5f, 0f), new Vector2(230f, 190f), new Vector2(420f, 120f), page.Close, Icon.Undo);
+        LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
+        return page;
+    }
+
+    /// <summary>
+    /// A page over the whole menu that slides in from the right, closed at the start: its title at the top, a grid of
+    /// items in pages at <paramref name="contentAt"/> with the page number under it, and at the bottom corners the
+    /// arrows that turn the pages (Left and Right too). Its parts stand on a layout made for the lowest canvas, which
+    /// shrinks to fit a larger interface.
+    /// </summary>
+    private static (AnimatedPanel Panel, Transform Layout, Transform Content, PagedGrid Pages) SlidingPage(Transform canvas, string name,
+        string titleKey, Vector2 contentAt, Vector2 contentSize, Vector2 cellSize, Vector2 spacing)
+    {
+        var panelObject = UiKit.Fill(name + " Panel", canvas);
         panelObject.AddComponent<CanvasGroup>();
         UiKit.Panel(panelObject, Palette.PanelOpaque).CornerRadius = 0f;
         var panel = panelObject.AddComponent<AnimatedPanel>(p =>
@@ -141,26 +181,23 @@ public static class MenuScene
             p.awakeAction = AnimatedPanel.AwakeAction.CloseInstantly;
         });
         panelObject.SetActive(false);
-        // The page's parts are laid out for the lowest canvas, its title at the top and its buttons at the bottom; on a
-        // larger interface the whole page shrinks to fit.
         var layout = UiKit.Fill("Layout", panelObject.Transform);
         layout.AddComponent<FitsCanvas>(f => f.height = Canvas.LayoutMinimum.Y);
         var t = layout.Transform;
-        var heading = LocalizedText.Bind(UiKit.Label(t, "Levels", new Vector2(0.5f, 1f), new Vector2(0f, -40f), 88f, Palette.Text), "menu.levels");
+        var heading = LocalizedText.Bind(UiKit.Label(t, name, new Vector2(0.5f, 1f), new Vector2(0f, -40f), 88f, Palette.Text), titleKey);
         heading.Face = TextFace.Display;
 
-        var grid = new Vector2(5f * LEVEL_CELL + 4f * LEVEL_SPACING, 4f * LEVEL_CELL + 3f * LEVEL_SPACING);
-        var content = UiKit.Element("Levels", t, new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), grid);
+        var content = UiKit.Element(name, t, new Vector2(0.5f, 0.5f), contentAt, contentSize);
         var previous = UiKit.Button(t, "\u2039", new Vector2(0.5f, 0f), new Vector2(-370f, 50f), new Vector2(160f, 130f), null);
         var next = UiKit.Button(t, "\u203A", new Vector2(0.5f, 0f), new Vector2(370f, 50f), new Vector2(160f, 130f), null);
-        var pageText = UiKit.Label(t, "1 / 1", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f - grid.Y / 2f - 50f), 48f, Palette.SecondaryText, 300f);
+        var pageText = UiKit.Label(t, "1 / 1", new Vector2(0.5f, 0.5f), new Vector2(0f, contentAt.Y - contentSize.Y / 2f - 50f), 48f, Palette.SecondaryText, 300f);
         var pages = content.AddComponent<PagedGrid>(g =>
         {
             g.previousButton = previous;
             g.nextButton = next;
             g.pageText = pageText;
-            g.cellSize = new Vector2(LEVEL_CELL, LEVEL_CELL);
-            g.spacing = new Vector2(LEVEL_SPACING, LEVEL_SPACING);
+            g.cellSize = cellSize;
+            g.spacing = spacing;
         });
         UiKit.LabelOf(previous).FontSize = 80f;
         UiKit.LabelOf(next).FontSize = 80f;
@@ -171,13 +208,22 @@ public static class MenuScene
         next.OnClick.Add(pages.NextPage);
         ButtonShortcut.Add(previous, Key.Left);
         ButtonShortcut.Add(next, Key.Right);
+        return (panel, t, content.Transform, pages);
+    }
+
+    private static void BuildLevelsPanel(Transform canvas, Menu menu)
+    {
+        var cell = new Vector2(LEVEL_CELL, LEVEL_CELL);
+        var spacing = new Vector2(LEVEL_SPACING, LEVEL_SPACING);
+        var grid = new Vector2(5f * LEVEL_CELL + 4f * LEVEL_SPACING, 4f * LEVEL_CELL + 3f * LEVEL_SPACING);
+        var (panel, t, content, pages) = SlidingPage(canvas, "Levels", "menu.levels", new Vector2(0f, 50f), grid, cell, spacing);
         var back = UiKit.Button(t, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(420f, 130f), menu.CloseLevels, Icon.Undo);
         // The back key is the menu's own: it closes the list even before this button shows.
         LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
 
         var template = LevelButtonTemplate(t);
         menu.levelsPanel = panel;
-        menu.levelsPanelContent = content.Transform;
+        menu.levelsPanelContent = content;
         menu.levelButtonPrefab = template;
         menu.levelPages = pages;
     }

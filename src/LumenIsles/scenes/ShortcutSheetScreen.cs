@@ -26,6 +26,7 @@ public static class ShortcutSheetScreen
     [
         "keys.tab", "keys.arrows", "keys.press", "keys.slide", "keys.undo", "keys.restart", "keys.menu", "keys.hint",
         "keys.from_here", "keys.back", "keys.fullscreen", "keys.sheet",
+        "keys.editor_tools", "keys.editor_edit", "keys.editor_group", "keys.editor_more",
     ];
 
     public const string ACTION_SUFFIX = "_action";
@@ -33,13 +34,13 @@ public static class ShortcutSheetScreen
     /// <summary>A row's text for a gamepad: its key with this prefix in place of "keys.".</summary>
     public const string PAD_PREFIX = "pad.";
 
-    private static readonly Vector2 WindowSize = new(1000f, 1680f);
+    private static readonly Vector2 WindowSize = new(1000f, 1840f);
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private const float FIRST_ROW_Y = -190f;
-    private const float ROW_STEP = 106f;
+    private const float FIRST_ROW_Y = -160f;
+    private const float ROW_STEP = 90f;
     private const float KEYS_WIDTH = 330f;
     private const float ACTION_WIDTH = 560f;
-    private const float ROW_HEIGHT = 100f;
+    private const float ROW_HEIGHT = 88f;
     private const float ROW_FONT_SIZE = UiKit.CAPTION_SIZE;
 
     /// <summary>Builds the sheet under <paramref name="managers"/>, hidden.</summary>

@@ -47,16 +47,18 @@ public sealed class KeyboardFocusTests
     {
         using var host = MenuTests.MenuWith(3);
         var menu = Menu.Instance!;
-        // The menu: Settings at the top, then Play, Levels, Daily and Endless; the folded column and the list off screen count for nothing.
+        // The menu: Settings at the top, then Play, Levels, Daily and Endless, Create and My levels; the folded column and the lists off screen count for nothing.
         var walk = new List<string>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 8; i++)
         {
             Press(host, Key.Tab);
             walk.Add(Focused!.GameObject.Name);
         }
-        Assert.Equal(["Settings Button", "Play Button", "Levels Button", "Daily Button", "Endless Button", "Settings Button"], walk);
+        Assert.Equal(["Settings Button", "Play Button", "Levels Button", "Daily Button", "Endless Button", "Create Button", "My levels Button", "Settings Button"], walk);
         Press(host, Key.Tab, shift: true);
-        Assert.Equal("Endless Button", Focused!.GameObject.Name);
+        Assert.Equal("My levels Button", Focused!.GameObject.Name);
+        Press(host, Key.Tab, shift: true);
+        Press(host, Key.Tab, shift: true);
         Press(host, Key.Tab, shift: true);
         Press(host, Key.Tab, shift: true);
         Assert.Equal("Levels Button", Focused!.GameObject.Name);

@@ -51,11 +51,38 @@ public sealed class SaveCrashTests
         }
     }
 
+    [Fact]
+    public void A_level_of_ones_own_written_after_each_edit_and_killed_leaves_the_last_level_written_or_the_next()
+    {
+        if (!OperatingSystem.IsLinux()) Assert.Skip("the kill is a POSIX signal");
+        string folder = Path.Combine(Path.GetTempPath(), "lumen-isles-tests", Guid.NewGuid().ToString("N"));
+        var random = new Random(20261231);
+        try
+        {
+            for (int trial = 1; trial <= DefaultKills; trial++)
+            {
+                Directory.CreateDirectory(folder);
+                int lastDone = KillMidWrite(folder, random.Next(0, 40), "own-level");
+                var kept = new OwnLevels(new Storage(folder, folder)).List();
+                var level = Assert.Single(kept);
+                Assert.Null(level.Problem);
+                int islands = level.Level!.Islands.Count;
+                Assert.True(islands == lastDone || islands == lastDone + 1, $"trial {trial}: {islands} islands read after the writer had written {lastDone}");
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>Runs the writer until it has saved at least once, lets it go on for a few milliseconds, kills it; returns the last level it reported saved.</summary>
-    private static int KillMidWrite(string folder, int millisecondsAfterFirstSave)
+    private static int KillMidWrite(string folder, int millisecondsAfterFirstSave, string? mode = null)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "LumenIsles.SaveWriter")) { RedirectStandardOutput = true };
         start.ArgumentList.Add(folder);
+        if (mode is not null) start.ArgumentList.Add(mode);
         using var writer = Process.Start(start)!;
         int last = 0;
         string? first = writer.StandardOutput.ReadLine();
