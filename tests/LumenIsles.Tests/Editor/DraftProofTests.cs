@@ -107,7 +107,7 @@ public class DraftProofTests
     [Fact]
     public void A_search_under_way_says_how_far_it_has_come_and_stops_when_its_edit_is_no_longer_the_newest()
     {
-        var draft = LevelFileReader.Deserialize("level-46.json", File.ReadAllText(Path.Combine(ShippedLevels.Folder, "level-46.json")));
+        var draft = LevelFileReader.Deserialize("level-60.json", File.ReadAllText(Path.Combine(ShippedLevels.Folder, "level-60.json")));
         draft.Solution = [];
         draft.Steps = 0;
         draft.StepsForBonus = 0;
