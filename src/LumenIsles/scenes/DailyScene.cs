@@ -26,10 +26,10 @@ public static class DailyScene
     {
         var (c, screen) = SkyScreen.Build<DailyScreen>("Daily");
         screen.clock = clock ?? TimeProvider.System;
-        LocalizedText.Bind(UiKit.Label(c, "Daily puzzle", Top, new Vector2(0f, -100f), 88f, Palette.Text), "daily.title");
+        LocalizedText.Bind(UiKit.Label(c, "Daily puzzle", Top, new Vector2(0f, -100f), 88f, Palette.Text), "daily.title").Face = TextFace.Display;
         screen.streakText = UiKit.Label(c, "", Top, new Vector2(0f, -250f), 48f, Palette.Crystal);
         screen.todayText = UiKit.Label(c, "", Top, new Vector2(0f, -330f), 42f, Palette.SecondaryText, 1000f);
-        var today = UiKit.Button(c, "Play today", Top, new Vector2(0f, -420f), new Vector2(560f, 130f), screen.PlayToday);
+        var today = UiKit.Button(c, "Play today", Top, new Vector2(0f, -420f), new Vector2(560f, 130f), screen.PlayToday, Icon.Next);
         LocalizedText.Bind(UiKit.LabelOf(today), "daily.play_today");
 
         screen.previousMonthButton = Arrow(c, "\u2039", -420f, screen.PreviousMonth);

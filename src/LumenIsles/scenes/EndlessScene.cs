@@ -17,7 +17,7 @@ public static class EndlessScene
     public static void Build()
     {
         var (c, screen) = SkyScreen.Build<EndlessScreen>("Endless");
-        LocalizedText.Bind(UiKit.Label(c, "Endless", Top, new Vector2(0f, -200f), 88f, Palette.Text), "endless.title");
+        LocalizedText.Bind(UiKit.Label(c, "Endless", Top, new Vector2(0f, -200f), 88f, Palette.Text), "endless.title").Face = TextFace.Display;
         LocalizedText.Bind(UiKit.Label(c, "", Top, new Vector2(0f, -320f), 44f, Palette.SecondaryText, 1000f), "endless.choose");
         PuzzleDifficulty[] difficulties = [PuzzleDifficulty.Easy, PuzzleDifficulty.Medium, PuzzleDifficulty.Hard];
         screen.solvedTexts = new Text[difficulties.Length];

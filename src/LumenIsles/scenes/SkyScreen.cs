@@ -21,7 +21,7 @@ internal static class SkyScreen
     /// <summary>Back at the bottom, pressed by the back key too.</summary>
     public static void BackButton(Transform canvas, Action onClick)
     {
-        var back = UiKit.Button(canvas, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(480f, 130f), onClick);
+        var back = UiKit.Button(canvas, "Back", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(480f, 130f), onClick, Icon.Undo);
         LocalizedText.Bind(UiKit.LabelOf(back), "menu.back");
         ButtonShortcut.Add(back, Key.Escape);
     }
