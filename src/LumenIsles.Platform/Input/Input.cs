@@ -21,7 +21,7 @@ public enum Key
     None, Escape, Enter, Space, Backspace, Z, R, LeftControl, RightControl, Left, Right, Up, Down, H, M, Tab,
     W, A, S, D, LeftShift, RightShift, LeftAlt, RightAlt, F1, F11, Slash, F,
     // The editor's: a digit per tool, and a letter per edit.
-    One, Two, Three, Four, Five, Six, Seven, Eight, Nine, Zero, Delete, Minus, Equal, F5, O, I, T, K, G, P, X, C, V, Y, E,
+    One, Two, Three, Four, Five, Six, Seven, Eight, Nine, Zero, Delete, Minus, Equal, F5, O, I, T, K, G, P, X, C, V, Y, E, B,
 }
 
 /// <summary>

@@ -84,8 +84,11 @@ public static class DraftProof
     /// <summary>How often a search under way says how far it has come.</summary>
     public static readonly TimeSpan ProgressEvery = TimeSpan.FromMilliseconds(250);
 
-    /// <summary>As the other, saying how far the search has come every <paramref name="progressEvery"/>.</summary>
-    public static void Run(LevelFile draft, int version, int slack, Action<ProofAnswer> report, Func<bool> stale, TimeSpan progressEvery)
+    /// <summary>
+    /// As the other, saying how far the search has come every <paramref name="progressEvery"/>; without
+    /// <paramref name="bonus"/>, a draft that sets no bonus is proven with none rather than the optimum's.
+    /// </summary>
+    public static void Run(LevelFile draft, int version, int slack, Action<ProofAnswer> report, Func<bool> stale, TimeSpan progressEvery, bool bonus = true)
     {
         ArgumentNullException.ThrowIfNull(draft);
         ArgumentNullException.ThrowIfNull(report);
@@ -120,7 +123,7 @@ public static class DraftProof
             report(new ProofAnswer { Version = version, Verdict = verdict, Optimum = result.Optimum, Boards = result.StatesExplored, Measured = true, Elapsed = clock.Elapsed });
             return;
         }
-        var level = Playable(draft, found.Board, result, slack);
+        var level = Playable(draft, found.Board, result, slack, bonus);
         var proven = new ProofAnswer { Version = version, Verdict = verdict, Optimum = result.Optimum, Boards = result.StatesExplored, Level = level, Elapsed = clock.Elapsed };
         report(proven);
         if (stale()) return;
@@ -181,15 +184,15 @@ public static class DraftProof
         return new SearchResult(search.Result, BoardModel.FromLevel(draft));
     }
 
-    /// <summary>The draft with what play needs: the solution found, the budget and bonus (the author's, or the optimum's), the reach.</summary>
-    public static LevelFile Playable(LevelFile draft, BoardModel board, SolveResult result, int slack)
+    /// <summary>The draft with what play needs: the solution found, the budget and bonus (the author's, or the optimum's unless <paramref name="bonus"/> is off), the reach.</summary>
+    public static LevelFile Playable(LevelFile draft, BoardModel board, SolveResult result, int slack, bool bonus)
     {
         ArgumentNullException.ThrowIfNull(draft);
         ArgumentNullException.ThrowIfNull(result);
         var level = LevelFileReader.Deserialize("draft", LevelFileReader.Write(draft));
         level.Solution = LevelProof.ToLevelMoves(board, result.Moves);
         if (level.Steps == 0) level.Steps = Math.Min(LevelLimits.Steps, result.Optimum + Math.Max(0, slack));
-        if (level.StepsForBonus == 0) level.StepsForBonus = result.Optimum;
+        if (level.StepsForBonus == 0 && bonus) level.StepsForBonus = result.Optimum;
         return level;
     }
 

@@ -14,6 +14,7 @@ public sealed class LiveProof : IDisposable
     private readonly Thread _worker;
     private string? _request;
     private int _requestVersion = -1, _slack;
+    private bool _bonus;
     private volatile int _latest = -1;
     private ProofAnswer? _answer;
     private bool _disposed;
@@ -27,8 +28,11 @@ public sealed class LiveProof : IDisposable
     /// <summary>The version the newest request is for.</summary>
     public int LatestVersion => _latest;
 
-    /// <summary>Asks for the proof of this version of the draft; the level is copied, so the draft may change at once.</summary>
-    public void Ask(LevelFile level, int version, int slack)
+    /// <summary>
+    /// Asks for the proof of this version of the draft; the level is copied, so the draft may change at once. Without
+    /// <paramref name="bonus"/>, a draft that sets no bonus is proven with none.
+    /// </summary>
+    public void Ask(LevelFile level, int version, int slack, bool bonus = true)
     {
         ArgumentNullException.ThrowIfNull(level);
         string text = LevelFileReader.Write(level);
@@ -37,6 +41,7 @@ public sealed class LiveProof : IDisposable
             _request = text;
             _requestVersion = version;
             _slack = slack;
+            _bonus = bonus;
             _latest = version;
             Monitor.Pulse(_gate);
         }
@@ -70,17 +75,18 @@ public sealed class LiveProof : IDisposable
         {
             string text;
             int version, slack;
+            bool bonus;
             lock (_gate)
             {
                 while (_request is null && !_disposed) Monitor.Wait(_gate);
                 if (_disposed) return;
-                (text, version, slack) = (_request!, _requestVersion, _slack);
+                (text, version, slack, bonus) = (_request!, _requestVersion, _slack, _bonus);
                 _request = null;
             }
             try
             {
                 var draft = LevelFileReader.Deserialize("draft", text);
-                DraftProof.Run(draft, version, slack, answer => Offer(answer), () => _latest != version || _disposed);
+                DraftProof.Run(draft, version, slack, answer => Offer(answer), () => _latest != version || _disposed, DraftProof.ProgressEvery, bonus);
             }
             catch (Exception e) when (e is BoardOverlapException or InvalidOperationException or ArgumentException or AggregateException or LevelFileException)
             {

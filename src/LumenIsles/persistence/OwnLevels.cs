@@ -103,7 +103,8 @@ public sealed class OwnLevels(Storage storage)
         var errors = DraftRules.Validate(level);
         if (errors.Count > 0) throw new LevelFileException("level", errors[0].Field, errors[0].Value, errors[0].Problem);
         string name = NewName();
-        Write(name, level, new OwnLevelState { StepsSet = level.Steps > 0, BonusSet = level.StepsForBonus > 0 });
+        // A level that comes with its budget comes with its bonus too: none, if it has none.
+        Write(name, level, new OwnLevelState { StepsSet = level.Steps > 0, BonusSet = level.Steps > 0 || level.StepsForBonus > 0 });
         return name;
     }
 

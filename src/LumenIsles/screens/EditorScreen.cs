@@ -111,6 +111,25 @@ public sealed class EditorScreen : Component, IDisposable
         if (!Draft.SetBudget(steps, Draft.Level.StepsForBonus)) AskProof();
     }
 
+    /// <summary>
+    /// The bonus off (no bonus in the level) or back to following the optimum; a bonus the author had set (which the
+    /// proof holds to the optimum) goes off first.
+    /// </summary>
+    public void ToggleBonus()
+    {
+        var state = _session!.State;
+        bool off = NoBonus;
+        state.BonusSet = !off;
+        if (!off && Draft.SetBudget(Draft.Level.Steps, 0)) return;
+        // Only the state changed: the level is proven again and kept as it stands until then.
+        state.Proven = false;
+        Keep(_levels!, _session, Draft.Level);
+        AskProof();
+    }
+
+    /// <summary>The author has taken the bonus off: the level is proven and kept with none.</summary>
+    public bool NoBonus => _session!.State.BonusSet && Draft.Level.StepsForBonus == 0;
+
     /// <summary>Plays the proven level in the level screen; its Menu button comes back here.</summary>
     public void TestPlay()
     {
@@ -235,14 +254,15 @@ public sealed class EditorScreen : Component, IDisposable
         state.Solved = false;
         state.Optimum = -1;
         state.StepsSet = Draft.Level.Steps > 0;
-        state.BonusSet = Draft.Level.StepsForBonus > 0;
+        // A bonus in the draft is the author's; none is theirs too once they took it off.
+        state.BonusSet |= Draft.Level.StepsForBonus > 0;
         Keep(_levels!, _session, Draft.Level);
         AskProof();
     }
 
     private void AskProof()
     {
-        _proof!.Ask(Draft.Level, ++_asked, _session!.State.Slack);
+        _proof!.Ask(Draft.Level, ++_asked, _session!.State.Slack, !NoBonus);
         _errors = DraftProof.BoardErrors(Draft.Level);
         Redraw();
         ShowProof();
@@ -416,6 +436,7 @@ public sealed class EditorScreen : Component, IDisposable
             s.Group = Draft.ToggleMember(s.Group, s.Column, s.Row);
         }
         if (input.KeyDown(Key.Zero)) ToggleStepsSet();
+        if (input.KeyDown(Key.B)) ToggleBonus();
     }
 
     /// <summary>The arrow (or WASD) pressed, as the side of the cell it points to on the screen.</summary>
@@ -433,9 +454,10 @@ public sealed class EditorScreen : Component, IDisposable
         statusText!.Value = Status(answer);
         figuresText!.Value = Figures(answer);
         var level = answer?.Level ?? Draft.Level;
+        string bonus = NoBonus ? Text("editor.budget.no_bonus") : Format("editor.budget.bonus", level.StepsForBonus > 0 ? Number(level.StepsForBonus) : "?");
         budgetText!.Value = s.State.StepsSet
-            ? Format("editor.budget.set", Number(level.Steps), Number(level.StepsForBonus))
-            : Format("editor.budget.follow", level.Steps > 0 ? Number(level.Steps) : "?", Number(s.State.Slack), level.StepsForBonus > 0 ? Number(level.StepsForBonus) : "?");
+            ? Format("editor.budget.set", Number(level.Steps), bonus)
+            : Format("editor.budget.follow", level.Steps > 0 ? Number(level.Steps) : "?", Number(s.State.Slack), bonus);
         testButton!.Interactable = answer is { Proven: true };
     }
 

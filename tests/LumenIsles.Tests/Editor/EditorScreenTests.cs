@@ -2,6 +2,7 @@ using System.Numerics;
 using LumenIsles.Editor;
 using LumenIsles.Flow;
 using LumenIsles.Levels;
+using LumenIsles.Localization;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
 using LumenIsles.Scenes;
@@ -141,5 +142,37 @@ public sealed class EditorScreenTests
         page.Paste();
         Assert.Equal(2, page.Levels.Count);
         Assert.StartsWith("Refused", page.messageText!.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void B_takes_the_bonus_off_and_gives_it_back_to_the_optimum_and_the_level_keeps_it_when_opened_again()
+    {
+        using var host = Editor();
+        BuildByKeys(host);
+        Assert.Equal(3, Proven(host).Level!.StepsForBonus);
+        var levels = new OwnLevels(host.Engine.Storage);
+        string name = EditorScreen.Instance!.Session.Name;
+
+        // Each turn of the key: the proof's level, the kept file and the budget line, then the same once the level is opened again.
+        foreach (int bonus in new[] { 0, 3 })
+        {
+            Keys(host, Key.B);
+            var answer = Proven(host);
+            Assert.True(answer.Proven);
+            Assert.Equal(bonus, answer.Level!.StepsForBonus);
+            string shown = bonus == 0 ? Texts.Get("editor.budget.no_bonus") : Texts.Format("editor.budget.bonus", "3");
+            Assert.Contains(shown, EditorScreen.Instance!.budgetText!.Value, StringComparison.Ordinal);
+            var kept = levels.Read(name);
+            Assert.True(kept.State.Proven);
+            Assert.Equal(bonus, kept.Level!.StepsForBonus);
+            Assert.Empty(LevelValidator.Validate(kept.Level));
+
+            EditorScreen.Instance.Leave();
+            Settle(host);
+            OwnLevelsPage.Instance!.Edit(levels.Read(name));
+            Settle(host);
+            Assert.Equal(bonus, Proven(host).Level!.StepsForBonus);
+            Assert.Contains(shown, EditorScreen.Instance!.budgetText!.Value, StringComparison.Ordinal);
+        }
     }
 }

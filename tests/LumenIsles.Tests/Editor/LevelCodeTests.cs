@@ -4,6 +4,7 @@ using System.Text;
 using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
+using LumenIsles.Screens;
 
 namespace LumenIsles.Tests.Editor;
 
@@ -71,6 +72,21 @@ public sealed class LevelCodeTests : IDisposable
         Assert.Single(levels.List());
         Assert.Equal(before, File.ReadAllText(Path.Combine(_folder, OwnLevels.FOLDER, kept + ".json")));
         Assert.True(code.Length > 0);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(0)]
+    public void An_imported_level_with_its_budget_opens_in_the_editor_with_its_own_bonus_or_none(int bonus)
+    {
+        var levels = new OwnLevels(new Storage(_folder, _folder));
+        var level = LevelFileReader.Parse("level-05.json", Shipped(5));
+        (level.Steps, level.StepsForBonus) = (12, bonus);
+
+        var session = EditorSession.Open(levels.Read(levels.Import(level)));
+
+        Assert.Equal(bonus, session.Draft.Level.StepsForBonus);
+        Assert.True(session.State.BonusSet);
     }
 
     [Fact]
