@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// The game's TTF font as glyph atlases, one per pixel size used, loaded with an explicit list of codepoints
+/// A TTF font as glyph atlases, one per pixel size used, loaded with an explicit list of codepoints
 /// (a codepoint missing from the list would draw as '?'). Text is laid out here, glyph by glyph, so drawing a
 /// text every frame allocates nothing.
 /// </summary>
@@ -16,9 +16,6 @@ namespace LumenIsles.Platform.Raylib;
 /// </remarks>
 internal sealed unsafe class Fonts : IDisposable
 {
-    public const string FontAsset = "fonts/NotoSans-Regular.ttf";
-    /// <summary>The display face of titles and numbers.</summary>
-    public const string DisplayFontAsset = "fonts/NotoSansDisplay-Bold.ttf";
     public const float LineSpacing = 1.25f;
     /// <summary>Frames a size may go unused before its atlas is freed (a window resized through many sizes).</summary>
     public const int UnusedFramesBeforeRelease = 600;
@@ -31,7 +28,7 @@ internal sealed unsafe class Fonts : IDisposable
 
     internal static readonly int[] Codepoints = BuildCodepoints();
     private readonly Log _log;
-    private readonly string _path;
+    private readonly string? _path;
     private readonly Task<FontFile> _file;
     private readonly Dictionary<int, Atlas> _atlases = [];
     private readonly Dictionary<int, Pending> _pending = [];
@@ -39,12 +36,13 @@ internal sealed unsafe class Fonts : IDisposable
     private bool _unreadable;
     private long _frame;
 
-    public Fonts(string fontPath, Log log, TextFace face = TextFace.Text)
+    /// <summary>The font in the file at <paramref name="fontPath"/>; with none, texts use raylib's built-in font.</summary>
+    public Fonts(string? fontPath, Log log, TextFace face = TextFace.Text)
     {
         _log = log;
         _path = fontPath;
         _face = face;
-        _file = Task.Run(() => ReadFile(fontPath));
+        _file = fontPath is null ? Task.FromResult(new FontFile(null, null)) : Task.Run(() => ReadFile(fontPath));
     }
 
     /// <summary>Starts rasterising the atlas nearest a pixel size on a worker thread, unless it is made or being made.</summary>
@@ -67,7 +65,7 @@ internal sealed unsafe class Fonts : IDisposable
         var glyphs = _pending.Remove(pixelSize, out var ahead) ? ahead.Job.Result : _unreadable ? default : Rasterise(pixelSize);
         if (!_unreadable && glyphs.Info is null)
         {
-            _log.Error($"font '{_path}' {_file.Result.Problem ?? "cannot be read"}; texts use raylib's built-in font");
+            if (_path is not null) _log.Error($"font '{_path}' {_file.Result.Problem ?? "cannot be read"}; texts use raylib's built-in font");
             _unreadable = true;
             DropPending();
         }

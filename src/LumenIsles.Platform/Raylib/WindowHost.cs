@@ -61,7 +61,7 @@ public sealed class WindowHost : IScriptedHost, IDisposable
             engine.Log.Error($"window: the pointer is read once a frame ({_pointerProblem}); a click quicker than a frame is lost");
             _pointerProblem = null;
         }
-        _renderer = new Renderer(engine.Storage, engine.Log);
+        _renderer = new Renderer(engine);
         engine.Canvases.TextSizes = _renderer.Fonts;
         engine.Clipboard = new RaylibClipboard();
         ReadScreen();

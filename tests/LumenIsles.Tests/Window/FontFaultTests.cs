@@ -1,5 +1,6 @@
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
+using LumenIsles.UI;
 
 namespace LumenIsles.Tests.Window;
 
@@ -10,7 +11,7 @@ namespace LumenIsles.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class FontFaultTests(WindowFixture window)
 {
-    private static readonly string GameFont = Path.Combine(AppContext.BaseDirectory, "assets", Fonts.FontAsset);
+    private static readonly string GameFont = Path.Combine(AppContext.BaseDirectory, "assets", Look.Window.TextFont!);
 
     [Fact]
     public void A_size_made_ahead_is_the_atlas_a_size_made_at_once_would_be()
