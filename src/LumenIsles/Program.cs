@@ -13,6 +13,8 @@ public static class Program
 {
     public const string AppName = "LumenIsles";
     public const string LogFileName = "lumen-isles.log";
+    /// <summary>The window's title.</summary>
+    public const string Title = "Lumen Isles";
 
     public static int Main(string[] args)
     {
@@ -53,7 +55,7 @@ public static class Program
         {
             // No larger than the usual size at first: the display's size is known only once a window is open, and a
             // window far larger than the display would take gigabytes for nothing. The host grows it to fit.
-            WindowHost.Open(Math.Min(options.Width, Screen.DefaultWidth), Math.Min(options.Height, Screen.DefaultHeight));
+            WindowHost.Open(Math.Min(options.Width, Screen.DefaultWidth), Math.Min(options.Height, Screen.DefaultHeight), Title);
         }
         catch (WindowUnavailableException e)
         {
@@ -77,7 +79,7 @@ public static class Program
         engine.Publish(ServiceSettings.Load(storage, log, options.Ads));
         try
         {
-            using var host = new WindowHost(engine, width, height);
+            using var host = new WindowHost(engine, width, height, Title);
             engine.Audio = audio;
             if (fixedStep) host.FixedDelta = 1f / 60f;
             if (options.Frames is null) host.SetTargetFps(options.Fps);

@@ -38,7 +38,7 @@ internal sealed class Renderer : IDisposable
         _video = new VideoPainter(_gpu);
     }
 
-    /// <summary>The glyph atlases of the game's faces.</summary>
+    /// <summary>The glyph atlases of the look's faces.</summary>
     public Typefaces Fonts => _fonts;
 
     /// <summary>Meshes and render textures this renderer holds on the GPU now.</summary>

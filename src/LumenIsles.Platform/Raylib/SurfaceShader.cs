@@ -8,7 +8,7 @@ namespace LumenIsles.Platform.Raylib;
 /// The mesh shader: vertex colour times the material colour under the camera's light (a sky-and-ground ambient
 /// and one directional light, so tops read brightest and the two sides in view differ), plus emission.
 /// A flowing-dashes surface with a non-black emission also shows bright dashes that travel along the mesh's
-/// local +Z over a bright core along its middle, so a lit conduit differs from a dark one in pattern, not only in
+/// local +Z over a bright core along its middle, so a lit surface differs from a dark one in pattern, not only in
 /// colour. A glow surface (in front of the sky or behind everything) is light alone: its emission, fading from
 /// the mesh's middle to its rim.
 /// </summary>

@@ -1,7 +1,7 @@
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// The game's two faces, each as glyph atlases by pixel size: the text face, and the display face of titles and
+/// The look's two faces, each as glyph atlases by pixel size: the text face, and the display face of titles and
 /// numbers. Every font the window loads is loaded here.
 /// </summary>
 internal sealed class Typefaces : ITextSizes, IDisposable
