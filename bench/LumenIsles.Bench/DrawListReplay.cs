@@ -1,6 +1,7 @@
 using System.Numerics;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
+using LumenIsles.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -37,7 +38,7 @@ internal sealed class DrawListReplay : IDisposable
             foreach (var g in frame.Glyphs)
             {
                 if (_fonts.ContainsKey((g.Face, g.AtlasSize))) continue;
-                string fontPath = Path.Combine(assetsFolder, g.Face == TextFace.Display ? Fonts.DisplayFontAsset : Fonts.FontAsset);
+                string fontPath = Path.Combine(assetsFolder, (g.Face == TextFace.Display ? Look.Window.DisplayFont : Look.Window.TextFont)!);
                 var font = RL.LoadFontEx(fontPath, g.AtlasSize, Fonts.Codepoints, Fonts.Codepoints.Length);
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 _fonts[(g.Face, g.AtlasSize)] = font;
@@ -169,7 +170,7 @@ internal sealed class DrawListReplay : IDisposable
                     break;
                 case DrawKind.SurfaceFrame:
                     var values = frame.Frames[command.Index];
-                    _shader.SetFrame(values.Time, values.LightDirection);
+                    _shader.SetFrame(values.Time, values.LightDirection, values.Dashes);
                     break;
                 case DrawKind.Mesh:
                     var m = frame.Meshes[command.Index];

@@ -13,6 +13,8 @@ public static class Program
 {
     public const string AppName = "LumenIsles";
     public const string LogFileName = "lumen-isles.log";
+    /// <summary>The window's title.</summary>
+    public const string Title = "Lumen Isles";
 
     public static int Main(string[] args)
     {
@@ -42,21 +44,18 @@ public static class Program
         string logPath = Path.Combine(storage.DataFolder, LogFileName);
         bool logged = log.TryOpenFile(logPath, out string logProblem);
         // Opening the window takes most of start-up and needs nothing of the rest, so the first lines and the
-        // catalogue's report are written, and the sound device opened, beside it on worker threads; the game has
-        // them before its first frame.
+        // catalogue's report are written beside it on a worker thread; the game has them before its first frame.
         var logging = Task.Run(() =>
         {
             log.Info($"Lumen Isles starting; data folder {storage.DataFolder}");
             if (!logged) log.Error($"{logPath}: the log file cannot be written ({logProblem}); the log goes to the console only");
             catalog.Report(log);
         });
-        // Not closed at exit: the OS frees the device, and closing the sound server's connection takes seconds.
-        var opening = Task.Run(() => RaylibAudioDevice.Open(log));
         try
         {
             // No larger than the usual size at first: the display's size is known only once a window is open, and a
             // window far larger than the display would take gigabytes for nothing. The host grows it to fit.
-            WindowHost.Open(Math.Min(options.Width, Screen.DefaultWidth), Math.Min(options.Height, Screen.DefaultHeight));
+            WindowHost.Open(Math.Min(options.Width, Screen.DefaultWidth), Math.Min(options.Height, Screen.DefaultHeight), Title);
         }
         catch (WindowUnavailableException e)
         {
@@ -64,6 +63,9 @@ public static class Program
             log.Error($"window: {e.Message}; on a machine without a display, run under xvfb-run -a");
             return 1;
         }
+        // On the window's thread, as every raylib call (raylib promises no thread safety). Not closed at exit: the OS
+        // frees the device, and closing the sound server's connection takes seconds.
+        var audio = RaylibAudioDevice.Open(log);
         logging.Wait();
         sounds.Wait();
         var display = WindowHost.DisplaySize;
@@ -77,8 +79,8 @@ public static class Program
         engine.Publish(ServiceSettings.Load(storage, log, options.Ads));
         try
         {
-            using var host = new WindowHost(engine, width, height);
-            engine.Audio = opening.Result;
+            using var host = new WindowHost(engine, width, height, Title);
+            engine.Audio = audio;
             if (fixedStep) host.FixedDelta = 1f / 60f;
             if (options.Frames is null) host.SetTargetFps(options.Fps);
             host.Recorder = recorder;

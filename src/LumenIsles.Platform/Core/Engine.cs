@@ -58,6 +58,9 @@ public sealed class Engine : IDisposable
 
     public Log Log { get; }
 
+    /// <summary>The program's fonts and the sky's and surfaces' style, which the window draws with; set before the window first draws.</summary>
+    public WindowLook Look { get; set; } = WindowLook.Plain;
+
     /// <summary>The engine's shared random source.</summary>
     public Random Random { get; }
 

@@ -25,7 +25,7 @@ public static class ObjectCopier
     public static GameObject Instantiate(GameObject source, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = new Copies();
         var pending = new List<(Component From, Component To)>();
         // Build the copied tree inactive so that no creation step runs before every reference is remapped.
         var copy = CopyTree(source, parent, map, pending);
@@ -35,7 +35,7 @@ public static class ObjectCopier
         return copy;
     }
 
-    private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<object, object> map,
+    private static GameObject CopyTree(GameObject source, Transform? parent, Copies map,
         List<(Component, Component)> pending)
     {
         var copy = new GameObject(source.Name, parent, source.Transform is RectTransform) { Tag = source.Tag };
@@ -62,6 +62,7 @@ public static class ObjectCopier
             cc.Enabled = c.Enabled;
             copy.AttachCopied(cc);
             map[c] = cc;
+            map.Programs.Add(c.GetType().Assembly);
             pending.Add((c, cc));
         }
         for (int i = 0; i < st.ChildCount; i++)
@@ -73,13 +74,13 @@ public static class ObjectCopier
         return copy;
     }
 
-    private static void CopyFields(object from, object to, Dictionary<object, object> map)
+    private static void CopyFields(object from, object to, Copies map)
     {
         foreach (var f in ConfiguredFields(from.GetType()))
             f.SetValue(to, CopyValue(f.GetValue(from), map));
     }
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map)
+    private static object? CopyValue(object? value, Copies map)
     {
         switch (value)
         {
@@ -104,9 +105,9 @@ public static class ObjectCopier
             foreach (var item in (IList)value) list.Add(CopyValue(item, map));
             return list;
         }
-        if (IsPlainRecord(type))
+        if (IsPlainRecord(type, map))
         {
-            if (type.IsValueType && !HasReferences(type)) return value;
+            if (type.IsValueType && !HasReferences(type, map)) return value;
             if (!type.IsValueType && map.TryGetValue(value, out var done)) return done;
             // A boxed struct is already a copy; a class (positional records too) is cloned, then its fields remapped.
             var copy = type.IsValueType ? value : Clone(value);
@@ -122,20 +123,25 @@ public static class ObjectCopier
         .GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!
         .CreateDelegate<Func<object, object>>();
 
-    /// <summary>A plain data record: a struct of the game or the engine, or a class of the game.</summary>
-    private static bool IsPlainRecord(Type type)
-    {
-        if (type.Namespace?.StartsWith("LumenIsles", StringComparison.Ordinal) != true) return false;
-        return type.IsValueType || type.Namespace != typeof(ObjectCopier).Namespace;
-    }
+    /// <summary>
+    /// A plain data record: a struct of the engine or of the program whose components are copied (the assemblies
+    /// that define them), or a class of that program; the engine's own classes are assets and services, shared.
+    /// </summary>
+    private static bool IsPlainRecord(Type type, Copies map) =>
+        type.Assembly == EngineAssembly ? type.IsValueType : map.Programs.Contains(type.Assembly);
 
-    private static bool HasReferences(Type type)
+    private static bool HasReferences(Type type, Copies map)
     {
         foreach (var f in AllFields(type))
-            if (!f.FieldType.IsValueType || (f.FieldType.Namespace?.StartsWith("LumenIsles", StringComparison.Ordinal) == true && HasReferences(f.FieldType)))
-                return true;
+        {
+            var field = f.FieldType;
+            bool record = field.Assembly == EngineAssembly || map.Programs.Contains(field.Assembly);
+            if (!field.IsValueType || (record && HasReferences(field, map))) return true;
+        }
         return false;
     }
+
+    private static readonly Assembly EngineAssembly = typeof(ObjectCopier).Assembly;
 
     private static FieldInfo[] AllFields(Type type)
     {
@@ -159,5 +165,11 @@ public static class ObjectCopier
                 if (f.IsPublic || f.IsDefined(typeof(ConfiguredAttribute), inherit: false)) yield return f;
             }
         }
+    }
+
+    /// <summary>The copies made so far by original, and the assemblies of the components being copied.</summary>
+    private sealed class Copies() : Dictionary<object, object>(ReferenceEqualityComparer.Instance)
+    {
+        public HashSet<Assembly> Programs { get; } = [];
     }
 }

@@ -55,7 +55,7 @@ internal sealed class DrawList
         Glyphs.Clear();
     }
 
-    internal void ClearScreen(Raylib_cs.Color color) => Add(DrawKind.ClearScreen, Skies, new SkyDraw(color, 0, 0, default, default, false, 0f, 0f));
+    internal void ClearScreen(Raylib_cs.Color color) => Add(DrawKind.ClearScreen, Skies, new SkyDraw(color, 0, 0, default, default, null, 0f, 0f));
 
     /// <summary>Drawing goes into a camera's render texture (its GPU id, its size) until <see cref="EndTarget"/>.</summary>
     internal void BeginTexture(uint id, int width, int height) => Add(DrawKind.BeginTarget, Targets, new TargetPass(false, id, width, height, width, height));
@@ -66,11 +66,11 @@ internal sealed class DrawList
 
     internal void EndTarget() => Commands.Add(new DrawCommand(DrawKind.EndTarget, 0));
 
-    internal void Sky(Camera camera, int width, int height)
+    internal void Sky(Camera camera, int width, int height, StarField stars)
     {
         bool fancy = camera.BackgroundBottomColor is not null || camera.BackgroundStars;
         Add(DrawKind.Sky, Skies, new SkyDraw(Colors.ToRaylib(camera.BackgroundColor), fancy ? width : 0, fancy ? height : 0,
-            camera.BackgroundColor, camera.BackgroundBottomColor ?? camera.BackgroundColor, camera.BackgroundStars, camera.StarFreeTop, camera.StarFreeBottom));
+            camera.BackgroundColor, camera.BackgroundBottomColor ?? camera.BackgroundColor, camera.BackgroundStars ? stars : null, camera.StarFreeTop, camera.StarFreeBottom));
     }
 
     /// <summary>A 3D projection with depth test and culling set up, until <see cref="End3D"/>.</summary>
@@ -82,7 +82,8 @@ internal sealed class DrawList
 
     internal void Blend(Blend blend) => Commands.Add(new DrawCommand(DrawKind.Blend, (int)blend));
 
-    internal void SurfaceFrame(float time, Vector3 lightDirection) => Add(DrawKind.SurfaceFrame, Frames, new SurfaceFrame(time, lightDirection));
+    internal void SurfaceFrame(float time, Vector3 lightDirection, FlowDashes dashes) =>
+        Add(DrawKind.SurfaceFrame, Frames, new SurfaceFrame(time, lightDirection, dashes));
 
     internal void Mesh(Mesh mesh, Matrix4x4 world, Color color, Color emission, SurfacePattern pattern, float halfWidth) =>
         Add(DrawKind.Mesh, Meshes, new MeshDraw(mesh, world, color, emission, pattern, halfWidth));
@@ -169,10 +170,10 @@ internal readonly record struct DrawCommand(DrawKind Kind, int Index);
 internal readonly record struct TargetPass(bool Layer, uint Id, int Width, int Height, int ViewportWidth, int ViewportHeight);
 
 /// <summary>The surface shader's values shared by a camera's meshes.</summary>
-internal readonly record struct SurfaceFrame(float Time, Vector3 LightDirection);
+internal readonly record struct SurfaceFrame(float Time, Vector3 LightDirection, FlowDashes Dashes);
 
 /// <summary>A clear to a colour; a gradient sky (Width above 0) is then painted over the target.</summary>
-internal readonly record struct SkyDraw(Raylib_cs.Color Clear, int Width, int Height, Color Top, Color Bottom, bool Stars, float StarFreeTop, float StarFreeBottom);
+internal readonly record struct SkyDraw(Raylib_cs.Color Clear, int Width, int Height, Color Top, Color Bottom, StarField? Stars, float StarFreeTop, float StarFreeBottom);
 
 /// <summary>A mesh at its world matrix (raylib's layout), with the surface shader's values for it.</summary>
 internal readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 World, Color Color, Color Emission, SurfacePattern Pattern, float HalfWidth);

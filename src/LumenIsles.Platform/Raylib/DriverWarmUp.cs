@@ -32,7 +32,7 @@ internal static class DriverWarmUp
         // A small sky, left of the window.
         Rlgl.PushMatrix();
         Rlgl.Translatef(-72f, 0f, 0f);
-        SkyPainter.Paint(new SkyPainter.SkyKey(64, 64, Color.Black, Color.White, Stars: true, 0f, 0f));
+        SkyPainter.Paint(new SkyPainter.SkyKey(64, 64, Color.Black, Color.White, WindowLook.Plain.Stars, 0f, 0f));
         Rlgl.PopMatrix();
         Begin3D();
         Rlgl.DisableDepthTest();

@@ -5,24 +5,24 @@ using RL = Raylib_cs.Raylib;
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// The game's TTF font as glyph atlases, one per pixel size used, loaded with an explicit list of codepoints
+/// A TTF font as glyph atlases, one per pixel size used, loaded with an explicit list of codepoints
 /// (a codepoint missing from the list would draw as '?'). Text is laid out here, glyph by glyph, so drawing a
 /// text every frame allocates nothing.
 /// </summary>
 /// <remarks>
 /// Rasterising a size's glyphs takes milliseconds, so a size can be asked for ahead (<see cref="Prepare"/>, as
-/// soon as a text of that size exists) and is then rasterised on a worker thread from the font file read once;
-/// only the atlas's upload to the GPU waits for the window's thread, when the size is first drawn.
+/// soon as a text of that size exists) and is then made at the end of a frame, a few milliseconds' worth a frame,
+/// before it is first drawn. It is made on the window's thread like every raylib call (raylib promises no thread
+/// safety); only the font file is read on a worker, once.
 /// </remarks>
 internal sealed unsafe class Fonts : IDisposable
 {
-    public const string FontAsset = "fonts/NotoSans-Regular.ttf";
-    /// <summary>The display face of titles and numbers.</summary>
-    public const string DisplayFontAsset = "fonts/NotoSansDisplay-Bold.ttf";
     public const float LineSpacing = 1.25f;
     /// <summary>Frames a size may go unused before its atlas is freed (a window resized through many sizes).</summary>
     public const int UnusedFramesBeforeRelease = 600;
     private const int SweepEvery = 60;
+    /// <summary>Time a frame spends making sizes asked for ahead, once it has made one (a size takes 1–12 ms).</summary>
+    private static readonly long AheadBudget = System.Diagnostics.Stopwatch.Frequency * 4 / 1000;
     /// <summary>
     /// Clear pixels around each glyph in an atlas: text is drawn at whole pixels and the atlas's own size, so bilinear
     /// filtering reads at most one pixel beyond a glyph (a glyph scaled by a passing animation too).
@@ -31,28 +31,30 @@ internal sealed unsafe class Fonts : IDisposable
 
     internal static readonly int[] Codepoints = BuildCodepoints();
     private readonly Log _log;
-    private readonly string _path;
+    private readonly string? _path;
     private readonly Task<FontFile> _file;
     private readonly Dictionary<int, Atlas> _atlases = [];
-    private readonly Dictionary<int, Pending> _pending = [];
+    /// <summary>Sizes asked for ahead and not yet made, in the order asked.</summary>
+    private readonly List<int> _wanted = [];
     private readonly TextFace _face;
     private bool _unreadable;
     private long _frame;
 
-    public Fonts(string fontPath, Log log, TextFace face = TextFace.Text)
+    /// <summary>The font in the file at <paramref name="fontPath"/>; with none, texts use raylib's built-in font.</summary>
+    public Fonts(string? fontPath, Log log, TextFace face = TextFace.Text)
     {
         _log = log;
         _path = fontPath;
         _face = face;
-        _file = Task.Run(() => ReadFile(fontPath));
+        _file = fontPath is null ? Task.FromResult(new FontFile(null, null)) : Task.Run(() => ReadFile(fontPath));
     }
 
-    /// <summary>Starts rasterising the atlas nearest a pixel size on a worker thread, unless it is made or being made.</summary>
+    /// <summary>Asks for the atlas nearest a pixel size to be made at the end of a coming frame, unless it is made or asked for.</summary>
     public void Prepare(float desiredPixels)
     {
         int pixelSize = PixelSizeFor(desiredPixels);
-        if (_unreadable || _atlases.ContainsKey(pixelSize) || _pending.ContainsKey(pixelSize)) return;
-        _pending[pixelSize] = new Pending(Task.Run(() => Rasterise(pixelSize)), _frame);
+        if (_unreadable || _atlases.ContainsKey(pixelSize) || _wanted.Contains(pixelSize)) return;
+        _wanted.Add(pixelSize);
     }
 
     /// <summary>The atlas nearest a pixel size, made the first time that size is asked for.</summary>
@@ -64,31 +66,22 @@ internal sealed unsafe class Fonts : IDisposable
             atlas.LastUsed = _frame;
             return atlas;
         }
-        var glyphs = _pending.Remove(pixelSize, out var ahead) ? ahead.Job.Result : _unreadable ? default : Rasterise(pixelSize);
-        if (!_unreadable && glyphs.Info is null)
-        {
-            _log.Error($"font '{_path}' {_file.Result.Problem ?? "cannot be read"}; texts use raylib's built-in font");
-            _unreadable = true;
-            DropPending();
-        }
-        atlas = glyphs.Info is null
-            ? new Atlas(RL.GetFontDefault(), pixelSize, owned: false) { Face = _face }
-            : new Atlas(Upload(glyphs, pixelSize), pixelSize, owned: true) { Face = _face };
-        atlas.LastUsed = _frame;
-        _atlases[pixelSize] = atlas;
-        return atlas;
+        _wanted.Remove(pixelSize);
+        return Make(pixelSize);
     }
 
-    /// <summary>Sizes drawn lately, or asked for ahead and not yet drawn.</summary>
-    internal int SizesHeld => _atlases.Count + _pending.Count;
+    /// <summary>Sizes drawn lately or made ahead, and sizes asked for ahead and not yet made.</summary>
+    internal int SizesHeld => _atlases.Count + _wanted.Count;
 
     /// <summary>
-    /// Counts a drawn frame and now and then frees the atlases of sizes nothing drew lately, and the sizes asked for
-    /// ahead that nothing drew (a text given another size, a window resized before it drew).
+    /// Counts a drawn frame, makes sizes asked for ahead (not in the first frame: it ends the start-up), and now and
+    /// then frees the atlases of sizes nothing drew lately (a size made ahead that nothing drew too: a text given
+    /// another size, a window resized before it drew).
     /// </summary>
     public void EndFrame()
     {
         _frame++;
+        if (_frame > 1 && _wanted.Count > 0) MakeAhead();
         if (_frame % SweepEvery != 0) return;
         foreach (var (size, atlas) in _atlases)
         {
@@ -96,19 +89,44 @@ internal sealed unsafe class Fonts : IDisposable
             atlas.Unload();
             _atlases.Remove(size);
         }
-        foreach (var (size, ahead) in _pending)
-        {
-            if (_frame - ahead.Asked < UnusedFramesBeforeRelease || !ahead.Job.IsCompleted) continue;
-            ahead.Job.Result.Free();
-            _pending.Remove(size);
-        }
     }
 
     public void Dispose()
     {
-        DropPending();
+        _wanted.Clear();
         foreach (var a in _atlases.Values) a.Unload();
         _atlases.Clear();
+    }
+
+    /// <summary>Makes the sizes asked for ahead, oldest first, until the frame's budget is spent (one at least).</summary>
+    private void MakeAhead()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        do
+        {
+            int pixelSize = _wanted[0];
+            _wanted.RemoveAt(0);
+            Make(pixelSize);
+        }
+        while (_wanted.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start < AheadBudget);
+    }
+
+    /// <summary>Rasterises a size and puts its atlas on the GPU; the built-in font's when the file cannot be read.</summary>
+    private Atlas Make(int pixelSize)
+    {
+        var glyphs = _unreadable ? default : Rasterise(pixelSize);
+        if (!_unreadable && glyphs.Info is null)
+        {
+            if (_path is not null) _log.Error($"font '{_path}' {_file.Result.Problem ?? "cannot be read"}; texts use raylib's built-in font");
+            _unreadable = true;
+            _wanted.Clear();
+        }
+        var atlas = glyphs.Info is null
+            ? new Atlas(RL.GetFontDefault(), pixelSize, owned: false) { Face = _face }
+            : new Atlas(Upload(glyphs, pixelSize), pixelSize, owned: true) { Face = _face };
+        atlas.LastUsed = _frame;
+        _atlases[pixelSize] = atlas;
+        return atlas;
     }
 
     /// <summary>Large sizes step by two pixels so that resizing the window makes fewer atlases.</summary>
@@ -118,14 +136,14 @@ internal sealed unsafe class Fonts : IDisposable
         return pixelSize > 24 ? pixelSize & ~1 : pixelSize;
     }
 
-    /// <summary>The font file in memory that does not move (raylib reads it from worker threads), or why there is none.</summary>
+    /// <summary>The font file in memory (read on a worker: plain file reading, no raylib), or why there is none.</summary>
     private static FontFile ReadFile(string path)
     {
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
             if (stream.Length > int.MaxValue) return new FontFile(null, "is too large to be a font");
-            var bytes = GC.AllocateUninitializedArray<byte>((int)stream.Length, pinned: true);
+            var bytes = GC.AllocateUninitializedArray<byte>((int)stream.Length);
             stream.ReadExactly(bytes);
             return FontMetrics.TableProblem(bytes) is { } problem ? new FontFile(null, "cannot be read: " + problem) : new FontFile(bytes, null);
         }
@@ -139,7 +157,7 @@ internal sealed unsafe class Fonts : IDisposable
         }
     }
 
-    /// <summary>One size's glyph bitmaps packed into an atlas image, on any thread; none when the font cannot be read.</summary>
+    /// <summary>One size's glyph bitmaps packed into an atlas image; none when the font cannot be read.</summary>
     private Glyphs Rasterise(int pixelSize)
     {
         var file = _file.Result.Bytes;
@@ -207,18 +225,9 @@ internal sealed unsafe class Fonts : IDisposable
         };
     }
 
-    /// <summary>Waits for the sizes still being rasterised and frees what they made.</summary>
-    private void DropPending()
-    {
-        foreach (var ahead in _pending.Values) ahead.Job.Result.Free();
-        _pending.Clear();
-    }
-
     private sealed record FontFile(byte[]? Bytes, string? Problem);
 
-    private readonly record struct Pending(Task<Glyphs> Job, long Asked);
-
-    /// <summary>A size's rasterised glyphs, not yet on the GPU (raylib's memory, freed by the font or by <see cref="Free"/>).</summary>
+    /// <summary>A size's rasterised glyphs, not yet on the GPU (raylib's memory, which the font owns once uploaded).</summary>
     private readonly unsafe struct Glyphs(GlyphInfo* info, Rectangle* recs, Raylib_cs.Image image)
     {
         public GlyphInfo* Info { get; } = info;
@@ -226,14 +235,6 @@ internal sealed unsafe class Fonts : IDisposable
         public Rectangle* Recs { get; } = recs;
 
         public Raylib_cs.Image Image { get; } = image;
-
-        public void Free()
-        {
-            if (Info is null) return;
-            RL.UnloadFontData(Info, Codepoints.Length);
-            RL.MemFree(Recs);
-            RL.UnloadImage(Image);
-        }
     }
 
     /// <summary>Latin-1, Latin Extended-A, Cyrillic and the typographic marks the game's texts use.</summary>

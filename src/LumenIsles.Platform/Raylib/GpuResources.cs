@@ -99,10 +99,19 @@ internal sealed class GpuResources : IDisposable
         return false;
     }
 
+    /// <summary>Frees every copy this renderer made and takes them off their assets, which outlive it (shared static meshes too).</summary>
     public void Dispose()
     {
-        foreach (var m in _meshes) RL.UnloadMesh(m.Native);
-        foreach (var t in _textures) Unload(t);
+        foreach (var m in _meshes)
+        {
+            RL.UnloadMesh(m.Native);
+            if (m.Source.NativeHandle == m) m.Source.NativeHandle = null;
+        }
+        foreach (var t in _textures)
+        {
+            Unload(t);
+            if (t.Source.NativeHandle == t) t.Source.NativeHandle = null;
+        }
         _meshes.Clear();
         _textures.Clear();
     }

@@ -18,6 +18,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly List<Sound> _loaded = [];
     private readonly List<Music> _streams = [];
+    /// <summary>The clips this device keeps its sounds on, taken off them when it closes (the game's clips are shared and outlive it).</summary>
+    private readonly List<AudioClip> _clips = [];
     private readonly Log _log;
     private bool _opened;
 
@@ -123,6 +125,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var m in _streams) RL.UnloadMusicStream(m);
         _loaded.Clear();
         _streams.Clear();
+        foreach (var clip in _clips)
+            if (clip.NativeHandle is ClipHandles handles && handles.Owner == _owner) clip.NativeHandle = null;
+        _clips.Clear();
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
         _opened = false;
     }
@@ -132,6 +137,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         if (clip.NativeHandle is ClipHandles handles && handles.Owner == _owner) return handles;
         handles = new ClipHandles(_owner);
         clip.NativeHandle = handles;
+        _clips.Add(clip);
         return handles;
     }
 

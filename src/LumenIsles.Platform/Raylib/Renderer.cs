@@ -31,14 +31,14 @@ internal sealed class Renderer : IDisposable
     private DrawList? _capture;
     private long _framesDrawn;
 
-    public Renderer(Storage storage, Log log)
+    public Renderer(Engine engine)
     {
-        _fonts = new Typefaces(storage, log);
+        _fonts = new Typefaces(engine);
         _canvas = new CanvasPainter(_fonts, _gpu);
         _video = new VideoPainter(_gpu);
     }
 
-    /// <summary>The glyph atlases of the game's faces.</summary>
+    /// <summary>The glyph atlases of the look's faces.</summary>
     public Typefaces Fonts => _fonts;
 
     /// <summary>Meshes and render textures this renderer holds on the GPU now.</summary>
@@ -143,8 +143,8 @@ internal sealed class Renderer : IDisposable
         Vector2 size = camera.PixelSize;
         if (camera.ClearBackground)
         {
-            _capture?.Sky(camera, (int)size.X, (int)size.Y);
-            SkyPainter.Draw(camera, (int)size.X, (int)size.Y);
+            _capture?.Sky(camera, (int)size.X, (int)size.Y, engine.Look.Stars);
+            SkyPainter.Draw(camera, (int)size.X, (int)size.Y, engine.Look.Stars);
         }
         // Soft already, they need no smoothing: drawn at the destination's own size, they cost a quarter of the fill.
         var projection2D = Begin3D(WorldToClip(camera));
@@ -269,8 +269,8 @@ internal sealed class Renderer : IDisposable
     private void SetFrame(Engine engine, Camera camera)
     {
         float time = (float)engine.Time.UnscaledTime;
-        _capture?.SurfaceFrame(time, camera.LightDirection);
-        _shader.SetFrame(time, camera.LightDirection);
+        _capture?.SurfaceFrame(time, camera.LightDirection, engine.Look.Dashes);
+        _shader.SetFrame(time, camera.LightDirection, engine.Look.Dashes);
     }
 
     /// <summary>The enabled meshes whose surfaces have <paramref name="pattern"/>; with a tile, those that reach into it.</summary>

@@ -54,7 +54,7 @@ internal sealed class Supersampler : IDisposable
         int w = tile.Width * Factor, h = tile.Height * Factor;
         if (_layer.Texture.Width < w || _layer.Texture.Height < h)
         {
-            // The layer grows in steps to the largest tile drawn yet (the menu's island needs less than a tile), so
+            // The layer grows in steps to the largest tile drawn yet (a small object in view needs less than a tile), so
             // a board that grows as it flies in makes a few layers, not one a frame.
             int layerWidth = Math.Max(_layer.Texture.Width, Steps(w)), layerHeight = Math.Max(_layer.Texture.Height, Steps(h));
             if (_layer.Id != 0) RL.UnloadRenderTexture(_layer);

@@ -8,7 +8,7 @@ namespace LumenIsles.Platform.Raylib;
 /// The mesh shader: vertex colour times the material colour under the camera's light (a sky-and-ground ambient
 /// and one directional light, so tops read brightest and the two sides in view differ), plus emission.
 /// A flowing-dashes surface with a non-black emission also shows bright dashes that travel along the mesh's
-/// local +Z over a bright core along its middle, so a lit conduit differs from a dark one in pattern, not only in
+/// local +Z over a bright core along its middle, so a lit surface differs from a dark one in pattern, not only in
 /// colour. A glow surface (in front of the sky or behind everything) is light alone: its emission, fading from
 /// the mesh's middle to its rim.
 /// </summary>
@@ -53,6 +53,8 @@ internal sealed class SurfaceShader : IDisposable
         uniform vec3 emission;
         uniform int pattern;
         uniform float time;
+        uniform float dashLength;
+        uniform float dashSpeed;
         uniform vec3 lightDir;
         out vec4 finalColor;
         void main()
@@ -69,7 +71,7 @@ internal sealed class SurfaceShader : IDisposable
             vec3 color = base + emission;
             if (pattern == 1 && max(emission.r, max(emission.g, emission.b)) > 0.004)
             {
-                float phase = fract(fragAlong / 1.6 - time * 1.8);
+                float phase = fract(fragAlong / dashLength - time * dashSpeed);
                 float dash = smoothstep(0.0, 0.1, phase) * (1.0 - smoothstep(0.42, 0.52, phase));
                 float core = 1.0 - smoothstep(0.2, 0.6, abs(fragAcross));
                 color = mix(base * 0.35 + emission * (0.55 + 0.3 * core), vec3(1.0), dash * (0.45 + 0.2 * core));
@@ -83,9 +85,13 @@ internal sealed class SurfaceShader : IDisposable
     private readonly int _pattern;
     private readonly int _time;
     private readonly int _lightDir;
+    private readonly int _dashLength;
+    private readonly int _dashSpeed;
     private readonly int _halfWidth;
     private Raylib_cs.Material _material;
     private Shown<float> _shownTime;
+    private Shown<float> _shownDashLength;
+    private Shown<float> _shownDashSpeed;
     private Shown<Vector3> _shownLightDir;
     private Shown<float> _shownHalfWidth;
     private Shown<Vector4> _shownColor;
@@ -100,6 +106,8 @@ internal sealed class SurfaceShader : IDisposable
         _pattern = RL.GetShaderLocation(Shader, "pattern");
         _time = RL.GetShaderLocation(Shader, "time");
         _lightDir = RL.GetShaderLocation(Shader, "lightDir");
+        _dashLength = RL.GetShaderLocation(Shader, "dashLength");
+        _dashSpeed = RL.GetShaderLocation(Shader, "dashSpeed");
         _halfWidth = RL.GetShaderLocation(Shader, "halfWidth");
         _material = RL.LoadMaterialDefault();
         _material.Shader = Shader;
@@ -110,9 +118,11 @@ internal sealed class SurfaceShader : IDisposable
     public Raylib_cs.Material Material => _material;
 
     /// <summary>Values shared by every mesh of a frame.</summary>
-    public void SetFrame(float time, Vector3 lightDirection)
+    public void SetFrame(float time, Vector3 lightDirection, FlowDashes dashes)
     {
         Set(_time, ref _shownTime, time, ShaderUniformDataType.Float);
+        Set(_dashLength, ref _shownDashLength, dashes.Length, ShaderUniformDataType.Float);
+        Set(_dashSpeed, ref _shownDashSpeed, dashes.Speed, ShaderUniformDataType.Float);
         Set(_lightDir, ref _shownLightDir, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
     }
 

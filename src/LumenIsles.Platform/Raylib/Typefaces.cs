@@ -1,33 +1,36 @@
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// The game's two faces, each as glyph atlases by pixel size: the text face, and the display face of titles and
+/// The look's two faces, each as glyph atlases by pixel size: the text face, and the display face of titles and
 /// numbers. Every font the window loads is loaded here.
 /// </summary>
 internal sealed class Typefaces : ITextSizes, IDisposable
 {
-    private readonly Fonts _text;
-    private readonly Fonts _display;
+    private readonly Engine _engine;
+    private Fonts? _text;
+    private Fonts? _display;
 
-    public Typefaces(Storage storage, Log log)
-    {
-        _text = new Fonts(storage.AssetPath(Fonts.FontAsset), log);
-        _display = new Fonts(storage.AssetPath(Fonts.DisplayFontAsset), log, TextFace.Display);
-    }
+    /// <summary>The faces of the engine's look, each opened when it is first asked for (the game sets its look after the window opens).</summary>
+    public Typefaces(Engine engine) => _engine = engine;
 
-    public Fonts Of(TextFace face) => face == TextFace.Display ? _display : _text;
+    public Fonts Of(TextFace face) => face == TextFace.Display
+        ? _display ??= Open(_engine.Look.DisplayFont, TextFace.Display)
+        : _text ??= Open(_engine.Look.TextFont, TextFace.Text);
+
+    private Fonts Open(string? asset, TextFace face) =>
+        new(asset is null ? null : _engine.Storage.AssetPath(asset), _engine.Log, face);
 
     public void Prepare(float pixelSize, TextFace face) => Of(face).Prepare(pixelSize);
 
     public void EndFrame()
     {
-        _text.EndFrame();
-        _display.EndFrame();
+        _text?.EndFrame();
+        _display?.EndFrame();
     }
 
     public void Dispose()
     {
-        _text.Dispose();
-        _display.Dispose();
+        _text?.Dispose();
+        _display?.Dispose();
     }
 }

@@ -21,7 +21,8 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     /// <summary>Every key the game reads, with the OS key of the same name.</summary>
     internal static readonly (KeyboardKey Os, Key Game)[] KeyMap = MapKeys();
 
-    private const string Title = "Lumen Isles";
+    /// <summary>The window's title unless the program names it: the program's own name.</summary>
+    private static readonly string DefaultTitle = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "Window";
     private static int _ownerThread = -1;
     // Why the OS's pointer events cannot be had, until it is said once in a log.
     private static string? _pointerProblem;
@@ -51,17 +52,17 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     private bool? _appliedVSync;
 
     /// <summary>Opens the window if this process has none yet (sizing it otherwise) and attaches the engine.</summary>
-    public WindowHost(Engine engine, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, string title = Title)
+    public WindowHost(Engine engine, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, string? title = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         Engine = engine;
-        OpenWindow(width, height, title);
+        OpenWindow(width, height, title ?? DefaultTitle);
         if (_pointerProblem is not null)
         {
             engine.Log.Error($"window: the pointer is read once a frame ({_pointerProblem}); a click quicker than a frame is lost");
             _pointerProblem = null;
         }
-        _renderer = new Renderer(engine.Storage, engine.Log);
+        _renderer = new Renderer(engine);
         engine.Canvases.TextSizes = _renderer.Fonts;
         engine.Clipboard = new RaylibClipboard();
         ReadScreen();
@@ -73,7 +74,8 @@ public sealed class WindowHost : IScriptedHost, IDisposable
     /// Opens the process's window ahead of its host, on the thread that will run the host (the window takes most of
     /// a start-up, so the rest can be made meanwhile); the host takes it over as it is.
     /// </summary>
-    public static void Open(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight) => OpenWindow(width, height, Title);
+    public static void Open(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, string? title = null) =>
+        OpenWindow(width, height, title ?? DefaultTitle);
 
     /// <summary>A fixed frame step in seconds (tests, screenshots); null steps by the real frame time.</summary>
     public float? FixedDelta { get; set; }

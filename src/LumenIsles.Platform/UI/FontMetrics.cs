@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace LumenIsles.Platform;
 
 /// <summary>
-/// The widths of the game's font, read from its TrueType tables, so that a screen can lay a text out beside
+/// The widths of a font (the text face's), read from its TrueType tables, so that a screen can lay a text out beside
 /// something else (a star before its line) without a window: which characters have glyphs (the cmap table: the
 /// full-range Unicode subtable, format 12, when there is one, else the BMP one, format 4) and how far each glyph
 /// advances (hmtx). A font size is the height from the font's ascender to its descender (hhea), as the window
@@ -11,7 +11,7 @@ namespace LumenIsles.Platform;
 /// </summary>
 public sealed class FontMetrics
 {
-    /// <summary>Width of a character of a font that cannot be read, as a share of the size: about the game's font's average.</summary>
+    /// <summary>Width of a character of a font that cannot be read, as a share of the size: about a common text font's average.</summary>
     public const float FALLBACK_ADVANCE = 0.4f;
 
     private readonly byte[] _font;
@@ -47,13 +47,19 @@ public sealed class FontMetrics
         _hmtx = TableOffset("hmtx");
     }
 
-    /// <summary>The game's font, or null when it is missing or unreadable (the window then draws a built-in one).</summary>
-    public static FontMetrics? Load(Storage storage)
+    /// <summary>The text face of the engine's look, or null when it has none or it is missing or unreadable (the window then draws a built-in one).</summary>
+    public static FontMetrics? Load(Engine engine)
     {
-        ArgumentNullException.ThrowIfNull(storage);
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Look.TextFont is { } asset ? Load(engine.Storage.AssetPath(asset)) : null;
+    }
+
+    /// <summary>The font in a file, or null when it is missing or unreadable.</summary>
+    public static FontMetrics? Load(string path)
+    {
         try
         {
-            return new FontMetrics(File.ReadAllBytes(storage.AssetPath(Raylib.Fonts.FontAsset)));
+            return new FontMetrics(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
         {
@@ -62,25 +68,24 @@ public sealed class FontMetrics
     }
 
     /// <summary>
-    /// Width of one line of <paramref name="text"/> at <paramref name="fontSize"/> in the game's font, read once per
+    /// Width of one line of <paramref name="text"/> at <paramref name="fontSize"/> in the text face of the engine's look, read once per
     /// engine; by its length when the font cannot be read.
     /// </summary>
     public static float LineWidth(Engine engine, string text, float fontSize)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var held = engine.Get<Held>() ?? Hold(engine, Task.FromResult(Load(engine.Storage)));
+        var held = engine.Get<Held>() ?? Hold(engine, Task.FromResult(Load(engine)));
         return held.Metrics.Result?.Width(text, fontSize) ?? EstimatedWidth(text, fontSize);
     }
 
     /// <summary>
-    /// Starts reading the game's font on a worker thread, so that the first line measured (as a level's screen is
+    /// Starts reading the text face's font on a worker thread, so that the first line measured (as a level's screen is
     /// built) finds it read instead of waiting milliseconds for the file.
     /// </summary>
     public static void Preload(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var storage = engine.Storage;
-        if (engine.Get<Held>() is null) Hold(engine, Task.Run(() => Load(storage)));
+        if (engine.Get<Held>() is null) Hold(engine, Task.Run(() => Load(engine)));
     }
 
     private static Held Hold(Engine engine, Task<FontMetrics?> metrics)

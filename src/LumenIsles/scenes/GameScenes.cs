@@ -3,6 +3,7 @@ using LumenIsles.Levels;
 using LumenIsles.Platform;
 using LumenIsles.Play;
 using LumenIsles.Screens;
+using LumenIsles.UI;
 
 namespace LumenIsles.Scenes;
 
@@ -25,6 +26,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(catalog);
         engine.Input.PadKeys = PadControls.Keys;
+        engine.Look = Look.Window;
         var scenes = engine.Scenes;
         scenes.Register(START, _ => StartScene.Build(catalog, levelOnStart));
         scenes.Register(TUTORIAL, _ => TutorialScene.Build());

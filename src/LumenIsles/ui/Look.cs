@@ -1,4 +1,5 @@
 using System.Numerics;
+using LumenIsles.Platform;
 
 namespace LumenIsles.UI;
 
@@ -164,4 +165,26 @@ public static class Look
     public const float SparkleSize = 0.55f;
     public const float SparkleSpeed = 0.9f;
     public const float SparkleLifetime = 1.6f;
+
+    /// <summary>
+    /// What the window draws in the game's style: the text face (Noto Sans) and the display face of titles and numbers
+    /// (Noto Sans Display Bold), the night sky's ninety faint stars, and the dashes of a lit conduit, one every 1.6
+    /// units running 1.8 a second the way the energy flows.
+    /// </summary>
+    public static readonly WindowLook Window = new()
+    {
+        TextFont = "fonts/NotoSans-Regular.ttf",
+        DisplayFont = "fonts/NotoSansDisplay-Bold.ttf",
+        Stars = new StarField
+        {
+            Count = 90,
+            Seed = 7,
+            Light = Palette.Starlight,
+            Faintest = 0.22f,
+            BrightnessRange = 0.45f,
+            SmallestRadius = 1.3f,
+            RadiusRange = 2f,
+        },
+        Dashes = new FlowDashes(1.6f, 1.8f),
+    };
 }

@@ -10,6 +10,8 @@ public static class Palette
 {
     public static readonly Color SkyTop = Color.FromHex("#0E1330");
     public static readonly Color SkyBottom = Color.FromHex("#1F2A5A");
+    /// <summary>The colour the sky's faint stars lean towards, a cool white.</summary>
+    public static readonly Color Starlight = new(0.92f, 0.94f, 1f);
 
     public static readonly Color SlabTop = Color.FromHex("#3A4A6B");
     /// <summary>The bevel round the slab's top, a step lighter, catching the light on the edge.</summary>

@@ -236,7 +236,7 @@ public class LevelScreenTests
         var banner = RectOf(Screen.bonusRecievedPanel);
         var words = RectOf(text);
         var star = RectOf(text.Transform.Parent!.Find("Star")!.GameObject.GetComponent<Image>()!);
-        float width = FontMetrics.Load(level.Engine.Storage)!.Width(text.Value, text.FontSize);
+        float width = FontMetrics.Load(level.Engine)!.Width(text.Value, text.FontSize);
         // One line, the star a gap before it, and the row inside the banner with its middle on the banner's.
         Assert.True(words.Width >= width, $"{code}: '{text.Value}' ({width:F0} wide) wraps in {words.Width:F0}");
         Assert.Equal(StarLine.GAP, words.X - star.Max.X, 0.01f);

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using LumenIsles.Localization;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
+using LumenIsles.UI;
 
 namespace LumenIsles.Tests.Localization;
 
@@ -71,7 +72,7 @@ public partial class StringTablesTests
     public void The_shipped_font_draws_every_character_of_every_table()
     {
         var loaded = Fonts.Codepoints.ToHashSet();
-        var cmap = new FontMetrics(File.ReadAllBytes(Path.Combine(Assets, Fonts.FontAsset)));
+        var cmap = new FontMetrics(File.ReadAllBytes(Path.Combine(Assets, Look.Window.TextFont!)));
         // The reader must tell a glyph from none, or the check below proves nothing.
         Assert.True(cmap.HasGlyph('A'));
         Assert.False(cmap.HasGlyph(0x4E00));

@@ -1,5 +1,6 @@
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
+using LumenIsles.UI;
 
 namespace LumenIsles.Tests.Window;
 
@@ -10,7 +11,7 @@ namespace LumenIsles.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class FontFaultTests(WindowFixture window)
 {
-    private static readonly string GameFont = Path.Combine(AppContext.BaseDirectory, "assets", Fonts.FontAsset);
+    private static readonly string GameFont = Path.Combine(AppContext.BaseDirectory, "assets", Look.Window.TextFont!);
 
     [Fact]
     public void A_size_made_ahead_is_the_atlas_a_size_made_at_once_would_be()
@@ -35,7 +36,7 @@ public sealed class FontFaultTests(WindowFixture window)
             ahead.Prepare(77f);
             Assert.Equal(4, ahead.SizesHeld);
             for (int frame = 0; frame < Fonts.UnusedFramesBeforeRelease; frame++) ahead.EndFrame();
-            // Its worker may still be at it: it is let go once done.
+            // Made at the end of a frame, it is let go like the rest once nothing draws it.
             Assert.True(SpinWait.SpinUntil(() =>
             {
                 ahead.EndFrame();
@@ -59,6 +60,22 @@ public sealed class FontFaultTests(WindowFixture window)
                 Assert.True(atlas.Advance(' ') > 0f);
                 Assert.Equal(atlas.Advance(' '), atlas.Advance('\u00A0'));
             }
+            s.Step();
+        });
+    }
+
+    [Fact]
+    public void A_look_with_no_font_draws_the_built_in_one_and_says_nothing()
+    {
+        window.Run(s =>
+        {
+            var log = new Log { ToConsole = false };
+            using var fonts = new Fonts(null, log);
+            fonts.Prepare(20f);
+            fonts.EndFrame();
+            fonts.EndFrame();
+            Assert.True(fonts.Get(20f).Advance('L') > 0f);
+            Assert.Empty(log.Lines);
             s.Step();
         });
     }

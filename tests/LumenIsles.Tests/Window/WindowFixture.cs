@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.ExceptionServices;
 using LumenIsles.Platform;
 using LumenIsles.Platform.Raylib;
+using LumenIsles.UI;
 
 namespace LumenIsles.Tests.Window;
 
@@ -127,7 +128,7 @@ public sealed class WindowSession : IDisposable
     internal WindowSession(Action? build, int width, int height, IAudioDevice? audio = null, int seed = 1)
     {
         var storage = new Storage(_dataFolder, Path.Combine(AppContext.BaseDirectory, "assets"));
-        Engine = new Engine(storage, audio ?? new SilentAudioDevice(), new Log { ToConsole = false }, seed);
+        Engine = new Engine(storage, audio ?? new SilentAudioDevice(), new Log { ToConsole = false }, seed) { Look = Look.Window };
         try
         {
             Host = new WindowHost(Engine, width, height) { FixedDelta = 1f / 60f };
