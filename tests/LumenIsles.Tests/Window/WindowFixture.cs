@@ -131,7 +131,7 @@ public sealed class WindowSession : IDisposable
         Engine = new Engine(storage, audio ?? new SilentAudioDevice(), new Log { ToConsole = false }, seed) { Look = Look.Window };
         try
         {
-            Host = new WindowHost(Engine, width, height) { FixedDelta = 1f / 60f };
+            Host = new WindowHost(Engine, width, height, Program.Title) { FixedDelta = 1f / 60f };
         }
         catch
         {
