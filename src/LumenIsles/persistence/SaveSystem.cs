@@ -60,6 +60,16 @@ public sealed class SaveSystem : Component
         if (bonusReceived) Data.CompletedLevelsWithBonus.Add(levelNumber);
     }
 
+    /// <summary>
+    /// Notes in memory that the level's bonus has been won, once however often it is won: this is how a bonus won on
+    /// a replay, which <see cref="LevelCompleted"/> passes over, reaches the list. The level screen calls it with a win.
+    /// </summary>
+    public void NoteBonus(int levelNumber)
+    {
+        var withBonus = Data.CompletedLevelsWithBonus;
+        if (!withBonus.Contains(levelNumber)) withBonus.Add(levelNumber);
+    }
+
     protected override void OnCreate()
     {
         Engine.Publish(this);

@@ -166,9 +166,8 @@ public class BaseUI : Component
             Format(bonusRecievedText!, _stepsForBonus);
             TimeOperations.CreateTimer(BONUS_BANNER_DELAY, null, bonusRecievedPanel.Open);
             AudioPlayer.PlayClip(bonusSound, BONUS_BANNER_DELAY);
-            // The save system notes a bonus only with a first completion; one won on a replay is added here.
-            var withBonus = _saveSystem!.Data.CompletedLevelsWithBonus;
-            if (_outside is null && !withBonus.Contains(_levelNumber)) withBonus.Add(_levelNumber);
+            // A first completion has noted the bonus already; one won on a replay is noted now.
+            if (_outside is null) _saveSystem!.NoteBonus(_levelNumber);
         }
         // A win must outlive the process: the player may close or lose the game on the result panel.
         if (_outside is null) _saveSystem!.SaveAll();

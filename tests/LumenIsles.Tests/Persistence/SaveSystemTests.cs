@@ -90,6 +90,23 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(bonusesAfter, save.Data.CompletedLevelsWithBonus);
     }
 
+    [Theory]
+    [InlineData(new int[0], new[] { 3 })]
+    [InlineData(new[] { 1 }, new[] { 1, 3 })]
+    [InlineData(new[] { 3, 1 }, new[] { 3, 1 })]
+    public void A_bonus_won_again_or_on_a_replay_is_in_the_list_once_in_the_order_first_won(int[] bonusesBefore, int[] bonusesAfter)
+    {
+        var save = Start();
+        save.Data.CurrentLevel = 6;
+        save.Data.CompletedLevelsWithBonus.AddRange(bonusesBefore);
+
+        save.NoteBonus(3);
+        save.NoteBonus(3);
+
+        Assert.Equal(bonusesAfter, save.Data.CompletedLevelsWithBonus);
+        Assert.Equal(6, save.Data.CurrentLevel);
+    }
+
     [Fact]
     public void Progress_to_level_four_is_saved_as_the_record_and_comes_back_on_the_next_start()
     {
