@@ -61,7 +61,7 @@ public class PathChecker : Component
     /// <summary>Counts the checks, with or without the event, so that a reader sees a new one.</summary>
     public int Checks { get; private set; }
 
-    /// <summary>Judges the path and announces the result, the move's first; with nobody listening it does nothing at all.</summary>
+    /// <summary>Judges the path and announces it, as the move's result and then as the bare check; with nobody listening to either it does nothing at all.</summary>
     public void CheckPath()
     {
         if (OnPathChecked is null && OnMoveFinished is null) return;

@@ -188,15 +188,12 @@ public class PlayerInput : Component
             // With a button focused the press is the button's.
             if (KeyboardFocus.Instance is { ClaimsPress: true }) return false;
             if (focus.Current is not { } tapped) return false;
-            tapped.Take(IslandMove.TapOn(tapped));
+            Play(IslandMove.TapOn(tapped));
             return true;
         }
         if (KeyDirection(input) is not { } direction) return false;
         if (!input.ShiftHeld) focus.Move(direction);
-        else if (focus.Current is { } swiped)
-        {
-            swiped.Take(IslandMove.Slide(swiped, direction));
-        }
+        else if (focus.Current is { } swiped) Play(IslandMove.Slide(swiped, direction));
         return true;
     }
 
@@ -231,7 +228,7 @@ public class PlayerInput : Component
 
         if (!isDraging)
         {
-            if (released) _currentIsland.Take(IslandMove.TapOn(_currentIsland));
+            if (released) Play(IslandMove.TapOn(_currentIsland));
             _currentIsland = null;
             return;
         }
@@ -243,7 +240,7 @@ public class PlayerInput : Component
         if (_swipeDelta.Length() > SWIPE_THRESHOLD)
         {
             _pressSwiped = true;
-            _currentIsland.Take(IslandMove.Slide(_currentIsland, GetSwipeDirection(_swipeDelta)));
+            Play(IslandMove.Slide(_currentIsland, GetSwipeDirection(_swipeDelta)));
             ResetGesture();
         }
     }
@@ -260,6 +257,9 @@ public class PlayerInput : Component
             _ => new Vector2(-k, -k),
         };
     }
+
+    /// <summary>The move a gesture or a key made goes to its island, which refuses it or starts it.</summary>
+    private static void Play(IslandMove move) => move.Island.Take(move);
 
     /// <summary>The swipe direction from the signs of a screen offset (x to the right, y up).</summary>
     private static Direction GetSwipeDirection(Vector2 delta) => delta.X > 0f
