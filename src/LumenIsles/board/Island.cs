@@ -40,9 +40,27 @@ public class Island : Component
     /// <summary>The island is lit.</summary>
     internal bool IsEnergyGoing => isEnergyGoing;
 
-    public virtual void OnClick() => Refuse(TapRefusal());
+    public void OnClick() => Take(IslandMove.TapOn(this));
 
-    public virtual void OnSwipe(Direction direction) => Refuse(SwipeRefusal(direction));
+    public void OnSwipe(Direction direction) => Take(IslandMove.Slide(this, direction));
+
+    /// <summary>
+    /// The one way of a move: refused by the rules (told to the player, costing nothing), or animated, with the
+    /// board told that it started (a step is spent) and its sound.
+    /// </summary>
+    public void Take(IslandMove move)
+    {
+        if (move.Island != this) throw new ArgumentException($"the move is for '{move.Island.GameObject.Name}', not '{GameObject.Name}'", nameof(move));
+        var refusal = move.Tap ? TapRefusal() : SwipeRefusal(move.Direction);
+        if (refusal != MoveRefusal.None)
+        {
+            Refuse(refusal);
+            return;
+        }
+        Animate(move).OnComplete(UpdatingFinished);
+        _board?.IslandUpdating(move);
+        AudioPlayer.PlayClip(updatingSound);
+    }
 
     /// <summary>Why a tap would be refused now; the move itself asks the same question, so a preview never differs from it.</summary>
     public virtual MoveRefusal TapRefusal() => MoveRefusal.NotItsMove;
@@ -58,7 +76,7 @@ public class Island : Component
     /// (its children, so the island itself never leaves its cell). A move the island simply does not make stays
     /// silent: the release that ends every swipe is such a tap.
     /// </summary>
-    protected void Refuse(MoveRefusal refusal)
+    private void Refuse(MoveRefusal refusal)
     {
         if (refusal is MoveRefusal.None or MoveRefusal.NotItsMove) return;
         AudioPlayer.PlayClip(refusedSound);
@@ -116,8 +134,8 @@ public class Island : Component
     /// <summary>The island's move or turn has finished animating: the path is judged again.</summary>
     public void UpdatingFinished() => _board?.IslandUpdatingFinished();
 
-    /// <summary>The island accepted its input and starts animating: a step is spent and input waits for it.</summary>
-    protected void Updating() => _board?.IslandUpdating();
+    /// <summary>The animation of a move the island's refusals let through; an island that makes no move of its own never gets here.</summary>
+    protected virtual Tween Animate(IslandMove move) => throw new InvalidOperationException($"island '{GameObject.Name}' makes no move of its own");
 
     /// <summary>The board that collected the island, which tells the level of its moves.</summary>
     internal void JoinBoard(IslandsContainer board) => _board = board;

@@ -13,8 +13,8 @@ public class IslandsContainer : Component
 
     public static IslandsContainer? Instance => Engine.Current.Get<IslandsContainer>();
 
-    /// <summary>An island accepted its input and starts its move or turn: the step budget spends a step now.</summary>
-    public event Action? OnIslandUpdating;
+    /// <summary>An island accepted a move and starts it: the step budget spends a step now.</summary>
+    public event Action<IslandMove>? OnIslandUpdating;
 
     /// <summary>An island's move or turn has finished animating: the path is judged again.</summary>
     public event Action? OnIslandUpdatingFinished;
@@ -29,7 +29,7 @@ public class IslandsContainer : Component
         foreach (var island in _islands) island.JoinBoard(this);
     }
 
-    internal void IslandUpdating() => OnIslandUpdating?.Invoke();
+    internal void IslandUpdating(IslandMove move) => OnIslandUpdating?.Invoke(move);
 
     internal void IslandUpdatingFinished() => OnIslandUpdatingFinished?.Invoke();
 

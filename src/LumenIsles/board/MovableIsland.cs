@@ -3,7 +3,6 @@ using LumenIsles.Board.Model;
 using LumenIsles.Levels;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
-using LumenIsles.Sound;
 
 namespace LumenIsles.Board;
 
@@ -15,22 +14,14 @@ public class MovableIsland : Island
 
     public MoveDirections IslandMoveDirections;
 
-    public override void OnSwipe(Direction direction)
+    /// <summary>One cell the way of the slide; a group's member slides the whole group.</summary>
+    protected override Tween Animate(IslandMove move)
     {
-        var refusal = SwipeRefusal(direction);
-        if (refusal != MoveRefusal.None)
-        {
-            Refuse(refusal);
-            return;
-        }
-        Vector3 v = ConvertDirectionToVector(direction);
+        Vector3 v = ConvertDirectionToVector(move.Direction);
         Transform target = Parent is not null ? Parent.Transform : Transform;
         Vector3 p = target.Position;
-        target.TweenLocalPosition(new Vector3(p.X + BoardGrid.CellSize * v.X, p.Y, p.Z + BoardGrid.CellSize * v.Z), Comfort.MoveDuration(MOVE_DURATION))
-            .SetEase(MOVE_EASE)
-            .OnComplete(UpdatingFinished);
-        Updating();
-        AudioPlayer.PlayClip(updatingSound);
+        return target.TweenLocalPosition(new Vector3(p.X + BoardGrid.CellSize * v.X, p.Y, p.Z + BoardGrid.CellSize * v.Z), Comfort.MoveDuration(MOVE_DURATION))
+            .SetEase(MOVE_EASE);
     }
 
     /// <summary>The group agrees first, then the island's own way must be free.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using LumenIsles.Board.Model;
 using LumenIsles.Persistence;
 using LumenIsles.Platform;
-using LumenIsles.Sound;
 
 namespace LumenIsles.Board;
 
@@ -12,21 +11,13 @@ public class RotatableIsland : Island
     public const float ROTATION_DURATION = 0.275f;
     public const Ease ROTATION_EASE = Ease.OutCubic;
 
-    public override void OnClick()
+    /// <summary>A quarter turn from where the island stands; a group's member turns the whole group.</summary>
+    protected override Tween Animate(IslandMove move)
     {
-        var refusal = TapRefusal();
-        if (refusal != MoveRefusal.None)
-        {
-            Refuse(refusal);
-            return;
-        }
         Transform target = Parent is not null ? Parent.Transform : Transform;
         Vector3 e = Transform.EulerAngles;
-        target.TweenLocalRotation(new Vector3(e.X, e.Y + 90f, e.Z), Comfort.MoveDuration(ROTATION_DURATION))
-            .SetEase(ROTATION_EASE)
-            .OnComplete(UpdatingFinished);
-        Updating();
-        AudioPlayer.PlayClip(updatingSound);
+        return target.TweenLocalRotation(new Vector3(e.X, e.Y + 90f, e.Z), Comfort.MoveDuration(ROTATION_DURATION))
+            .SetEase(ROTATION_EASE);
     }
 
     /// <summary>A lone island always turns; a group's members must find the way of the turn free.</summary>

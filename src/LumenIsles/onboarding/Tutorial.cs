@@ -173,14 +173,14 @@ public class Tutorial : Component
         SetAlpha(moveIslandUI!, ref _overlayFade, 0f);
         Fade(background!, ref _backgroundFade, 0f, BACKGROUND_FADE_DURATION);
         swipeDirectionLine!.SetPositions([Vector2.Zero, Vector2.Zero]);
-        PathChecker.Instance!.OnPathChecked += OnPathChecked;
+        PathChecker.Instance!.OnMoveFinished += OnMoveFinished;
         // The camera zooms in meanwhile.
         yield return new WaitSeconds(cameraAnimator.Duration);
         NextStep();
     }
 
     /// <summary>Any move ends a move step, whether or not it completed the path.</summary>
-    private void OnPathChecked(bool pathCorrect)
+    private void OnMoveFinished(MoveFinished finished)
     {
         if (_currentStep.Type == StepType.MoveIsland) NextStep();
     }

@@ -25,7 +25,8 @@ public readonly record struct FlowStop(Island Island, Direction Side, FlowStopCa
 
 /// <summary>
 /// The level's judge: walks the energy from the start island, lights what it reaches, darkens the rest and
-/// announces whether it arrived at a finish island. Starts first so that its opening check only sets the glow.
+/// announces whether it arrived at a finish island, after every move as that move's result. Its opening check
+/// only sets the glow. Starts first, so the board is lit before anything looks at it.
 /// </summary>
 [ExecutionOrder(-100)]
 public class PathChecker : Component
@@ -35,6 +36,13 @@ public class PathChecker : Component
     private readonly List<Island> _reached = [];
 
     public event PathCheckedAction? OnPathChecked;
+
+    /// <summary>
+    /// The end of the move that led to a check: its result, judged once, for the step budget, the undo history,
+    /// the level screen, analytics, the tutorial and the win's pulse, in the order they subscribed. Raised before
+    /// <see cref="OnPathChecked"/>, so that whoever hears the bare check finds the move's effects all done.
+    /// </summary>
+    public event Action<MoveFinished>? OnMoveFinished;
 
     public static PathChecker? Instance => Engine.Current.Get<PathChecker>();
 
@@ -53,11 +61,12 @@ public class PathChecker : Component
     /// <summary>Counts the checks, with or without the event, so that a reader sees a new one.</summary>
     public int Checks { get; private set; }
 
-    /// <summary>Judges the path and announces the result; with nobody listening it does nothing at all.</summary>
+    /// <summary>Judges the path and announces it, as the move's result and then as the bare check; with nobody listening to either it does nothing at all.</summary>
     public void CheckPath()
     {
-        if (OnPathChecked is null) return;
+        if (OnPathChecked is null && OnMoveFinished is null) return;
         bool correct = isPathCorrect();
+        OnMoveFinished?.Invoke(PlayerInput.Instance is { } input ? input.Finish(correct) : MoveFinished.Judge(null, correct, 0, budgetEnds: false));
         OnPathChecked?.Invoke(correct);
     }
 
@@ -77,10 +86,8 @@ public class PathChecker : Component
             _startIsland = island;
             break;
         }
-        // The opening check runs before anybody listens (so nothing records or judges the starting board), and a
-        // check without listeners evaluates nothing: the starting glow is set by the silent check then.
-        if (OnPathChecked is null) ChechPathWithoutEvent();
-        else CheckPath();
+        // No move led to the opening check: nothing records or judges the starting board.
+        ChechPathWithoutEvent();
     }
 
     protected override void OnDestroy()

@@ -15,17 +15,17 @@ public class PathPulse : Component
     protected override void OnStart()
     {
         _checker = PathChecker.Instance;
-        if (_checker is not null) _checker.OnPathChecked += OnPathChecked;
+        if (_checker is not null) _checker.OnMoveFinished += OnMoveFinished;
     }
 
     protected override void OnDestroy()
     {
-        if (_checker.IsAlive()) _checker!.OnPathChecked -= OnPathChecked;
+        if (_checker.IsAlive()) _checker!.OnMoveFinished -= OnMoveFinished;
     }
 
-    private void OnPathChecked(bool pathCorrect)
+    private void OnMoveFinished(MoveFinished finished)
     {
-        if (!pathCorrect || _checker!.StartIsland is not { } start) return;
+        if (finished.Outcome != MoveOutcome.Won || _checker!.StartIsland is not { } start) return;
         var path = _checker.Path;
         // However long the path, the wave reaches the finish within the same short while.
         float step = MathF.Min(Look.PulseStepSeconds, Look.PulseWaveSeconds / Math.Max(1, path.Count));

@@ -17,7 +17,8 @@ public class PlayerInput : Component
     /// <summary>A drag longer than this, in raw window pixels, is a swipe.</summary>
     public const float SWIPE_THRESHOLD = 35f;
 
-    public bool isIslandUpdating;
+    /// <summary>A move or an undo runs: input waits for it, and so does another undo. Set and cleared here only.</summary>
+    public bool isIslandUpdating { get; private set; }
     public bool isInputAllowed = true;
     /// <summary>
     /// The level's settings give a budget that ends play when spent. Off where moves are free (the tutorial):
@@ -35,6 +36,8 @@ public class PlayerInput : Component
     private Vector2 _startTouch;
     private Vector2 _swipeDelta;
     private Island? _currentIsland;
+    /// <summary>The move whose animation runs, until its path check.</summary>
+    private IslandMove? _moving;
     private Camera? _mainCamera;
 
     public static PlayerInput? Instance => Engine.Current.Get<PlayerInput>();
@@ -58,13 +61,31 @@ public class PlayerInput : Component
         OnStepsCountChanged?.Invoke();
     }
 
-    /// <summary>An island accepted the input and started animating: a step is spent and input waits for it.</summary>
-    public void IslandUpdating()
+    /// <summary>An island accepted a move and started animating it: a step is spent and input waits for it.</summary>
+    public void IslandUpdating(IslandMove move)
     {
         SubtractStep();
         isIslandUpdating = true;
-        OnIslandUpdating?.Invoke(_currentIsland!);
+        _moving = move;
+        OnIslandUpdating?.Invoke(move.Island);
     }
+
+    /// <summary>An undo starts: the board is taken back, and input waits for it as for a move.</summary>
+    public void StartUndo() => isIslandUpdating = true;
+
+    /// <summary>The undo's board stands: input is taken again.</summary>
+    public void EndUndo() => isIslandUpdating = false;
+
+    /// <summary>The result of the path check that ends the running move, judged against the budget as it stands.</summary>
+    internal MoveFinished Finish(bool pathComplete)
+    {
+        var move = _moving;
+        _moving = null;
+        return MoveFinished.Judge(move, pathComplete, StepsLeft, usesStepBudget);
+    }
+
+    /// <summary>The budget hears every move's result where the level's other listeners do, in the order they subscribed.</summary>
+    private void HearMoveFinished(MoveFinished finished) => CheckEnded(finished.PathComplete);
 
     public void CheckEnded(bool pathCorrect)
     {
@@ -167,17 +188,12 @@ public class PlayerInput : Component
             // With a button focused the press is the button's.
             if (KeyboardFocus.Instance is { ClaimsPress: true }) return false;
             if (focus.Current is not { } tapped) return false;
-            _currentIsland = tapped;
-            tapped.OnClick();
+            Play(IslandMove.TapOn(tapped));
             return true;
         }
         if (KeyDirection(input) is not { } direction) return false;
         if (!input.ShiftHeld) focus.Move(direction);
-        else if (focus.Current is { } swiped)
-        {
-            _currentIsland = swiped;
-            swiped.OnSwipe(direction);
-        }
+        else if (focus.Current is { } swiped) Play(IslandMove.Slide(swiped, direction));
         return true;
     }
 
@@ -212,7 +228,7 @@ public class PlayerInput : Component
 
         if (!isDraging)
         {
-            if (released) _currentIsland.OnClick();
+            if (released) Play(IslandMove.TapOn(_currentIsland));
             _currentIsland = null;
             return;
         }
@@ -224,7 +240,7 @@ public class PlayerInput : Component
         if (_swipeDelta.Length() > SWIPE_THRESHOLD)
         {
             _pressSwiped = true;
-            _currentIsland.OnSwipe(GetSwipeDirection(_swipeDelta));
+            Play(IslandMove.Slide(_currentIsland, GetSwipeDirection(_swipeDelta)));
             ResetGesture();
         }
     }
@@ -242,6 +258,9 @@ public class PlayerInput : Component
         };
     }
 
+    /// <summary>The move a gesture or a key made goes to its island, which refuses it or starts it.</summary>
+    private static void Play(IslandMove move) => move.Island.Take(move);
+
     /// <summary>The swipe direction from the signs of a screen offset (x to the right, y up).</summary>
     private static Direction GetSwipeDirection(Vector2 delta) => delta.X > 0f
         ? delta.Y >= 0f ? Direction.UpperRight : Direction.DownRight
@@ -256,7 +275,7 @@ public class PlayerInput : Component
 
     private IEnumerator<object?> StartSequence()
     {
-        PathChecker.Instance!.OnPathChecked += CheckEnded;
+        PathChecker.Instance!.OnMoveFinished += HearMoveFinished;
         if (IslandsContainer.Instance is { } board) board.OnIslandUpdating += IslandUpdating;
         _mainCamera = BaseCamera.Instance is { } levelCamera ? levelCamera.Camera : Camera.Main;
         if (!usesStepBudget) yield break;

@@ -53,7 +53,7 @@ public class StepsRecorder : Component
         CurrentStep--;
         AudioPlayer.PlayClip(undoSound);
         _playerInput.AddStep();
-        _playerInput.isIslandUpdating = true;
+        _playerInput.StartUndo();
         var record = _islandsStates[CurrentStep];
         for (int j = 0; j < islandsTransforms.Count; j++)
         {
@@ -68,7 +68,7 @@ public class StepsRecorder : Component
         _islandsStates.RemoveAt(CurrentStep + 1);
         TimeOperations.CreateTimer(UNDO_DURATION, null, () =>
         {
-            _playerInput.isIslandUpdating = false;
+            _playerInput.EndUndo();
             PathChecker.Instance!.ChechPathWithoutEvent();
         });
     }
@@ -87,7 +87,7 @@ public class StepsRecorder : Component
         while (PlayerInput.Instance is null) yield return null;
         _playerInput = PlayerInput.Instance;
         _islandsStates = [];
-        PathChecker.Instance!.OnPathChecked += _ => RecordStep();
+        PathChecker.Instance!.OnMoveFinished += _ => RecordStep();
 
         islandsTransforms.Clear();
         var islands = IslandsContainer.Instance!.Islands;

@@ -212,7 +212,7 @@ public class BaseUI : Component
             if (GuideSystem.Instance is { isGuideShowing: true } guides) guides.OnGuideFinished += RequestReviewOnce;
             else RequestReviewOnce();
         }
-        PathChecker.Instance!.OnPathChecked += OnPathChecked;
+        PathChecker.Instance!.OnMoveFinished += OnMoveFinished;
         PlayerInput.Instance!.OnStepsCountChanged += OnStepsCountChanged;
         OnStepsCountChanged();
         _localization = Engine.Get<Localization>();
@@ -302,10 +302,10 @@ public class BaseUI : Component
         mainUI.Interactable = shown;
     }
 
-    private void OnPathChecked(bool pathCorrect)
+    private void OnMoveFinished(MoveFinished finished)
     {
-        if (pathCorrect) LevelCompleted();
-        else if (PlayerInput.Instance!.StepsLeft == 0) LevelNotPassed();
+        if (finished.Outcome == MoveOutcome.Won) LevelCompleted();
+        else if (finished.Outcome == MoveOutcome.OutOfSteps) LevelNotPassed();
     }
 
     private void OnStepsCountChanged()

@@ -57,9 +57,9 @@ public sealed class Analytics : Component
     private void GameLevelLoaded(int levelNumber)
     {
         if (PathChecker.Instance is not { } checker) return;
-        checker.OnPathChecked += pathCorrect =>
+        checker.OnMoveFinished += finished =>
         {
-            if (pathCorrect) LevelCompleted(levelNumber);
+            if (finished.Outcome == MoveOutcome.Won) LevelCompleted(levelNumber);
         };
     }
 }
