@@ -18,8 +18,8 @@ using Localization = LumenIsles.Localization.Localization;
 
 /// <summary>
 /// The level's screen: the steps counter, the undo button, the bonus indicator and the pause panel while the
-/// level is played, and the panels that end it. It judges every checked path (won, lost, or play goes on),
-/// records a win, zooms the camera out, brings the result in on its timeline and sends the player on through
+/// level is played, and the panels that end it. It acts on every finished move's outcome (won, out of steps, or
+/// play goes on), records a win, zooms the camera out, brings the result in on its timeline and sends the player on through
 /// the scene loader. From a chosen level on it asks once for a store review. An outside level plays the same, but
 /// its win goes to its own callback, not to the save's progress, and its Next and Menu go where it says.
 /// </summary>
