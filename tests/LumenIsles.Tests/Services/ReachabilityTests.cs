@@ -11,7 +11,8 @@ public sealed class ReachabilityTests
 
     /// <summary>
     /// How much later than its timeout an answer may come: a busy machine stretches the wall clock by seconds, and
-    /// what must be caught is a timeout not applied at all (the HTTP client's own is 100 s), not a slow frame.
+    /// what must be caught is a timeout not applied at all (a silent server would be waited for forever), not a
+    /// slow frame.
     /// </summary>
     private const double LATE_SECONDS = 10;
 
