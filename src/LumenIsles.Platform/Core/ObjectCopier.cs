@@ -20,6 +20,8 @@ namespace LumenIsles.Platform;
 public static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+    private static readonly Dictionary<Type, FieldInfo[]> ConfiguredCache = [];
+    private static readonly Dictionary<Type, Assembly> AssemblyCache = [];
 
     /// <summary>Copies <paramref name="source"/> and everything below it under <paramref name="parent"/>, keeping its local pose.</summary>
     public static GameObject Instantiate(GameObject source, Transform? parent = null)
@@ -62,7 +64,7 @@ public static class ObjectCopier
             cc.Enabled = c.Enabled;
             copy.AttachCopied(cc);
             map[c] = cc;
-            map.Programs.Add(c.GetType().Assembly);
+            map.Programs.Add(AssemblyOf(c.GetType()));
             pending.Add((c, cc));
         }
         for (int i = 0; i < st.ChildCount; i++)
@@ -128,14 +130,15 @@ public static class ObjectCopier
     /// that define them), or a class of that program; the engine's own classes are assets and services, shared.
     /// </summary>
     private static bool IsPlainRecord(Type type, Copies map) =>
-        type.Assembly == EngineAssembly ? type.IsValueType : map.Programs.Contains(type.Assembly);
+        AssemblyOf(type) is var assembly && assembly == EngineAssembly ? type.IsValueType : map.Programs.Contains(assembly);
 
     private static bool HasReferences(Type type, Copies map)
     {
         foreach (var f in AllFields(type))
         {
             var field = f.FieldType;
-            bool record = field.Assembly == EngineAssembly || map.Programs.Contains(field.Assembly);
+            var assembly = AssemblyOf(field);
+            bool record = assembly == EngineAssembly || map.Programs.Contains(assembly);
             if (!field.IsValueType || (record && HasReferences(field, map))) return true;
         }
         return false;
@@ -143,27 +146,37 @@ public static class ObjectCopier
 
     private static readonly Assembly EngineAssembly = typeof(ObjectCopier).Assembly;
 
-    private static FieldInfo[] AllFields(Type type)
-    {
-        lock (FieldCache)
-        {
-            if (FieldCache.TryGetValue(type, out var cached)) return cached;
-            var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-            FieldCache[type] = fields;
-            return fields;
-        }
-    }
+    /// <summary>
+    /// A type's assembly. Natively compiled, asking a type for its assembly builds the assembly's name afresh (some
+    /// 2 KB), and a copy asks for every field and list item it looks at: a level button's copy made 100 KB of garbage.
+    /// </summary>
+    private static Assembly AssemblyOf(Type type) => Kept(AssemblyCache, type, static t => t.Assembly);
+
+    private static FieldInfo[] AllFields(Type type) =>
+        Kept(FieldCache, type, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic));
 
     /// <summary>The fields a copy takes over: public ones and those marked configured, up the class chain to Component.</summary>
-    private static IEnumerable<FieldInfo> ConfiguredFields(Type type)
+    private static FieldInfo[] ConfiguredFields(Type type) => Kept(ConfiguredCache, type, static componentType =>
     {
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        var fields = new List<FieldInfo>();
+        for (var t = componentType; t is not null && t != typeof(Component); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (f.IsPublic || f.IsDefined(typeof(ConfiguredAttribute), inherit: false)) yield return f;
+                if (f.IsPublic || f.IsDefined(typeof(ConfiguredAttribute), inherit: false)) fields.Add(f);
             }
+        }
+        return [.. fields];
+    });
+
+    /// <summary>What is known of a type, worked out once: a menu copies the same button dozens of times.</summary>
+    private static T Kept<T>(Dictionary<Type, T> cache, Type type, Func<Type, T> find)
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(type, out var known)) cache[type] = known = find(type);
+            return known;
         }
     }
 

@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Sockets;
+using System.Text;
 
 namespace LumenIsles.Platform;
 
@@ -52,23 +54,22 @@ public sealed class WebRequest : IAsyncOperation, IDisposable
 }
 
 /// <summary>
-/// Real HTTP. A request goes to the address it is given and nowhere else: no proxy is asked and redirects are not
-/// followed (an answer that redirects still proves the server is there). Results reach the engine's thread
-/// through <see cref="Engine.Post"/>.
+/// Real HTTP/1.1 over a plain socket: the probe asks an unencrypted address and needs no more than the status line
+/// of the answer, so the game carries no HTTP client and no TLS. A request goes to the address it is given and
+/// nowhere else: no proxy is asked and redirects are not followed (an answer that redirects still proves the server
+/// is there); any other scheme is no answer. Results reach the engine's thread through <see cref="Engine.Post"/>.
 /// </summary>
 public sealed class HttpWebRequests : IWebRequests
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false, UseProxy = false })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    /// <summary>The most of an answer read for its status line: a server that sends more without a line end is no web server.</summary>
+    private const int MAX_STATUS_LINE = 1024;
 
     public WebRequest Head(Uri address, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(address);
         var engine = Engine.Current;
         var request = new WebRequest(timeout);
-        // Whatever else goes wrong on the way (a refused scheme) is no answer either.
+        // Whatever else goes wrong on the way is no answer either.
         _ = Send(address, request.Token).ContinueWith(
             t => engine.Post(() => request.Finish(t.IsCompletedSuccessfully ? t.Result : WebRequestResult.ConnectionError)),
             TaskScheduler.Default);
@@ -77,19 +78,59 @@ public sealed class HttpWebRequests : IWebRequests
 
     private static async Task<WebRequestResult> Send(Uri address, CancellationToken token)
     {
+        if (!address.IsAbsoluteUri || address.Scheme != Uri.UriSchemeHttp) return WebRequestResult.ConnectionError;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Head, address);
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            return (int)response.StatusCode < (int)HttpStatusCode.BadRequest ? WebRequestResult.Success : WebRequestResult.ProtocolError;
+            using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            await socket.ConnectAsync(address.IdnHost, address.Port, token).ConfigureAwait(false);
+            await socket.SendAsync(RequestBytes(address), SocketFlags.None, token).ConfigureAwait(false);
+            return await ReadStatus(socket, token).ConfigureAwait(false) is { } status
+                ? status < (int)HttpStatusCode.BadRequest ? WebRequestResult.Success : WebRequestResult.ProtocolError
+                : WebRequestResult.ConnectionError;
         }
         catch (OperationCanceledException)
         {
             return WebRequestResult.TimedOut;
         }
-        catch (HttpRequestException)
+        catch (SocketException)
         {
             return WebRequestResult.ConnectionError;
         }
+    }
+
+    /// <summary>
+    /// The request's bytes. The address is a parsed <see cref="Uri"/>: its host and escaped path hold no spaces or
+    /// line ends, so nothing in it can add a header or a second request.
+    /// </summary>
+    private static byte[] RequestBytes(Uri address) => Encoding.ASCII.GetBytes(
+        "HEAD " + address.GetComponents(UriComponents.PathAndQuery, UriFormat.UriEscaped) + " HTTP/1.1\r\n"
+        + "Host: " + address.GetComponents(UriComponents.Host | UriComponents.Port, UriFormat.UriEscaped) + "\r\n"
+        + "Connection: close\r\n\r\n");
+
+    /// <summary>The status of the answer's first line ("HTTP/1.1 200 OK"), or null when the other end sends no such line.</summary>
+    private static async Task<int?> ReadStatus(Socket socket, CancellationToken token)
+    {
+        var buffer = new byte[MAX_STATUS_LINE];
+        int length = 0;
+        while (length < buffer.Length)
+        {
+            int n = await socket.ReceiveAsync(buffer.AsMemory(length), SocketFlags.None, token).ConfigureAwait(false);
+            if (n == 0) break;
+            length += n;
+            if (Array.IndexOf(buffer, (byte)'\n', 0, length) is int end and >= 0) return StatusOf(buffer.AsSpan(0, end));
+        }
+        return null;
+    }
+
+    /// <summary>The three-digit status of a status line, or null when the line is not one.</summary>
+    private static int? StatusOf(ReadOnlySpan<byte> line)
+    {
+        // "HTTP/1.x " and three digits, then a space, the line's end or nothing.
+        if (!line.StartsWith("HTTP/1."u8) || line.Length < 12 || line[8] != (byte)' ') return null;
+        var digits = line.Slice(9, 3);
+        if (!char.IsAsciiDigit((char)digits[0]) || !char.IsAsciiDigit((char)digits[1]) || !char.IsAsciiDigit((char)digits[2])) return null;
+        if (line.Length > 12 && line[12] is not ((byte)' ' or (byte)'\r')) return null;
+        int status = (digits[0] - '0') * 100 + (digits[1] - '0') * 10 + (digits[2] - '0');
+        return status is >= 100 and <= 599 ? status : null;
     }
 }

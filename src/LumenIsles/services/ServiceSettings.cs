@@ -106,13 +106,13 @@ public sealed record ServiceSettings
             return fallback;
         }
 
-        /// <summary>Empty: no check. Otherwise only a plain web address: nothing that names a file or carries a password.</summary>
+        /// <summary>Empty: no check. Otherwise only a plain (unencrypted) web address: nothing that names a file or carries a password.</summary>
         public Uri? Probe(string text, string name, Uri? fallback)
         {
             if (text.Length == 0) return null;
-            return Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            return Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp
                 && uri.UserInfo.Length == 0 ? uri
-                : Refuse(name, "empty or an http:// or https:// address without a user name or password", fallback);
+                : Refuse(name, "empty or an http:// address without a user name or password", fallback);
         }
 
         /// <summary>A number of seconds from <paramref name="min"/> to <paramref name="max"/>.</summary>

@@ -5,8 +5,8 @@ using System.Text;
 namespace LumenIsles.Tests.Services;
 
 /// <summary>
-/// A web server on 127.0.0.1 for one test: it answers every request with one status, or, made without one,
-/// accepts connections and never says a word. It stops when disposed, and by itself after two and a half minutes (longer than any test waits for it).
+/// A web server on 127.0.0.1 for one test: it answers every request with one status (or with the bytes it is
+/// given), or, made without either, accepts connections and never says a word. It stops when disposed, and by itself after two and a half minutes (longer than any test waits for it).
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -17,18 +17,21 @@ internal sealed class LoopbackServer : IDisposable
     private readonly List<string> _requests = [];
     private readonly Task _serving;
 
-    public LoopbackServer(int? status)
+    public LoopbackServer(int? status, string? reply = null)
     {
         _listener.Start();
         Address = AddressOf(_listener);
         _stop.Token.Register(_listener.Stop);
-        _serving = Serve(status);
+        _serving = Serve(reply ?? (status is { } s ? $"HTTP/1.1 {s} Status\r\nLocation: http://127.0.0.2/\r\nContent-Length: 0\r\nConnection: close\r\n\r\n" : null));
     }
 
     public Uri Address { get; }
 
     /// <summary>The first line of every request that reached the server ("HEAD / HTTP/1.1").</summary>
-    public IReadOnlyList<string> Requests
+    public IReadOnlyList<string> Requests => [.. Heads.Select(h => h[..h.IndexOf('\r', StringComparison.Ordinal)])];
+
+    /// <summary>Every request's head as it came, up to and with the blank line that ends it.</summary>
+    public IReadOnlyList<string> Heads
     {
         get
         {
@@ -57,7 +60,7 @@ internal sealed class LoopbackServer : IDisposable
 
     private static Uri AddressOf(TcpListener listener) => new($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
 
-    private async Task Serve(int? status)
+    private async Task Serve(string? reply)
     {
         try
         {
@@ -65,7 +68,7 @@ internal sealed class LoopbackServer : IDisposable
             {
                 var client = await _listener.AcceptTcpClientAsync(_stop.Token).ConfigureAwait(false);
                 lock (_clients) _clients.Add(client);
-                if (status is { } s) _ = Answer(client, s);
+                if (reply is not null) _ = Answer(client, reply);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
@@ -74,7 +77,7 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    private async Task Answer(TcpClient client, int status)
+    private async Task Answer(TcpClient client, string reply)
     {
         try
         {
@@ -87,9 +90,8 @@ internal sealed class LoopbackServer : IDisposable
                 if (n == 0) return;
                 head.Append(Encoding.ASCII.GetString(buffer, 0, n));
             }
-            lock (_requests) _requests.Add(head.ToString()[..head.ToString().IndexOf('\r', StringComparison.Ordinal)]);
-            var reply = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} Status\r\nLocation: http://127.0.0.2/\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
-            await stream.WriteAsync(reply, _stop.Token).ConfigureAwait(false);
+            lock (_requests) _requests.Add(head.ToString());
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), _stop.Token).ConfigureAwait(false);
             client.Dispose();
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)

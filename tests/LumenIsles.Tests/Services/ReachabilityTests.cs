@@ -11,7 +11,8 @@ public sealed class ReachabilityTests
 
     /// <summary>
     /// How much later than its timeout an answer may come: a busy machine stretches the wall clock by seconds, and
-    /// what must be caught is a timeout not applied at all (the HTTP client's own is 100 s), not a slow frame.
+    /// what must be caught is a timeout not applied at all (a silent server would be waited for forever), not a
+    /// slow frame.
     /// </summary>
     private const double LATE_SECONDS = 10;
 
@@ -39,6 +40,48 @@ public sealed class ReachabilityTests
         using var server = new LoopbackServer(status);
         Assert.Equal(expected, Head(server.Address, TimeSpan.FromSeconds(5)).Result);
         Assert.Equal(["HEAD / HTTP/1.1"], server.Requests);
+    }
+
+    [Fact]
+    public void The_request_names_its_host_and_path_and_asks_the_server_to_close()
+    {
+        using var server = new LoopbackServer(204);
+        var address = new Uri(server.Address, "/ping?from=game");
+        Assert.Equal(WebRequestResult.Success, Head(address, TimeSpan.FromSeconds(5)).Result);
+        Assert.Equal([$"HEAD /ping?from=game HTTP/1.1\r\nHost: 127.0.0.1:{server.Address.Port}\r\nConnection: close\r\n\r\n"], server.Heads);
+    }
+
+    /// <summary>Only a status line counts as an answer; whatever else comes back, or too much of it, is none.</summary>
+    [Theory]
+    [InlineData("HTTP/1.0 200 OK\r\n\r\n", WebRequestResult.Success)]
+    [InlineData("HTTP/1.1 204\r\n\r\n", WebRequestResult.Success)]
+    [InlineData("HTTP/1.1 500 Internal Server Error\r\n\r\n", WebRequestResult.ProtocolError)]
+    [InlineData("", WebRequestResult.ConnectionError)]
+    [InlineData("SSH-2.0-OpenSSH_9.6\r\n", WebRequestResult.ConnectionError)]
+    [InlineData("HTTP/1.1 2000 OK\r\n\r\n", WebRequestResult.ConnectionError)]
+    [InlineData("HTTP/1.1 20x OK\r\n\r\n", WebRequestResult.ConnectionError)]
+    [InlineData("HTTP/1.1 200 OK", WebRequestResult.ConnectionError)]
+    public void An_answer_is_judged_by_its_status_line_alone(string reply, WebRequestResult expected)
+    {
+        using var server = new LoopbackServer(status: null, reply);
+        Assert.Equal(expected, Head(server.Address, TimeSpan.FromSeconds(5)).Result);
+    }
+
+    [Fact]
+    public void A_first_line_longer_than_any_status_line_is_no_answer()
+    {
+        using var server = new LoopbackServer(status: null, "HTTP/1.1 200 " + new string('x', 64 << 10) + "\r\n\r\n");
+        Assert.Equal(WebRequestResult.ConnectionError, Head(server.Address, TimeSpan.FromSeconds(5)).Result);
+    }
+
+    [Fact]
+    public void An_encrypted_address_is_no_answer_and_nothing_is_sent()
+    {
+        using var server = new LoopbackServer(200);
+        var (result, took) = Head(new UriBuilder(server.Address) { Scheme = Uri.UriSchemeHttps }.Uri, TimeSpan.FromSeconds(60));
+        Assert.Equal(WebRequestResult.ConnectionError, result);
+        Assert.True(took.TotalSeconds < LATE_SECONDS, $"the refusal took {took}");
+        Assert.Empty(server.Heads);
     }
 
     [Fact]

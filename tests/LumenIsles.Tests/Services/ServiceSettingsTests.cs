@@ -22,7 +22,7 @@ public sealed class ServiceSettingsTests
             {
               // comments and a trailing comma are fine
               "ads": "no-fill", "adFillDelaySeconds": 20, "adLengthSeconds": 8, "adGameId": "5123456", "adTestMode": false,
-              "showAds": false, "adLoadAttempts": 3, "adLoadingWaitSeconds": 30, "probeAddress": "https://example.org/ping",
+              "showAds": false, "adLoadAttempts": 3, "adLoadingWaitSeconds": 30, "probeAddress": "http://example.org/ping",
             }
             """;
         var expected = new ServiceSettings
@@ -35,7 +35,7 @@ public sealed class ServiceSettingsTests
             ShowAds = false,
             AdLoadAttempts = 3,
             AdLoadingWaitSeconds = 30,
-            ProbeAddress = new Uri("https://example.org/ping"),
+            ProbeAddress = new Uri("http://example.org/ping"),
         };
         Assert.Equal(expected, Load(host, file));
         Assert.Equal(expected with { Ads = SimulatedAdBehaviour.Skip }, Load(host, file, SimulatedAdBehaviour.Skip));
@@ -58,8 +58,9 @@ public sealed class ServiceSettingsTests
     [Theory]
     [InlineData("\"ads\": \"sometimes\"", "\"ads\" must be one of fill, slow, no-fill, fail-show, skip")]
     [InlineData("\"adGameId\": \"12ab\"", "\"adGameId\" must be decimal digits")]
-    [InlineData("\"probeAddress\": \"file:///etc/secret\"", "\"probeAddress\" must be empty or an http:// or https:// address")]
-    [InlineData("\"probeAddress\": \"http://me:secret@example.org/\"", "\"probeAddress\" must be empty or an http:// or https:// address")]
+    [InlineData("\"probeAddress\": \"file:///etc/secret\"", "\"probeAddress\" must be empty or an http:// address")]
+    [InlineData("\"probeAddress\": \"http://me:secret@example.org/\"", "\"probeAddress\" must be empty or an http:// address")]
+    [InlineData("\"probeAddress\": \"https://example.org/\"", "\"probeAddress\" must be empty or an http:// address")]
     // Numbers: infinite, negative, huge, not whole, not numbers.
     [InlineData("\"adLengthSeconds\": 1e39", "\"adLengthSeconds\" must be a number from 1 to 600")]
     [InlineData("\"adLengthSeconds\": 0", "\"adLengthSeconds\" must be a number from 1 to 600")]
