@@ -39,7 +39,7 @@ internal sealed class DrawListReplay : IDisposable
             {
                 if (_fonts.ContainsKey((g.Face, g.AtlasSize))) continue;
                 string fontPath = Path.Combine(assetsFolder, (g.Face == TextFace.Display ? Look.Window.DisplayFont : Look.Window.TextFont)!);
-                var font = RL.LoadFontEx(fontPath, g.AtlasSize, Fonts.Codepoints, Fonts.Codepoints.Length);
+                var font = RL.LoadFontEx(fontPath, g.AtlasSize, [.. Look.Window.Codepoints], Look.Window.Codepoints.Count);
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 _fonts[(g.Face, g.AtlasSize)] = font;
             }

@@ -5,9 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace LumenIsles.Platform.Raylib;
 
 /// <summary>
-/// A TTF font as glyph atlases, one per pixel size used, loaded with an explicit list of codepoints
-/// (a codepoint missing from the list would draw as '?'). Text is laid out here, glyph by glyph, so drawing a
-/// text every frame allocates nothing.
+/// A TTF font as glyph atlases, one per pixel size used, loaded with the look's list of codepoints
+/// (<see cref="WindowLook.Codepoints"/>; a codepoint missing from the list would draw as '?'). Text is laid out
+/// here, glyph by glyph, so drawing a text every frame allocates nothing.
 /// </summary>
 /// <remarks>
 /// Rasterising a size's glyphs takes milliseconds, so a size can be asked for ahead (<see cref="Prepare"/>, as
@@ -29,7 +29,7 @@ internal sealed unsafe class Fonts : IDisposable
     /// </summary>
     private const int GlyphPadding = 1;
 
-    internal static readonly int[] Codepoints = BuildCodepoints();
+    internal int[] Codepoints { get; }
     private readonly Log _log;
     private readonly string? _path;
     private readonly Task<FontFile> _file;
@@ -40,9 +40,10 @@ internal sealed unsafe class Fonts : IDisposable
     private bool _unreadable;
     private long _frame;
 
-    /// <summary>The font in the file at <paramref name="fontPath"/>; with none, texts use raylib's built-in font.</summary>
-    public Fonts(string? fontPath, Log log, TextFace face = TextFace.Text)
+    /// <summary>The font in the file at <paramref name="fontPath"/>, made for <paramref name="codepoints"/>; with none, texts use raylib's built-in font.</summary>
+    public Fonts(string? fontPath, IReadOnlyList<int> codepoints, Log log, TextFace face = TextFace.Text)
     {
+        Codepoints = [.. codepoints];
         _log = log;
         _path = fontPath;
         _face = face;
@@ -209,7 +210,7 @@ internal sealed unsafe class Fonts : IDisposable
     }
 
     /// <summary>The atlas image to the GPU, on the window's thread; the font owns glyphs and rectangles from here.</summary>
-    private static Font Upload(Glyphs glyphs, int pixelSize)
+    private Font Upload(Glyphs glyphs, int pixelSize)
     {
         var texture = RL.LoadTextureFromImage(glyphs.Image);
         RL.UnloadImage(glyphs.Image);
@@ -235,25 +236,6 @@ internal sealed unsafe class Fonts : IDisposable
         public Rectangle* Recs { get; } = recs;
 
         public Raylib_cs.Image Image { get; } = image;
-    }
-
-    /// <summary>Latin-1, Latin Extended-A, Cyrillic and the typographic marks the game's texts use.</summary>
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to)
-        {
-            for (int c = from; c <= to; c++) list.Add(c);
-        }
-        // The letters of the game's languages and no more: every glyph is rasterised again for each text size, so
-        // an unused block costs milliseconds whenever a new size is first drawn.
-        Range(0x20, 0x7E);
-        Range(0xA0, 0xFF);
-        list.AddRange([0x152, 0x153]);
-        Range(0x400, 0x45F);
-        Range(0x2010, 0x2027);
-        list.AddRange([0x2030, 0x2039, 0x203A, 0x20AC, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193]);
-        return [.. list];
     }
 
     /// <summary>One loaded size: glyph metrics by codepoint and the drawing of laid-out lines.</summary>

@@ -18,7 +18,7 @@ internal sealed class Typefaces : ITextSizes, IDisposable
         : _text ??= Open(_engine.Look.TextFont, TextFace.Text);
 
     private Fonts Open(string? asset, TextFace face) =>
-        new(asset is null ? null : _engine.Storage.AssetPath(asset), _engine.Log, face);
+        new(asset is null ? null : _engine.Storage.AssetPath(asset), _engine.Look.Codepoints, _engine.Log, face);
 
     public void Prepare(float pixelSize, TextFace face) => Of(face).Prepare(pixelSize);
 

@@ -4,12 +4,13 @@ namespace LumenIsles.Platform;
 
 /// <summary>
 /// What the window draws in a game's own style, which the engine does not choose: the font files of the text face
-/// and the display face, the stars of a starry sky and the dashes that run along a lit surface. A game sets it on
-/// its engine (<see cref="Engine.Look"/>) before the window first draws; <see cref="Plain"/> is what a bare engine draws.
+/// and the display face, the characters its texts are written in, the stars of a starry sky and the dashes that run
+/// along a lit surface. A game sets it on its engine (<see cref="Engine.Look"/>) before the window first draws;
+/// <see cref="Plain"/> is what a bare engine draws.
 /// </summary>
 public sealed record WindowLook
 {
-    /// <summary>A look of the engine's own: the built-in font for both faces, a modest star field, even dashes.</summary>
+    /// <summary>A look of the engine's own: the built-in font for both faces, printable ASCII, a modest star field, even dashes.</summary>
     public static WindowLook Plain { get; } = new();
 
     /// <summary>The text face's font file under the assets folder; null draws the built-in font.</summary>
@@ -18,9 +19,22 @@ public sealed record WindowLook
     /// <summary>The display face's font file (titles and numbers) under the assets folder; null draws the built-in font.</summary>
     public string? DisplayFont { get; init; }
 
+    /// <summary>
+    /// The code points the faces hold, each rasterised for every text size (one not among them draws as '?'): the
+    /// letters of the game's languages and no more, as every glyph costs time whenever a new size is first drawn.
+    /// </summary>
+    public IReadOnlyList<int> Codepoints { get; init; } = PrintableAscii();
+
     public StarField Stars { get; init; } = new();
 
     public FlowDashes Dashes { get; init; } = new();
+
+    private static int[] PrintableAscii()
+    {
+        var codepoints = new int[0x7F - 0x20];
+        for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 0x20 + i;
+        return codepoints;
+    }
 }
 
 /// <summary>

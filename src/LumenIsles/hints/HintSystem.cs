@@ -18,27 +18,24 @@ public struct Step
     public Vector3 IslandTargetCoordinates;
 }
 
-/// <summary>The pose of one copy of the hint view in one state of the solution.</summary>
-public struct IslandState
+/// <summary>
+/// One copy of the hint view in one state of the solution: its pose in the board's own shape (the cell and quarter
+/// turn the model and the undo history keep), with the two marks the view's arrow reads.
+/// </summary>
+/// <param name="IslandTransform">The copy.</param>
+/// <param name="Pose">Where the copy stands under the hint islands' parent.</param>
+/// <param name="Rotated">A turn has been applied to this copy in this state's step or an earlier one.</param>
+/// <param name="StateUpdated">This copy is the one the step that made this state changes.</param>
+public readonly record struct IslandState(Transform IslandTransform, Pose Pose, bool Rotated = false, bool StateUpdated = false)
 {
-    public Transform? IslandTransform;
-    /// <summary>Euler angles in degrees.</summary>
-    public Vector3 Rotation;
-    /// <summary>Position under the hint islands' parent.</summary>
-    public Vector3 LocalPosition;
-    /// <summary>A turn has been applied to this copy in this state's step or an earlier one.</summary>
-    public bool Rotated;
-    /// <summary>This copy is the one the step that made this state changes.</summary>
-    public bool StateUpdated;
+    /// <summary>The copy's pose as it stands.</summary>
+    public IslandState(Transform island) : this(island, BoardPoses.Local(island)) { }
 
-    /// <summary>The copy's pose as it stands: its Euler angles in world space and its local position.</summary>
-    public IslandState(Transform island)
-    {
-        ArgumentNullException.ThrowIfNull(island);
-        IslandTransform = island;
-        Rotation = island.EulerAngles;
-        LocalPosition = island.LocalPosition;
-    }
+    /// <summary>Euler angles in degrees.</summary>
+    public Vector3 Rotation => BoardPoses.EulerAngles(Pose);
+
+    /// <summary>Position under the hint islands' parent.</summary>
+    public Vector3 LocalPosition => BoardPoses.Position(Pose);
 }
 
 /// <summary>The poses of every copy in one state, in the order the copies were made.</summary>
@@ -119,11 +116,7 @@ public class HintSystem : Component
         var after = new IslandsStates(before.Islands);
         int at = _boardIslands.IndexOf(boardObject);
         var moved = after.Islands[at];
-        if (rotated) moved.Rotation = target;
-        else moved.LocalPosition = target;
-        moved.Rotated = rotated;
-        moved.StateUpdated = true;
-        after.Islands[at] = moved;
+        after.Islands[at] = moved with { Pose = BoardPoses.After(moved.Pose, rotated, target), Rotated = rotated, StateUpdated = true };
         _fromHere = (before, after);
         Show();
     }
@@ -144,7 +137,7 @@ public class HintSystem : Component
     {
         var now = new IslandsStates([]);
         for (int i = 0; i < _hintIslands.Count; i++)
-            now.Islands.Add(new IslandState(_boardIslands[i]) with { IslandTransform = _hintIslands[i] });
+            now.Islands.Add(new IslandState(_hintIslands[i], BoardPoses.Local(_boardIslands[i])));
         return now;
     }
 
@@ -265,26 +258,19 @@ public class HintSystem : Component
             var step = steps[i];
             var state = new IslandsStates(_islandsStatesAtSteps[^1].Islands);
             var islands = state.Islands;
-            int at = IndexOf(islands, step.IslandTransform!);
-            var changed = islands[at];
-            if (step.Rotatable)
+            int at = IndexOfCopy(step.IslandTransform!);
+            var was = islands[at];
+            var changed = was with
             {
-                changed.Rotated = true;
-                changed.Rotation = step.IslandTargetCoordinates;
-            }
-            else
-            {
-                changed.LocalPosition = step.IslandTargetCoordinates;
-            }
+                Pose = BoardPoses.After(was.Pose, step.Rotatable, step.IslandTargetCoordinates),
+                Rotated = was.Rotated || step.Rotatable,
+            };
             if (i > 0)
             {
                 int previous = IndexOfUpdated(islands);
-                var record = islands[previous];
-                record.StateUpdated = false;
-                islands[previous] = record;
+                islands[previous] = islands[previous] with { StateUpdated = false };
             }
-            changed.StateUpdated = true;
-            islands[at] = changed;
+            islands[at] = changed with { StateUpdated = true };
             _islandsStatesAtSteps.Add(state);
         }
     }
@@ -322,8 +308,8 @@ public class HintSystem : Component
             return;
         }
         var end = after[updated];
-        var before = ShownBefore.Islands;
-        var start = before[IndexOf(before, end.IslandTransform!)];
+        // Every state lists the copies in the order they were made.
+        var start = ShownBefore.Islands[updated];
         bool turned = _fromHere is null ? steps[CurrentStepIndex - 1].Rotatable : end.Rotated;
         if (turned) arrow.PlaceTurn(start.LocalPosition);
         else arrow.Place(start.LocalPosition, end.LocalPosition, shown: !end.Rotated);
@@ -342,9 +328,8 @@ public class HintSystem : Component
         for (int i = 0; i < islands.Count; i++)
         {
             var record = islands[i];
-            if (unlike is { } other && i < other.Islands.Count && other.Islands[i] is var was && was.IslandTransform == record.IslandTransform
-                && was.LocalPosition == record.LocalPosition && was.Rotation == record.Rotation) continue;
-            var island = record.IslandTransform!;
+            if (unlike is { } other && other.Islands[i].Pose == record.Pose) continue;
+            var island = record.IslandTransform;
             var position = island.TweenLocalPosition(record.LocalPosition, duration).SetEase(ISLAND_ANIMATION_EASE);
             last = island.TweenLocalRotation(record.Rotation, duration).SetEase(ISLAND_ANIMATION_EASE);
             made?.Add(position);
@@ -382,12 +367,9 @@ public class HintSystem : Component
         foreach (var tween in tweens) tween.Kill();
     }
 
-    private static int IndexOf(List<IslandState> islands, Transform island)
-    {
-        for (int i = 0; i < islands.Count; i++)
-            if (islands[i].IslandTransform == island) return i;
-        throw new InvalidOperationException($"the hint view has no copy of '{island.GameObject.Name}'");
-    }
+    private int IndexOfCopy(Transform island) => _hintIslands.IndexOf(island) is var i and >= 0
+        ? i
+        : throw new InvalidOperationException($"the hint view has no copy of '{island.GameObject.Name}'");
 
     private static int IndexOfUpdated(List<IslandState> islands) =>
         FindUpdated(islands) is var i and >= 0 ? i : throw new InvalidOperationException("a hint state names no changed island");

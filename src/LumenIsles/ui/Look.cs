@@ -168,13 +168,14 @@ public static class Look
 
     /// <summary>
     /// What the window draws in the game's style: the text face (Noto Sans) and the display face of titles and numbers
-    /// (Noto Sans Display Bold), the night sky's ninety faint stars, and the dashes of a lit conduit, one every 1.6
-    /// units running 1.8 a second the way the energy flows.
+    /// (Noto Sans Display Bold) with the letters of the game's languages, the night sky's ninety faint stars, and the
+    /// dashes of a lit conduit, one every 1.6 units running 1.8 a second the way the energy flows.
     /// </summary>
     public static readonly WindowLook Window = new()
     {
         TextFont = "fonts/NotoSans-Regular.ttf",
         DisplayFont = "fonts/NotoSansDisplay-Bold.ttf",
+        Codepoints = LanguagesCodepoints(),
         Stars = new StarField
         {
             Count = 90,
@@ -187,4 +188,21 @@ public static class Look
         },
         Dashes = new FlowDashes(1.6f, 1.8f),
     };
+
+    /// <summary>Latin-1, Œ and œ, Cyrillic and the typographic marks the game's texts use.</summary>
+    private static int[] LanguagesCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (int c = from; c <= to; c++) list.Add(c);
+        }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0xFF);
+        list.AddRange([0x152, 0x153]);
+        Range(0x400, 0x45F);
+        Range(0x2010, 0x2027);
+        list.AddRange([0x2030, 0x2039, 0x203A, 0x20AC, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193]);
+        return [.. list];
+    }
 }

@@ -71,7 +71,7 @@ public partial class StringTablesTests
     [Fact]
     public void The_shipped_font_draws_every_character_of_every_table()
     {
-        var loaded = Fonts.Codepoints.ToHashSet();
+        var loaded = Look.Window.Codepoints.ToHashSet();
         var cmap = new FontMetrics(File.ReadAllBytes(Path.Combine(Assets, Look.Window.TextFont!)));
         // The reader must tell a glyph from none, or the check below proves nothing.
         Assert.True(cmap.HasGlyph('A'));

@@ -19,15 +19,15 @@ public sealed class FontFaultTests(WindowFixture window)
         window.Run(s =>
         {
             var log = new Log { ToConsole = false };
-            using var ahead = new Fonts(GameFont, log);
-            using var atOnce = new Fonts(GameFont, log);
+            using var ahead = new Fonts(GameFont, Look.Window.Codepoints, log);
+            using var atOnce = new Fonts(GameFont, Look.Window.Codepoints, log);
             foreach (float size in (float[])[19f, 32f, 54f]) ahead.Prepare(size);
             foreach (float size in (float[])[19f, 32f, 54f])
             {
                 var a = ahead.Get(size);
                 var b = atOnce.Get(size);
                 Assert.Equal(b.PixelSize, a.PixelSize);
-                foreach (int c in Fonts.Codepoints)
+                foreach (int c in ahead.Codepoints)
                 {
                     Assert.Equal(b.Advance((char)c), a.Advance((char)c));
                 }
@@ -49,11 +49,29 @@ public sealed class FontFaultTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_face_holds_the_letters_its_look_names_and_draws_any_other_as_a_question_mark()
+    {
+        window.Run(s =>
+        {
+            var log = new Log { ToConsole = false };
+            using var game = new Fonts(GameFont, Look.Window.Codepoints, log);
+            using var ascii = new Fonts(GameFont, WindowLook.Plain.Codepoints, log);
+            var letters = game.Get(32f);
+            var plain = ascii.Get(32f);
+            Assert.Equal(letters.Advance('A'), plain.Advance('A'));
+            Assert.NotEqual(letters.Advance('?'), letters.Advance('Ж'));
+            Assert.Equal(plain.Advance('?'), plain.Advance('Ж'));
+            Assert.Empty(log.Lines);
+            s.Step();
+        });
+    }
+
+    [Fact]
     public void A_no_break_space_is_as_wide_as_a_space()
     {
         window.Run(s =>
         {
-            using var fonts = new Fonts(GameFont, new Log { ToConsole = false });
+            using var fonts = new Fonts(GameFont, Look.Window.Codepoints, new Log { ToConsole = false });
             foreach (float size in (float[])[19f, 32f, 54f])
             {
                 var atlas = fonts.Get(size);
@@ -70,7 +88,7 @@ public sealed class FontFaultTests(WindowFixture window)
         window.Run(s =>
         {
             var log = new Log { ToConsole = false };
-            using var fonts = new Fonts(null, log);
+            using var fonts = new Fonts(null, WindowLook.Plain.Codepoints, log);
             fonts.Prepare(20f);
             fonts.EndFrame();
             fonts.EndFrame();
@@ -98,7 +116,7 @@ public sealed class FontFaultTests(WindowFixture window)
             window.Run(s =>
             {
                 var log = new Log { ToConsole = false };
-                using var fonts = new Fonts(path, log);
+                using var fonts = new Fonts(path, Look.Window.Codepoints, log);
                 fonts.Prepare(20f);
                 fonts.Prepare(30f);
                 foreach (float size in (float[])[20f, 48f])

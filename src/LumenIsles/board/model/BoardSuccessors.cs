@@ -14,7 +14,9 @@ namespace LumenIsles.Board.Model;
 /// var next = new BoardSuccessors(board, codec, inputs, key);
 /// while (next.MoveNext()) { /* board at the successor: next.Key, next.Input, next.Object */ }
 /// </code>
-/// A ref struct, so the searches' loops keep it in registers: it costs what the written-out loop did.
+/// <see cref="MoveNext"/> is a call of its own, never inlined: inlined, the move's refusals and sweep crowded the
+/// searches' loops, whose values went to the stack, and the searches ran some 3 % slower than the loop written out
+/// in each; a call per successor costs less than that.
 /// </remarks>
 public ref struct BoardSuccessors
 {
@@ -52,7 +54,7 @@ public ref struct BoardSuccessors
     public readonly int Object => _step.Object;
 
     /// <summary>Takes the last move back and tries the next inputs until the board accepts one; false when none is left.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public bool MoveNext()
     {
         if (_stepped)
