@@ -79,7 +79,12 @@ internal sealed unsafe class Fonts : IDisposable
     public Atlas Get(float desiredPixels, string text = "")
     {
         int pixelSize = PixelSizeFor(desiredPixels);
-        bool lacking = pixelSize > LargestFullSize && !_unreadable && Choose(pixelSize, text);
+        bool lacking = false;
+        if (pixelSize > LargestFullSize && !_unreadable)
+        {
+            if (!_chosen.ContainsKey(pixelSize)) Seed(pixelSize);
+            lacking = Choose(pixelSize, text);
+        }
         if (!lacking && _atlases.TryGetValue(pixelSize, out var atlas))
         {
             atlas.LastUsed = _frame;
@@ -111,6 +116,20 @@ internal sealed unsafe class Fonts : IDisposable
 
     /// <summary>Sizes drawn lately or made ahead, and sizes asked for ahead and not yet made.</summary>
     internal int SizesHeld => _atlases.Count + _wanted.Count;
+
+    /// <summary>
+    /// A size drawn before any text was told at it is the interface or the window resized: the texts of the other sizes
+    /// at new ones. It starts with every character chosen at the others, so that it is made once, not text by text.
+    /// </summary>
+    private void Seed(int pixelSize)
+    {
+        var seeded = ChosenFor(pixelSize);
+        foreach (var other in _chosen.Values)
+        {
+            if (other == seeded) continue;
+            foreach (int c in other.Codepoints) seeded.Add((char)c);
+        }
+    }
 
     private Chosen ChosenFor(int pixelSize)
     {

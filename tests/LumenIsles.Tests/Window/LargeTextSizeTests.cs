@@ -65,6 +65,11 @@ public sealed class LargeTextSizeTests(WindowFixture window)
             told.Prepare(Large, "Steps");
             told.EndFrame();
             foreach (char c in "Steps ?") Assert.Equal(told.Get(Large).Advance(c), more.Advance(c));
+
+            // A size no text was told at (the interface made larger): the characters of the sizes held, in one atlas.
+            var resized = fonts.Get(Large * 1.1f, "Set");
+            Assert.Equal(7, resized.GlyphCount);
+            Assert.Same(resized, fonts.Get(Large * 1.1f, "Steps"));
             s.Step();
         });
     }
