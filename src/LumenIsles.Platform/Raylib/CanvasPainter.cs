@@ -187,7 +187,7 @@ internal sealed class CanvasPainter(Typefaces fonts, GpuResources gpu)
         if (value.Length == 0 || text.Color.A * alpha <= 0.002f) return;
         float glyphScale = scale.Uniform;
         if (glyphScale <= 0.01f) return;
-        var atlas = fonts.Of(text.Face).Get(text.FontSize * canvas.ScaleFactor);
+        var atlas = fonts.Of(text.Face).Get(text.FontSize * canvas.ScaleFactor, value);
         var tint = Colors.ToRaylib(text.Color, alpha);
         Rectangle px = ToPixels(canvas, layout, screenHeight);
 

@@ -14,6 +14,10 @@ namespace LumenIsles.Platform.Raylib;
 /// soon as a text of that size exists) and is then made at the end of a frame, a few milliseconds' worth a frame,
 /// before it is first drawn. It is made on the window's thread like every raylib call (raylib promises no thread
 /// safety); only the font file is read on a worker, once.
+/// A size up to <see cref="LargestFullSize"/> holds every glyph of the list: small, and a new text never waits for
+/// it. A larger one (a title, the steps left: the whole list at 208 pixels is a 6 MB atlas) holds only the characters
+/// of the texts asked for at that size, and is made again with the new ones when a text brings one it lacks: at the
+/// end of the frame a text is told, or at once if it is drawn first.
 /// </remarks>
 internal sealed unsafe class Fonts : IDisposable
 {
@@ -28,12 +32,18 @@ internal sealed unsafe class Fonts : IDisposable
     /// filtering reads at most one pixel beyond a glyph (a glyph scaled by a passing animation too).
     /// </summary>
     private const int GlyphPadding = 1;
+    /// <summary>The largest pixel size whose atlas holds every glyph of the list (about 0.6 MB at this size).</summary>
+    public const int LargestFullSize = 64;
 
     internal int[] Codepoints { get; }
     private readonly Log _log;
     private readonly string? _path;
     private readonly Task<FontFile> _file;
     private readonly Dictionary<int, Atlas> _atlases = [];
+    /// <summary>By UTF-16 unit: whether the list has its glyph (any other character draws as '?').</summary>
+    private readonly bool[] _listed;
+    /// <summary>The characters asked for at each size above <see cref="LargestFullSize"/>.</summary>
+    private readonly Dictionary<int, Chosen> _chosen = [];
     /// <summary>Sizes asked for ahead and not yet made, in the order asked.</summary>
     private readonly List<int> _wanted = [];
     private readonly TextFace _face;
@@ -44,25 +54,40 @@ internal sealed unsafe class Fonts : IDisposable
     public Fonts(string? fontPath, IReadOnlyList<int> codepoints, Log log, TextFace face = TextFace.Text)
     {
         Codepoints = [.. codepoints];
+        _listed = Listed(Codepoints);
         _log = log;
         _path = fontPath;
         _face = face;
         _file = fontPath is null ? Task.FromResult(new FontFile(null, null)) : Task.Run(() => ReadFile(fontPath));
     }
 
-    /// <summary>Asks for the atlas nearest a pixel size to be made at the end of a coming frame, unless it is made or asked for.</summary>
-    public void Prepare(float desiredPixels)
+    /// <summary>
+    /// Asks for the atlas nearest a pixel size, with the characters of <paramref name="text"/>, to be made at the end of
+    /// a coming frame, unless it is made with them or asked for.
+    /// </summary>
+    public void Prepare(float desiredPixels, string text = "")
     {
         int pixelSize = PixelSizeFor(desiredPixels);
-        if (_unreadable || _atlases.ContainsKey(pixelSize) || _wanted.Contains(pixelSize)) return;
-        _wanted.Add(pixelSize);
+        if (_unreadable) return;
+        // A large size waits for its first characters: a text is often made empty and given its words later.
+        if (pixelSize > LargestFullSize ? !Choose(pixelSize, text) : _atlases.ContainsKey(pixelSize)) return;
+        if (!_wanted.Contains(pixelSize)) _wanted.Add(pixelSize);
     }
 
-    /// <summary>The atlas nearest a pixel size, made the first time that size is asked for.</summary>
-    public Atlas Get(float desiredPixels)
+    /// <summary>
+    /// The atlas nearest a pixel size, with the characters of <paramref name="text"/>: made now the first time that size
+    /// is asked for, or the first time it is asked for a character it lacks.
+    /// </summary>
+    public Atlas Get(float desiredPixels, string text = "")
     {
         int pixelSize = PixelSizeFor(desiredPixels);
-        if (_atlases.TryGetValue(pixelSize, out var atlas))
+        bool lacking = false;
+        if (pixelSize > LargestFullSize && !_unreadable)
+        {
+            if (!_chosen.ContainsKey(pixelSize)) Seed(pixelSize);
+            lacking = Choose(pixelSize, text);
+        }
+        if (!lacking && _atlases.TryGetValue(pixelSize, out var atlas))
         {
             atlas.LastUsed = _frame;
             return atlas;
@@ -71,24 +96,68 @@ internal sealed unsafe class Fonts : IDisposable
         return Make(pixelSize);
     }
 
+    /// <summary>
+    /// Adds the listed characters of <paramref name="text"/> to those chosen for a large size (with the space and the
+    /// '?' any other character draws as, once the size has a text). Returns whether some chosen are not in its atlas
+    /// yet.
+    /// </summary>
+    private bool Choose(int pixelSize, string text)
+    {
+        if (text.Length == 0 && !_chosen.ContainsKey(pixelSize)) return false;
+        var chosen = ChosenFor(pixelSize);
+        foreach (char c in text)
+        {
+            if (c >= _listed.Length || !_listed[c]) continue;
+            // A number changes in place (the steps left, a count): one digit brings the ten, so play makes none.
+            if (char.IsAsciiDigit(c))
+                for (char d = '0'; d <= '9'; d++) chosen.Add(d);
+            else chosen.Add(c);
+        }
+        return chosen.Count > chosen.Made;
+    }
+
     /// <summary>Sizes drawn lately or made ahead, and sizes asked for ahead and not yet made.</summary>
     internal int SizesHeld => _atlases.Count + _wanted.Count;
 
     /// <summary>
-    /// Counts a drawn frame, makes sizes asked for ahead (not in the first frame: it ends the start-up), and now and
-    /// then frees the atlases of sizes nothing drew lately (a size made ahead that nothing drew too: a text given
-    /// another size, a window resized before it drew).
+    /// A size drawn before any text was told at it is the interface or the window resized: the texts of the other sizes
+    /// at new ones. It starts with every character chosen at the others, so that it is made once, not text by text.
     /// </summary>
-    public void EndFrame()
+    private void Seed(int pixelSize)
+    {
+        var seeded = ChosenFor(pixelSize);
+        foreach (var other in _chosen.Values)
+        {
+            if (other == seeded) continue;
+            foreach (int c in other.Codepoints) seeded.Add((char)c);
+        }
+    }
+
+    private Chosen ChosenFor(int pixelSize)
+    {
+        if (_chosen.TryGetValue(pixelSize, out var chosen)) return chosen;
+        _chosen[pixelSize] = chosen = new Chosen(_listed.Length);
+        chosen.Add(' ');
+        chosen.Add('?');
+        return chosen;
+    }
+
+    /// <summary>
+    /// Counts a drawn frame, makes sizes asked for ahead unless told not to, and now and then frees the atlases of
+    /// sizes nothing drew lately (a size made ahead that nothing drew too: a text given another size, a window resized
+    /// before it drew).
+    /// </summary>
+    public void EndFrame(bool makeAhead = true)
     {
         _frame++;
-        if (_frame > 1 && _wanted.Count > 0) MakeAhead();
+        if (makeAhead && _wanted.Count > 0) MakeAhead();
         if (_frame % SweepEvery != 0) return;
         foreach (var (size, atlas) in _atlases)
         {
             if (_frame - atlas.LastUsed < UnusedFramesBeforeRelease) continue;
             atlas.Unload();
             _atlases.Remove(size);
+            _chosen.Remove(size);
         }
     }
 
@@ -97,6 +166,7 @@ internal sealed unsafe class Fonts : IDisposable
         _wanted.Clear();
         foreach (var a in _atlases.Values) a.Unload();
         _atlases.Clear();
+        _chosen.Clear();
     }
 
     /// <summary>Makes the sizes asked for ahead, oldest first, until the frame's budget is spent (one at least).</summary>
@@ -112,10 +182,20 @@ internal sealed unsafe class Fonts : IDisposable
         while (_wanted.Count > 0 && System.Diagnostics.Stopwatch.GetTimestamp() - start < AheadBudget);
     }
 
-    /// <summary>Rasterises a size and puts its atlas on the GPU; the built-in font's when the file cannot be read.</summary>
+    /// <summary>
+    /// Rasterises a size (its chosen characters, or the whole list) and puts its atlas on the GPU in place of the one it
+    /// had; the built-in font's when the file cannot be read.
+    /// </summary>
     private Atlas Make(int pixelSize)
     {
-        var glyphs = _unreadable ? default : Rasterise(pixelSize);
+        ReadOnlySpan<int> codepoints = Codepoints;
+        if (pixelSize > LargestFullSize)
+        {
+            var chosen = ChosenFor(pixelSize);
+            codepoints = chosen.Codepoints;
+            chosen.Made = chosen.Count;
+        }
+        var glyphs = _unreadable ? default : Rasterise(pixelSize, codepoints);
         if (!_unreadable && glyphs.Info is null)
         {
             if (_path is not null) _log.Error($"font '{_path}' {_file.Result.Problem ?? "cannot be read"}; texts use raylib's built-in font");
@@ -126,6 +206,12 @@ internal sealed unsafe class Fonts : IDisposable
             ? new Atlas(RL.GetFontDefault(), pixelSize, owned: false) { Face = _face }
             : new Atlas(Upload(glyphs, pixelSize), pixelSize, owned: true) { Face = _face };
         atlas.LastUsed = _frame;
+        if (_atlases.TryGetValue(pixelSize, out var old))
+        {
+            // This frame's texts may have drawn from it: their quads go to the GPU before its texture goes.
+            Rlgl.DrawRenderBatchActive();
+            old.Unload();
+        }
         _atlases[pixelSize] = atlas;
         return atlas;
     }
@@ -159,17 +245,17 @@ internal sealed unsafe class Fonts : IDisposable
     }
 
     /// <summary>One size's glyph bitmaps packed into an atlas image; none when the font cannot be read.</summary>
-    private Glyphs Rasterise(int pixelSize)
+    private Glyphs Rasterise(int pixelSize, ReadOnlySpan<int> codepoints)
     {
         var file = _file.Result.Bytes;
         if (file is null) return default;
         GlyphInfo* info;
         fixed (byte* data = file)
-        fixed (int* codepoints = Codepoints)
-            info = RL.LoadFontData(data, file.Length, pixelSize, codepoints, Codepoints.Length, FontType.Default);
+        fixed (int* list = codepoints)
+            info = RL.LoadFontData(data, file.Length, pixelSize, list, codepoints.Length, FontType.Default);
         if (info is null) return default;
-        var image = PackAtlas(info, Codepoints.Length, out var recs);
-        return new Glyphs(info, recs, image);
+        var image = PackAtlas(info, codepoints.Length, out var recs);
+        return new Glyphs(info, codepoints.Length, recs, image);
     }
 
     /// <summary>
@@ -218,7 +304,7 @@ internal sealed unsafe class Fonts : IDisposable
         return new Font
         {
             BaseSize = pixelSize,
-            GlyphCount = Codepoints.Length,
+            GlyphCount = glyphs.Count,
             GlyphPadding = GlyphPadding,
             Texture = texture,
             Recs = glyphs.Recs,
@@ -229,13 +315,47 @@ internal sealed unsafe class Fonts : IDisposable
     private sealed record FontFile(byte[]? Bytes, string? Problem);
 
     /// <summary>A size's rasterised glyphs, not yet on the GPU (raylib's memory, which the font owns once uploaded).</summary>
-    private readonly unsafe struct Glyphs(GlyphInfo* info, Rectangle* recs, Raylib_cs.Image image)
+    private readonly unsafe struct Glyphs(GlyphInfo* info, int count, Rectangle* recs, Raylib_cs.Image image)
     {
         public GlyphInfo* Info { get; } = info;
+
+        public int Count { get; } = count;
 
         public Rectangle* Recs { get; } = recs;
 
         public Raylib_cs.Image Image { get; } = image;
+    }
+
+    private static bool[] Listed(int[] codepoints)
+    {
+        int max = 0;
+        foreach (int c in codepoints) max = Math.Max(max, c);
+        var listed = new bool[Math.Min(max, char.MaxValue) + 1];
+        foreach (int c in codepoints)
+            if (c < listed.Length) listed[c] = true;
+        return listed;
+    }
+
+    /// <summary>The characters chosen for one large size, in the order first asked, and how many its atlas holds.</summary>
+    private sealed class Chosen(int units)
+    {
+        private readonly bool[] _in = new bool[units];
+        private int[] _codepoints = new int[16];
+
+        public int Count { get; private set; }
+
+        /// <summary>How many of them, the first, the size's atlas was made with.</summary>
+        public int Made { get; set; }
+
+        public ReadOnlySpan<int> Codepoints => _codepoints.AsSpan(0, Count);
+
+        public void Add(char c)
+        {
+            if (_in[c]) return;
+            _in[c] = true;
+            if (Count == _codepoints.Length) Array.Resize(ref _codepoints, Count * 2);
+            _codepoints[Count++] = c;
+        }
     }
 
     /// <summary>One loaded size: glyph metrics by codepoint and the drawing of laid-out lines.</summary>
@@ -275,6 +395,9 @@ internal sealed unsafe class Fonts : IDisposable
         }
 
         public Font Font { get; }
+
+        /// <summary>How many glyphs it holds: the whole list, or a large size's chosen characters.</summary>
+        internal int GlyphCount => Font.GlyphCount;
 
         internal long LastUsed { get; set; }
 

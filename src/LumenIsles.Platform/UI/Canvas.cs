@@ -126,22 +126,36 @@ public enum TextFace { Text, Display }
 /// <summary>Text in the game's font, laid out inside its rect transform.</summary>
 public sealed class Text : Component, IWithoutFrameStep
 {
-    public string Value = "";
     public float FontSize = 48f;
     public Color Color = Color.White;
     public TextAlign Align = TextAlign.Center;
     public bool Wrap = true;
     public TextFace Face;
+    [Configured]
+    private string words = "";
+
+    /// <summary>The words shown; once the text exists, each new value is told to the window's glyph atlases.</summary>
+    public string Value
+    {
+        get => words;
+        set
+        {
+            words = value;
+            if (Created) PrepareGlyphs();
+        }
+    }
 
     // A screen is built a frame or more before it is drawn: time enough to make this size's glyphs elsewhere.
-    protected internal override void OnCreate() =>
-        Engine.Canvases.TextSizes?.Prepare(FontSize * Canvas.ScaleFor(Engine.Screen.Size, Engine.Canvases.InterfaceSize), Face);
+    protected internal override void OnCreate() => PrepareGlyphs();
+
+    private void PrepareGlyphs() =>
+        Engine.Canvases.TextSizes?.Prepare(FontSize * Canvas.ScaleFor(Engine.Screen.Size, Engine.Canvases.InterfaceSize), Face, words);
 }
 
-/// <summary>The window's glyph atlases, told of a text size before it is first drawn.</summary>
+/// <summary>The window's glyph atlases, told of a text's size and characters before it is first drawn.</summary>
 internal interface ITextSizes
 {
-    void Prepare(float pixelSize, TextFace face);
+    void Prepare(float pixelSize, TextFace face, string text);
 }
 
 /// <summary>A click target: raises <see cref="Clicked"/> when pressed and released over it.</summary>

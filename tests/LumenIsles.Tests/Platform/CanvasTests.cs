@@ -307,4 +307,37 @@ public class CanvasTests
         rect.Stretch();
         Assert.Equal(parent, rect.RectIn(parent));
     }
+
+    [Fact]
+    public void A_text_tells_the_glyph_atlases_its_size_and_each_value_once_it_exists_and_a_copy_keeps_its_words()
+    {
+        var told = new ToldSizes();
+        using var host = HeadlessHost.Create();
+        host.Engine.Canvases.TextSizes = told;
+        Text text = null!;
+        host.Engine.Scenes.Build("Test", _ =>
+        {
+            text = TestWorld.Ui("title", TestWorld.Canvas()).AddComponent<Text>(t =>
+            {
+                t.FontSize = 100f;
+                t.Face = TextFace.Display;
+                t.Value = "Isles";
+            });
+            // Configured before the scene exists: nothing is told twice.
+            text.Value = "Lumen Isles";
+        });
+        text.Value = "Îles Lumen";
+        var copy = GameObject.Instantiate(text.GameObject).GetComponent<Text>()!;
+
+        // 540 x 960: half a canvas unit a pixel.
+        Assert.Equal([(50f, TextFace.Display, "Lumen Isles"), (50f, TextFace.Display, "Îles Lumen"), (50f, TextFace.Display, "Îles Lumen")], told.Asked);
+        Assert.Equal("Îles Lumen", copy.Value);
+    }
+
+    private sealed class ToldSizes : ITextSizes
+    {
+        public List<(float Size, TextFace Face, string Text)> Asked { get; } = [];
+
+        public void Prepare(float pixelSize, TextFace face, string text) => Asked.Add((pixelSize, face, text));
+    }
 }

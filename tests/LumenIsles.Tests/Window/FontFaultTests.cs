@@ -33,7 +33,7 @@ public sealed class FontFaultTests(WindowFixture window)
                 }
             }
             // A size asked for ahead and never drawn is let go like a size nothing draws any more.
-            ahead.Prepare(77f);
+            ahead.Prepare(77f, "Lumen");
             Assert.Equal(4, ahead.SizesHeld);
             for (int frame = 0; frame < Fonts.UnusedFramesBeforeRelease; frame++) ahead.EndFrame();
             // Made at the end of a frame, it is let go like the rest once nothing draws it.
@@ -42,7 +42,7 @@ public sealed class FontFaultTests(WindowFixture window)
                 ahead.EndFrame();
                 return ahead.SizesHeld == 0;
             }, TimeSpan.FromSeconds(30)), $"{ahead.SizesHeld} sizes still held");
-            ahead.Prepare(77f);
+            ahead.Prepare(77f, "Lumen");
             Assert.Empty(log.Lines);
             s.Step();
         });
