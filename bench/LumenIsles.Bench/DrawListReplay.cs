@@ -123,7 +123,8 @@ internal sealed class DrawListReplay : IDisposable
             switch (command.Kind)
             {
                 case DrawKind.ClearScreen:
-                    RL.ClearBackground(frame.Skies[command.Index].Clear);
+                    var clear = frame.Skies[command.Index];
+                    TargetClear.Clear(clear.Clear, clear.ClearDepth);
                     break;
                 case DrawKind.BeginTarget:
                     var pass = frame.Targets[command.Index];
@@ -142,7 +143,7 @@ internal sealed class DrawListReplay : IDisposable
                     break;
                 case DrawKind.Sky:
                     var sky = frame.Skies[command.Index];
-                    RL.ClearBackground(sky.Clear);
+                    TargetClear.Clear(sky.Clear, sky.ClearDepth);
                     if (sky.Width > 0) SkyPainter.Paint(KeyOf(sky));
                     break;
                 case DrawKind.Begin3D:
@@ -261,7 +262,7 @@ internal sealed class DrawListReplay : IDisposable
     {
         var (texture, pixels) = _videoFrames[(video.FrameWidth, video.FrameHeight)];
         RL.BeginTextureMode(_textures[video.TargetId]);
-        RL.ClearBackground(Raylib_cs.Color.Blank);
+        TargetClear.Clear(Raylib_cs.Color.Blank, depth: false);
         fixed (byte* p = pixels) RL.UpdateTexture(texture, p);
         RL.DrawTexturePro(texture, new Rectangle(0, 0, video.FrameWidth, video.FrameHeight), new Rectangle(0, 0, video.TargetWidth, video.TargetHeight),
             Vector2.Zero, 0f, Raylib_cs.Color.White);

@@ -55,7 +55,7 @@ internal sealed class DrawList
         Glyphs.Clear();
     }
 
-    internal void ClearScreen(Raylib_cs.Color color) => Add(DrawKind.ClearScreen, Skies, new SkyDraw(color, 0, 0, default, default, null, 0f, 0f));
+    internal void ClearScreen(Raylib_cs.Color color, bool depth) => Add(DrawKind.ClearScreen, Skies, new SkyDraw(color, depth, 0, 0, default, default, null, 0f, 0f));
 
     /// <summary>Drawing goes into a camera's render texture (its GPU id, its size) until <see cref="EndTarget"/>.</summary>
     internal void BeginTexture(uint id, int width, int height) => Add(DrawKind.BeginTarget, Targets, new TargetPass(false, id, width, height, width, height));
@@ -66,10 +66,10 @@ internal sealed class DrawList
 
     internal void EndTarget() => Commands.Add(new DrawCommand(DrawKind.EndTarget, 0));
 
-    internal void Sky(Camera camera, int width, int height, StarField stars)
+    internal void Sky(Camera camera, int width, int height, StarField stars, bool depth)
     {
         bool fancy = camera.BackgroundBottomColor is not null || camera.BackgroundStars;
-        Add(DrawKind.Sky, Skies, new SkyDraw(Colors.ToRaylib(camera.BackgroundColor), fancy ? width : 0, fancy ? height : 0,
+        Add(DrawKind.Sky, Skies, new SkyDraw(Colors.ToRaylib(camera.BackgroundColor), depth, fancy ? width : 0, fancy ? height : 0,
             camera.BackgroundColor, camera.BackgroundBottomColor ?? camera.BackgroundColor, camera.BackgroundStars ? stars : null, camera.StarFreeTop, camera.StarFreeBottom));
     }
 
@@ -173,7 +173,7 @@ internal readonly record struct TargetPass(bool Layer, uint Id, int Width, int H
 internal readonly record struct SurfaceFrame(float Time, Vector3 LightDirection, FlowDashes Dashes);
 
 /// <summary>A clear to a colour; a gradient sky (Width above 0) is then painted over the target.</summary>
-internal readonly record struct SkyDraw(Raylib_cs.Color Clear, int Width, int Height, Color Top, Color Bottom, StarField? Stars, float StarFreeTop, float StarFreeBottom);
+internal readonly record struct SkyDraw(Raylib_cs.Color Clear, bool ClearDepth, int Width, int Height, Color Top, Color Bottom, StarField? Stars, float StarFreeTop, float StarFreeBottom);
 
 /// <summary>A mesh at its world matrix (raylib's layout), with the surface shader's values for it.</summary>
 internal readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 World, Color Color, Color Emission, SurfacePattern Pattern, float HalfWidth);

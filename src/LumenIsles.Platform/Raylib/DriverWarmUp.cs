@@ -8,7 +8,9 @@ namespace LumenIsles.Platform.Raylib;
 /// A graphics driver sets up each mix of shader, blending, depth test and target the first time it draws with it,
 /// and a render texture the first time one is made: milliseconds each on a software rasteriser, all of them in the
 /// first frame that shows 3D (a level's or the menu's first). Drawing each mix the renderer uses once, where nothing
-/// shows, in a frame the player does not watch, moves that set-up out of those frames.
+/// shows, in a frame the player does not watch, moves that set-up out of those frames. Only those: each mix set up
+/// stays in memory, so the 3D straight onto a destination too large for a layer (over 8192 pixels a side) is left
+/// to its first frame.
 /// </summary>
 internal static class DriverWarmUp
 {
@@ -25,7 +27,12 @@ internal static class DriverWarmUp
         var clip = Matrix4x4.Identity;
         var layer = supersampler.Begin(width, height, new PixelArea(0, 0, 1, 1), ref clip, null);
         Begin3D();
-        Meshes(shader, triangle, hidden, layered: true);
+        Draw(shader, triangle, hidden, SurfacePattern.Solid);
+        Rlgl.DisableDepthMask();
+        Blending.Set(Blend.LayerAdditive, null);
+        Draw(shader, triangle, hidden, SurfacePattern.Glow);
+        Blending.Set(Blend.LayerOver, null);
+        Rlgl.EnableDepthMask();
         End3D();
         Supersampler.End(null);
 
@@ -39,8 +46,6 @@ internal static class DriverWarmUp
         Blending.Set(Blend.Additive, null);
         Draw(shader, triangle, hidden, SurfacePattern.GlowBehind);
         Blending.Set(Blend.Alpha, null);
-        Rlgl.EnableDepthTest();
-        Meshes(shader, triangle, hidden, layered: false);
         End3D();
         Supersampler.Composite(layer, new PixelArea(-8, -8, 1, 1), height, null);
 
@@ -48,19 +53,6 @@ internal static class DriverWarmUp
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
         RL.UnloadMesh(triangle);
-        // Its small layer goes too: the first picture's layer is made its own size.
-        supersampler.Dispose();
-    }
-
-    /// <summary>The mesh passes' mixes: solid and dashed surfaces with depth, then glows added without writing depth.</summary>
-    private static void Meshes(SurfaceShader shader, Raylib_cs.Mesh triangle, Matrix4x4 hidden, bool layered)
-    {
-        Draw(shader, triangle, hidden, SurfacePattern.Solid);
-        Rlgl.DisableDepthMask();
-        Blending.Set(layered ? Blend.LayerAdditive : Blend.Additive, null);
-        Draw(shader, triangle, hidden, SurfacePattern.Glow);
-        Blending.Set(layered ? Blend.LayerOver : Blend.Alpha, null);
-        Rlgl.EnableDepthMask();
     }
 
     private static void Draw(SurfaceShader shader, Raylib_cs.Mesh triangle, Matrix4x4 hidden, SurfacePattern pattern)

@@ -70,6 +70,7 @@ internal sealed class Renderer : IDisposable
         _capture?.Clear();
         var cameras = engine.Cameras.All;
         _passes.Collect(engine);
+        bool depth = DrawsStraightOn(cameras);
         bool drewScreen = false;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -80,18 +81,18 @@ internal sealed class Renderer : IDisposable
             {
                 var native = _gpu.TextureOf(target);
                 BeginTarget(native);
-                DrawCamera(engine, camera, layered, area, native);
+                DrawCamera(engine, camera, layered, area, native, depth);
                 RL.EndTextureMode();
                 _capture?.EndTarget();
             }
             else
             {
-                if (!drewScreen && !camera.ClearBackground) ClearScreen();
-                DrawCamera(engine, camera, layered, area, null);
+                if (!drewScreen && !camera.ClearBackground) ClearScreen(depth);
+                DrawCamera(engine, camera, layered, area, null, depth);
                 drewScreen = true;
             }
         }
-        if (!drewScreen) ClearScreen();
+        if (!drewScreen) ClearScreen(depth);
         _video.Draw(engine);
         _canvas.Draw(engine);
         _gpu.EndFrame();
@@ -107,10 +108,25 @@ internal sealed class Renderer : IDisposable
         _gpu.Dispose();
     }
 
-    private void ClearScreen()
+    /// <summary>
+    /// Whether a camera draws its 3D straight onto its destination rather than through the layer, testing against the
+    /// destination's depth: then every clear of the frame clears depth too (see <see cref="TargetClear"/>).
+    /// </summary>
+    private static bool DrawsStraightOn(IReadOnlyList<Camera> cameras)
     {
-        _capture?.ClearScreen(Raylib_cs.Color.Black);
-        RL.ClearBackground(Raylib_cs.Color.Black);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            Vector2 size = camera.PixelSize;
+            if (camera.IsActiveAndEnabled && (!camera.ClearBackground || !Supersampler.Supersamples((int)size.X, (int)size.Y))) return true;
+        }
+        return false;
+    }
+
+    private void ClearScreen(bool depth)
+    {
+        _capture?.ClearScreen(Raylib_cs.Color.Black, depth);
+        TargetClear.Clear(Raylib_cs.Color.Black, depth);
     }
 
     /// <summary>
@@ -137,14 +153,15 @@ internal sealed class Renderer : IDisposable
     /// <summary>
     /// Draws a camera into its destination (its render texture, or the screen when <paramref name="target"/> is
     /// null): its sky and the glows on it, then its 3D, as it is or band after band through the supersampled layer.
+    /// Its clear takes the destination's depth with <paramref name="depth"/>.
     /// </summary>
-    private void DrawCamera(Engine engine, Camera camera, bool layered, PixelArea area, RenderTexture2D? target)
+    private void DrawCamera(Engine engine, Camera camera, bool layered, PixelArea area, RenderTexture2D? target, bool depth)
     {
         Vector2 size = camera.PixelSize;
         if (camera.ClearBackground)
         {
-            _capture?.Sky(camera, (int)size.X, (int)size.Y, engine.Look.Stars);
-            SkyPainter.Draw(camera, (int)size.X, (int)size.Y, engine.Look.Stars);
+            _capture?.Sky(camera, (int)size.X, (int)size.Y, engine.Look.Stars, depth);
+            SkyPainter.Draw(camera, (int)size.X, (int)size.Y, engine.Look.Stars, depth);
         }
         // Soft already, they need no smoothing: drawn at the destination's own size, they cost a quarter of the fill.
         var projection2D = Begin3D(WorldToClip(camera));

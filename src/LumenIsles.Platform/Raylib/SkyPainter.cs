@@ -11,10 +11,13 @@ namespace LumenIsles.Platform.Raylib;
 /// </summary>
 internal static class SkyPainter
 {
-    /// <summary>Clears the target (colour and depth) to the camera's background and paints its sky over it, with <paramref name="stars"/> if it has stars.</summary>
-    public static void Draw(Camera camera, int width, int height, StarField stars)
+    /// <summary>
+    /// Clears the target (its colour, and its depth with <paramref name="depth"/>) to the camera's background and paints
+    /// its sky over it, with <paramref name="stars"/> if it has stars.
+    /// </summary>
+    public static void Draw(Camera camera, int width, int height, StarField stars, bool depth)
     {
-        RL.ClearBackground(Colors.ToRaylib(camera.BackgroundColor));
+        TargetClear.Clear(Colors.ToRaylib(camera.BackgroundColor), depth);
         if (Fancy(camera)) Paint(KeyOf(camera, width, height, stars));
     }
 

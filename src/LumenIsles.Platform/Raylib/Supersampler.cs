@@ -10,7 +10,10 @@ namespace LumenIsles.Platform.Raylib;
 /// particles are drawn at twice that size each way into a transparent layer, and the layer is drawn down over the
 /// sky with bilinear filtering. The part of the picture they cover (a software rasteriser's cost grows with its
 /// target) is drawn tile after tile, each drawn down before the next, through one layer of a tile's size: its
-/// memory is the same at every window size. At exactly half the size every
+/// memory is the same at every window size. The layer is made once for a destination, as large as its largest
+/// tile can be, not again and again as a board flies in and what it covers grows: the driver frees a layer only
+/// once the frames drawn with it are done, so a layer made in their place is in memory beside the old one.
+/// At exactly half the size every
 /// pixel is the mean of four samples, as 4× supersampling gives, on any driver: the window's own multisampling
 /// hint does nothing under Mesa's software GL on a virtual display, where the tests and the contact sheet run.
 /// </summary>
@@ -27,6 +30,8 @@ internal sealed class Supersampler : IDisposable
     /// draw calls a frame, not more fill.
     /// </summary>
     public const int TileSide = 288;
+    /// <summary>Layers are made in steps of this many pixels, so that a small window resized by hand makes a few, not one a frame.</summary>
+    private const int LayerStep = 32;
     /// <summary>Largest side of a destination that gets a layer; a larger one draws its 3D at its own size.</summary>
     private const int MaxSide = 8192;
     /// <summary>Pixels around the covered part, for edges that the bounds cut close.</summary>
@@ -51,16 +56,17 @@ internal sealed class Supersampler : IDisposable
     /// </summary>
     public RenderTexture2D Begin(int width, int height, PixelArea tile, ref Matrix4x4 clip, DrawList? capture)
     {
-        int w = tile.Width * Factor, h = tile.Height * Factor;
-        if (_layer.Texture.Width < w || _layer.Texture.Height < h)
+        var (layerWidth, layerHeight) = LayerSize(width, height);
+        if (_layer.Texture.Width < layerWidth || _layer.Texture.Height < layerHeight)
         {
-            // The layer grows in steps to the largest tile drawn yet (a small object in view needs less than a tile), so
-            // a board that grows as it flies in makes a few layers, not one a frame.
-            int layerWidth = Math.Max(_layer.Texture.Width, Steps(w)), layerHeight = Math.Max(_layer.Texture.Height, Steps(h));
+            // Large enough for every destination drawn yet (a small hint picture's tiles are smaller than the window's).
+            layerWidth = Math.Max(_layer.Texture.Width, layerWidth);
+            layerHeight = Math.Max(_layer.Texture.Height, layerHeight);
             if (_layer.Id != 0) RL.UnloadRenderTexture(_layer);
             _layer = RL.LoadRenderTexture(layerWidth, layerHeight);
             RL.SetTextureFilter(_layer.Texture, TextureFilter.Bilinear);
         }
+        int w = tile.Width * Factor, h = tile.Height * Factor;
         capture?.BeginLayer(_layer.Texture.Width, _layer.Texture.Height, w, h);
         RL.BeginTextureMode(_layer);
         Rlgl.ClearColor(0, 0, 0, 0);
@@ -161,15 +167,18 @@ internal sealed class Supersampler : IDisposable
         }
     }
 
-    /// <summary>Lets go of the layer (and the next picture gets one its own size).</summary>
+    /// <summary>Lets go of the layer.</summary>
     public void Dispose()
     {
         if (_layer.Id != 0) RL.UnloadRenderTexture(_layer);
         _layer = default;
     }
 
-    /// <summary>Layers are made in steps of 64 pixels, up to a whole tile's.</summary>
-    private static int Steps(int pixels) => Math.Min(TileSide * Factor, (pixels + 63) / 64 * 64);
+    /// <summary>The layer for the largest tile of a destination, no side over <see cref="TileSide"/> nor the destination's, in steps of <see cref="LayerStep"/> pixels.</summary>
+    public static (int Width, int Height) LayerSize(int width, int height) =>
+        (Steps(Math.Min(TileSide, width) * Factor), Steps(Math.Min(TileSide, height) * Factor));
+
+    private static int Steps(int pixels) => (pixels + LayerStep - 1) / LayerStep * LayerStep;
 
     /// <summary>The pixel bounds of projected points, each with a world-unit radius.</summary>
     private struct Box(Matrix4x4 clip, int width, int height)

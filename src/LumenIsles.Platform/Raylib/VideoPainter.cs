@@ -33,7 +33,7 @@ internal sealed class VideoPainter(GpuResources gpu)
     private unsafe void Show(GpuTexture target, VideoPlayer player)
     {
         RL.BeginTextureMode(target.Native);
-        RL.ClearBackground(Raylib_cs.Color.Blank);
+        TargetClear.Clear(Raylib_cs.Color.Blank, depth: false);
         if (player.Clip is { } clip && player.FrameIndex >= 0)
         {
             var frame = GpuResources.FrameTextureOf(target, clip.Width, clip.Height);

@@ -20,4 +20,31 @@ public class SupersamplerTileTests
         Assert.Equal(columns, (width + w - 1) / w);
         Assert.Equal(rows, (height + h - 1) / h);
     }
+
+    /// <summary>
+    /// The layer made for a window holds any tile of any part of it, so a board growing as it flies in is drawn
+    /// through the one layer: a portrait window, a landscape one, one smaller than a tile, one a pixel high.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(200, 150)]
+    [InlineData(700, 1)]
+    public void The_layer_made_for_a_destination_holds_every_tile_of_every_part_of_it(int width, int height)
+    {
+        var (layerWidth, layerHeight) = Supersampler.LayerSize(width, height);
+        for (int w = 1; w <= width; w++)
+        {
+            var (tileWidth, _) = Supersampler.TileSize(new PixelArea(0, 0, w, 1));
+            Assert.True(tileWidth * Supersampler.Factor <= layerWidth, $"a part {w} wide");
+        }
+        for (int h = 1; h <= height; h++)
+        {
+            var (_, tileHeight) = Supersampler.TileSize(new PixelArea(0, 0, 1, h));
+            Assert.True(tileHeight * Supersampler.Factor <= layerHeight, $"a part {h} high");
+        }
+        // No larger than a whole tile's.
+        Assert.InRange(layerWidth, 1, Supersampler.TileSide * Supersampler.Factor);
+        Assert.InRange(layerHeight, 1, Supersampler.TileSide * Supersampler.Factor);
+    }
 }
