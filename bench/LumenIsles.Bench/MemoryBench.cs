@@ -7,7 +7,8 @@ namespace LumenIsles.Bench;
 /// size presenting as many frames (the floor: the GL context and the window's framebuffers), at a phone's
 /// portrait size, a full-HD screen and a 4K one. The three are started in turn, run after run, and the medians of
 /// their peak working sets compared. Under a software GL the framebuffers and textures are in the process's memory,
-/// as on integrated graphics.
+/// as on integrated graphics. Beside them, with no budget, the bare window drawing one rectangle a frame with its
+/// sound device open: the part of the game's excess that drawing anything and sounding cost under the driver.
 /// </summary>
 internal static class MemoryBench
 {
@@ -21,12 +22,14 @@ internal static class MemoryBench
         foreach (var (width, height, budget) in Sizes)
         {
             var bare = new List<double>();
+            var drawing = new List<double>();
             var menu = new List<double>();
             var onLevel = new List<double>();
             string[] size = ["--width", Text(width), "--height", Text(height)];
             for (int i = 0; i < runs; i++)
             {
                 bare.Add(Processes.PeakMiB(Published.BareWindow, [Text(width), Text(height), Text(Frames)]));
+                drawing.Add(Processes.PeakMiB(Published.BareWindow, [Text(width), Text(height), Text(Frames), "drawing"]));
                 menu.Add(Game(size));
                 onLevel.Add(Game([.. size, "--level", Text(level)]));
             }
@@ -34,6 +37,8 @@ internal static class MemoryBench
             string at = $"{width} x {height}";
             yield return new Figure($"peak memory, menu, {at}", "MiB", Stats.Median(menu), "bare Raylib-cs window", b, Target.Ratio(budget));
             yield return new Figure($"peak memory, level {level}, {at}", "MiB", Stats.Median(onLevel), "bare Raylib-cs window", b, Target.Ratio(budget));
+            // No budget: it shows how much of the game's excess any window pays once it draws and opens its sound.
+            yield return new Figure($"peak memory, bare window drawing a rectangle, sound open, {at}", "MiB", Stats.Median(drawing), "bare Raylib-cs window", b, null);
         }
     }
 
