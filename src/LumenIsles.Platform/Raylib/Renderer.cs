@@ -115,12 +115,15 @@ internal sealed class Renderer : IDisposable
     private static bool DrawsStraightOn(IReadOnlyList<Camera> cameras)
     {
         for (int i = 0; i < cameras.Count; i++)
-        {
-            var camera = cameras[i];
-            Vector2 size = camera.PixelSize;
-            if (camera.IsActiveAndEnabled && (!camera.ClearBackground || !Supersampler.Supersamples((int)size.X, (int)size.Y))) return true;
-        }
+            if (cameras[i].IsActiveAndEnabled && !ThroughLayer(cameras[i])) return true;
         return false;
+    }
+
+    /// <summary>A camera that paints its own background, onto a destination not too large for a layer, draws its 3D through the layer.</summary>
+    private static bool ThroughLayer(Camera camera)
+    {
+        Vector2 size = camera.PixelSize;
+        return camera.ClearBackground && Supersampler.Supersamples((int)size.X, (int)size.Y);
     }
 
     private void ClearScreen(bool depth)
@@ -137,10 +140,9 @@ internal sealed class Renderer : IDisposable
     private bool Layered(Engine engine, Camera camera, out PixelArea area)
     {
         area = default;
+        if (!ThroughLayer(camera)) return false;
         Vector2 size = camera.PixelSize;
-        int width = (int)size.X, height = (int)size.Y;
-        if (!camera.ClearBackground || !Supersampler.Supersamples(width, height)) return false;
-        area = Supersampler.Covered(engine, _passes, WorldToClip(camera), width, height);
+        area = Supersampler.Covered(engine, _passes, WorldToClip(camera), (int)size.X, (int)size.Y);
         return true;
     }
 
