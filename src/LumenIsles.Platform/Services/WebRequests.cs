@@ -100,12 +100,18 @@ public sealed class HttpWebRequests : IWebRequests
 
     /// <summary>
     /// The request's bytes. The address is a parsed <see cref="Uri"/>: its host and escaped path hold no spaces or
-    /// line ends, so nothing in it can add a header or a second request.
+    /// line ends, so nothing in it can add a header or a second request. The host is the name connected to, in its
+    /// ASCII (IDN) form: an international name as written would not survive the ASCII of the line.
     /// </summary>
-    private static byte[] RequestBytes(Uri address) => Encoding.ASCII.GetBytes(
-        "HEAD " + address.GetComponents(UriComponents.PathAndQuery, UriFormat.UriEscaped) + " HTTP/1.1\r\n"
-        + "Host: " + address.GetComponents(UriComponents.Host | UriComponents.Port, UriFormat.UriEscaped) + "\r\n"
-        + "Connection: close\r\n\r\n");
+    internal static byte[] RequestBytes(Uri address)
+    {
+        string host = address.HostNameType == UriHostNameType.IPv6 ? address.GetComponents(UriComponents.Host, UriFormat.UriEscaped) : address.IdnHost;
+        if (!address.IsDefaultPort) host += ":" + address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Encoding.ASCII.GetBytes(
+            "HEAD " + address.GetComponents(UriComponents.PathAndQuery, UriFormat.UriEscaped) + " HTTP/1.1\r\n"
+            + "Host: " + host + "\r\n"
+            + "Connection: close\r\n\r\n");
+    }
 
     /// <summary>The status of the answer's first line ("HTTP/1.1 200 OK"), or null when the other end sends no such line.</summary>
     private static async Task<int?> ReadStatus(Socket socket, CancellationToken token)

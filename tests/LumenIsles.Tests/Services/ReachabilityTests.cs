@@ -51,6 +51,21 @@ public sealed class ReachabilityTests
         Assert.Equal([$"HEAD /ping?from=game HTTP/1.1\r\nHost: 127.0.0.1:{server.Address.Port}\r\nConnection: close\r\n\r\n"], server.Heads);
     }
 
+    /// <summary>
+    /// The Host line is the name the request connects to, in ASCII as the line must be: an international name in its
+    /// IDN form (sent as it is written, its letters would go out as '?'), an IPv6 address in brackets, a port only
+    /// when it is not the default.
+    /// </summary>
+    [Theory]
+    [InlineData("http://bücher.example:8080/wég", "HEAD /w%C3%A9g HTTP/1.1\r\nHost: xn--bcher-kva.example:8080\r\n")]
+    [InlineData("http://[::1]:8080/", "HEAD / HTTP/1.1\r\nHost: [::1]:8080\r\n")]
+    [InlineData("http://Example.COM", "HEAD / HTTP/1.1\r\nHost: example.com\r\n")]
+    public void The_request_line_and_host_are_plain_ascii_for_any_address(string address, string head)
+    {
+        string request = System.Text.Encoding.ASCII.GetString(HttpWebRequests.RequestBytes(new Uri(address)));
+        Assert.Equal(head + "Connection: close\r\n\r\n", request);
+    }
+
     /// <summary>Only a status line counts as an answer; whatever else comes back, or too much of it, is none.</summary>
     [Theory]
     [InlineData("HTTP/1.0 200 OK\r\n\r\n", WebRequestResult.Success)]
