@@ -90,7 +90,8 @@ public class PlayerInput : Component
     public void CheckEnded(bool pathCorrect)
     {
         isIslandUpdating = false;
-        if (!isGameEnded && (pathCorrect || usesStepBudget && StepsLeft == 0)) isGameEnded = true;
+        // The move's result holds the one rule of what ends play.
+        if (!isGameEnded && MoveFinished.Judge(null, pathCorrect, StepsLeft, usesStepBudget).Outcome != MoveOutcome.PlayGoesOn) isGameEnded = true;
     }
 
     protected override void OnCreate() => Engine.Publish(this);
