@@ -17,6 +17,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly int _owner = Interlocked.Increment(ref _nextOwner);
     private readonly Voice[] _voices = new Voice[VoiceCount];
     private readonly List<Sound> _loaded = [];
+    /// <summary>Copies after a clip's first: each plays on its own but shares the first's samples in the device's format.</summary>
+    private readonly List<Sound> _aliases = [];
     private readonly List<Music> _streams = [];
     /// <summary>The clips this device keeps its sounds on, taken off them when it closes (the game's clips are shared and outlive it).</summary>
     private readonly List<AudioClip> _clips = [];
@@ -121,7 +123,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Dispose()
     {
         if (!_opened) return;
+        // The copies first: they read the samples the loaded sounds own.
+        foreach (var a in _aliases) RL.UnloadSoundAlias(a);
         foreach (var s in _loaded) RL.UnloadSound(s);
+        _aliases.Clear();
         foreach (var m in _streams) RL.UnloadMusicStream(m);
         _loaded.Clear();
         _streams.Clear();
@@ -147,7 +152,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var s in handles.Copies)
             if (!IsBusy(s)) return s;
         if (handles.Copies.Count == CopiesPerClip) return handles.Copies[0];
-        var copy = Load(clip);
+        var copy = handles.Copies.Count == 0 ? Load(clip) : Alias(handles.Copies[0]);
         handles.Copies.Add(copy);
         return copy;
     }
@@ -158,6 +163,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         var sound = AudioFileWriter.WaveOf(clip, RL.LoadSoundFromWave);
         _loaded.Add(sound);
         return sound;
+    }
+
+    /// <summary>
+    /// A further copy of a loaded sound: the device holds a clip's samples converted to its own format (32-bit
+    /// stereo, four times a mono clip's 16-bit samples or more), so each full copy would cost that again.
+    /// </summary>
+    private Sound Alias(Sound source)
+    {
+        var alias = RL.LoadSoundAlias(source);
+        _aliases.Add(alias);
+        return alias;
     }
 
     /// <summary>
