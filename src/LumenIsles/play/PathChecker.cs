@@ -86,8 +86,10 @@ public class PathChecker : Component
             _startIsland = island;
             break;
         }
-        // No move led to the opening check: nothing records or judges the starting board.
-        ChechPathWithoutEvent();
+        // No move led to the opening check, so it is no move's result: nothing records or judges the starting board.
+        // Whoever already hears the bare check is told it; with nobody, only the starting glow is set.
+        if (OnPathChecked is null) ChechPathWithoutEvent();
+        else OnPathChecked(isPathCorrect());
     }
 
     protected override void OnDestroy()

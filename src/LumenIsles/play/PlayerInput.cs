@@ -84,15 +84,18 @@ public class PlayerInput : Component
         return MoveFinished.Judge(move, pathComplete, StepsLeft, usesStepBudget);
     }
 
-    /// <summary>The budget hears every move's result where the level's other listeners do, in the order they subscribed.</summary>
-    private void HearMoveFinished(MoveFinished finished) => CheckEnded(finished.PathComplete);
-
-    public void CheckEnded(bool pathCorrect)
+    /// <summary>
+    /// The budget hears every move's result where the level's other listeners do, in the order they subscribed:
+    /// input is taken again, and play ends with any outcome but going on (ended stays ended).
+    /// </summary>
+    private void HearMoveFinished(MoveFinished finished)
     {
         isIslandUpdating = false;
-        // The move's result holds the one rule of what ends play.
-        if (!isGameEnded && MoveFinished.Judge(null, pathCorrect, StepsLeft, usesStepBudget).Outcome != MoveOutcome.PlayGoesOn) isGameEnded = true;
+        if (finished.Outcome != MoveOutcome.PlayGoesOn) isGameEnded = true;
     }
+
+    /// <summary>A bare path check's end of the running move, judged by the move result's one rule.</summary>
+    public void CheckEnded(bool pathCorrect) => HearMoveFinished(MoveFinished.Judge(null, pathCorrect, StepsLeft, usesStepBudget));
 
     protected override void OnCreate() => Engine.Publish(this);
 
